@@ -1,0 +1,116 @@
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object with trigger, bool and integer
+/// parameters. A trigger stays set until a transition uses it. Interface animators may run on
+/// real time so that menus still move while the game is paused. A disabled animator holds
+/// its pose.
+/// </summary>
+public sealed class Animator : Component
+{
+    readonly Dictionary<string, bool> bools = new();
+    readonly Dictionary<string, int> ints = new();
+    readonly HashSet<string> triggers = new();
+    AnimatorState state;
+
+    public AnimatorController Controller { get; set; }
+    public bool UseRealTime { get; set; }
+    public string CurrentState => state?.Name;
+    public float StateTime { get; private set; }
+    public float Speed { get; set; } = 1f;
+
+    public void SetTrigger(string name) => triggers.Add(name);
+    public void ResetTrigger(string name) => triggers.Remove(name);
+    public bool IsTriggerSet(string name) => triggers.Contains(name);
+    public void SetBool(string name, bool value) => bools[name] = value;
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public void SetInteger(string name, int value) => ints[name] = value;
+    public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>Jumps to a state at once (authoring and tests).</summary>
+    public void Play(string stateName)
+    {
+        var s = Controller?.Get(stateName);
+        if (s == null) return;
+        Enter(s);
+    }
+
+    void Enter(AnimatorState s)
+    {
+        state = s;
+        StateTime = 0;
+        s.Clip?.Sample?.Invoke(this, 0);
+    }
+
+    internal void Advance(float dt)
+    {
+        if (Controller == null) return;
+        if (state == null) { var d = Controller.Get(Controller.DefaultState); if (d == null) return; Enter(d); }
+        TryTransitions();
+        var clip = state.Clip;
+        if (clip == null) return;
+        float before = StateTime;
+        StateTime += dt * state.Speed * Speed;
+        FireEvents(clip, before, StateTime);
+        float t = clip.Loop ? StateTime % clip.Length : MathF.Min(StateTime, clip.Length);
+        clip.Sample?.Invoke(this, t);
+    }
+
+    void TryTransitions()
+    {
+        foreach (var (to, when) in Controller.anyState)
+            if (to != state.Name && Holds(when)) { Take(when, to); return; }
+        foreach (var (to, when) in state.transitions)
+            if (Holds(when)) { Take(when, to); return; }
+    }
+
+    bool Holds(Condition[] when)
+    {
+        foreach (var c in when)
+        {
+            bool ok = c.Kind switch
+            {
+                ConditionKind.Trigger => triggers.Contains(c.Parameter),
+                ConditionKind.IsTrue => GetBool(c.Parameter),
+                ConditionKind.IsFalse => !GetBool(c.Parameter),
+                ConditionKind.IntEquals => GetInteger(c.Parameter) == c.Value,
+                ConditionKind.IntNotEquals => GetInteger(c.Parameter) != c.Value,
+                ConditionKind.AtEnd => state.Clip == null || StateTime >= state.Clip.Length,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    void Take(Condition[] when, string to)
+    {
+        foreach (var c in when) if (c.Kind == ConditionKind.Trigger) triggers.Remove(c.Parameter);
+        Enter(Controller.Get(to));
+    }
+
+    void FireEvents(AnimationClip clip, float from, float to)
+    {
+        if (clip.events.Count == 0 || to <= from) return;
+        if (!clip.Loop)
+        {
+            foreach (var (time, op) in clip.events) if (time > from && time <= to) Send(op);
+            return;
+        }
+        float len = clip.Length;
+        int laps = (int)(from / len);
+        float start = from - laps * len, end = to - laps * len;
+        while (start < end)
+        {
+            foreach (var (time, op) in clip.events) if (time > start && time <= MathF.Min(end, len)) Send(op);
+            start = 0; end -= len;
+            if (end <= 0) break;
+        }
+    }
+
+    void Send(string operation)
+    {
+        foreach (var c in SceneObject.components.ToArray())
+            if (!c.IsDestroyed) SequenceRunner.TryCall(World, c, operation);
+    }
+}

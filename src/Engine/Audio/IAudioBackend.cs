@@ -1,0 +1,66 @@
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// Where sound goes: the window host's device, or nowhere. Voices are handles the backend
+/// hands out; a voice that finished reports not playing.
+/// </summary>
+public interface IAudioBackend
+{
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    bool IsPlaying(int voice);
+    /// <summary>Called once a frame with real seconds; backends that stream or time voices use it.</summary>
+    void Update(float realDt);
+}
+
+/// <summary>
+/// No device: voices are timed by their clip's length in real time, so "is playing" still
+/// answers as it would with sound.
+/// </summary>
+public class SilentAudioBackend : IAudioBackend
+{
+    protected readonly Dictionary<int, (AudioClip Clip, double EndsAt, bool Loop)> voices = new();
+    protected double now;
+    int nextVoice = 1;
+
+    public virtual int Play(AudioClip clip, float volume, bool loop)
+    {
+        int v = nextVoice++;
+        voices[v] = (clip, now + clip.Length, loop);
+        return v;
+    }
+
+    public virtual void Stop(int voice) => voices.Remove(voice);
+    public virtual void SetVolume(int voice, float volume) { }
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || v.EndsAt > now);
+
+    public virtual void Update(float realDt)
+    {
+        now += realDt;
+        if (voices.Count == 0) return;
+        List<int> done = null;
+        foreach (var (k, v) in voices) if (!v.Loop && v.EndsAt <= now) (done ??= new()).Add(k);
+        if (done != null) foreach (var k in done) voices.Remove(k);
+    }
+}
+
+/// <summary>A silent backend that remembers every play, for tests.</summary>
+public sealed class RecordingAudioBackend : SilentAudioBackend
+{
+    public readonly List<(string Clip, float Volume, bool Loop)> Played = new();
+    public readonly Dictionary<int, float> Volumes = new();
+
+    public override int Play(AudioClip clip, float volume, bool loop)
+    {
+        Played.Add((clip.Name, volume, loop));
+        int v = base.Play(clip, volume, loop);
+        Volumes[v] = volume;
+        return v;
+    }
+
+    public override void SetVolume(int voice, float volume) { if (voices.ContainsKey(voice)) Volumes[voice] = volume; }
+
+    public int CountOf(string clip) => Played.Count(p => p.Clip == clip);
+}

@@ -1,0 +1,99 @@
+using System.Buffers;
+
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// A class-wide event channel: an ordered list of (component, operation) subscriptions.
+/// Declared as a static field on the class that owns and raises it. Its list lives in the
+/// world, so every world (every test, every benchmark) starts with empty channels.
+/// Rules: subscribing twice calls twice; unsubscribing removes the most recent equal
+/// subscription; a raise calls the subscriptions present when it began, in order; a
+/// destroyed component is never called.
+/// </summary>
+public sealed class Channel<THandler> where THandler : Delegate
+{
+    static int nextId;
+    internal readonly int id = Interlocked.Increment(ref nextId) - 1;
+
+    public string Name { get; }
+
+    public Channel(string name) { Name = name; }
+
+    internal readonly struct Subscription
+    {
+        public readonly Component Subscriber;
+        public readonly THandler Operation;
+        public Subscription(Component s, THandler op) { Subscriber = s; Operation = op; }
+    }
+
+    List<Subscription> ListFor(World world) => world.Channels.Get<Subscription>(id);
+
+    public void Subscribe(Component subscriber, THandler operation)
+    {
+        ArgumentNullException.ThrowIfNull(subscriber);
+        ArgumentNullException.ThrowIfNull(operation);
+        ListFor(subscriber.World).Add(new Subscription(subscriber, operation));
+    }
+
+    public void Unsubscribe(Component subscriber, THandler operation)
+    {
+        var list = ListFor(subscriber.World);
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var s = list[i];
+            if (ReferenceEquals(s.Subscriber, subscriber) && s.Operation.Equals(operation)) { list.RemoveAt(i); return; }
+        }
+    }
+
+    public int SubscriberCount(World world)
+    {
+        int n = 0;
+        foreach (var s in ListFor(world)) if (!s.Subscriber.IsDestroyed) n++;
+        return n;
+    }
+
+    /// <summary>Raises with no arguments; <paramref name="call"/> must not capture (it is cached, so a raise allocates nothing).</summary>
+    public void Raise(Component sender, Action<THandler> call) => Raise(sender.World, call, static (c, h, _, _) => c(h), 0, 0);
+
+    public void Raise<TA>(Component sender, TA a, Action<THandler, TA> call) => Raise(sender.World, call, static (c, h, x, _) => c(h, x), a, 0);
+
+    public void Raise<TA, TB>(Component sender, TA a, TB b, Action<THandler, TA, TB> call) => Raise(sender.World, call, static (c, h, x, y) => c(h, x, y), a, b);
+
+    void Raise<TCall, TA, TB>(World world, TCall call, Action<TCall, THandler, TA, TB> invoke, TA a, TB b)
+    {
+        var list = ListFor(world);
+        int n = list.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<Subscription>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        bool sawDestroyed = false;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var s = snapshot[i];
+                if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
+                try { invoke(call, s.Operation, a, b); }
+                catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Subscription>.Shared.Return(snapshot);
+        }
+        if (sawDestroyed) list.RemoveAll(static s => s.Subscriber.IsDestroyed);
+    }
+}
+
+/// <summary>The per-world lists behind every channel, indexed by the channel's id.</summary>
+public sealed class ChannelTable
+{
+    object[] lists = new object[32];
+
+    internal List<T> Get<T>(int id)
+    {
+        if (id >= lists.Length) Array.Resize(ref lists, Math.Max(id + 1, lists.Length * 2));
+        return (List<T>)(lists[id] ??= new List<T>());
+    }
+}

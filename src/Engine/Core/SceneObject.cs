@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// A node of a scene: name, tag, layer, active flag, a transform and the components that
+/// give it behaviour. Objects are made by <see cref="World.CreateObject"/> or
+/// <see cref="World.Instantiate"/> and removed by <see cref="World.Destroy"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    internal readonly List<Component> components = new(4);
+    internal bool activeSelf = true;
+    internal bool activeInHierarchy;
+    internal bool destroyRequested;
+    internal bool destroyed;
+    internal bool keepAcrossLoads;
+
+    public World World { get; }
+    public Transform Transform { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    /// <summary>Physics layer 0..31, matched against layer masks.</summary>
+    public int Layer { get; set; }
+    /// <summary>Creation order; the tie-break of every ordered pass in the runtime.</summary>
+    public long Id { get; }
+
+    internal SceneObject(World world, string name, long id)
+    {
+        World = world; Name = name; Id = id;
+        Transform = new Transform(this);
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyRequested;
+    /// <summary>True once destruction has been asked for: the object gets no further calls.</summary>
+    public bool IsDestroyed => destroyRequested;
+
+    public SceneObject Parent => Transform.Parent?.SceneObject;
+    public IReadOnlyList<Component> Components => components;
+
+    public int ChildCount => Transform.children.Count;
+    public SceneObject GetChild(int i) => Transform.children[i].SceneObject;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        World.RefreshActivation(this);
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        World.Attach(this, c);
+        return c;
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>();
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) results.Add(t);
+    }
+
+    /// <summary>This object's component, else the first one found depth-first among active children.</summary>
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && Parent != null) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.children)
+        {
+            if (!includeInactive && !child.SceneObject.activeSelf) continue;
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        GetComponents(results);
+        foreach (var child in Transform.children)
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a relative path such as "Gun/gunTips/tip_01" (inactive ones too).</summary>
+    public SceneObject Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject next = null;
+            foreach (var child in current.Transform.children)
+                if (child.SceneObject.Name == part && !child.SceneObject.destroyRequested) { next = child.SceneObject; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>"Root/Child/Grandchild": how the log names an object.</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    public override string ToString() => Path;
+
+    // Convenience for authoring code.
+    public SceneObject At(float x, float y, float z = 0) { Transform.LocalPosition = new Vector3(x, y, z); return this; }
+}

@@ -1,0 +1,480 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// One running game: the clock, the physics space, the scenes, input, interface, audio,
+/// settings and log. Everything runs on the thread that calls <see cref="Step"/>.
+/// </summary>
+public sealed partial class World
+{
+    public Clock Time { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public SettingsStore Settings { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public PhysicsSpace Physics { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public SceneManager Scenes { get; }
+    public SequenceRunner Sequences { get; }
+    public ChannelTable Channels { get; } = new();
+    public Platform Platform { get; }
+
+    readonly List<SceneObject> objects = new();            // every live object, creation order
+    readonly List<Component> updateList = new();           // components with a frame step
+    readonly List<Component> updateSnapshot = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> startSnapshot = new();
+    readonly List<Component> pendingAwake = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly Dictionary<Type, List<Component>> byType = new();
+    readonly Dictionary<(long, string), int> faultCounts = new();
+    internal readonly List<Animator> animators = new();
+    internal readonly List<Camera> cameras = new();
+    long nextObjectId, nextComponentOrder;
+    int constructionDepth;
+
+    public World(WorldOptions options = null)
+    {
+        options ??= new WorldOptions();
+        Random = new GameRandom(options.Seed);
+        Log = options.Log ?? new Log();
+        Settings = options.Settings ?? new SettingsStore(null, Log);
+        Physics = new PhysicsSpace(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceRunner(this);
+        Platform = new Platform(Log, options.UrlOpener);
+        Screen.Set(options.ScreenWidth, options.ScreenHeight);
+    }
+
+    /// <summary>
+    /// One frame, always in this order:
+    /// 1. input: the host's pointer and touch samples become this frame's pointer state,
+    ///    and the interface turns them into presses, clicks and scrolls;
+    /// 2. physics, only when scaled time advances: bodies move by velocity x scaled time,
+    ///    contacts are updated, trigger begin / stay / end calls go out in a stable order;
+    /// 3. start: components that became active since the last frame get their first call;
+    /// 4. frame: every enabled component on an active object, in creation order; then the
+    ///    animators advance (interface animators on real time, the others on game time);
+    /// 5. sequences: timed sequences, delayed and repeating calls that are due resume;
+    /// 6. end of frame: requested destructions happen, then a requested scene load, then
+    ///    changed settings are saved;
+    /// 7. render: the host draws the frame (not part of this method).
+    /// </summary>
+    public void Step(float dt)
+    {
+        Time.BeginFrame(dt);
+        Input.BeginFrame(Screen);                       // 1
+        Ui.ProcessPointer();
+        if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);   // 2
+        RunStarts();                                    // 3
+        RunUpdates();                                   // 4
+        AdvanceAnimators();
+        Sequences.Resume();                             // 5
+        EndOfFrame();                                   // 6
+        Audio.Update(Time.UnscaledDeltaTime);
+    }
+
+    // ------------------------------------------------------------------ objects
+
+    /// <summary>Makes an object; during scene building or template copying its components wake up when the build ends.</summary>
+    public SceneObject CreateObject(string name, SceneObject parent = null)
+    {
+        var o = new SceneObject(this, name, nextObjectId++);
+        objects.Add(o);
+        if (parent != null) o.Transform.SetParent(parent.Transform, false);
+        else RefreshActivation(o);
+        Scenes.OnObjectCreated(o);
+        return o;
+    }
+
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform parent = null)
+    {
+        BeginConstruction();
+        SceneObject root;
+        try
+        {
+            root = CreateObject(template.Name + "(Clone)");
+            template.BuildInto(root);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+            if (parent != null) root.Transform.SetParent(parent, true);
+        }
+        finally { EndConstruction(); }
+        return root;
+    }
+
+    internal void BeginConstruction() => constructionDepth++;
+
+    internal void EndConstruction()
+    {
+        if (--constructionDepth > 0) return;
+        // Wake in creation order; an Awake may create more objects, which join the queue.
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var c = pendingAwake[i];
+            if (!c.awoken && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
+        }
+        pendingAwake.Clear();
+    }
+
+    /// <summary>Runs a build action with wake-up deferred to its end, as scene builders need.</summary>
+    public void Build(Action build)
+    {
+        BeginConstruction();
+        try { build(); } finally { EndConstruction(); }
+    }
+
+    internal void Attach(SceneObject o, Component c)
+    {
+        if (o.destroyRequested) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{o.Path}'");
+        c.SceneObject = o;
+        c.order = nextComponentOrder++;
+        c.traits = ComponentTraitCache.For(c.GetType());
+        o.components.Add(c);
+        if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
+        list.Add(c);
+        if (c is Animator a) animators.Add(a);
+        if (c is Camera cam) cameras.Add(cam);
+        if (c is Collider2D col) Physics.Register(col);
+        if (c is Graphic g) Ui.Register(g);
+        if (o.ActiveInHierarchy) ActivateComponent(c);
+    }
+
+    void ActivateComponent(Component c)
+    {
+        if (!c.awoken)
+        {
+            if (constructionDepth > 0) { pendingAwake.Add(c); return; }
+            Wake(c);
+        }
+        else if (c.enabledSelf && !c.started) QueueStart(c);
+    }
+
+    void Wake(Component c)
+    {
+        c.awoken = true;
+        if ((c.traits & ComponentTraits.Awake) != 0) Guard(c, nameof(Component.Awake), static x => x.Awake());
+        if (c.IsDestroyed) return;
+        if ((c.traits & ComponentTraits.Update) != 0 && !c.inUpdateList) { c.inUpdateList = true; updateList.Add(c); }
+        if (c.enabledSelf && c.SceneObject.ActiveInHierarchy) QueueStart(c);
+    }
+
+    void QueueStart(Component c)
+    {
+        if (c.started || pendingStart.Contains(c)) return;
+        pendingStart.Add(c);
+    }
+
+    internal void OnComponentEnabled(Component c)
+    {
+        if (!c.awoken) ActivateComponent(c);
+        else if (!c.started) QueueStart(c);
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flag below <paramref name="o"/>; newly active components wake.</summary>
+    internal void RefreshActivation(SceneObject o)
+    {
+        bool parentActive = o.Parent == null || o.Parent.activeInHierarchy;
+        bool now = parentActive && o.activeSelf && !o.destroyed;
+        bool was = o.activeInHierarchy;
+        if (now == was) return;
+        o.activeInHierarchy = now;
+        if (was && !now)
+            foreach (var c in o.components) c.StopAllSequences();
+        if (now && !was)
+            foreach (var c in o.components.ToArray()) ActivateComponent(c);
+        foreach (var child in o.Transform.children.ToArray()) RefreshActivation(child.SceneObject);
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame; from now on it gets no calls.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o == null || o.destroyRequested) return;
+        MarkDestroyed(o);
+        destroyQueue.Add(o);
+    }
+
+    void MarkDestroyed(SceneObject o)
+    {
+        o.destroyRequested = true;
+        foreach (var c in o.components) Sequences.OnOwnerDestroyed(c);
+        foreach (var child in o.Transform.children) MarkDestroyed(child.SceneObject);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c == null || c.destroyed) return;
+        c.destroyed = true;
+        Sequences.OnOwnerDestroyed(c);
+        componentDestroyQueue.Add(c);
+    }
+
+    // ------------------------------------------------------------------ finding
+
+    /// <summary>The first active object with that name, in creation order (a path finds by "Parent/Child").</summary>
+    public SceneObject Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            var root = FindRoot(nameOrPath[..slash]);
+            var o = root?.Find(nameOrPath[(slash + 1)..]);
+            return o != null && o.ActiveInHierarchy ? o : null;
+        }
+        foreach (var o in objects)
+            if (o.ActiveInHierarchy && o.Name == nameOrPath) return o;
+        return null;
+    }
+
+    SceneObject FindRoot(string name)
+    {
+        foreach (var o in objects)
+            if (o.Parent == null && o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Like <see cref="Find"/> but also finds inactive objects.</summary>
+    public SceneObject FindIncludingInactive(string name)
+    {
+        foreach (var o in objects)
+            if (!o.destroyRequested && o.Name == name) return o;
+        return null;
+    }
+
+    public SceneObject FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var o in objects)
+            if (o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
+    }
+
+    /// <summary>Components of exactly this type on active objects, in creation order; allocates nothing.</summary>
+    public void FindAll<T>(List<T> results) where T : Component
+    {
+        if (!byType.TryGetValue(typeof(T), out var list)) return;
+        foreach (var c in list)
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) results.Add((T)c);
+    }
+
+    public T FindFirst<T>() where T : Component
+    {
+        if (!byType.TryGetValue(typeof(T), out var list)) return null;
+        foreach (var c in list)
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) return (T)c;
+        return null;
+    }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+    public int ObjectCount => objects.Count;
+
+    public Camera MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.IsActiveAndEnabled && c.SceneObject.Tag == "MainCamera") return c;
+            return null;
+        }
+    }
+
+    // ------------------------------------------------------------------ frame steps
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // A start may enable more components; they start in the same pass.
+        while (pendingStart.Count > 0)
+        {
+            startSnapshot.Clear();
+            startSnapshot.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in startSnapshot)
+            {
+                if (c.started || !c.IsActiveAndEnabled) continue;
+                c.started = true;
+                if ((c.traits & ComponentTraits.Start) != 0) Guard(c, nameof(Component.Start), static x => x.Start());
+            }
+        }
+    }
+
+    void RunUpdates()
+    {
+        updateSnapshot.Clear();
+        updateSnapshot.AddRange(updateList);
+        foreach (var c in updateSnapshot)
+        {
+            if (!c.started || !c.enabledSelf || c.destroyed) continue;
+            var o = c.SceneObject;
+            if (!o.activeInHierarchy || o.destroyRequested) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportFault(c, nameof(Component.Update), e); }
+        }
+    }
+
+    void AdvanceAnimators()
+    {
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (!a.IsActiveAndEnabled) continue;
+            try { a.Advance(a.UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime); }
+            catch (Exception e) { ReportFault(a, "animation", e); }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        if (componentDestroyQueue.Count > 0)
+        {
+            var queue = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in queue) RemoveComponent(c);
+        }
+        if (destroyQueue.Count > 0)
+        {
+            // Destroying may request more destruction (OnDestroy); loop until quiet.
+            while (destroyQueue.Count > 0)
+            {
+                var queue = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (var o in queue) RemoveObject(o);
+            }
+            objects.RemoveAll(static o => o.destroyed);
+            updateList.RemoveAll(static c => c.destroyed);
+            foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
+            animators.RemoveAll(static a => a.destroyed);
+            cameras.RemoveAll(static c => c.destroyed);
+        }
+        Scenes.ApplyPendingLoad();
+        Settings.SaveIfChanged();
+    }
+
+    void RemoveObject(SceneObject o)
+    {
+        if (o.destroyed) return;
+        foreach (var child in o.Transform.children.ToArray()) RemoveObject(child.SceneObject);
+        foreach (var c in o.components) RemoveComponentState(c);
+        o.destroyed = true;
+        o.activeInHierarchy = false;
+        o.Transform.Parent?.children.Remove(o.Transform);
+    }
+
+    void RemoveComponent(Component c)
+    {
+        RemoveComponentState(c);
+        c.SceneObject.components.Remove(c);
+        updateList.Remove(c);
+        if (byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        if (c is Animator a) animators.Remove(a);
+        if (c is Camera cam) cameras.Remove(cam);
+    }
+
+    void RemoveComponentState(Component c)
+    {
+        bool wasAwake = c.awoken;
+        c.destroyed = true;
+        pendingStart.Remove(c);
+        if (wasAwake && (c.traits & ComponentTraits.Destroy) != 0) Guard(c, nameof(Component.OnDestroy), static x => x.OnDestroy());
+        if (c is Collider2D col) Physics.Unregister(col);
+        if (c is Graphic g) Ui.Unregister(g);
+        if (c is AudioSource src) src.StopVoices();
+    }
+
+    /// <summary>Removes every object not kept across loads (used by scene loads).</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var o in objects)
+            if (o.Parent == null && !o.keepAcrossLoads) Destroy(o);
+        while (destroyQueue.Count > 0)
+        {
+            var queue = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in queue) RemoveObject(o);
+        }
+        objects.RemoveAll(static o => o.destroyed);
+        updateList.RemoveAll(static c => c.destroyed);
+        foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
+        animators.RemoveAll(static a => a.destroyed);
+        cameras.RemoveAll(static c => c.destroyed);
+        pendingStart.RemoveAll(static c => c.destroyed);
+    }
+
+    /// <summary>Keeps the object's root across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        while (o.Parent != null) o = o.Parent;
+        o.keepAcrossLoads = true;
+    }
+
+    // ------------------------------------------------------------------ faults
+
+    /// <summary>A fault in one component is logged with its object's path; the game goes on.</summary>
+    internal void ReportFault(Component c, string step, Exception e)
+    {
+        var key = (c?.order ?? -1, step);
+        faultCounts.TryGetValue(key, out var n);
+        faultCounts[key] = n + 1;
+        FaultCount++;
+        if (n < 3)
+            Log.Info($"error: {c?.GetType().Name ?? "?"}.{step} on '{c?.SceneObject?.Path ?? "?"}': {e.GetType().Name}: {e.Message}{(n == 2 ? " (further errors of this step are not logged)" : "")}");
+        if (n == 0) LastFault = e;
+    }
+
+    public int FaultCount { get; private set; }
+    public Exception LastFault { get; private set; }
+
+    internal void Guard(Component c, string step, Action<Component> call)
+    {
+        try { call(c); } catch (Exception e) { ReportFault(c, step, e); }
+    }
+
+    internal bool Guard(Component c, string step, Func<bool> call)
+    {
+        try { return call(); } catch (Exception e) { ReportFault(c, step, e); return false; }
+    }
+
+    internal void Guard(Component c, string step, MethodInfo m)
+    {
+        try { m.Invoke(c, null); }
+        catch (TargetInvocationException e) { ReportFault(c, step, e.InnerException ?? e); }
+        catch (Exception e) { ReportFault(c, step, e); }
+    }
+
+    /// <summary>Runs an interface action (a click) with the same fault isolation as a component step.</summary>
+    public void RunAction(Component source, string what, Action action)
+    {
+        try { action(); } catch (Exception e) { ReportFault(source, what, e); }
+    }
+}
+
+public sealed class WorldOptions
+{
+    public int Seed { get; set; } = 1;
+    public Log Log { get; set; }
+    public SettingsStore Settings { get; set; }
+    public IAudioBackend AudioBackend { get; set; }
+    public IUrlOpener UrlOpener { get; set; }
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+}
+
+/// <summary>The size in pixels of the area the game is drawn into (the letterboxed canvas in a window).</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public void Set(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
+}

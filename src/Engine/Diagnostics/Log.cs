@@ -1,0 +1,38 @@
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// The runtime's log: every line goes to the attached sinks (standard output and a file in
+/// the window and headless hosts) and into a bounded in-memory tail that tests read.
+/// </summary>
+public sealed class Log
+{
+    readonly List<Action<string>> sinks = new();
+    readonly Queue<string> tail = new();
+    public int TailCapacity { get; set; } = 20000;
+    /// <summary>Lines written since the world started (the tail may have dropped older ones).</summary>
+    public long LineCount { get; private set; }
+
+    public void AddSink(Action<string> sink) => sinks.Add(sink);
+
+    public void Info(string line)
+    {
+        LineCount++;
+        if (tail.Count >= TailCapacity) tail.Dequeue();
+        tail.Enqueue(line);
+        foreach (var s in sinks)
+        {
+            try { s(line); } catch { /* a broken sink must never stop the game */ }
+        }
+    }
+
+    public IReadOnlyCollection<string> Lines => tail;
+
+    public int Count(string line)
+    {
+        int n = 0;
+        foreach (var l in tail) if (l == line) n++;
+        return n;
+    }
+
+    public bool Contains(string line) => tail.Contains(line);
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace DonutGuard.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+/// <summary>
+/// This frame's pointer and touches, in screen pixels with the origin at the bottom-left of
+/// the game area. The host (or a test) writes samples at any time; <see cref="BeginFrame"/>
+/// turns them into this frame's state, so presses and releases last exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    Vector2 samplePos;
+    bool sampleHeld, samplePressed, sampleReleased;
+    readonly List<Touch> sampleTouches = new();
+    readonly List<Touch> touches = new();
+    bool wasHeld;
+    float sampleWheel;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public float WheelDelta { get; private set; }
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+
+    /// <summary>Primary pointer (left mouse button). Presses and releases between two frames are kept.</summary>
+    public void SamplePointer(Vector2 position, bool held)
+    {
+        samplePos = position;
+        if (held && !sampleHeld) samplePressed = true;
+        if (!held && sampleHeld) sampleReleased = true;
+        sampleHeld = held;
+    }
+
+    public void SampleWheel(float delta) => sampleWheel += delta;
+
+    public void SampleTouches(IEnumerable<Touch> current)
+    {
+        sampleTouches.Clear();
+        sampleTouches.AddRange(current);
+    }
+
+    internal void BeginFrame(ScreenInfo screen)
+    {
+        PointerPosition = samplePos;
+        PointerPressed = samplePressed || (sampleHeld && !wasHeld);
+        PointerReleased = sampleReleased || (!sampleHeld && wasHeld);
+        PointerHeld = sampleHeld;
+        wasHeld = sampleHeld;
+        samplePressed = sampleReleased = false;
+        WheelDelta = sampleWheel; sampleWheel = 0;
+        touches.Clear();
+        touches.AddRange(sampleTouches);
+        // Ended touches are reported for one frame only.
+        sampleTouches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+    }
+}

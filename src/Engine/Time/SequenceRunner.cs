@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Reflection;
+
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// Resumes timed sequences and fires delayed and repeating calls, once per frame after the
+/// frame step. Lists are copied before callbacks run because a callback may start more.
+/// A delayed call that a long frame overshoots fires as often as it is due.
+/// </summary>
+public sealed class SequenceRunner
+{
+    readonly World world;
+    readonly List<Sequence> running = new();
+    readonly List<Sequence> snapshot = new();
+    readonly List<DelayedCall> calls = new();
+    readonly List<DelayedCall> callSnapshot = new();
+    long nextOrder;
+
+    sealed class DelayedCall
+    {
+        public Component Owner;
+        public string Operation;
+        public MethodInfo Method;
+        public double DueAt;
+        public float Rate;          // < 0: once
+        public bool Cancelled;
+        public long Order;
+    }
+
+    internal SequenceRunner(World world) { this.world = world; }
+
+    public int RunningCount => running.Count;
+    public int PendingCallCount => calls.Count;
+
+    internal Sequence Start(Component owner, IEnumerator routine)
+    {
+        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        var s = new Sequence { owner = owner, IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
+        s.stack.Push(routine);
+        if (owner != null)
+        {
+            if (owner.IsDestroyed) { s.IsRunning = false; return s; }
+            (owner.sequences ??= new List<Sequence>(2)).Add(s);
+        }
+        running.Add(s);
+        Advance(s);   // runs up to its first wait at once
+        return s;
+    }
+
+    /// <summary>Step 5 of the frame: resume every sequence whose wait has ended.</summary>
+    internal void Resume()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(running);
+        var frame = world.Time.FrameCount;
+        foreach (var s in snapshot)
+        {
+            if (!s.IsRunning) continue;
+            if (s.owner != null && (s.owner.IsDestroyed)) { s.Stop(); continue; }
+            if (s.waitFrame && s.startedFrame == frame && s.resumeAt < 0) { continue; }
+            if (!IsDue(s)) continue;
+            Advance(s);
+        }
+        running.RemoveAll(static s => !s.IsRunning);
+        FireCalls();
+    }
+
+    bool IsDue(Sequence s)
+    {
+        if (s.waitingFor != null) return !s.waitingFor.IsRunning;
+        if (s.until != null) return world.Guard(s.owner, "wait condition", s.until);
+        if (s.waitFrame) return true;
+        var now = s.resumeScaled ? world.Time.TimeAsDouble : world.Time.RealTime;
+        return now >= s.resumeAt - 1e-9;
+    }
+
+    void Advance(Sequence s)
+    {
+        s.waitingFor = null; s.until = null; s.waitFrame = false;
+        while (s.IsRunning && s.stack.Count > 0)
+        {
+            var top = s.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                world.ReportFault(s.owner, "timed sequence", e);
+                s.Stop();
+                return;
+            }
+            if (!s.IsRunning) return;
+            if (!moved) { s.stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    s.waitFrame = true; s.resumeAt = -1; s.startedFrame = world.Time.FrameCount; return;
+                case WaitSeconds w:
+                    s.resumeScaled = w.Scaled;
+                    s.resumeAt = (w.Scaled ? world.Time.TimeAsDouble : world.Time.RealTime) + w.Duration;
+                    return;
+                case WaitUntil u:
+                    s.until = u.Condition;
+                    if (world.Guard(s.owner, "wait condition", u.Condition)) { s.until = null; continue; }
+                    return;
+                case IEnumerator nested:
+                    s.stack.Push(nested); continue;
+                case Sequence other:
+                    if (!other.IsRunning) continue;
+                    s.waitingFor = other; return;
+                default:
+                    s.waitFrame = true; s.resumeAt = -1; s.startedFrame = world.Time.FrameCount; return;
+            }
+        }
+        s.Stop();
+    }
+
+    // ---- delayed and repeating calls ----
+
+    internal void Invoke(Component owner, string operation, float delay, float rate)
+    {
+        var method = FindOperation(owner.GetType(), operation);
+        calls.Add(new DelayedCall
+        {
+            Owner = owner, Operation = operation, Method = method,
+            DueAt = world.Time.TimeAsDouble + Math.Max(0, delay), Rate = rate, Order = nextOrder++,
+        });
+    }
+
+    internal void CancelInvoke(Component owner, string operation)
+    {
+        foreach (var c in calls)
+            if (c.Owner == owner && (operation == null || c.Operation == operation)) c.Cancelled = true;
+    }
+
+    public bool IsInvoking(Component owner, string operation)
+    {
+        foreach (var c in calls)
+            if (!c.Cancelled && c.Owner == owner && (operation == null || c.Operation == operation)) return true;
+        return false;
+    }
+
+    void FireCalls()
+    {
+        if (calls.Count == 0) return;
+        callSnapshot.Clear();
+        callSnapshot.AddRange(calls);
+        var now = world.Time.TimeAsDouble;
+        foreach (var c in callSnapshot)
+        {
+            while (!c.Cancelled && now >= c.DueAt - 1e-9)
+            {
+                if (c.Owner.IsDestroyed) { c.Cancelled = true; break; }
+                if (c.Method != null) world.Guard(c.Owner, c.Operation, c.Method);
+                if (c.Rate < 0) { c.Cancelled = true; break; }
+                if (c.Rate <= 0) { c.DueAt = now + 1e-6; break; }   // every frame at most
+                c.DueAt += c.Rate;
+            }
+        }
+        calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
+
+    static MethodInfo FindOperation(Type type, string name)
+    {
+        lock (methodCache)
+        {
+            if (methodCache.TryGetValue((type, name), out var m)) return m;
+            m = null;
+            for (var t = type; t != null && m == null; t = t.BaseType)
+                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            methodCache[(type, name)] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Calls a parameterless operation by name (animation events use this); false when there is none.</summary>
+    internal static bool TryCall(World world, Component target, string name)
+    {
+        var m = FindOperation(target.GetType(), name);
+        if (m == null) return false;
+        world.Guard(target, name, m);
+        return true;
+    }
+
+    internal void OnOwnerDestroyed(Component c)
+    {
+        c.StopAllSequences();
+        foreach (var call in calls) if (call.Owner == c) call.Cancelled = true;
+    }
+}

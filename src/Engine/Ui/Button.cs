@@ -1,0 +1,63 @@
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// Clicks when pressed and released over it while interactable and enabled. Its image is
+/// tinted darker while pressed and grey while not interactable, so every press shows.
+/// </summary>
+public class Button : Component
+{
+    readonly List<Action> onClick = new();
+
+    public bool Interactable { get; set; } = true;
+    public Image TargetGraphic { get; set; }
+    public Color NormalColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.75f);
+    public int ClickCount { get; private set; }
+
+    internal bool pressed;
+
+    public void AddListener(Action action) => onClick.Add(action);
+    public void RemoveAllListeners() => onClick.Clear();
+    public int ListenerCount => onClick.Count;
+
+    public bool CanClick => Interactable && IsActiveAndEnabled;
+
+    /// <summary>Runs the bound actions as a click would.</summary>
+    public virtual void Click()
+    {
+        ClickCount++;
+        foreach (var a in onClick.ToArray()) World.RunAction(this, "click", a);
+    }
+
+    internal Color Tint => !Interactable || !Enabled ? DisabledColor : pressed ? PressedColor : NormalColor;
+}
+
+/// <summary>An on / off switch; a click flips it and tells the listeners.</summary>
+public sealed class Toggle : Button
+{
+    readonly List<Action<bool>> onValueChanged = new();
+    bool isOn;
+
+    /// <summary>Shown while on.</summary>
+    public SceneObject Checkmark { get; set; }
+
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            isOn = value;
+            Checkmark?.SetActive(value);
+            foreach (var a in onValueChanged.ToArray()) { var v = value; World.RunAction(this, "value changed", () => a(v)); }
+        }
+    }
+
+    /// <summary>Sets the state without telling the listeners.</summary>
+    public void SetIsOnWithoutNotify(bool value) { isOn = value; Checkmark?.SetActive(value); }
+
+    public void AddValueListener(Action<bool> action) => onValueChanged.Add(action);
+
+    public override void Click() { base.Click(); IsOn = !IsOn; }
+}
