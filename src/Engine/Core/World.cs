@@ -22,6 +22,7 @@ public sealed partial class World
     public SequenceRunner Sequences { get; }
     public ChannelTable Channels { get; } = new();
     public Platform Platform { get; }
+    public ServiceBag Services { get; } = new();
 
     readonly List<SceneObject> objects = new();            // every live object, creation order
     readonly List<Component> updateList = new();           // components with a frame step

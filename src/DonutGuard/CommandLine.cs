@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace DonutGuard;
+
+/// <summary>The executable's options. An unknown option or a bad value is an error: usage, exit code 2.</summary>
+public sealed class CommandLine
+{
+    public bool Headless, Report, Mute, Fullscreen, Help, Version;
+    public long? Frames;
+    public double? Seconds;
+    public int Seed = Environment.TickCount & 0x7fffffff;
+    public bool SeedGiven;
+    public string DataDir, Scene, Screenshot;
+    public int? FpsCap;
+
+    public const string Usage = """
+        Usage: DonutGuard [options]
+
+        Plays Donut Guard in a window. Options:
+          --headless          run without a window, in fixed 1/60 s frames, as fast as possible
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of frame time (1/60 s per frame headless)
+          --seed N            seed the random source, to replay a game
+          --data-dir DIR      keep settings and logs in DIR instead of the per-user folders
+          --scene NAME        start in the named scene
+          --screenshot PATH   write a PNG of the window after the last frame (window only)
+          --report            print one JSON line of figures at exit
+          --fps-cap N         frames per second in the window (0 = uncapped; default: vsync)
+          --mute              switch sound off (stored, like the in-game sound switch)
+          --fullscreen        start in full screen
+          --help              show this text
+          --version           show the version
+        """;
+
+    /// <summary>Parses; returns null and an error text for a bad command line.</summary>
+    public static CommandLine Parse(string[] args, out string error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            long Whole(long min) { var v = Value(); if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min) throw new FormatException($"{a} needs a whole number of at least {min}, not '{v}'"); return n; }
+            try
+            {
+                switch (a)
+                {
+                    case "--headless": c.Headless = true; break;
+                    case "--report": c.Report = true; break;
+                    case "--mute": c.Mute = true; break;
+                    case "--fullscreen": c.Fullscreen = true; break;
+                    case "--help": case "-h": c.Help = true; break;
+                    case "--version": c.Version = true; break;
+                    case "--frames": c.Frames = Whole(1); break;
+                    case "--seconds":
+                        {
+                            var v = Value();
+                            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                                throw new FormatException($"--seconds needs a positive number, not '{v}'");
+                            c.Seconds = s; break;
+                        }
+                    case "--seed": c.Seed = (int)Math.Clamp(Whole(int.MinValue), int.MinValue, int.MaxValue); c.SeedGiven = true; break;
+                    case "--fps-cap": c.FpsCap = (int)Math.Min(Whole(0), 10000); break;
+                    case "--data-dir": c.DataDir = Value(); break;
+                    case "--scene": c.Scene = Value(); break;
+                    case "--screenshot": c.Screenshot = Value(); break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e) { error = e.Message; return null; }
+        }
+        if (c.Screenshot != null && c.Headless) { error = "--screenshot needs the window (it cannot be used with --headless)"; return null; }
+        return c;
+    }
+}

@@ -1,0 +1,25 @@
+using DonutGuard.Engine;
+
+namespace DonutGuard;
+
+/// <summary>Runs the world without a window in fixed 1/60 s frames, as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(World world, CommandLine cl, RunFigures run)
+    {
+        long maxFrames = cl.Frames ?? long.MaxValue;
+        if (cl.Seconds is { } s) maxFrames = Math.Min(maxFrames, (long)Math.Ceiling(s / FrameTime - 1e-6));
+        if (cl.Frames == null && cl.Seconds == null)
+            world.Log.Info("headless run with no --frames or --seconds: running until the game quits");
+        run.Begin();
+        while (run.Frames < maxFrames && !world.Platform.QuitRequested)
+        {
+            world.Step(FrameTime);
+            run.AfterFrame();
+        }
+        run.End();
+        return 0;
+    }
+}

@@ -1,0 +1,33 @@
+using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
+
+namespace DonutGuard.Game;
+
+/// <summary>How a run is set up: the same for the executable, the tests and the benchmarks.</summary>
+public sealed class GameOptions
+{
+    public int Seed { get; set; } = 1;
+    public SettingsStore Settings { get; set; }
+    public Log Log { get; set; }
+    public IAudioBackend AudioBackend { get; set; }
+    public IUrlOpener UrlOpener { get; set; }
+    public string DataDirectory { get; set; } = DataFiles.DefaultDirectory;
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+}
+
+public static class GameSetup
+{
+    /// <summary>A world with the game's scenes registered and its data loaded; no scene is loaded yet.</summary>
+    public static World CreateWorld(GameOptions options)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed, Log = options.Log, Settings = options.Settings, AudioBackend = options.AudioBackend,
+            UrlOpener = options.UrlOpener, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
+        });
+        world.Services.Set(options);
+        GameScenes.Register(world);
+        return world;
+    }
+}

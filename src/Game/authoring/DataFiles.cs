@@ -1,0 +1,83 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace DonutGuard.Game.Authoring;
+
+/// <summary>A broken data file: one line naming the file, the field and what is wrong.</summary>
+public sealed class DataError : Exception
+{
+    public string File { get; }
+    public string Field { get; }
+    public string Problem { get; }
+
+    public DataError(string file, string field, string problem) : base($"{file}: {field}: {problem}")
+    {
+        File = file; Field = field; Problem = problem;
+    }
+}
+
+/// <summary>
+/// Loads the designers' numbers from data/*.json. Unknown fields are refused (a typo must not
+/// silently fall back to a default); checks name the field that breaks a rule.
+/// </summary>
+public static class DataFiles
+{
+    static readonly JsonSerializerOptions options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        IncludeFields = true,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    /// <summary>The data folder shipped beside the executable.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "data");
+
+    public static T Load<T>(string directory, string fileName) where T : class
+    {
+        var path = Path.Combine(directory, fileName);
+        var label = "data/" + fileName;
+        if (!System.IO.File.Exists(path)) throw new DataError(label, "(file)", $"missing (looked in {directory})");
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(System.IO.File.ReadAllText(path), options);
+            return value ?? throw new DataError(label, "(file)", "is empty");
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) ? "(file)" : e.Path.TrimStart('$', '.');
+            var problem = e.Message;
+            int cut = problem.IndexOf(" Path:", StringComparison.Ordinal);
+            if (cut > 0) problem = problem[..cut];
+            throw new DataError(label, field, problem);
+        }
+    }
+}
+
+/// <summary>Rule checks for one data file; the first broken rule stops the load.</summary>
+public sealed class DataCheck
+{
+    readonly string file;
+    public DataCheck(string fileName) { file = "data/" + fileName; }
+
+    public void That(bool ok, string field, string problem) { if (!ok) throw new DataError(file, field, problem); }
+
+    public void NotEmpty<T>(IReadOnlyCollection<T> list, string field) => That(list != null && list.Count > 0, field, "must hold at least one entry");
+
+    public void Count<T>(IReadOnlyCollection<T> list, int n, string field) => That(list != null && list.Count == n, field, $"must hold exactly {n} entries, holds {list?.Count ?? 0}");
+
+    public void InRange(float value, float min, float max, string field) =>
+        That(!float.IsNaN(value) && value >= min && value <= max, field, $"must be between {min} and {max}, is {value}");
+
+    public void Ordered(float low, float high, string field) => That(low <= high, field, $"lower bound {low} is above upper bound {high}");
+
+    public void Present(object value, string field) => That(value != null, field, "is missing");
+
+    public void Color(string value, string field)
+    {
+        Present(value, field);
+        try { Engine.Color.FromHex(value); } catch (FormatException) { That(false, field, $"'{value}' is not a colour like #rrggbb"); }
+    }
+}

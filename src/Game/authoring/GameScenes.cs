@@ -1,0 +1,20 @@
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Authoring;
+
+/// <summary>
+/// The build's scenes in build order. Every scene builder first makes sure the objects that
+/// live for the whole run exist, so a run may start in any scene.
+/// </summary>
+public static class GameScenes
+{
+    public const string Main = "MainScene";
+
+    /// <summary>Where a player starts when no scene is named.</summary>
+    public static string FirstScene => Main;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Main, MainSceneBuilder.Build);
+    }
+}

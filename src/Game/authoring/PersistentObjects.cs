@@ -1,0 +1,49 @@
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Authoring;
+
+/// <summary>
+/// The objects that live for the whole run: made once, by the start-up scene or by whichever
+/// scene the run starts in, and kept across scene loads.
+/// </summary>
+public static class PersistentObjects
+{
+    public const string SoundManagerTag = "SoundManager";
+
+    public sealed class PersistentSet
+    {
+        public SceneObject MenuRoot, AdManager, LeaderboardManager, SoundManager;
+    }
+
+    public static PersistentSet Ensure(World world)
+    {
+        var existing = world.Services.Get<PersistentSet>();
+        if (existing != null && !existing.AdManager.IsDestroyed) return existing;
+
+        var set = new PersistentSet();
+        world.Build(() =>
+        {
+            set.MenuRoot = world.CreateObject("_UI");
+            set.MenuRoot.AddComponent<Canvas>().SortOrder = 50;
+            set.MenuRoot.AddComponent<UiRect>().Size = new(UiRect.CanvasWidth, UiRect.CanvasHeight);
+
+            set.AdManager = world.CreateObject("AdManager");
+
+            // Starts inactive: the start-up flow switches it on once the player agreed to sign in.
+            set.LeaderboardManager = world.CreateObject("LBManager");
+            set.LeaderboardManager.SetActive(false);
+
+            set.SoundManager = world.CreateObject("SoundManager");
+            set.SoundManager.Tag = SoundManagerTag;
+            set.SoundManager.AddComponent<AudioSource>();
+            var main = world.CreateObject("MainSong", set.SoundManager);
+            var mainSource = main.AddComponent<AudioSource>(); mainSource.Loop = true;
+            var boss = world.CreateObject("BossSong", set.SoundManager);
+            var bossSource = boss.AddComponent<AudioSource>(); bossSource.Loop = true; bossSource.Volume = 0;
+
+            foreach (var o in new[] { set.MenuRoot, set.AdManager, set.LeaderboardManager, set.SoundManager }) world.KeepAcrossLoads(o);
+        });
+        world.Services.Set(set);
+        return set;
+    }
+}

@@ -1,0 +1,49 @@
+namespace DonutGuard.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seconds", "-3")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--fps-cap", "-1")]
+    [InlineData("--seed", "--headless")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void BadCommandLinesAreRefusedWithAReason(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void OptionsAndValuesAreRead()
+    {
+        var c = CommandLine.Parse(new[] { "--headless", "--frames", "100", "--seconds", "2.5", "--seed", "-7", "--scene", "MainScene", "--report", "--fps-cap", "0", "--data-dir", "/tmp/x" }, out var error);
+        Assert.Null(error);
+        Assert.True(c.Headless && c.Report);
+        Assert.Equal(100, c.Frames);
+        Assert.Equal(2.5, c.Seconds);
+        Assert.Equal(-7, c.Seed);
+        Assert.Equal("MainScene", c.Scene);
+        Assert.Equal(0, c.FpsCap);
+        Assert.Equal("/tmp/x", c.DataDir);
+    }
+
+    [Fact]
+    public void FoldersFollowXdgAndTheOverride()
+    {
+        var env = new Dictionary<string, string> { ["HOME"] = "/home/p", ["XDG_DATA_HOME"] = "/d", ["XDG_STATE_HOME"] = "relative/ignored" };
+        var p = new AppPaths(null, k => env.GetValueOrDefault(k));
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal("/d/donut-guard", p.DataDir);
+            Assert.Equal("/home/p/.local/state/donut-guard", p.StateDir);
+        }
+        var o = new AppPaths("/tmp/dg", k => env.GetValueOrDefault(k));
+        Assert.Equal("/tmp/dg/settings.json", o.SettingsFile);
+        Assert.StartsWith("/tmp/dg", o.LogFile);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Autoplay;
+
+namespace DonutGuard.Game.Tests;
+
+/// <summary>
+/// A game in a fresh world for tests: loads a scene with a seed and in-memory settings,
+/// steps frames, presses and drags the pointer at world or screen points, clicks widgets by
+/// path through the real pointer path, and reads the log, the settings and the sounds.
+/// </summary>
+public sealed class GameHarness
+{
+    public World World { get; }
+    public SettingsStore Settings => World.Settings;
+    public RecordingAudioBackend Audio { get; }
+    public PointerDriver Pointer { get; }
+    public const float Frame = 1f / 60f;
+
+    GameHarness(World world, RecordingAudioBackend audio)
+    {
+        World = world; Audio = audio; Pointer = new PointerDriver(world);
+    }
+
+    /// <summary>A world with the game's scenes; <paramref name="settings"/> runs before the scene loads.</summary>
+    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null)
+    {
+        var audio = new RecordingAudioBackend();
+        var log = new Log();
+        var store = new SettingsStore(null, log);
+        settings?.Invoke(store);
+        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio });
+        var h = new GameHarness(world, audio);
+        if (scene != null) world.Scenes.LoadNow(scene);
+        return h;
+    }
+
+    public GameHarness Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(Frame);
+        return this;
+    }
+
+    public GameHarness StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Steps until the condition holds; false when it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 60)
+    {
+        int frames = (int)(maxSeconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            World.Step(Frame);
+        }
+        return condition();
+    }
+
+    public SceneObject Find(string nameOrPath) => World.Find(nameOrPath) ?? throw new InvalidOperationException($"no active object '{nameOrPath}'");
+
+    public T Get<T>(string nameOrPath) where T : class =>
+        Find(nameOrPath).GetComponent<T>() ?? throw new InvalidOperationException($"'{nameOrPath}' has no {typeof(T).Name}");
+
+    /// <summary>Presses and releases over the widget, a frame each, as a player would.</summary>
+    public void Click(string path)
+    {
+        var target = Find(path);
+        var p = Pointer.ScreenPointOf(target);
+        Pointer.PressScreen(p); Step();
+        Pointer.Release(); Step();
+    }
+
+    /// <summary>Press at one world point, drag to another over a few frames, release.</summary>
+    public void DragWorld(Vector2 from, Vector2 to, int frames = 6)
+    {
+        Pointer.PressWorld(from); Step();
+        for (int i = 1; i <= frames; i++) { Pointer.MoveWorld(Vector2.Lerp(from, to, i / (float)frames)); Step(); }
+        Pointer.Release(); Step();
+    }
+
+    public IReadOnlyCollection<string> Log => World.Log.Lines;
+    public bool Logged(string line) => World.Log.Contains(line);
+}

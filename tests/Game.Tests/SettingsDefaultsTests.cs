@@ -1,0 +1,44 @@
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Tests;
+
+public class SettingsDefaultsTests
+{
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("_UnicornButton", 0)]
+    [InlineData("_ElfButton", 4)]
+    [InlineData("_elfbutton", 0)]
+    [InlineData("garbage", 0)]
+    public void EnemyLookFromStoredValue(string stored, int index)
+    {
+        var s = new SettingsStore(null, null);
+        if (stored != null) s.SetString(GameSettings.EnemyType, stored);
+        Assert.Equal(index, GameSettings.EnemyIndex(s));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("_PresentButton", 7)]
+    [InlineData("_presentButton", 0)]
+    [InlineData("_CyberButton", 2)]
+    public void GunSetFromStoredValue(string stored, int index)
+    {
+        var s = new SettingsStore(null, null);
+        if (stored != null) s.SetString(GameSettings.GunType, stored);
+        Assert.Equal(index, GameSettings.GunIndex(s));
+    }
+
+    [Fact]
+    public void FreshInstallReadsTheDocumentedDefaults()
+    {
+        var s = new SettingsStore(null, null);
+        Assert.Equal(0, GameSettings.ReadHighScore(s));
+        Assert.Equal("YES", GameSettings.ReadHasSounds(s));
+        Assert.Equal(0, GameSettings.ReadTutorial(s));
+        Assert.Equal("", GameSettings.ReadEnemyType(s));
+        // A text where a number belongs reads as absent.
+        s.SetString(GameSettings.HighScore, "12");
+        Assert.Equal(0, GameSettings.ReadHighScore(s));
+    }
+}
