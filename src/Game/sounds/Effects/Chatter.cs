@@ -117,6 +117,9 @@ internal static class Chatter
             vowel: t => Vowel.Lerp(Vowel.Oh, Vowel.Ah, t / 0.4).Scale(0.85),
             amp: t => Env.Window(t, 0, 0.72, 0.12) * (0.55 + 0.45 * Math.Abs(flutter.LowPass(noise.White() * 3))),
             breath: _ => 0.25, q: 4);
+        // Growls live low; the breath's top end only made it hiss.
+        var lp = new Svf(2400, 0.7);
+        for (int i = 0; i < x.Length; i++) x[i] = lp.LowPass(x[i]);
         return Master.Finish(x);
     }
 
@@ -139,7 +142,7 @@ internal static class Chatter
         {
             double t = i / Sr;
             if ((i & 15) == 0) bp.Set(Mod.Glide(t, 1400, 350, 0.35), 1.2);
-            x[s + i] += bp.BandPass(puff.White()) * (float)(Env.Hit(t, 0.03, 0.12) * 0.9);
+            x[s + i] += bp.BandPass(puff.White()) * (float)(Env.Hit(t, 0.05, 0.12) * 0.9);
         }
         return Master.Finish(x);
     }
@@ -152,8 +155,8 @@ internal static class Chatter
         Fx.Voice(x, 0, 0.3, 51,
             pitch: t => t < 0.12 ? Mod.Glide(t, 560, 720, 0.12) : Mod.Glide(t - 0.12, 720, 610, 0.16),
             vowel: t => Vowel.Lerp(Vowel.Eh, Vowel.Ee, (t - 0.14) / 0.1).Scale(small),
-            amp: t => Env.Window(t, 0, 0.3, 0.03) * (t < 0.04 ? 0.5 : 1),
-            breath: t => t < 0.04 ? 0.9 : 0.1, q: 7);
+            amp: t => Env.Window(t, 0, 0.3, 0.03) * (0.5 + 0.5 * Env.Smooth((t - 0.02) / 0.03)),
+            breath: t => 0.9 - 0.8 * Env.Smooth((t - 0.02) / 0.03), q: 7);
         return Master.Finish(x);
     }
 
@@ -167,8 +170,8 @@ internal static class Chatter
             Fx.Voice(x, k * 0.11, 0.085, (uint)(52 + k),
                 pitch: t => Mod.Glide(t, top, top * 0.82, 0.08),
                 vowel: _ => Vowel.Ee.Scale(1.3),
-                amp: t => Env.Window(t, 0, 0.085, 0.015) * (t < 0.015 ? 0.5 : 1),
-                breath: t => t < 0.015 ? 0.85 : 0.15, q: 7, gain: 1 - 0.08f * k);
+                amp: t => Env.Window(t, 0, 0.085, 0.015) * (0.5 + 0.5 * Env.Smooth((t - 0.005) / 0.015)),
+                breath: t => 0.85 - 0.7 * Env.Smooth((t - 0.005) / 0.015), q: 7, gain: 1 - 0.08f * k);
         }
         return Master.Finish(x);
     }

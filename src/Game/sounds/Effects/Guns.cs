@@ -11,7 +11,7 @@ internal static class Guns
     {
         var x = Fx.Buffer(0.17);
         var osc = new Oscillator(Wave.Square, 0.5);
-        var lp = new OnePole(4500);
+        var lp = new Svf(4000, 0.7);
         for (int i = 0; i < x.Length; i++)
         {
             double t = i / Sr;
@@ -45,7 +45,7 @@ internal static class Guns
         double[] steps = { Pitch.Hz("E6"), Pitch.Hz("B5"), Pitch.Hz("E5") };
         float held = 0;
         double holdPhase = 1;
-        var soften = new OnePole(6000);
+        var soften = new Svf(5000, 0.7);
         for (int i = 0; i < x.Length; i++)
         {
             double t = i / Sr;
@@ -84,9 +84,9 @@ internal static class Guns
             double t = i / Sr;
             double f = Mod.Glide(t, 2600, 480, 0.22) * Mod.Vibrato(t, 30, 40);
             float m = mod.Next(f * 1.5);
-            x[i] = car.Next(f, 2.5 * Env.Exp(t, 0.08) * m) * (float)Env.Hit(t, 0.002, 0.08);
+            x[i] = car.Next(f, 1.6 * Env.Exp(t, 0.08) * m) * (float)Env.Hit(t, 0.002, 0.08);
         }
-        var lp = new OnePole(6000);
+        var lp = new Svf(6000, 0.7);
         for (int i = 0; i < x.Length; i++) x[i] = lp.LowPass(x[i]);
         return Master.Finish(x, -2);
     }

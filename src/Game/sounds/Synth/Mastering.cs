@@ -8,8 +8,8 @@ internal static class Master
     public const float Ceiling = 0.89f;
     /// <summary>Limiter aims a hair below the ceiling so rounding never touches it.</summary>
     const float LimitTo = 0.87f;
-    /// <summary>Loudest 50 ms of an effect lands here before trims (about -15 dBFS RMS).</summary>
-    public const float EffectRms = 0.178f;
+    /// <summary>Loudest weighted 50 ms of an effect lands here before trims (-12 dBFS RMS).</summary>
+    public const float EffectRms = 0.25f;
 
     public static int Samples(double seconds) => Math.Max(1, (int)Math.Round(seconds * Oscillator.Rate));
 
@@ -34,15 +34,25 @@ internal static class Master
         for (int i = 0; i < b; i++) x[x.Length - 1 - i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / b));
     }
 
-    /// <summary>Largest RMS over any 50 ms stretch: close to how loud a short sound feels.</summary>
+    /// <summary>
+    /// Largest RMS over any 50 ms stretch, measured through an ear-like weighting (deep
+    /// bass counts for less, presence for more): close to how loud a short sound feels.
+    /// </summary>
     public static double LoudestRms(float[] x)
     {
         int w = Math.Min(Samples(0.05), x.Length);
+        var low1 = new OnePole(90);
+        var low2 = new OnePole(90);
+        var presence = new OnePole(1500);
         double sum = 0, best = 0;
+        var ring = new double[w];
         for (int i = 0; i < x.Length; i++)
         {
-            sum += (double)x[i] * x[i];
-            if (i >= w) sum -= (double)x[i - w] * x[i - w];
+            float hp = low2.HighPass(low1.HighPass(x[i]));
+            float v = hp + 0.6f * presence.HighPass(hp);
+            double e = (double)v * v;
+            sum += e - ring[i % w];
+            ring[i % w] = e;
             if (i >= w - 1) best = Math.Max(best, sum);
         }
         return Math.Sqrt(Math.Max(best, 0) / w);
