@@ -5,7 +5,7 @@ namespace DonutGuard.Game.Sounds;
 internal static class Songs
 {
     /// <summary>Music sits under the effects, so it is mastered quieter than them.</summary>
-    const double MusicRms = 0.12;
+    const double MusicRms = 0.1;
 
     /// <summary>126 BPM makes a beat exactly 21000 samples.</summary>
     public static float[] Main()
