@@ -1,0 +1,44 @@
+// Saves clips as plain 16-bit PCM mono WAV files, for listening to and measuring
+// the synthesised sounds outside the game.
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Sounds;
+
+public static class WavWriter
+{
+    public static void Write(string path, AudioClip clip)
+    {
+        using var file = File.Create(path);
+        Write(file, clip.Samples, clip.SampleRate);
+    }
+
+    /// <summary>Writes a RIFF/WAVE stream: "fmt " chunk for 16-bit mono PCM, then the "data" chunk.</summary>
+    public static void Write(Stream stream, ReadOnlySpan<float> samples, int sampleRate)
+    {
+        const short channels = 1, bits = 16;
+        int dataBytes = samples.Length * 2;
+        using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write(channels);
+        w.Write(sampleRate);
+        w.Write(sampleRate * channels * bits / 8);
+        w.Write((short)(channels * bits / 8));
+        w.Write(bits);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        var pcm = new byte[dataBytes];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = Math.Clamp(samples[i], -1f, 1f);
+            short s = (short)Math.Round(v * 32767);
+            pcm[2 * i] = (byte)s;
+            pcm[2 * i + 1] = (byte)(s >> 8);
+        }
+        w.Write(pcm);
+    }
+}

@@ -1,0 +1,155 @@
+// Checks every synthesised clip the way a mixing engineer would: in range, centred,
+// silent at the edges, loops that join up, even loudness, and the same result every run.
+using DonutGuard.Engine;
+using DonutGuard.Game.Sounds;
+
+namespace DonutGuard.Game.Tests.Sounds;
+
+public class SoundBookTests
+{
+    static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Book = new(SoundBook.Build);
+
+    public static TheoryData<string> AllNames => new(SoundBook.Names);
+    public static TheoryData<string> LoopNames => new(ClipNames.Loops);
+
+    static float[] Samples(string name) => Book.Value[name].Samples;
+
+    [Theory, MemberData(nameof(AllNames))]
+    public void Clip_is_finite_within_ceiling_and_centred(string name)
+    {
+        var clip = Book.Value[name];
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.NotEmpty(clip.Samples);
+        double sum = 0;
+        foreach (float v in clip.Samples)
+        {
+            Assert.True(float.IsFinite(v), $"{name} has a non-finite sample");
+            Assert.True(Math.Abs(v) <= 0.89f, $"{name} peaks at {v}");
+            sum += v;
+        }
+        Assert.True(Math.Abs(sum / clip.Samples.Length) < 1e-3, $"{name} has DC offset {sum / clip.Samples.Length}");
+    }
+
+    [Theory, MemberData(nameof(AllNames))]
+    public void Clip_starts_and_ends_on_silence(string name)
+    {
+        var s = Samples(name);
+        Assert.True(Math.Abs(s[0]) < 0.01f, $"{name} starts at {s[0]}");
+        Assert.True(Math.Abs(s[^1]) < 0.01f, $"{name} ends at {s[^1]}");
+    }
+
+    [Theory, MemberData(nameof(LoopNames))]
+    public void Loop_end_runs_smoothly_into_its_start(string name)
+    {
+        var s = Samples(name);
+        // Both the step across the seam and the change of slope there stay as small as
+        // the gentlest stretches of the signal; a cut mid-note would jump far more.
+        Assert.True(Math.Abs(s[0] - s[^1]) < 0.02f, $"{name} jumps {s[0] - s[^1]} at the seam");
+        float bend = (s[0] - s[^1]) - (s[^1] - s[^2]);
+        Assert.True(Math.Abs(bend) < 0.02f, $"{name} bends {bend} at the seam");
+    }
+
+    [Theory]
+    [InlineData(ClipNames.MusicMain, 30, 60)]
+    [InlineData(ClipNames.MusicBoss, 30, 60)]
+    [InlineData(ClipNames.LaserSweep, 2, 3)]
+    [InlineData(ClipNames.Reload, 0.8, 1.2)]
+    [InlineData(ClipNames.BalloonPop, 0.05, 0.5)]
+    [InlineData(ClipNames.UiClick, 0.01, 0.15)]
+    public void Clip_lasts_as_long_as_its_job_needs(string name, double minSeconds, double maxSeconds)
+    {
+        float length = Book.Value[name].Length;
+        Assert.InRange(length, minSeconds, maxSeconds);
+    }
+
+    [Fact]
+    public void Effects_feel_about_equally_loud()
+    {
+        var levels = SoundBook.Names
+            .Where(n => !n.StartsWith("music_"))
+            .Select(n => (Name: n, Db: 20 * Math.Log10(Master.LoudestRms(Samples(n)))))
+            .ToList();
+        foreach (var (name, db) in levels) Assert.InRange(db, -24, -9);
+        double spread = levels.Max(l => l.Db) - levels.Min(l => l.Db);
+        Assert.True(spread < 12, $"loudness spread {spread:F1} dB");
+    }
+
+    [Fact]
+    public void Music_sits_below_the_effects()
+    {
+        static double Rms(float[] s) => Math.Sqrt(s.Sum(v => (double)v * v) / s.Length);
+        double loudestEffect = SoundBook.Names.Where(n => !n.StartsWith("music_")).Max(n => Master.LoudestRms(Samples(n)));
+        Assert.True(Rms(Samples(ClipNames.MusicMain)) < loudestEffect);
+        Assert.True(Rms(Samples(ClipNames.MusicBoss)) < loudestEffect);
+    }
+
+    [Fact]
+    public void Two_builds_give_identical_samples()
+    {
+        var again = SoundBook.Build();
+        Assert.Equal(Book.Value.Keys.OrderBy(k => k), again.Keys.OrderBy(k => k));
+        foreach (var (name, clip) in Book.Value)
+            Assert.True(clip.Samples.AsSpan().SequenceEqual(again[name].Samples), $"{name} differs between builds");
+    }
+
+    [Fact]
+    public void Every_clip_sounds_different()
+    {
+        var clips = Book.Value.Values.ToList();
+        for (int a = 0; a < clips.Count; a++)
+            for (int b = a + 1; b < clips.Count; b++)
+                Assert.False(clips[a].Samples.AsSpan().SequenceEqual(clips[b].Samples), $"{clips[a].Name} equals {clips[b].Name}");
+    }
+
+    [Theory]
+    [InlineData("unicorn")]
+    [InlineData("Llama")]
+    [InlineData("doge")]
+    [InlineData("DRAGON")]
+    [InlineData("elf")]
+    public void Each_enemy_look_has_at_least_two_chatter_clips(string look)
+    {
+        var names = ClipNames.Chatter(look);
+        Assert.True(names.Count >= 2);
+        Assert.All(names, n => Assert.True(Book.Value.ContainsKey(n), n));
+    }
+
+    [Fact]
+    public void Each_gun_set_has_its_own_shot()
+    {
+        string[] sets = { "Basic", "Beam", "Cyber", "IceCream", "SciFi", "Chamber", "NorthPole", "Present" };
+        var shots = sets.Select(ClipNames.Shot).ToList();
+        Assert.Equal(sets.Length, shots.Distinct().Count());
+        Assert.All(shots, n => Assert.True(Book.Value.ContainsKey(n), n));
+    }
+
+    [Theory]
+    [InlineData("goblin")]
+    [InlineData("")]
+    public void Unknown_looks_and_gun_sets_are_refused(string what)
+    {
+        Assert.Throws<ArgumentException>(() => ClipNames.Chatter(what));
+        Assert.Throws<ArgumentException>(() => ClipNames.Shot(what));
+    }
+
+    [Fact]
+    public void Export_writes_one_wav_per_clip()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "donut-clips-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SoundBook.ExportWav(Book.Value.Values, dir);
+            foreach (var (name, clip) in Book.Value)
+            {
+                var file = new FileInfo(Path.Combine(dir, name + ".wav"));
+                Assert.True(file.Exists, name);
+                Assert.Equal(44 + 2L * clip.Samples.Length, file.Length);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
