@@ -19,6 +19,8 @@ public sealed class InputState
     readonly List<Touch> touches = new();
     bool wasHeld;
     float sampleWheel;
+    // Swapped each frame rather than copied, so reading keys allocates nothing.
+    HashSet<string> sampleKeys = new(StringComparer.Ordinal), pressedKeys = new(StringComparer.Ordinal);
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -39,6 +41,12 @@ public sealed class InputState
 
     public void SampleWheel(float delta) => sampleWheel += delta;
 
+    /// <summary>A key went down since the last frame; the host passes names such as "M".</summary>
+    public void SampleKey(string key) { if (key != null) sampleKeys.Add(key); }
+
+    /// <summary>True in the one frame after the key went down.</summary>
+    public bool KeyPressed(string key) => key != null && pressedKeys.Contains(key);
+
     public void SampleTouches(IEnumerable<Touch> current)
     {
         sampleTouches.Clear();
@@ -54,6 +62,11 @@ public sealed class InputState
         wasHeld = sampleHeld;
         samplePressed = sampleReleased = false;
         WheelDelta = sampleWheel; sampleWheel = 0;
+        if (pressedKeys.Count > 0 || sampleKeys.Count > 0)
+        {
+            (pressedKeys, sampleKeys) = (sampleKeys, pressedKeys);
+            sampleKeys.Clear();
+        }
         touches.Clear();
         touches.AddRange(sampleTouches);
         // Ended touches are reported for one frame only.
