@@ -21,5 +21,7 @@ public static class MainSceneBuilder
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = new Color(0.53f, 0.81f, 0.96f);
+
+        SkyAuthoring.Build(world);
     }
 }
