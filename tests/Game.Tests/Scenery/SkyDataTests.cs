@@ -73,4 +73,21 @@ public class SkyDataTests
         Assert.True(SkyAuthoring.Data(h.World).birdWait.max < 40);
         Assert.NotEqual(0, h.Find("Sky/birdHolder").ChildCount);
     }
+
+    [Fact]
+    public void Background_bank_looks_the_same_across_its_jump_back()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var bank = h.Find("Sky/backgroundClouds");
+        bank.Transform.Position = new System.Numerics.Vector3(cloudSpawnerScript.FadeCloudLoopX + 0.01f, 0, 0);
+        float[] Near() => Enumerable.Range(0, bank.ChildCount)
+            .Select(i => bank.GetChild(i).Transform.Position.X).Where(x => MathF.Abs(x) < 70).Order().ToArray();
+        var before = Near();
+        Assert.True(h.StepUntil(() => bank.Transform.Position.X > -30, 5));
+        var after = Near();
+        Assert.NotEmpty(before);
+        Assert.Equal(before.Length, after.Length);
+        for (int i = 0; i < before.Length; i++) Assert.Equal(before[i], after[i], 0.2f);
+    }
 }
