@@ -4,6 +4,8 @@
 using System.Numerics;
 using DonutGuard.Engine;
 
+using System.Runtime.CompilerServices;
+
 namespace DonutGuard.Game.Art;
 
 public enum Blend
@@ -60,6 +62,7 @@ public sealed class Canvas
     public void Shade(Shape s, Paint p, float opacity = 1) => Apply(s, p, opacity, Blend.Atop, Kind.Fill, 0);
 
     /// <summary>The cartoon look in one pass: a line of the given width just inside the shape's edge, the fill within.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillOutlined(Shape s, Paint fill, Paint line, float lineWidth)
     {
         var b = Clip(s.Bounds.Grow(1.5f / PixelsPerUnit));
@@ -67,66 +70,108 @@ public sealed class Canvas
         float ppu = PixelsPerUnit, inv = 1f / ppu;
         bool fillSolid = fill.IsSolid, lineSolid = line.IsSolid;
         Color fc = fillSolid ? fill.At(0, 0) : default, lc = lineSolid ? line.At(0, 0) : default;
-        for (int j = b.y0; j < b.y1; j++)
-        {
-            float y = Top - (j + 0.5f) * inv;
-            for (int i = b.x0; i < b.x1; i++)
+        float lw = lineWidth * ppu;
+        for (int ty = b.y0; ty < b.y1; ty += Tile)
+            for (int tx = b.x0; tx < b.x1; tx += Tile)
             {
-                float x = Left + (i + 0.5f) * inv;
-                float d = s.Distance(x, y) * ppu;
-                float lineCov = Math.Clamp(0.5f - d, 0f, 1f);
-                if (lineCov <= 0) continue;
-                float fillCov = Math.Clamp(0.5f - d - lineWidth * ppu, 0f, 1f);
-                int k = (j * Width + i) * 4;
-                Color l = lineSolid ? lc : line.At(x, y);
-                BlendPixel(k, l, lineCov, Blend.Over);
-                if (fillCov > 0) BlendPixel(k, fillSolid ? fc : fill.At(x, y), fillCov, Blend.Over);
+                int tx1 = Math.Min(tx + Tile, b.x1), ty1 = Math.Min(ty + Tile, b.y1);
+                var (dc, reach) = TileProbe(s, tx, ty, tx1, ty1);
+                if (dc - reach > 0.5f) continue;
+                bool deep = dc + reach < -0.5f - lw;
+                for (int j = ty; j < ty1; j++)
+                {
+                    float y = Top - (j + 0.5f) * inv;
+                    for (int i = tx; i < tx1; i++)
+                    {
+                        float x = Left + (i + 0.5f) * inv;
+                        int k = (j * Width + i) * 4;
+                        if (deep) { BlendPixel(k, fillSolid ? fc : fill.At(x, y), 1, Blend.Over); continue; }
+                        float d = s.Distance(x, y) * ppu;
+                        float lineCov = Math.Clamp(0.5f - d, 0f, 1f);
+                        if (lineCov <= 0) continue;
+                        float fillCov = Math.Clamp(0.5f - d - lw, 0f, 1f);
+                        BlendPixel(k, lineSolid ? lc : line.At(x, y), lineCov, Blend.Over);
+                        if (fillCov > 0) BlendPixel(k, fillSolid ? fc : fill.At(x, y), fillCov, Blend.Over);
+                    }
+                }
             }
-        }
+    }
+
+    const int Tile = 8;
+
+    /// <summary>
+    /// Distance (in pixels) at a tile's centre and how far it may differ anywhere in the tile, with slack for
+    /// the fields that are estimates; lets whole tiles be skipped or filled without asking every pixel.
+    /// </summary>
+    (float dc, float reach) TileProbe(Shape s, int x0, int y0, int x1, int y1)
+    {
+        float cx = Left + (x0 + x1) * 0.5f / PixelsPerUnit, cy = Top - (y0 + y1) * 0.5f / PixelsPerUnit;
+        float hx = (x1 - x0) * 0.5f, hy = (y1 - y0) * 0.5f;
+        return (s.Distance(cx, cy) * PixelsPerUnit, MathF.Sqrt(hx * hx + hy * hy) + 2f);
     }
 
     enum Kind { Fill, Stroke, Soft, Glow }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     void Apply(Shape s, Paint p, float opacity, Blend blend, Kind kind, float param)
     {
         float margin = kind switch { Kind.Stroke => param, Kind.Soft => param, Kind.Glow => param, _ => 0 } + 1.5f / PixelsPerUnit;
         var b = Clip(s.Bounds.Grow(margin));
         if (b.x1 <= b.x0) return;
-        float ppu = PixelsPerUnit, inv = 1f / ppu;
+        float ppu = PixelsPerUnit, inv = 1f / ppu, pp = param * ppu;
         bool solid = p.IsSolid;
         Color sc = solid ? p.At(0, 0) : default;
-        for (int j = b.y0; j < b.y1; j++)
-        {
-            float y = Top - (j + 0.5f) * inv;
-            for (int i = b.x0; i < b.x1; i++)
+        for (int ty = b.y0; ty < b.y1; ty += Tile)
+            for (int tx = b.x0; tx < b.x1; tx += Tile)
             {
-                float x = Left + (i + 0.5f) * inv;
-                float d = s.Distance(x, y);
-                float cov;
-                switch (kind)
+                int tx1 = Math.Min(tx + Tile, b.x1), ty1 = Math.Min(ty + Tile, b.y1);
+                var (dc, reach) = TileProbe(s, tx, ty, tx1, ty1);
+                // how far outside the edge paint can reach, and how deep inside it is certainly full
+                float outside = kind switch { Kind.Fill => 0.5f, Kind.Stroke => pp + 0.5f, Kind.Soft => pp, _ => pp };
+                if (dc - reach > outside) continue;
+                if (kind == Kind.Stroke && dc + reach < -outside) continue;
+                float inside = kind switch { Kind.Fill => -0.5f, Kind.Soft => -pp, Kind.Glow => 0, _ => float.MinValue };
+                bool full = dc + reach < inside;
+                for (int j = ty; j < ty1; j++)
                 {
-                    case Kind.Fill: cov = 0.5f - d * ppu; break;
-                    case Kind.Stroke: cov = 0.5f - (MathF.Abs(d) - param) * ppu; break;
-                    case Kind.Soft:
+                    float y = Top - (j + 0.5f) * inv;
+                    for (int i = tx; i < tx1; i++)
+                    {
+                        float x = Left + (i + 0.5f) * inv;
+                        float cov;
+                        if (full) cov = 1;
+                        else
                         {
-                            float t = Math.Clamp(0.5f - d / (2 * param), 0f, 1f);
-                            cov = t * t * (3 - 2 * t);
-                            break;
+                            float d = s.Distance(x, y);
+                            switch (kind)
+                            {
+                                case Kind.Fill: cov = 0.5f - d * ppu; break;
+                                case Kind.Stroke: cov = 0.5f - (MathF.Abs(d) - param) * ppu; break;
+                                case Kind.Soft:
+                                    {
+                                        float t = Math.Clamp(0.5f - d / (2 * param), 0f, 1f);
+                                        cov = t * t * (3 - 2 * t);
+                                        break;
+                                    }
+                                default:
+                                    {
+                                        if (d <= 0) { cov = 1; break; }
+                                        float t = 1 - MathF.Min(d / param, 1f);
+                                        cov = t * t;
+                                        break;
+                                    }
+                            }
+                            if (cov <= 0) continue;
+                            if (cov > 1) cov = 1;
                         }
-                    default:
-                        {
-                            if (d <= 0) { cov = 1; break; }
-                            float t = 1 - MathF.Min(d / param, 1f);
-                            cov = t * t;
-                            break;
-                        }
+                        BlendPixel((j * Width + i) * 4, solid ? sc : p.At(x, y), cov * opacity, blend);
+                    }
                 }
-                if (cov <= 0) continue;
-                if (cov > 1) cov = 1;
-                BlendPixel((j * Width + i) * 4, solid ? sc : p.At(x, y), cov * opacity, blend);
             }
-        }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     void BlendPixel(int k, Color c, float cov, Blend blend)
     {
@@ -187,6 +232,7 @@ public sealed class Canvas
     }
 
     /// <summary>Draws a finished sprite with its pivot at (x, y), turned by degrees and scaled, with bilinear sampling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawSprite(Sprite s, float x, float y, float degrees = 0, float scale = 1, float opacity = 1, Blend blend = Blend.Over)
     {
         float sppu = s.PixelsPerUnit;
@@ -235,6 +281,8 @@ public sealed class Canvas
     /// <summary>Bytes of straight RGBA, row 0 at the top.</summary>
     public byte[] ToBytes() => ToBytes(0, 0, Width, Height);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     byte[] ToBytes(int x0, int y0, int w, int h)
     {
         var bytes = new byte[w * h * 4];
@@ -260,6 +308,7 @@ public sealed class Canvas
     public Sprite ToSprite(string name, Vector2 pivot) => new(name, Width, Height, ToBytes(), pivot, PixelsPerUnit);
 
     /// <summary>Trims empty border (keeping one clear pixel) and keeps the pivot on the same design-space point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Sprite ToTrimmedSprite(string name, float pivotX, float pivotY)
     {
         int x0 = Width, y0 = Height, x1 = -1, y1 = -1;

@@ -1,6 +1,8 @@
 // What a shape is filled with: a flat colour or a gradient, looked up in design units.
 using DonutGuard.Engine;
 
+using System.Runtime.CompilerServices;
+
 namespace DonutGuard.Game.Art;
 
 public abstract class Paint
@@ -15,6 +17,8 @@ public abstract class Paint
     public static Paint Linear(float x0, float y0, float x1, float y1, Color a, Color b) => new LinearPaint(x0, y0, x1, y1, [(0f, a), (1f, b)]);
     public static Paint Radial(float cx, float cy, float r, params (float t, Color c)[] stops) => new RadialPaint(cx, cy, r, stops);
     public static Paint Radial(float cx, float cy, float r, Color inner, Color outer) => new RadialPaint(cx, cy, r, [(0f, inner), (1f, outer)]);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     internal static Color Sample((float t, Color c)[] stops, float t)
     {
@@ -33,6 +37,7 @@ public abstract class Paint
 sealed class SolidPaint(Color c) : Paint
 {
     public readonly Color Color = c;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y) => Color;
     internal override bool IsSolid => true;
 }
@@ -47,11 +52,13 @@ sealed class LinearPaint : Paint
         float l2 = (x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0);
         dx = (x1 - x0) / l2; dy = (y1 - y0) / l2;
     }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y) => Sample(stops, (x - x0) * dx + (y - y0) * dy);
 }
 
 sealed class RadialPaint(float cx, float cy, float r, (float t, Color c)[] stops) : Paint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y)
     {
         float ddx = x - cx, ddy = y - cy;

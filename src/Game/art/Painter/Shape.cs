@@ -1,6 +1,8 @@
 // Every drawable outline in the painter is a signed distance field: negative inside, positive outside,
 // in design units (world units, y up). One number per pixel gives anti-aliased fills, strokes, outlines,
 // glows and soft shadows alike, and shapes combine with min/max instead of clipping polygons.
+using System.Runtime.CompilerServices;
+
 namespace DonutGuard.Game.Art;
 
 /// <summary>An axis-aligned box in design units (y up).</summary>
@@ -45,12 +47,14 @@ public abstract class Shape
 
 sealed class UnionShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => MathF.Min(a.Distance(x, y), b.Distance(x, y));
     public override Box Bounds => a.Bounds.Union(b.Bounds);
 }
 
 sealed class SmoothUnionShape(Shape a, Shape b, float k) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float da = a.Distance(x, y), db = b.Distance(x, y);
@@ -62,18 +66,21 @@ sealed class SmoothUnionShape(Shape a, Shape b, float k) : Shape
 
 sealed class SubtractShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => MathF.Max(a.Distance(x, y), -b.Distance(x, y));
     public override Box Bounds => a.Bounds;
 }
 
 sealed class IntersectShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => MathF.Max(a.Distance(x, y), b.Distance(x, y));
     public override Box Bounds => a.Bounds.Intersect(b.Bounds);
 }
 
 sealed class GrowShape(Shape a, float r) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => a.Distance(x, y) - r;
     public override Box Bounds => a.Bounds.Grow(MathF.Max(r, 0));
 }
@@ -102,6 +109,8 @@ sealed class AffineShape : Shape
         }
         bounds = box;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(float x, float y)
     {

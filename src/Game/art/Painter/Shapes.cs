@@ -2,6 +2,8 @@
 // degrees counter-clockwise from +x, so "90" points up on screen.
 using System.Numerics;
 
+using System.Runtime.CompilerServices;
+
 namespace DonutGuard.Game.Art;
 
 public static class Shapes
@@ -88,6 +90,7 @@ public static class Shapes
 
 sealed class CircleShape(float cx, float cy, float r) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float dx = x - cx, dy = y - cy;
@@ -98,6 +101,7 @@ sealed class CircleShape(float cx, float cy, float r) : Shape
 
 sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         // a close estimate of the true distance near the rim, which is all anti-aliasing needs
@@ -115,6 +119,7 @@ sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
 sealed class RoundRectShape(float cx, float cy, float hw, float hh, float r) : Shape
 {
     readonly float rr = MathF.Min(r, MathF.Min(hw, hh));
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float qx = MathF.Abs(x - cx) - hw + rr, qy = MathF.Abs(y - cy) - hh + rr;
@@ -136,6 +141,7 @@ sealed class PolygonShape : Shape
         foreach (var p in v) b = b.Union(new Box(p.X, p.Y, p.X, p.Y));
         bounds = b;
     }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float d = float.MaxValue, s = 1;
@@ -161,7 +167,10 @@ sealed class TaperShape : Shape
     readonly Vector2 a, b;
     readonly float ra, rb;
     public TaperShape(Vector2 a, Vector2 b, float ra, float rb) { this.a = a; this.b = b; this.ra = ra; this.rb = rb; }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => Dist(x, y, a, b, ra, rb);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     internal static float Dist(float x, float y, Vector2 a, Vector2 b, float ra, float rb)
     {
@@ -192,23 +201,38 @@ sealed class ChainShape : Shape
 {
     readonly Vector2[] p;
     readonly float[] r;
+    readonly Vector2[] mid;
+    readonly float[] reach;
     readonly Box bounds;
     public ChainShape(Vector2[] points, float r0, float r1)
     {
         p = points; r = new float[points.Length];
+        mid = new Vector2[points.Length - 1]; reach = new float[points.Length - 1];
         var b = Box.Empty;
         for (int i = 0; i < p.Length; i++)
         {
             r[i] = r0 + (r1 - r0) * i / (float)(p.Length - 1);
             b = b.Union(new Box(p[i].X, p[i].Y, p[i].X, p[i].Y).Grow(r[i]));
         }
+        for (int i = 0; i + 1 < p.Length; i++)
+        {
+            mid[i] = (p[i] + p[i + 1]) / 2;
+            reach[i] = Vector2.Distance(p[i], p[i + 1]) / 2 + MathF.Max(r[i], r[i + 1]);
+        }
         bounds = b;
     }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float d = float.MaxValue;
         for (int i = 0; i + 1 < p.Length; i++)
+        {
+            // a segment whose bounding circle is farther than the best so far cannot win
+            float mx = x - mid[i].X, my = y - mid[i].Y;
+            float lower = MathF.Sqrt(mx * mx + my * my) - reach[i];
+            if (lower >= d) continue;
             d = MathF.Min(d, TaperShape.Dist(x, y, p[i], p[i + 1], r[i], r[i + 1]));
+        }
         return d;
     }
     public override Box Bounds => bounds;
@@ -216,6 +240,7 @@ sealed class ChainShape : Shape
 
 sealed class RingShape(float cx, float cy, float r, float hw) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float dx = x - cx, dy = y - cy;
@@ -237,6 +262,7 @@ sealed class ArcShape : Shape
         e0 = new Vector2(cx + r * MathF.Cos(a0), cy + r * MathF.Sin(a0));
         e1 = new Vector2(cx + r * MathF.Cos(a0 + span), cy + r * MathF.Sin(a0 + span));
     }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float dx = x - cx, dy = y - cy;
@@ -251,6 +277,7 @@ sealed class ArcShape : Shape
 
 sealed class PolarShape(float cx, float cy, float maxR, Func<float, float> radius) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float dx = x - cx, dy = y - cy;
