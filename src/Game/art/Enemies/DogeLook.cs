@@ -82,11 +82,10 @@ sealed class DogeLook : LookPainter
     {
         var p = Pals[skin];
         var b = Bones.TailBase;
-        var tail = Strand(b, V(-1.95f, -4.5f), V(-2.25f, -3.0f), V(-1.2f, -3.05f), 0.62f, 0.36f);
+        var tail = Strand(b, V(-1.75f, -4.65f), V(-2.2f, -3.25f), V(-1.35f, -2.95f), 0.7f, 0.46f);
         Base(c, tail, p.Fur);
-        Patch(c, tail, Strand(b + V(-0.2f, -0.12f), V(-1.8f, -4.5f), V(-2.05f, -3.2f), V(-1.25f, -3.25f), 0.2f, 0.12f), p.Cream);
-        var tip = Circle(-1.15f, -3.1f, 0.22f);
-        Base(c, tip, p.Cream);
+        Patch(c, tail, Strand(b + V(-0.25f, -0.15f), V(-1.65f, -4.55f), V(-2.0f, -3.4f), V(-1.45f, -3.2f), 0.2f, 0.16f), p.Cream);
+        Patch(c, tail, Circle(-1.3f, -2.95f, 0.32f), p.Cream);
         Shade(c, tail, 0.12f, 0.12f);
     }
 

@@ -102,12 +102,17 @@ sealed class DragonLook : LookPainter
         var b = Bones.TailBase;
         var a1 = V(-1.65f, -4.95f); var a2 = V(-2.45f, -4.4f); var end = V(-2.4f, -3.35f);
         // spikes along the top of the curve first, so the tail covers their roots
-        for (int i = 1; i <= 3; i++)
+        for (int i = 1; i <= 4; i++)
         {
-            float t = i / 4.2f, u = 1 - t;
+            float t = 0.12f + i * 0.17f, u = 1 - t;
             var pt = u * u * u * b + 3 * u * u * t * a1 + 3 * u * t * t * a2 + t * t * t * end;
-            var sp = Star(pt.X - 0.05f, pt.Y + 0.22f, 0.34f - i * 0.04f, 0.1f, 3, 100 - i * 20, 0.04f);
-            Base(c, sp, p.Spike);
+            var tan = 3 * u * u * (a1 - b) + 6 * u * t * (a2 - a1) + 3 * t * t * (end - a2);
+            var n = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(-tan.Y, tan.X)); // the outer side of the curl
+            float w = 0.17f, len = 0.36f;
+            var side = System.Numerics.Vector2.Normalize(tan) * w;
+            var root = pt + n * 0.2f;
+            var tipPt = root + n * len - side * 0.6f;
+            Base(c, Polygon((root + side).X, (root + side).Y, (root - side).X, (root - side).Y, tipPt.X, tipPt.Y).Grow(0.05f), p.Spike);
         }
         var tip = Polygon(end.X - 0.35f, end.Y + 0.05f, end.X + 0.3f, end.Y + 0.05f, end.X - 0.02f, end.Y + 0.65f).Grow(0.06f);
         Base(c, tip, p.Spike);
@@ -133,8 +138,8 @@ sealed class DragonLook : LookPainter
         var p = Pals[skin];
         var leg = Bones.Leg(front);
         var foot = front ? Bones.FootF : Bones.FootB;
-        foreach (float dx in new[] { -0.16f, 0.08f, 0.3f })
-            Base(c, Circle(foot.X + dx, foot.Y - 0.3f, 0.11f), p.Horn);
+        foreach (float dx in new[] { -0.17f, 0.07f, 0.31f })
+            Base(c, Polygon(foot.X + dx - 0.1f, foot.Y - 0.15f, foot.X + dx + 0.1f, foot.Y - 0.15f, foot.X + dx + 0.04f, foot.Y - 0.45f).Grow(0.04f), p.Horn);
         Limb(c, leg, p.Scale, front);
         Patch(c, leg, Ellipse(foot.X + 0.05f, foot.Y - 0.3f, 0.3f, 0.2f), front ? p.Belly : Tint.Shadow(p.Belly, 0.7f));
     }

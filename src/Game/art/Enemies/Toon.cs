@@ -15,17 +15,40 @@ static class Toon
 
     public static Vector2 V(float x, float y) => new(x, y);
 
+    [ThreadStatic] static Canvas cacheCanvas;
+    [ThreadStatic] static List<(Shape src, Shape baked)> cache;
+
+    /// <summary>
+    /// A body piece is asked for its outline by the fill, the shading, patches and gloss in turn; larger
+    /// pieces are sampled once per canvas and reused for all of those passes.
+    /// </summary>
+    static Shape Prep(Canvas c, Shape s)
+    {
+        if (s is BakedShape) return s;
+        cache ??= new();
+        if (c != cacheCanvas) { cache.Clear(); cacheCanvas = c; }
+        foreach (var (src, baked) in cache)
+            if (ReferenceEquals(src, s)) return baked;
+        var b = s.Bounds;
+        float area = (b.X1 - b.X0) * (b.Y1 - b.Y0) * c.PixelsPerUnit * c.PixelsPerUnit;
+        if (area < 600) return s;
+        var bs = c.Bake(s, 0.5f);
+        cache.Add((s, bs));
+        if (cache.Count > 8) cache.RemoveAt(0);
+        return bs;
+    }
+
     /// <summary>Fill with its own darker line just inside the edge.</summary>
-    public static void Base(Canvas c, Shape s, Color fill) => c.FillOutlined(s, fill, Tint.Outline(fill), LW);
-    public static void Base(Canvas c, Shape s, Color fill, Color line) => c.FillOutlined(s, fill, line, LW);
+    public static void Base(Canvas c, Shape s, Color fill) => c.FillOutlined(Prep(c, s), fill, Tint.Outline(fill), LW);
+    public static void Base(Canvas c, Shape s, Color fill, Color line) => c.FillOutlined(Prep(c, s), fill, line, LW);
 
     /// <summary>Colour laid inside an already drawn shape, kept off its outline.</summary>
-    public static void Patch(Canvas c, Shape owner, Shape s, Paint fill, float opacity = 1) => c.Shade(s.Intersect(owner.Grow(-LW)), fill, opacity);
+    public static void Patch(Canvas c, Shape owner, Shape s, Paint fill, float opacity = 1) => c.Shade(s.Intersect(Prep(c, owner).Grow(-LW)), fill, opacity);
 
     /// <summary>The hard cel shadow on the side away from the light (bottom right).</summary>
     public static void Shade(Canvas c, Shape s, float dx = 0.22f, float dy = 0.2f, float amount = 1)
     {
-        var inner = s.Grow(-LW);
+        var inner = Prep(c, s).Grow(-LW);
         c.Shade(inner.Minus(inner.Move(-dx, dy)), ShadeTone.WithAlpha(ShadeTone.A * amount));
     }
 
@@ -33,7 +56,7 @@ static class Toon
     public static void Gloss(Canvas c, Shape owner, float x, float y, float rx, float ry, float opacity = 0.5f, float angle = 0)
     {
         var e = angle == 0 ? Ellipse(x, y, rx, ry) : Ellipse(x, y, rx, ry).Rotate(angle, x, y);
-        c.Soft(e.Intersect(owner.Grow(-LW * 1.5f)), 0.06f, Color.White, opacity, Blend.Atop);
+        c.Soft(e.Intersect(Prep(c, owner).Grow(-LW * 1.5f)), 0.06f, Color.White, opacity, Blend.Atop);
     }
 
     /// <summary>Outline, shadow and a little gloss: the usual treatment for one body piece.</summary>

@@ -46,6 +46,9 @@ public sealed class Canvas
     public static Canvas Centered(float width, float height, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
         => new(-width / 2, -height / 2, width, height, pixelsPerUnit);
 
+    /// <summary>The shape sampled on this canvas' pixels (plus a margin), for outlines that are painted in many passes.</summary>
+    public Shape Bake(Shape s, float margin = 0.8f) => s is BakedShape ? s : new BakedShape(s, this, margin);
+
     public float PixelX(float x) => (x - Left) * PixelsPerUnit;
     public float PixelY(float y) => (Top - y) * PixelsPerUnit;
 

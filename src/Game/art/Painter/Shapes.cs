@@ -224,15 +224,21 @@ sealed class ChainShape : Shape
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
-        float d = float.MaxValue;
-        for (int i = 0; i + 1 < p.Length; i++)
+        // start from the segment whose bounding circle is nearest, then skip every segment whose
+        // bounding circle is farther than the best distance found
+        int n = mid.Length;
+        Span<float> lower = n <= 64 ? stackalloc float[n] : new float[n];
+        int best = 0;
+        for (int i = 0; i < n; i++)
         {
-            // a segment whose bounding circle is farther than the best so far cannot win
             float mx = x - mid[i].X, my = y - mid[i].Y;
-            float lower = MathF.Sqrt(mx * mx + my * my) - reach[i];
-            if (lower >= d) continue;
-            d = MathF.Min(d, TaperShape.Dist(x, y, p[i], p[i + 1], r[i], r[i + 1]));
+            lower[i] = MathF.Sqrt(mx * mx + my * my) - reach[i];
+            if (lower[i] < lower[best]) best = i;
         }
+        float d = TaperShape.Dist(x, y, p[best], p[best + 1], r[best], r[best + 1]);
+        for (int i = 0; i < n; i++)
+            if (i != best && lower[i] < d)
+                d = MathF.Min(d, TaperShape.Dist(x, y, p[i], p[i + 1], r[i], r[i + 1]));
         return d;
     }
     public override Box Bounds => bounds;

@@ -37,7 +37,8 @@ public static class Tint
     public static Color Outline(Color c)
     {
         var (h, s, v) = ToHsv(c);
-        if (s < 0.08f) return FromHsv(250, 0.35f, v * 0.52f, c.A); // whites and greys get a soft blue-grey line
+        // pure whites and greys get a soft blue-grey line, creams keep their warmth
+        if (s < 0.08f) return FromHsv(s > 0.025f ? h : 250, 0.35f, v * 0.52f, c.A);
         return FromHsv(ShiftToward(h, 275, 12), MathF.Min(1, s * 1.15f + 0.15f), v * 0.55f, c.A);
     }
 
@@ -45,7 +46,7 @@ public static class Tint
     public static Color Shadow(Color c, float amount = 1)
     {
         var (h, s, v) = ToHsv(c);
-        if (s < 0.08f) return FromHsv(240, 0.12f * amount + s, v * (1 - 0.14f * amount), c.A);
+        if (s < 0.08f) return Color.Lerp(c, Hex("#b9b0d8").WithAlpha(c.A), 0.3f * amount);
         return FromHsv(ShiftToward(h, 275, 10 * amount), MathF.Min(1, s * (1 + 0.12f * amount) + 0.04f * amount), v * (1 - 0.16f * amount), c.A);
     }
 
