@@ -41,6 +41,12 @@ sealed class Skeleton
 
 abstract class LookPainter
 {
+    /// <summary>
+    /// Figures are designed a little large and painted at this scale, so with raised arms they stay
+    /// about seven units tall. Rig offsets are in the scaled (world) units.
+    /// </summary>
+    public const float FigureScale = 0.94f;
+
     public abstract EnemyKind Kind { get; }
     public abstract int SkinCount { get; }
     public virtual Skeleton Bones { get; } = new Skeleton();
@@ -84,7 +90,7 @@ abstract class LookPainter
             var parts = new Sprite[8];
             foreach (BodyPart p in Enum.GetValues<BodyPart>())
             {
-                var c = new Canvas(-4.5f, -7.5f, 9f, 10.5f);
+                var c = new Canvas(-4.5f, -7.5f, 9f, 10.5f, Sprite.DefaultPixelsPerUnit * FigureScale);
                 switch (p)
                 {
                     case BodyPart.Head: Head(c, s); break;
@@ -97,13 +103,13 @@ abstract class LookPainter
                     case BodyPart.Backleg: Leg(c, s, false); break;
                 }
                 var pv = Pivot(p);
-                parts[(int)p] = c.ToTrimmedSprite($"{look}/skin{s}/{p}", pv.X, pv.Y);
+                parts[(int)p] = c.ToTrimmedSprite($"{look}/skin{s}/{p}", pv.X, pv.Y, Sprite.DefaultPixelsPerUnit);
             }
             skins.Add(new EnemySkin($"{look}/skin{s}", parts));
         }
         var joints = new Dictionary<BodyPart, RigJoint>();
         var order = Order;
-        for (int i = 0; i < order.Length; i++) joints[order[i]] = new RigJoint(Pivot(order[i]), i * 10);
+        for (int i = 0; i < order.Length; i++) joints[order[i]] = new RigJoint(Pivot(order[i]) * FigureScale, i * 10);
         var rig = new EnemyRig(joints);
         return new EnemyLook(Kind, skins, rig, BombPose(rig));
     }
@@ -116,6 +122,6 @@ abstract class LookPainter
         float a = turn * MathF.PI / 180f;
         var rel = Bones.HandF - Bones.ShoulderF;
         var hand = Bones.ShoulderF + new Vector2(rel.X * MathF.Cos(a) - rel.Y * MathF.Sin(a), rel.X * MathF.Sin(a) + rel.Y * MathF.Cos(a));
-        return rig.With(BodyPart.FrontArm, arm with { Rotation = turn }, hand + V(0.35f, 0.55f), arm.Order);
+        return rig.With(BodyPart.FrontArm, arm with { Rotation = turn }, (hand + V(0.35f, 0.55f)) * FigureScale, arm.Order);
     }
 }

@@ -310,10 +310,15 @@ public sealed class Canvas
     /// <summary>The whole canvas as a sprite with a pivot given in 0..1 of the picture, (0,0) bottom-left.</summary>
     public Sprite ToSprite(string name, Vector2 pivot) => new(name, Width, Height, ToBytes(), pivot, PixelsPerUnit);
 
-    /// <summary>Trims empty border (keeping one clear pixel) and keeps the pivot on the same design-space point.</summary>
+    /// <summary>
+    /// Trims empty border (keeping one clear pixel) and keeps the pivot on the same design-space point.
+    /// A different output resolution scales the picture in the world: painting at 15 and declaring 16
+    /// pixels per unit gives a sprite 15/16 the design size.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Sprite ToTrimmedSprite(string name, float pivotX, float pivotY)
+    public Sprite ToTrimmedSprite(string name, float pivotX, float pivotY, float outputPixelsPerUnit = 0)
     {
+        float outPpu = outputPixelsPerUnit > 0 ? outputPixelsPerUnit : PixelsPerUnit;
         int x0 = Width, y0 = Height, x1 = -1, y1 = -1;
         for (int j = 0; j < Height; j++)
             for (int i = 0; i < Width; i++)
@@ -322,11 +327,11 @@ public sealed class Canvas
                     if (i < x0) x0 = i; if (i > x1) x1 = i;
                     if (j < y0) y0 = j; if (j > y1) y1 = j;
                 }
-        if (x1 < 0) return ToSprite(name, pivotX, pivotY);
+        if (x1 < 0) return new Sprite(name, Width, Height, ToBytes(), new Vector2((pivotX - Left) * PixelsPerUnit / Width, (pivotY - Bottom) * PixelsPerUnit / Height), outPpu);
         x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
         x1 = Math.Min(Width - 1, x1 + 1); y1 = Math.Min(Height - 1, y1 + 1);
         int w = x1 - x0 + 1, h = y1 - y0 + 1;
         float pxp = PixelX(pivotX) - x0, pyp = PixelY(pivotY) - y0;
-        return new Sprite(name, w, h, ToBytes(x0, y0, w, h), new Vector2(pxp / w, 1 - pyp / h), PixelsPerUnit);
+        return new Sprite(name, w, h, ToBytes(x0, y0, w, h), new Vector2(pxp / w, 1 - pyp / h), outPpu);
     }
 }
