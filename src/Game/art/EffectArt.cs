@@ -129,10 +129,11 @@ public sealed class EffectArt
             default:
                 {
                     var puffs = new List<System.Numerics.Vector3>();
-                    for (int i = 0; i < 7; i++)
+                    for (int i = 0; i < 10; i++)
                     {
-                        float a = i * MathF.PI * 2 / 7 + 0.3f;
-                        puffs.Add(new(2.6f * MathF.Cos(a), 2.6f * MathF.Sin(a) + 0.3f, 0.9f + (float)rnd.NextDouble() * 0.35f));
+                        float a = i * MathF.PI * 2 / 10 + 0.3f;
+                        float rr = 2.4f + (float)rnd.NextDouble() * 0.4f;
+                        puffs.Add(new(rr * MathF.Cos(a), rr * MathF.Sin(a) + 0.2f, 1.0f + (float)rnd.NextDouble() * 0.45f));
                     }
                     // a ring of smoke puffs drifting apart, merged where they still touch
                     var smoke = c.Bake(Puffs(0.5f, puffs.ToArray()).Minus(Circle(0, 0.3f, 1.3f)));
