@@ -44,7 +44,7 @@ public sealed class ArtBook
         {
             var d = Donuts.Donuts[f];
             int m = f % 3;
-            var c = new Canvas(-d.WorldWidth * d.Pivot.X, -d.WorldHeight * d.Pivot.Y, d.WorldWidth, d.WorldHeight);
+            var c = new PaintCanvas(-d.WorldWidth * d.Pivot.X, -d.WorldHeight * d.Pivot.Y, d.WorldWidth, d.WorldHeight);
             c.DrawSprite(d, 0, 0);
             c.DrawSprite(Donuts.ChompMasks[m], 0, 0, blend: Blend.Erase);
             yield return c.ToSprite($"preview/{d.Name}+chomp{m}", d.Pivot);
@@ -52,7 +52,7 @@ public sealed class ArtBook
     }
 
     /// <summary>A balloon on its string above a figure whose root is at the origin.</summary>
-    internal void DrawBalloonAbove(Canvas c, int colour)
+    internal void DrawBalloonAbove(PaintCanvas c, int colour)
     {
         var top = new System.Numerics.Vector2(0, BalloonArt.StringLength);
         c.DrawSprite(Balloons.String, top.X, top.Y);

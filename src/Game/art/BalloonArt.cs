@@ -52,7 +52,7 @@ public sealed class BalloonArt
     {
         float k = rx / 2.45f;
         float cy = 0.55f * k + ry;
-        var c = new Canvas(-rx - 0.4f, -0.2f, 2 * rx + 0.8f, cy + ry + 0.4f);
+        var c = new PaintCanvas(-rx - 0.4f, -0.2f, 2 * rx + 0.8f, cy + ry + 0.4f);
         var body = Ellipse(0, cy + 0.12f * ry, rx, ry * 0.95f).SmoothUnion(Ellipse(0, cy - 0.5f * ry, rx * 0.5f, ry * 0.45f), 1.0f * k);
         var line = Tint.Outline(col);
         var knot = Polygon(-0.3f * k, 0.08f, 0.3f * k, 0.08f, 0.1f * k, 0.62f * k, -0.1f * k, 0.62f * k).Grow(0.07f);
@@ -78,7 +78,7 @@ public sealed class BalloonArt
 
     static Sprite PaintString(string name, float length)
     {
-        var c = new Canvas(-0.6f, -length - 0.1f, 1.2f, length + 0.2f);
+        var c = new PaintCanvas(-0.6f, -length - 0.1f, 1.2f, length + 0.2f);
         var s = Curve3(Toon.V(0, 0), Toon.V(0.38f, -length * 0.33f), Toon.V(-0.38f, -length * 0.66f), Toon.V(0, -length), 0.12f, 0.12f, 20);
         c.Fill(s.Grow(0.03f), Tint.Hex("#5d5478"));
         c.Fill(s.Grow(-0.02f), Tint.Hex("#f2eefc"));
@@ -87,7 +87,7 @@ public sealed class BalloonArt
 
     static Sprite PaintPop(int frame)
     {
-        var c = Canvas.Centered(7, 7);
+        var c = PaintCanvas.Centered(7, 7);
         var white = Tint.Hex("#fffdf8");
         var line = Tint.Hex("#8a7fa8");
         var rnd = new Random(71);
@@ -118,7 +118,7 @@ public sealed class BalloonArt
 
     static Sprite PaintPlate()
     {
-        var c = Canvas.Centered(3.0f, 2.0f);
+        var c = PaintCanvas.Centered(3.0f, 2.0f);
         var plate = RoundRect(0, 0.05f, 1.2f, 0.68f, 0.45f);
         c.Shadow(plate, 0.12f, new Color(0.2f, 0.1f, 0.3f, 0.35f), 0, -0.12f);
         c.FillOutlined(plate, Paint.Linear(0, 0.7f, 0, -0.6f, Tint.Hex("#fffaf0"), Tint.Hex("#f1e6ff")), Tint.Hex("#4b3f6b"), 0.14f);

@@ -43,7 +43,7 @@ public sealed class DonutArt
         ChompMasks = Enumerable.Range(0, 4).Select(PaintMask).ToArray(),
     };
 
-    static Canvas Window() => new(WinLeft, WinBottom, WinWidth, WinHeight);
+    static PaintCanvas Window() => new(WinLeft, WinBottom, WinWidth, WinHeight);
 
     // a circle on the donut's top face (flat coordinates) as it looks from the tilted view
     static Shape Flat(Shape s, float dy = 0) => s.Scale(1, Squash).Move(0, dy);

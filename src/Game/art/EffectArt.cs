@@ -32,7 +32,7 @@ public sealed class EffectArt
 
     static Sprite PaintBomb()
     {
-        var c = Canvas.Centered(3.4f, 3.6f);
+        var c = PaintCanvas.Centered(3.4f, 3.6f);
         var ball = Circle(0, -0.15f, 0.92f);
         var fuseCurve = Curve(Toon.V(0.55f, 0.7f), Toon.V(0.75f, 1.3f), Toon.V(1.15f, 1.25f), 0.16f, 0.14f);
         c.FillOutlined(fuseCurve, Tint.Hex("#c9a06a"), Tint.Hex("#6b4a2a"), 0.05f);
@@ -52,7 +52,7 @@ public sealed class EffectArt
     static Sprite PaintRainbow()
     {
         const float w = 3f, h = 12f;
-        var c = new Canvas(-w / 2 - 0.1f, -0.1f, w + 0.2f, h + 0.2f);
+        var c = new PaintCanvas(-w / 2 - 0.1f, -0.1f, w + 0.2f, h + 0.2f);
         Color[] bands = [Tint.Hex("#ff5b5b"), Tint.Hex("#ffa23a"), Tint.Hex("#ffe14a"), Tint.Hex("#5ed36a"), Tint.Hex("#4fb0ff"), Tint.Hex("#9d6bff")];
         var strip = RoundRect(0, h / 2, w / 2, h / 2, w / 2);
         float bw = w / bands.Length;
@@ -70,7 +70,7 @@ public sealed class EffectArt
 
     static Sprite PaintCrumbs(int frame)
     {
-        var c = Canvas.Centered(6, 6);
+        var c = PaintCanvas.Centered(6, 6);
         var rnd = new Random(33);
         float spread = frame == 0 ? 1.4f : 2.3f, size = frame == 0 ? 1 : 0.8f;
         Color[] crumbs = [Tint.Hex("#f0ad5c"), Tint.Hex("#d98a45"), Tint.Hex("#ffd9a0"), Tint.Hex("#ff8dc2"), Tint.Hex("#6fd6ff"), Tint.Hex("#ffe066")];
@@ -96,7 +96,7 @@ public sealed class EffectArt
 
     static Sprite PaintExplosion(int frame)
     {
-        var c = Canvas.Centered(9, 9);
+        var c = PaintCanvas.Centered(9, 9);
         var rnd = new Random(5);
         var yellow = Tint.Hex("#ffe45a"); var orange = Tint.Hex("#ff8a2a"); var red = Tint.Hex("#f0443a");
         switch (frame)
@@ -153,7 +153,7 @@ public sealed class EffectArt
 
     static Sprite PaintSpark()
     {
-        var c = Canvas.Centered(2.6f, 2.6f);
+        var c = PaintCanvas.Centered(2.6f, 2.6f);
         c.Glow(Circle(0, 0, 0.2f), 0.8f, Tint.Hex("#fff2a0"), 0.7f);
         for (int i = 0; i < 8; i++)
         {

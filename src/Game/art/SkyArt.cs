@@ -36,7 +36,7 @@ public sealed class SkyArt
 
     static Sprite PaintBackground()
     {
-        var c = Canvas.Centered(FieldWidth, FieldHeight, BackgroundPixelsPerUnit);
+        var c = PaintCanvas.Centered(FieldWidth, FieldHeight, BackgroundPixelsPerUnit);
         const float h = FieldHeight / 2;
         c.Fill(Rect(-FieldWidth, -FieldHeight, FieldWidth, FieldHeight), Paint.Linear(0, h, 0, -h,
             (0f, Tint.Hex("#48a8f4")), (0.35f, Tint.Hex("#7cc6fb")), (0.7f, Tint.Hex("#b9e3fd")), (0.9f, Tint.Hex("#e8f5fb")), (1f, Tint.Hex("#fff4dc"))));
@@ -72,7 +72,7 @@ public sealed class SkyArt
     {
         var raw = CloudShape(width, seed, far);
         var b = raw.Bounds;
-        var c = new Canvas(b.X0 - 0.5f, b.Y0 - 0.6f, b.X1 - b.X0 + 1, b.Y1 - b.Y0 + 1.2f);
+        var c = new PaintCanvas(b.X0 - 0.5f, b.Y0 - 0.6f, b.X1 - b.X0 + 1, b.Y1 - b.Y0 + 1.2f);
         var shape = c.Bake(raw);
         float top = b.Y1, bottom = b.Y0;
         if (far)
@@ -94,7 +94,7 @@ public sealed class SkyArt
     static Sprite PaintBand()
     {
         const float w = FieldWidth, h = 12;
-        var c = new Canvas(-w / 2, 0, w, h);
+        var c = new PaintCanvas(-w / 2, 0, w, h);
         var rnd = new Random(9);
         // a paler row further back gives the bank some depth
         var back = new List<Vector3>();
@@ -115,7 +115,7 @@ public sealed class SkyArt
 
     static Sprite PaintBird(int frame)
     {
-        var c = Canvas.Centered(3.2f, 3.0f);
+        var c = PaintCanvas.Centered(3.2f, 3.0f);
         var body = Tint.Hex("#4f8cf0"); var belly = Tint.Hex("#fff3dc"); var line = Tint.Hex("#27407a");
         var tail = Polygon(-0.7f, 0.05f, -1.45f, 0.35f, -1.35f, -0.25f).Grow(0.06f);
         c.FillOutlined(tail, body, line, 0.09f);

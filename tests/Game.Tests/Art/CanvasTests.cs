@@ -9,7 +9,7 @@ namespace DonutGuard.Game.Tests.Art;
 
 public sealed class CanvasTests
 {
-    static float CoveredArea(Canvas c)
+    static float CoveredArea(PaintCanvas c)
     {
         double sum = 0;
         for (int y = 0; y < c.Height; y++)
@@ -42,7 +42,7 @@ public sealed class CanvasTests
     [MemberData(nameof(Areas))]
     public void Anti_aliased_fills_cover_the_true_area(string what, Shape shape, float area)
     {
-        var c = Canvas.Centered(8, 8);
+        var c = PaintCanvas.Centered(8, 8);
         c.Fill(shape, Color.White);
         Assert.True(MathF.Abs(CoveredArea(c) - area) < area * 0.015f, $"{what}: covered {CoveredArea(c):F3}, expected {area:F3}");
     }
@@ -50,7 +50,7 @@ public sealed class CanvasTests
     [Fact]
     public void Edges_are_soft_but_only_about_one_pixel_wide()
     {
-        var c = Canvas.Centered(8, 8);
+        var c = PaintCanvas.Centered(8, 8);
         c.Fill(Circle(0, 0, 2.03f), Color.White);
         int partial = 0, total = 0;
         for (int y = 0; y < c.Height; y++)
@@ -68,7 +68,7 @@ public sealed class CanvasTests
     [Fact]
     public void Even_odd_fill_leaves_the_notch_of_a_concave_polygon_and_self_crossings_empty()
     {
-        var c = Canvas.Centered(8, 8);
+        var c = PaintCanvas.Centered(8, 8);
         c.Fill(Polygon(-1.5f, -1.5f, 1.5f, -1.5f, 1.5f, -0.5f, -0.5f, -0.5f, -0.5f, 1.5f, -1.5f, 1.5f), Color.White);
         Assert.Equal(0, At(c, 0.8f, 0.8f).A);
         Assert.Equal(1, At(c, -1f, -1f).A);
@@ -80,20 +80,20 @@ public sealed class CanvasTests
             float a = (90 + i * 144) * MathF.PI / 180;
             star[i] = new Vector2(3 * MathF.Cos(a), 3 * MathF.Sin(a));
         }
-        var c2 = Canvas.Centered(8, 8);
+        var c2 = PaintCanvas.Centered(8, 8);
         c2.Fill(Polygon(star), Color.White);
         Assert.Equal(0, At(c2, 0, 0).A);
         Assert.Equal(1, At(c2, 0, 2.5f).A);
     }
 
-    static Color At(Canvas c, float x, float y) => c.GetPixel((int)c.PixelX(x), (int)c.PixelY(y));
+    static Color At(PaintCanvas c, float x, float y) => c.GetPixel((int)c.PixelX(x), (int)c.PixelY(y));
 
     [Fact]
     public void Blend_modes_paint_over_under_inside_and_erase()
     {
         var red = new Color(1, 0, 0, 1);
         var blue = new Color(0, 0, 1, 1);
-        var c = Canvas.Centered(8, 4);
+        var c = PaintCanvas.Centered(8, 4);
         c.Fill(Rect(-4, -2, 0, 2), red);                         // left half red
         c.Fill(Rect(-1, -2, 1, 2), blue, 0.5f);                  // half-transparent blue over the middle
         var over = At(c, -0.5f, 0);
@@ -105,7 +105,7 @@ public sealed class CanvasTests
         Assert.Equal(1, At(c, -3, 0).R, 0.01f);
         Assert.Equal(1, At(c, 3, 0).B, 0.01f);
 
-        var d = Canvas.Centered(8, 4);
+        var d = PaintCanvas.Centered(8, 4);
         d.Fill(Rect(-4, -2, 0, 2), red);
         d.Shade(Rect(-4, -2, 4, 2), blue);                       // atop: only where paint already is
         Assert.Equal(1, At(d, -2, 0).B, 0.01f);
@@ -119,19 +119,19 @@ public sealed class CanvasTests
     [Fact]
     public void Strokes_glows_and_soft_shadows_reach_as_far_as_asked()
     {
-        var c = Canvas.Centered(10, 10);
+        var c = PaintCanvas.Centered(10, 10);
         c.Stroke(Circle(0, 0, 2), 0.5f, Color.White);
         Assert.Equal(1, At(c, 2.05f, 0).A, 0.01f);
         Assert.Equal(0, At(c, 0, 0).A);
         Assert.Equal(0, At(c, 2.5f, 0).A);
 
-        var g = Canvas.Centered(10, 10);
+        var g = PaintCanvas.Centered(10, 10);
         g.Glow(Circle(0, 0, 1), 2, Color.White);
         Assert.Equal(1, At(g, 0.5f, 0).A, 0.01f);
         Assert.InRange(At(g, 1.9f, 0).A, 0.05f, 0.5f);
         Assert.Equal(0, At(g, 3.3f, 0).A);
 
-        var s = Canvas.Centered(10, 10);
+        var s = PaintCanvas.Centered(10, 10);
         s.Shadow(Circle(0, 0, 2), 0.5f, Color.Black, 1, 0);
         Assert.InRange(At(s, 3f, 0).A, 0.4f, 0.6f);               // half way at the moved edge
         Assert.Equal(1, At(s, 1f, 0).A, 0.01f);
@@ -141,13 +141,13 @@ public sealed class CanvasTests
     [Fact]
     public void Gradients_run_between_their_stops()
     {
-        var c = Canvas.Centered(8, 2);
+        var c = PaintCanvas.Centered(8, 2);
         c.Fill(Rect(-4, -1, 4, 1), Paint.Linear(-4, 0, 4, 0, new Color(0, 0, 0, 1), new Color(1, 1, 1, 1)));
         Assert.InRange(At(c, -3.9f, 0).R, 0, 0.03f);
         Assert.InRange(At(c, 0.03f, 0).R, 0.47f, 0.53f);
         Assert.InRange(At(c, 3.9f, 0).R, 0.97f, 1);
 
-        var r = Canvas.Centered(8, 8);
+        var r = PaintCanvas.Centered(8, 8);
         r.Fill(Circle(0, 0, 4), Paint.Radial(0, 0, 2, (0f, new Color(1, 0, 0, 1)), (0.5f, new Color(0, 1, 0, 1)), (1f, new Color(0, 0, 1, 1))));
         Assert.True(At(r, 0, 0).R > 0.9f);
         Assert.True(At(r, 1, 0).G > 0.9f);
@@ -158,13 +158,13 @@ public sealed class CanvasTests
     public void A_baked_shape_paints_like_the_shape_it_was_made_from()
     {
         var shape = Puffs(0.4f, new(0, 0, 1.5f), new(1.6f, 0.4f, 1f), new(-1.4f, -0.3f, 1.1f));
-        var a = Canvas.Centered(8, 6);
-        var b = Canvas.Centered(8, 6);
+        var a = PaintCanvas.Centered(8, 6);
+        var b = PaintCanvas.Centered(8, 6);
         a.FillOutlined(shape, Color.White, Color.Black, 0.1f);
         b.FillOutlined(b.Bake(shape), Color.White, Color.Black, 0.1f);
-        var moved = Canvas.Centered(8, 6);
+        var moved = PaintCanvas.Centered(8, 6);
         moved.Fill(b.Bake(shape).Move(0.3f, 0.2f), Color.White);
-        var direct = Canvas.Centered(8, 6);
+        var direct = PaintCanvas.Centered(8, 6);
         direct.Fill(shape.Move(0.3f, 0.2f), Color.White);
         float worst = 0, worstMoved = 0;
         for (int y = 0; y < a.Height; y++)
@@ -180,7 +180,7 @@ public sealed class CanvasTests
     [Fact]
     public void Sprites_keep_their_pivot_on_the_painted_point_when_trimmed()
     {
-        var c = new Canvas(-2, -3, 8, 6);
+        var c = new PaintCanvas(-2, -3, 8, 6);
         c.Fill(Circle(3, 1, 1), Color.White);
         var whole = c.ToSprite("whole", 0, 0);
         Assert.Equal((128, 96), (whole.Width, whole.Height));
@@ -205,17 +205,17 @@ public sealed class CanvasTests
         Assert.Equal(trimmed.WorldWidth / 2, scaled.WorldWidth, 0.001f);
         Assert.Equal(trimmed.Pivot, scaled.Pivot);
 
-        var empty = new Canvas(0, 0, 2, 2).ToTrimmedSprite("empty", 1, 1);
+        var empty = new PaintCanvas(0, 0, 2, 2).ToTrimmedSprite("empty", 1, 1);
         Assert.Equal((32, 32), (empty.Width, empty.Height));
     }
 
     [Fact]
     public void Drawing_a_sprite_back_puts_its_pivot_where_asked_and_turns_it()
     {
-        var src = new Canvas(0, 0, 4, 1);
+        var src = new PaintCanvas(0, 0, 4, 1);
         src.Fill(Rect(0, 0, 4, 1), Color.White);
         var bar = src.ToSprite("bar", 0, 0.5f);              // pivot at the left end's middle
-        var c = Canvas.Centered(10, 10);
+        var c = PaintCanvas.Centered(10, 10);
         c.DrawSprite(bar, 0, 0, 90);                          // now it points up from the centre
         Assert.Equal(1, At(c, 0, 3).A, 0.02f);
         Assert.Equal(0, At(c, 3, 0).A);

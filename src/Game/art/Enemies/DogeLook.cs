@@ -24,7 +24,7 @@ sealed class DogeLook : LookPainter
     protected override BodyPart[] Order =>
         [BodyPart.BackArm, BodyPart.Backleg, BodyPart.Tail, BodyPart.Body, BodyPart.FrontLeg, BodyPart.Hair, BodyPart.Head, BodyPart.FrontArm];
 
-    protected override void Head(Canvas c, int skin)
+    protected override void Head(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var ears = new[]
@@ -59,7 +59,7 @@ sealed class DogeLook : LookPainter
         Smile(c, 0.63f, -1.92f, 0.25f, 0.35f, 0.06f, mouth);
     }
 
-    protected override void Hair(Canvas c, int skin)
+    protected override void Hair(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var ruff = Puffs(0.1f, new(-0.78f, -2.55f, 0.32f), new(-0.45f, -2.8f, 0.34f), new(0, -2.92f, 0.36f),
@@ -68,7 +68,7 @@ sealed class DogeLook : LookPainter
         Shade(c, ruff, 0.12f, 0.12f, 0.8f);
     }
 
-    protected override void Body(Canvas c, int skin)
+    protected override void Body(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var body = Ellipse(0, -3.7f, 0.95f, 1.05f).SmoothUnion(Ellipse(0, -2.95f, 0.62f, 0.42f), 0.3f);
@@ -78,7 +78,7 @@ sealed class DogeLook : LookPainter
         Gloss(c, body, -0.42f, -3.2f, 0.22f, 0.3f, 0.4f, 20);
     }
 
-    protected override void Tail(Canvas c, int skin)
+    protected override void Tail(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var b = Bones.TailBase;
@@ -89,7 +89,7 @@ sealed class DogeLook : LookPainter
         Shade(c, tail, 0.12f, 0.12f);
     }
 
-    protected override void Arm(Canvas c, int skin, bool front)
+    protected override void Arm(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var arm = Bones.Arm(front);
@@ -101,7 +101,7 @@ sealed class DogeLook : LookPainter
         Patch(c, arm, Line(hand.X + 0.1f, hand.Y + 0.25f, hand.X + 0.1f, hand.Y + 0.05f, 0.05f), Tint.Outline(p.Cream));
     }
 
-    protected override void Leg(Canvas c, int skin, bool front)
+    protected override void Leg(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var leg = Bones.Leg(front);

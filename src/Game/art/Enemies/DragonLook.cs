@@ -26,7 +26,7 @@ sealed class DragonLook : LookPainter
 
     static Shape HeadShape() => Ellipse(0, -1.42f, 1.25f, 1.14f).SmoothUnion(Ellipse(0.82f, -1.92f, 0.8f, 0.56f), 0.35f);
 
-    protected override void Head(Canvas c, int skin)
+    protected override void Head(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         foreach (var horn in new[] { Curve(V(-0.55f, -0.45f), V(-0.75f, 0.0f), V(-1.1f, 0.22f), 0.44f, 0.1f), Curve(V(0.3f, -0.38f), V(0.55f, 0.1f), V(0.98f, 0.3f), 0.44f, 0.1f) })
@@ -51,7 +51,7 @@ sealed class DragonLook : LookPainter
         c.Fill(Polygon(1.02f, -2.2f, 1.16f, -2.2f, 1.09f, -2.36f).Grow(0.02f), Color.White);
     }
 
-    protected override void Hair(Canvas c, int skin)
+    protected override void Hair(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         // spikes standing on the back of the skull, largest at the top
@@ -73,7 +73,7 @@ sealed class DragonLook : LookPainter
         }
     }
 
-    protected override void Body(Canvas c, int skin)
+    protected override void Body(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         for (int side = -1; side <= 1; side += 2)
@@ -96,7 +96,7 @@ sealed class DragonLook : LookPainter
         Gloss(c, body, -0.42f, -3.2f, 0.22f, 0.3f, 0.4f, 20);
     }
 
-    protected override void Tail(Canvas c, int skin)
+    protected override void Tail(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var b = Bones.TailBase;
@@ -122,7 +122,7 @@ sealed class DragonLook : LookPainter
         Shade(c, tail, 0.12f, 0.12f);
     }
 
-    protected override void Arm(Canvas c, int skin, bool front)
+    protected override void Arm(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var arm = Bones.Arm(front);
@@ -133,7 +133,7 @@ sealed class DragonLook : LookPainter
         Limb(c, arm, p.Scale, front);
     }
 
-    protected override void Leg(Canvas c, int skin, bool front)
+    protected override void Leg(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var leg = Bones.Leg(front);

@@ -23,7 +23,7 @@ sealed class ElfLook : LookPainter
 
     public override Skeleton Bones { get; } = new Skeleton { TailBase = V(-0.35f, -2.8f), ArmWidth = 0.52f, LegWidth = 0.56f };
 
-    protected override void Head(Canvas c, int skin)
+    protected override void Head(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         foreach (var (ax, ay, bx, by) in new[] { (-0.95f, -1.55f, -2.05f, -0.95f), (1.0f, -1.5f, 2.1f, -0.88f) })
@@ -45,7 +45,7 @@ sealed class ElfLook : LookPainter
         Grin(c, 0.1f, -1.98f, 0.5f, 0.24f);
     }
 
-    protected override void Hair(Canvas c, int skin)
+    protected override void Hair(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         // fringe under the brim
@@ -69,7 +69,7 @@ sealed class ElfLook : LookPainter
         Gloss(c, pom, -1.66f, 0.28f, 0.1f, 0.07f, 0.7f);
     }
 
-    protected override void Body(Canvas c, int skin)
+    protected override void Body(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var tunic = Polygon(-0.62f, -2.65f, 0.62f, -2.65f, 1.0f, -4.45f, -1.0f, -4.45f).Grow(0.14f);
@@ -88,7 +88,7 @@ sealed class ElfLook : LookPainter
         Patch(c, scarf, Rect(-0.25f, -3, -0.1f, -2.4f).Union(Rect(0.3f, -3, 0.45f, -2.4f)), Tint.Shadow(p.Scarf, 1.2f), 0.8f);
     }
 
-    protected override void Tail(Canvas c, int skin)
+    protected override void Tail(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var b = Bones.TailBase;
@@ -101,7 +101,7 @@ sealed class ElfLook : LookPainter
         Shade(c, end, 0.1f, 0.1f);
     }
 
-    protected override void Arm(Canvas c, int skin, bool front)
+    protected override void Arm(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var arm = Bones.Arm(front);
@@ -112,7 +112,7 @@ sealed class ElfLook : LookPainter
         Base(c, fist, front ? p.Skin : Tint.Shadow(p.Skin, 0.7f));
     }
 
-    protected override void Leg(Canvas c, int skin, bool front)
+    protected override void Leg(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var leg = Bones.Leg(front);

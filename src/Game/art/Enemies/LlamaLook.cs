@@ -32,7 +32,7 @@ sealed class LlamaLook : LookPainter
         TailBase = V(-1.0f, -4.5f),
     };
 
-    protected override void Head(Canvas c, int skin)
+    protected override void Head(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         foreach (var (a, m, b) in new[] { (V(-0.45f, -0.5f), V(-0.95f, -0.05f), V(-0.8f, 0.5f)), (V(0.45f, -0.45f), V(0.95f, 0.0f), V(0.78f, 0.55f)) })
@@ -63,7 +63,7 @@ sealed class LlamaLook : LookPainter
         Smile(c, 0.57f, -1.66f, 0.42f, 0.28f, 0.06f, nose);
     }
 
-    protected override void Hair(Canvas c, int skin)
+    protected override void Hair(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var tuft = Puffs(0.12f, new(-0.28f, -0.3f, 0.28f), new(0.05f, -0.15f, 0.32f), new(0.38f, -0.32f, 0.26f), new(-0.5f, -0.48f, 0.2f), new(0.12f, -0.52f, 0.24f));
@@ -76,7 +76,7 @@ sealed class LlamaLook : LookPainter
         new(0, -3.95f, 0.95f), new(-0.68f, -4.25f, 0.58f), new(0.68f, -4.25f, 0.58f), new(-0.45f, -3.35f, 0.5f),
         new(0.45f, -3.35f, 0.5f), new(0, -3.0f, 0.48f), new(0, -4.75f, 0.58f), new(-0.55f, -4.7f, 0.48f), new(0.55f, -4.7f, 0.48f));
 
-    protected override void Body(Canvas c, int skin)
+    protected override void Body(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var body = WoolBody();
@@ -95,14 +95,14 @@ sealed class LlamaLook : LookPainter
         Gloss(c, body, -0.45f, -3.05f, 0.3f, 0.16f, 0.55f, 20);
     }
 
-    protected override void Tail(Canvas c, int skin)
+    protected override void Tail(PaintCanvas c, int skin)
     {
         var tail = Puffs(0.1f, new(-1.05f, -4.45f, 0.3f), new(-1.35f, -4.6f, 0.28f), new(-1.2f, -4.85f, 0.24f));
         Base(c, tail, Pals[skin].Wool);
         Shade(c, tail, 0.1f, 0.1f);
     }
 
-    protected override void Arm(Canvas c, int skin, bool front)
+    protected override void Arm(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var arm = Bones.Arm(front);
@@ -117,7 +117,7 @@ sealed class LlamaLook : LookPainter
         Shade(c, puff, 0.1f, 0.1f);
     }
 
-    protected override void Leg(Canvas c, int skin, bool front)
+    protected override void Leg(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var leg = Bones.Leg(front);

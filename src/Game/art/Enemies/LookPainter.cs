@@ -55,15 +55,15 @@ abstract class LookPainter
     protected virtual BodyPart[] Order =>
         [BodyPart.BackArm, BodyPart.Backleg, BodyPart.Tail, BodyPart.Body, BodyPart.FrontLeg, BodyPart.Head, BodyPart.Hair, BodyPart.FrontArm];
 
-    protected abstract void Head(Canvas c, int skin);
-    protected abstract void Hair(Canvas c, int skin);
-    protected abstract void Body(Canvas c, int skin);
-    protected abstract void Tail(Canvas c, int skin);
-    protected abstract void Arm(Canvas c, int skin, bool front);
-    protected abstract void Leg(Canvas c, int skin, bool front);
+    protected abstract void Head(PaintCanvas c, int skin);
+    protected abstract void Hair(PaintCanvas c, int skin);
+    protected abstract void Body(PaintCanvas c, int skin);
+    protected abstract void Tail(PaintCanvas c, int skin);
+    protected abstract void Arm(PaintCanvas c, int skin, bool front);
+    protected abstract void Leg(PaintCanvas c, int skin, bool front);
 
     /// <summary>Draws a limb with the look's colours, back limbs a shade darker for depth.</summary>
-    protected void Limb(Canvas c, Shape s, Color fill, bool front)
+    protected void Limb(PaintCanvas c, Shape s, Color fill, bool front)
     {
         var col = front ? fill : Tint.Shadow(fill, 0.7f);
         Base(c, s, col);
@@ -90,7 +90,7 @@ abstract class LookPainter
             var parts = new Sprite[8];
             foreach (BodyPart p in Enum.GetValues<BodyPart>())
             {
-                var c = new Canvas(-4.5f, -7.5f, 9f, 10.5f, Sprite.DefaultPixelsPerUnit * FigureScale);
+                var c = new PaintCanvas(-4.5f, -7.5f, 9f, 10.5f, Sprite.DefaultPixelsPerUnit * FigureScale);
                 switch (p)
                 {
                     case BodyPart.Head: Head(c, s); break;

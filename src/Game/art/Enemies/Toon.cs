@@ -15,14 +15,14 @@ static class Toon
 
     public static Vector2 V(float x, float y) => new(x, y);
 
-    [ThreadStatic] static Canvas cacheCanvas;
+    [ThreadStatic] static PaintCanvas cacheCanvas;
     [ThreadStatic] static List<(Shape src, Shape baked)> cache;
 
     /// <summary>
     /// A body piece is asked for its outline by the fill, the shading, patches and gloss in turn; larger
     /// pieces are sampled once per canvas and reused for all of those passes.
     /// </summary>
-    static Shape Prep(Canvas c, Shape s)
+    static Shape Prep(PaintCanvas c, Shape s)
     {
         if (s is BakedShape) return s;
         cache ??= new();
@@ -39,28 +39,28 @@ static class Toon
     }
 
     /// <summary>Fill with its own darker line just inside the edge.</summary>
-    public static void Base(Canvas c, Shape s, Color fill) => c.FillOutlined(Prep(c, s), fill, Tint.Outline(fill), LW);
-    public static void Base(Canvas c, Shape s, Color fill, Color line) => c.FillOutlined(Prep(c, s), fill, line, LW);
+    public static void Base(PaintCanvas c, Shape s, Color fill) => c.FillOutlined(Prep(c, s), fill, Tint.Outline(fill), LW);
+    public static void Base(PaintCanvas c, Shape s, Color fill, Color line) => c.FillOutlined(Prep(c, s), fill, line, LW);
 
     /// <summary>Colour laid inside an already drawn shape, kept off its outline.</summary>
-    public static void Patch(Canvas c, Shape owner, Shape s, Paint fill, float opacity = 1) => c.Shade(s.Intersect(Prep(c, owner).Grow(-LW)), fill, opacity);
+    public static void Patch(PaintCanvas c, Shape owner, Shape s, Paint fill, float opacity = 1) => c.Shade(s.Intersect(Prep(c, owner).Grow(-LW)), fill, opacity);
 
     /// <summary>The hard cel shadow on the side away from the light (bottom right).</summary>
-    public static void Shade(Canvas c, Shape s, float dx = 0.22f, float dy = 0.2f, float amount = 1)
+    public static void Shade(PaintCanvas c, Shape s, float dx = 0.22f, float dy = 0.2f, float amount = 1)
     {
         var inner = Prep(c, s).Grow(-LW);
         c.Shade(inner.Minus(inner.Move(-dx, dy)), ShadeTone.WithAlpha(ShadeTone.A * amount));
     }
 
     /// <summary>A soft white sheen, clipped inside the shape.</summary>
-    public static void Gloss(Canvas c, Shape owner, float x, float y, float rx, float ry, float opacity = 0.5f, float angle = 0)
+    public static void Gloss(PaintCanvas c, Shape owner, float x, float y, float rx, float ry, float opacity = 0.5f, float angle = 0)
     {
         var e = angle == 0 ? Ellipse(x, y, rx, ry) : Ellipse(x, y, rx, ry).Rotate(angle, x, y);
         c.Soft(e.Intersect(Prep(c, owner).Grow(-LW * 1.5f)), 0.06f, Color.White, opacity, Blend.Atop);
     }
 
     /// <summary>Outline, shadow and a little gloss: the usual treatment for one body piece.</summary>
-    public static void Piece(Canvas c, Shape s, Color fill, bool gloss = true, float shade = 1)
+    public static void Piece(PaintCanvas c, Shape s, Color fill, bool gloss = true, float shade = 1)
     {
         Base(c, s, fill);
         if (shade > 0) Shade(c, s, amount: shade);
@@ -73,7 +73,7 @@ static class Toon
     }
 
     /// <summary>A big glossy cartoon eye; lid 0..1 closes it from the top into a smug look.</summary>
-    public static void Eye(Canvas c, float x, float y, float s = 1, float lid = 0, Color? iris = null, Color? lidColor = null)
+    public static void Eye(PaintCanvas c, float x, float y, float s = 1, float lid = 0, Color? iris = null, Color? lidColor = null)
     {
         float rx = 0.17f * s, ry = 0.24f * s;
         Shape eye = Ellipse(x, y, rx, ry);
@@ -98,18 +98,18 @@ static class Toon
         }
     }
 
-    public static void Blush(Canvas c, float x, float y, float s = 1, Color? col = null)
+    public static void Blush(PaintCanvas c, float x, float y, float s = 1, Color? col = null)
         => c.Soft(Ellipse(x, y, 0.22f * s, 0.12f * s), 0.07f, col ?? Tint.Hex("#ff7fa6"), 0.55f);
 
     /// <summary>A smile as a thick arc under (x, y).</summary>
-    public static void Smile(Canvas c, float x, float y, float w, float depth = 0.5f, float line = 0.085f, Color? col = null)
+    public static void Smile(PaintCanvas c, float x, float y, float w, float depth = 0.5f, float line = 0.085f, Color? col = null)
     {
         var a = V(x - w / 2, y); var b = V(x + w / 2, y); var m = V(x, y - w * depth);
         c.Fill(Curve(a, m, b, line, line), col ?? Ink);
     }
 
     /// <summary>An open happy mouth: dark with a tongue.</summary>
-    public static void Grin(Canvas c, float x, float y, float w, float h)
+    public static void Grin(PaintCanvas c, float x, float y, float w, float h)
     {
         var mouth = Ellipse(x, y, w / 2, h).Intersect(Rect(x - w, y - h * 2, x + w, y));
         c.Fill(mouth.Grow(0.03f), Ink);

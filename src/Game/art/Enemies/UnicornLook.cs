@@ -26,7 +26,7 @@ sealed class UnicornLook : LookPainter
 
     static Shape HeadShape() => Ellipse(0, -1.42f, 1.3f, 1.18f).SmoothUnion(Ellipse(0.62f, -1.98f, 0.84f, 0.6f), 0.35f);
 
-    protected override void Head(Canvas c, int skin)
+    protected override void Head(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         // ears sit behind the skull
@@ -68,7 +68,7 @@ sealed class UnicornLook : LookPainter
         Smile(c, 0.8f, -2.2f, 0.42f, 0.4f);
     }
 
-    protected override void Hair(Canvas c, int skin)
+    protected override void Hair(PaintCanvas c, int skin)
     {
         var m = Pals[skin].Mane;
         var strands = new[]
@@ -86,7 +86,7 @@ sealed class UnicornLook : LookPainter
         Gloss(c, strands[1], -0.7f, -0.05f, 0.35f, 0.08f, 0.6f, 15);
     }
 
-    protected override void Body(Canvas c, int skin)
+    protected override void Body(PaintCanvas c, int skin)
     {
         var p = Pals[skin];
         var body = Ellipse(0, -3.72f, 0.92f, 1.05f).SmoothUnion(Ellipse(0, -2.95f, 0.6f, 0.4f), 0.3f);
@@ -97,7 +97,7 @@ sealed class UnicornLook : LookPainter
         Gloss(c, body, -0.4f, -3.2f, 0.22f, 0.3f, 0.45f, 20);
     }
 
-    protected override void Tail(Canvas c, int skin)
+    protected override void Tail(PaintCanvas c, int skin)
     {
         var m = Pals[skin].Mane;
         var b = Bones.TailBase;
@@ -114,7 +114,7 @@ sealed class UnicornLook : LookPainter
         }
     }
 
-    protected override void Arm(Canvas c, int skin, bool front)
+    protected override void Arm(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var arm = Bones.Arm(front);
@@ -123,7 +123,7 @@ sealed class UnicornLook : LookPainter
         Patch(c, arm, Circle(hand.X, hand.Y + 0.05f, 0.36f), front ? p.Hoof : Tint.Shadow(p.Hoof, 0.7f));
     }
 
-    protected override void Leg(Canvas c, int skin, bool front)
+    protected override void Leg(PaintCanvas c, int skin, bool front)
     {
         var p = Pals[skin];
         var leg = Bones.Leg(front);

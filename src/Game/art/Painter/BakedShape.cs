@@ -13,7 +13,7 @@ sealed class BakedShape : Shape
     readonly Box bounds, grid;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public BakedShape(Shape s, Canvas c, float margin)
+    public BakedShape(Shape s, PaintCanvas c, float margin)
     {
         this.margin = margin;
         bounds = s.Bounds;

@@ -31,7 +31,7 @@ public static class ArtSheet
     }
 
     /// <summary>Lays sections out in rows on a soft checker, each sprite at one sheet pixel per sprite pixel.</summary>
-    public static Canvas Render(IEnumerable<(string title, IReadOnlyList<Sprite> sprites)> sections, int maxWidth = 1800, int zoom = 1)
+    public static PaintCanvas Render(IEnumerable<(string title, IReadOnlyList<Sprite> sprites)> sections, int maxWidth = 1800, int zoom = 1)
     {
         const int pad = 10, labelH = 9;
         var placed = new List<(Sprite s, int x, int y, float scale)>();
@@ -57,7 +57,7 @@ public static class ArtSheet
         }
         int height = y;
         width = Math.Max(width + pad, 200);
-        var c = new Canvas(0, -height / 16f, width / 16f, height / 16f);
+        var c = new PaintCanvas(0, -height / 16f, width / 16f, height / 16f);
         // soft checker so white and pale art still reads
         var light = Tint.Hex("#eef2f8"); var dark = Tint.Hex("#dde4ef");
         for (int j = 0; j < c.Height; j++)
@@ -91,7 +91,7 @@ public static class ArtSheet
     /// <summary>One enemy on its balloon, as a scene would draw it (root at the string's lower end).</summary>
     public static Sprite Assemble(ArtBook book, EnemyLook look, int skin, bool bomb, string name)
     {
-        var c = new Canvas(-5, -7.5f, 10, 19);
+        var c = new PaintCanvas(-5, -7.5f, 10, 19);
         var rig = bomb ? look.BombRig : look.Rig;
         var sk = look.Skins[skin];
         book.DrawBalloonAbove(c, skin + (int)look.Kind);

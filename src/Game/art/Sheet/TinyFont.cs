@@ -56,7 +56,7 @@ static class TinyFont
 
     public static int Measure(string text, int scale = 1) => text.Length * 4 * scale;
 
-    public static void Draw(Canvas c, string text, int x, int y, Color col, int scale = 1)
+    public static void Draw(PaintCanvas c, string text, int x, int y, Color col, int scale = 1)
     {
         foreach (char ch in text.ToUpperInvariant())
         {

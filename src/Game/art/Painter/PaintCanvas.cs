@@ -20,7 +20,7 @@ public enum Blend
     Erase,
 }
 
-public sealed class Canvas
+public sealed class PaintCanvas
 {
     public int Width { get; }
     public int Height { get; }
@@ -32,7 +32,7 @@ public sealed class Canvas
     readonly float[] px;
 
     /// <summary>A canvas covering the design-space window [left, left+width] x [bottom, bottom+height].</summary>
-    public Canvas(float left, float bottom, float width, float height, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
+    public PaintCanvas(float left, float bottom, float width, float height, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
     {
         PixelsPerUnit = pixelsPerUnit;
         Width = Math.Max(1, (int)MathF.Ceiling(width * pixelsPerUnit - 1e-3f));
@@ -43,7 +43,7 @@ public sealed class Canvas
     }
 
     /// <summary>A canvas centred on the origin.</summary>
-    public static Canvas Centered(float width, float height, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
+    public static PaintCanvas Centered(float width, float height, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
         => new(-width / 2, -height / 2, width, height, pixelsPerUnit);
 
     /// <summary>The shape sampled on this canvas' pixels (plus a margin), for outlines that are painted in many passes.</summary>
