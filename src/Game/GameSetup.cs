@@ -27,6 +27,7 @@ public static class GameSetup
             UrlOpener = options.UrlOpener, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
         });
         world.Services.Set(options);
+        WaveData.Of(world);
         GameScenes.Register(world);
         return world;
     }
