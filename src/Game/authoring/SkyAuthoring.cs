@@ -1,5 +1,6 @@
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Art;
 using DonutGuard.Game.Scenery;
 
 namespace DonutGuard.Game.Authoring;
@@ -80,20 +81,30 @@ public static class SkyAuthoring
     public const int FrontCloudOrder = -30;
     public const int BirdOrder = -25;
 
-    // The bank's copies sit one loop length apart, so the jump back to its start is seamless.
+    // The bank's copies sit one loop length apart, so the jump back to its start is seamless;
+    // each band is stretched a touch so that neighbouring copies meet without a gap.
     static readonly float BankSpacing = cloudSpawnerScript.FadeCloudStart.X - cloudSpawnerScript.FadeCloudLoopX;
     const int BankCopies = 3;
-    const float BankHeight = 30f;
-    static readonly Color FarCloudTint = new(0.93f, 0.96f, 1f, 0.75f);
-    static readonly Color BankTint = new(1f, 1f, 1f, 0.45f);
+    /// <summary>The band sits on the field's lower edge, as a horizon behind the turrets.</summary>
+    const float BankHeight = -SkyArt.FieldHeight / 2;
 
     public enum Look { Cloud, FarCloud, BackgroundCloud, BirdFrames }
 
-    /// <summary>
-    /// The sky's pictures. Until the painted sky lands this gives none, so clouds and birds fly
-    /// unseen; it is the one place to wire the art in.
-    /// </summary>
-    static Sprite[] Sprites(World world, Look look) => Array.Empty<Sprite>();
+    // Painted once per process and shared, like the sound clips: the pictures never change.
+    static readonly Lazy<SkyArt> art = new(SkyArt.Build);
+
+    /// <summary>The sky's pictures: the one place that picks them from the painted art.</summary>
+    static Sprite[] Sprites(World world, Look look)
+    {
+        var sky = art.Value;
+        return look switch
+        {
+            Look.Cloud => sky.Clouds.ToArray(),
+            Look.FarCloud => sky.FarClouds.ToArray(),
+            Look.BackgroundCloud => new[] { sky.CloudBand },
+            _ => sky.BirdFrames.ToArray(),
+        };
+    }
 
     /// <summary>The sky numbers of this world, loaded and checked once.</summary>
     public static SkyData Data(World world)
@@ -113,8 +124,8 @@ public static class SkyAuthoring
 
         var clouds = world.CreateObject("CloudSpawner", sky);
         var cloudSpawner = clouds.AddComponent<cloudSpawnerScript>();
-        cloudSpawner.clouds = new[] { CloudTemplate(world, "cloud", data.cloudSpeed, FrontCloudOrder, Color.White, Look.Cloud) };
-        cloudSpawner.behindClouds = new[] { CloudTemplate(world, "farCloud", data.farCloudSpeed, FarCloudOrder, FarCloudTint, Look.FarCloud) };
+        cloudSpawner.clouds = new[] { CloudTemplate(world, "cloud", data.cloudSpeed, FrontCloudOrder, Look.Cloud) };
+        cloudSpawner.behindClouds = new[] { CloudTemplate(world, "farCloud", data.farCloudSpeed, FarCloudOrder, Look.FarCloud) };
         cloudSpawner.curFadeCloud = bank;
         cloudSpawner.positions = new Transform[data.cloudRows.Length];
         for (int i = 0; i < data.cloudRows.Length; i++)
@@ -151,13 +162,17 @@ public static class SkyAuthoring
             var copy = world.CreateObject($"bankCloud_{i + 1}", bank).At(i * BankSpacing, BankHeight);
             var r = copy.AddComponent<SpriteRenderer>();
             r.Sprite = looks.Length > 0 ? looks[0] : null;
-            r.Color = BankTint;
             r.SortingOrder = BackgroundCloudOrder;
+            if (r.Sprite != null)
+            {
+                float stretch = MathF.Max(1f, (BankSpacing + 0.2f) / r.Sprite.WorldWidth);
+                copy.Transform.LocalScale = new Vector3(stretch, stretch, 1);
+            }
         }
         return bank;
     }
 
-    static ObjectTemplate CloudTemplate(World world, string name, SkyData.Span speed, int order, Color tint, Look look)
+    static ObjectTemplate CloudTemplate(World world, string name, SkyData.Span speed, int order, Look look)
     {
         var looks = Sprites(world, look);
         return new ObjectTemplate(name, o =>
@@ -165,7 +180,6 @@ public static class SkyAuthoring
             o.AddComponent<Rigidbody2D>();
             var r = o.AddComponent<SpriteRenderer>();
             r.SortingOrder = order;
-            r.Color = tint;
             o.AddComponent<randomCloud>()._ranClouds = looks;
             var c = o.AddComponent<cloudScript>();
             c.cloudDirection = new Vector2(-1, 0);
