@@ -3,6 +3,7 @@
 // sound switch, and keeps the enemies' chatter from piling up into a din.
 using System.Collections;
 using DonutGuard.Engine;
+using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.Audio;
 
@@ -55,7 +56,7 @@ public sealed class soundsManager : Component
 
         // Channels of classes not yet in the tree are marked "not yet"; each becomes a live line once its class exists.
         // not yet: UnicornMovementScript.playSoundFX.Subscribe(this, unicornSound);
-        // not yet: GunFireScript.playSoundFX.Subscribe(this, gunSound);
+        GunFireScript.playSoundFX.Subscribe(this, gunSound);
         // not yet: balloonPopperScript.playSoundFX.Subscribe(this, balloonHitSound);
         // not yet: bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
         // not yet: UIScript.playFX.Subscribe(this, buttonClickSound);

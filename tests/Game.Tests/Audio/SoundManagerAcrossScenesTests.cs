@@ -2,6 +2,7 @@
 // its music and its subscriptions, so nothing is doubled or restarted.
 using DonutGuard.Engine;
 using DonutGuard.Game.Audio;
+using DonutGuard.Game.Guns;
 using DonutGuard.Game.Sounds;
 
 namespace DonutGuard.Game.Tests.Audio;
@@ -24,5 +25,21 @@ public class SoundManagerAcrossScenesTests
         Assert.Same(manager, Assert.Single(all));
         Assert.Equal(1, h.Audio.CountOf(ClipNames.MusicMain));
         Assert.True(h.World.FindWithTag("SoundManager").Find("MainSong").GetComponent<AudioSource>().IsPlaying);
+    }
+
+    [Fact]
+    public void A_sound_raised_after_two_reloads_plays_once()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        h.World.Scenes.LoadScene("MainScene");
+        h.Step(2);
+        h.World.Scenes.LoadScene("MainScene");
+        h.Step(2);
+
+        var shot = new AudioClip("reload_test_shot", new float[441]);
+        var gun = h.World.CreateObject("Gun").AddComponent<GunFireScript>();
+        GunFireScript.playSoundFX.Raise(gun, shot, static (c, clip) => c(clip));
+        Assert.Equal(1, h.Audio.CountOf(shot.Name));
     }
 }

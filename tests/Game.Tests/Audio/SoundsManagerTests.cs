@@ -3,6 +3,7 @@
 using DonutGuard.Engine;
 using DonutGuard.Game.Audio;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Guns;
 using DonutGuard.Game.Sounds;
 
 namespace DonutGuard.Game.Tests.Audio;
@@ -145,8 +146,9 @@ public class SoundsManagerTests
     public void Two_gun_shots_in_one_frame_both_play_overlapping()
     {
         var rig = Make();
-        rig.Manager.gunSound(Shot);
-        rig.Manager.gunSound(Shot);
+        var gun = rig.World.CreateObject("Gun").AddComponent<GunFireScript>();
+        GunFireScript.playSoundFX.Raise(gun, Shot, static (h, c) => h(c));
+        GunFireScript.playSoundFX.Raise(gun, Shot, static (h, c) => h(c));
         Assert.Equal(2, rig.Plays(Shot));
         Assert.All(rig.Audio.Played.Where(p => p.Clip == Shot.Name), p => Assert.Equal(rig.Manager._gunVol, p.Volume, 4));
     }
