@@ -163,8 +163,16 @@ public sealed partial class World
         c.awoken = true;
         if ((c.traits & ComponentTraits.Awake) != 0) Guard(c, nameof(Component.Awake), static x => x.Awake());
         if (c.IsDestroyed) return;
-        if ((c.traits & ComponentTraits.Update) != 0 && !c.inUpdateList) { c.inUpdateList = true; updateList.Add(c); }
+        if ((c.traits & ComponentTraits.Update) != 0 && !c.inUpdateList) { c.inUpdateList = true; InsertInCreationOrder(updateList, c); }
         if (c.enabledSelf && c.SceneObject.ActiveInHierarchy) QueueStart(c);
+    }
+
+    /// <summary>Frame calls go in creation order, also for a component that wakes late (its object was inactive).</summary>
+    static void InsertInCreationOrder(List<Component> list, Component c)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].order > c.order) i--;
+        list.Insert(i, c);
     }
 
     void QueueStart(Component c)
