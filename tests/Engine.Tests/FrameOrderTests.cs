@@ -166,6 +166,26 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void AnAwakeThatDeactivatesItsObjectHoldsBackTheAwakeOfTheOtherComponents()
+    {
+        SceneObject o = null;
+        var tw = new TestWorld(w =>
+        {
+            o = w.CreateObject("O");
+            o.AddComponent<Probe>().OnAwake = self => self.SceneObject.SetActive(false);
+            o.AddComponent<Probe>();
+            o.SetActive(false);
+        });
+        o.SetActive(true);
+        Assert.Equal(new[] { "O.awake" }, tw.Take());
+        Assert.False(o.ActiveInHierarchy);
+        tw.Step();
+        Assert.Empty(tw.Take());
+        o.SetActive(true);
+        Assert.Equal(new[] { "O.awake" }, tw.Take());   // the second one, at last
+    }
+
+    [Fact]
     public void ADisabledComponentWakesButGetsNoStartOrFrameCallsUntilEnabled()
     {
         Probe p = null;
