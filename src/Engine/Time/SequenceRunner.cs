@@ -30,8 +30,10 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(World world) { this.world = world; }
 
-    public int RunningCount => running.Count;
-    public int PendingCallCount => calls.Count;
+    /// <summary>Sequences still running (a stopped one leaves the list at the next resume).</summary>
+    public int RunningCount { get { int n = 0; foreach (var s in running) if (s.IsRunning) n++; return n; } }
+    /// <summary>Delayed and repeating calls that will still fire.</summary>
+    public int PendingCallCount { get { int n = 0; foreach (var c in calls) if (!c.Cancelled) n++; return n; } }
 
     internal Sequence Start(Component owner, IEnumerator routine)
     {
