@@ -43,6 +43,13 @@ public sealed class SequenceRunner
         if (owner != null)
         {
             if (owner.IsDestroyed) { s.IsRunning = false; return s; }
+            if (!owner.SceneObject.ActiveInHierarchy)
+            {
+                // It would be stopped by the deactivation it missed; say so rather than run it.
+                s.IsRunning = false;
+                world.Log.Info($"error: {owner.GetType().Name} on '{owner.SceneObject.Path}' cannot start a timed sequence while its object is inactive");
+                return s;
+            }
             (owner.sequences ??= new List<Sequence>(2)).Add(s);
         }
         running.Add(s);
@@ -166,6 +173,7 @@ public sealed class SequenceRunner
 
     static MethodInfo FindOperation(Type type, string name)
     {
+        if (string.IsNullOrEmpty(name)) return null;
         lock (methodCache)
         {
             if (methodCache.TryGetValue((type, name), out var m)) return m;
