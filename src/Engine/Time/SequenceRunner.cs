@@ -78,7 +78,7 @@ public sealed class SequenceRunner
     bool IsDue(Sequence s)
     {
         if (s.waitingFor != null) return !s.waitingFor.IsRunning;
-        if (s.until != null) return world.Guard(s.owner, "wait condition", s.until);
+        if (s.until != null) return Holds(s, s.until);
         if (s.waitFrame) return true;
         var now = s.resumeScaled ? world.Time.TimeAsDouble : world.Time.RealTime;
         return now >= s.resumeAt - 1e-9;
@@ -110,7 +110,7 @@ public sealed class SequenceRunner
                     return;
                 case WaitUntil u:
                     s.until = u.Condition;
-                    if (world.Guard(s.owner, "wait condition", u.Condition)) { s.until = null; continue; }
+                    if (Holds(s, u.Condition)) { s.until = null; continue; }
                     return;
                 case IEnumerator nested:
                     s.stack.Push(nested); continue;
@@ -122,6 +122,18 @@ public sealed class SequenceRunner
             }
         }
         s.Stop();
+    }
+
+    /// <summary>A condition that throws ends its sequence, as a throw inside the sequence would.</summary>
+    bool Holds(Sequence s, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            world.ReportFault(s.owner, "wait condition", e);
+            s.Stop();
+            return false;
+        }
     }
 
     // ---- delayed and repeating calls ----
