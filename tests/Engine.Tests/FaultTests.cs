@@ -116,7 +116,7 @@ public class FaultTests
     [Fact]
     public void AThrowingWaitConditionEndsItsSequence()
     {
-        var tw = Scene("wait condition", out _, out var thrower);
+        var tw = Scene("wait condition", out _, out _);
         tw.Step(10);
         Assert.Equal(0, tw.World.Sequences.RunningCount);
         Assert.Equal(1, tw.World.FaultCount);

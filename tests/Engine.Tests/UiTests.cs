@@ -118,6 +118,19 @@ public class UiTests
     }
 
     [Fact]
+    public void ContentGivenAfterTheScrollViewWokeStartsAtTheTop()
+    {
+        var tw = new TestWorld();
+        var ui = Make.Canvas(tw.World);
+        var list = Make.Panel(ui, "List", 0, 0, 400, 400).SceneObject;
+        var view = list.AddComponent<ScrollView>();        // awake at once, no content yet
+        var content = tw.World.CreateObject("Content", list).AddComponent<UiRect>();
+        content.Size = new Vector2(400, 1000);
+        view.Content = content;
+        Assert.Equal(Cy - 200, content.CanvasCenter.Y - 500, 3);
+    }
+
+    [Fact]
     public void AScrollViewClipsWhatLiesOutsideIt()
     {
         var (tw, view, _, _) = ScrollList();
