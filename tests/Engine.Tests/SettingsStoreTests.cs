@@ -118,18 +118,26 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveIsLoggedNotThrownAndIsTriedAgain()
+    public void AFailedSaveIsLoggedOnceNotThrownAndIsTriedAgain()
     {
         var path = PathIn("blocked.json");
         Directory.CreateDirectory(path);           // a folder where the file should go
         var store = Open(path);
+        var w = new World(new WorldOptions { Settings = store });
         store.SetInt("a", 1);
         Assert.False(store.Save());
+        for (int i = 0; i < 30; i++) { store.SetInt("a", i); w.Step(0.01f); }
         Assert.Single(log.Lines, l => l.StartsWith("error: settings could not be saved"));
+
         Directory.Delete(path);
-        var w = new World(new WorldOptions { Settings = store });
         w.Step(0.01f);                              // still changed, so the frame saves it
-        Assert.Equal(1, Open(path).GetInt("a"));
+        Assert.Equal(29, Open(path).GetInt("a"));
+        Directory.Delete(dir.FullName, true);      // and a later failure is told again
+        Directory.CreateDirectory(dir.FullName);
+        Directory.CreateDirectory(path);
+        store.SetInt("a", 2);
+        w.Step(0.01f);
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("error: settings could not be saved")));
     }
 
     public static TheoryData<string, byte[]> Corrupt => new()

@@ -15,6 +15,7 @@ public sealed class SettingsStore
     readonly string path;
     readonly Log log;
     bool dirty;
+    bool failing;     // the last save failed: it is tried again each frame, but said once
 
     public string FilePath => path;
     /// <summary>Where a save writes before it renames: beside the file, so the rename stays on one disk.</summary>
@@ -76,12 +77,15 @@ public sealed class SettingsStore
             }
             File.Move(tmp, path, overwrite: true);
             SaveCount++;
+            if (failing) log.Info($"settings saved to '{path}' again");
+            failing = false;
             return true;
         }
         catch (Exception e)
         {
             dirty = true;   // try again at the next save
-            log.Info($"error: settings could not be saved to '{path}': {e.Message}");
+            if (!failing) log.Info($"error: settings could not be saved to '{path}': {e.Message}");
+            failing = true;
             return false;
         }
     }
