@@ -210,7 +210,7 @@ public class SequenceTests
         p.SceneObject.SetActive(true);
         tw.Step(2);
         Assert.DoesNotContain(tw.Calls, c => c.Contains("resume") || c.Contains("begin"));
-        Assert.Single(tw.World.Log.Lines, l => l.Contains("'P'") && l.Contains("inactive"));
+        Assert.Single(tw.ErrorLines(), l => l.Contains("StartSequence on 'P'") && l.Contains("inactive"));
     }
 }
 

@@ -45,9 +45,10 @@ public sealed class SequenceRunner
             if (owner.IsDestroyed) { s.IsRunning = false; return s; }
             if (!owner.SceneObject.ActiveInHierarchy)
             {
-                // It would be stopped by the deactivation it missed; say so rather than run it.
+                // It would be stopped by the deactivation it missed; say so (as a fault, so a repeat is not
+                // logged every time) rather than run it.
                 s.IsRunning = false;
-                world.Log.Info($"error: {owner.GetType().Name} on '{owner.SceneObject.Path}' cannot start a timed sequence while its object is inactive");
+                world.ReportFault(owner, nameof(Component.StartSequence), new InvalidOperationException("its object is inactive"));
                 return s;
             }
             (owner.sequences ??= new List<Sequence>(2)).Add(s);
