@@ -228,6 +228,23 @@ public class FrameOrderTests
         Assert.Equal(new[] { "First.start", "First.update", "Second.update", "Third.update" }, tw.Take());
     }
 
+    sealed class Overloaded : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void Update() => Seen.Add("update");
+        public void Update(int times) => Seen.Add("update " + times);      // same name, other parameters
+        public void Start(string level) => Seen.Add("start " + level);
+    }
+
+    [Fact]
+    public void AComponentWithOverloadsOfAStepNameStillGetsItsSteps()
+    {
+        var tw = new TestWorld();
+        var c = tw.World.CreateObject("O").AddComponent<Overloaded>();
+        tw.Step(2);
+        Assert.Equal(new[] { "update", "update" }, c.Seen);
+    }
+
     [Fact]
     public void AComponentMadeDuringTheFrameStepStartsAndUpdatesFromTheNextFrame()
     {
