@@ -13,7 +13,7 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 /// </summary>
 public sealed class InputState
 {
-    Vector2 samplePos;
+    Vector2 samplePos, samplePressPos, sampleReleasePos;
     bool sampleHeld, samplePressed, sampleReleased;
     readonly List<Touch> sampleTouches = new();
     readonly List<Touch> touches = new();
@@ -27,6 +27,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float WheelDelta { get; private set; }
+    /// <summary>Where this frame's press and release happened: both may come between two frames, at different places.</summary>
+    internal Vector2 PressPosition { get; private set; }
+    internal Vector2 ReleasePosition { get; private set; }
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
@@ -34,8 +37,8 @@ public sealed class InputState
     public void SamplePointer(Vector2 position, bool held)
     {
         samplePos = position;
-        if (held && !sampleHeld) samplePressed = true;
-        if (!held && sampleHeld) sampleReleased = true;
+        if (held && !sampleHeld) { samplePressed = true; samplePressPos = position; }
+        if (!held && sampleHeld) { sampleReleased = true; sampleReleasePos = position; }
         sampleHeld = held;
     }
 
@@ -59,6 +62,8 @@ public sealed class InputState
         PointerPressed = samplePressed || (sampleHeld && !wasHeld);
         PointerReleased = sampleReleased || (!sampleHeld && wasHeld);
         PointerHeld = sampleHeld;
+        PressPosition = samplePressed ? samplePressPos : samplePos;
+        ReleasePosition = sampleReleased ? sampleReleasePos : samplePos;
         wasHeld = sampleHeld;
         samplePressed = sampleReleased = false;
         WheelDelta = sampleWheel; sampleWheel = 0;
@@ -69,7 +74,11 @@ public sealed class InputState
         }
         touches.Clear();
         touches.AddRange(sampleTouches);
-        // Ended touches are reported for one frame only.
+        // Ended touches are reported for one frame only; a touch that began or moved and is not
+        // sampled again stands still from the next frame on.
         sampleTouches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (int i = 0; i < sampleTouches.Count; i++)
+            if (sampleTouches[i].Phase is TouchPhase.Began or TouchPhase.Moved)
+                sampleTouches[i] = sampleTouches[i] with { Phase = TouchPhase.Stationary };
     }
 }
