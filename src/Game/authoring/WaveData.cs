@@ -38,7 +38,7 @@ public sealed class WaveData
     /// <summary>Loads and checks the file of that folder; later calls for the same folder reuse the result.</summary>
     public static WaveData Load(string directory)
     {
-        var key = Path.GetFullPath(directory);
+        var key = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
         if (cache.TryGetValue(key, out var known)) return known;
         var loaded = FromFile(DataFiles.Load<WaveFile>(directory, FileName));
         return cache.GetOrAdd(key, loaded);
