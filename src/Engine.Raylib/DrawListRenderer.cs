@@ -54,7 +54,7 @@ public sealed class DrawListRenderer
         page = 0;
         bool saved = false;
         RL.BeginDrawing();
-        RL.ClearBackground(BarColor);
+        if (game.X != 0 || game.Y != 0 || game.Width != windowWidth || game.Height != windowHeight) RL.ClearBackground(BarColor);
         if (!game.IsEmpty)
         {
             area = new ClipRect(game.X, game.Y, game.Width, game.Height);
@@ -208,36 +208,37 @@ public sealed class DrawListRenderer
         var fill = Premultiplied(c.Color);
         var outline = Premultiplied(c.OutlineColor);
         if (fill.A == 0 && outline.A == 0) return;
-        float scale = sizePx / font.BaseSize;
+        var face = font.FaceFor(sizePx);
+        float scale = sizePx / face.BaseSize;
         float reach = sizePx * (c.Text.Length + 2);
         if (anchor.X + reach < applied.X || anchor.X - reach > applied.X + applied.W || anchor.Y + reach < applied.Y || anchor.Y - reach > applied.Y + applied.H) return;
         if (outline.A > 0)
         {
             float r = MathF.Max(1f, sizePx * OutlineWidth);
-            foreach (var d in OutlineDirections) TextPass(c.Text, c.Align, anchor + d * r, scale, sizePx, screenRotation, outline);
+            foreach (var d in OutlineDirections) TextPass(face, c.Text, c.Align, anchor + d * r, scale, sizePx, screenRotation, outline);
         }
-        if (fill.A > 0) TextPass(c.Text, c.Align, anchor, scale, sizePx, screenRotation, fill);
+        if (fill.A > 0) TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, fill);
     }
 
-    void TextPass(string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint)
+    void TextPass(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint)
     {
         int lines = 1;
         foreach (var ch in text) if (ch == '\n') lines++;
         // The anchor sits at the middle of the capitals of the middle line.
-        float top = -(lines - 1) * lineHeight * 0.5f - font.CapMiddle * scale;
+        float top = -(lines - 1) * lineHeight * 0.5f - face.CapMiddle * scale;
         var span = text.AsSpan();
         while (true)
         {
             int nl = span.IndexOf('\n');
             var line = nl < 0 ? span : span[..nl];
-            float width = font.MeasureLine(line) * scale;
+            float width = face.MeasureLine(line) * scale;
             float pen = align switch { TextAlign.Left => 0, TextAlign.Right => -width, _ => -width * 0.5f };
             int i = 0;
             while (i < line.Length)
             {
                 if (Rune.DecodeFromUtf16(line[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
                 i += Math.Max(1, used);
-                var g = font.Get(rune.Value);
+                var g = face.Get(rune.Value);
                 if (g.Handle >= 0)
                 {
                     var region = atlas.Region(g.Handle);
@@ -245,7 +246,7 @@ public sealed class DrawListRenderer
                     float lx = pen + g.OffsetX * scale, ly = top + g.OffsetY * scale;
                     Quad(region.Source, new Rectangle(anchor.X, anchor.Y, g.Width * scale, g.Height * scale), new Vector2(-lx, -ly), rotation, tint);
                 }
-                pen += (g.Advance + font.Spacing) * scale;
+                pen += (g.Advance + face.Spacing) * scale;
             }
             if (nl < 0) break;
             span = span[(nl + 1)..];

@@ -5,42 +5,45 @@ using RL = Raylib_cs.Raylib;
 namespace DonutGuard.Engine.Raylib;
 
 /// <summary>
-/// The interface font: glyphs rasterised once at a large size and baked into the sprite
-/// atlas, so text and sprites share textures and batches. Layout is by advance widths at
-/// one scale per text (no kerning), which is what short labels and scores need.
+/// The interface font: glyphs rasterised once at a few sizes and baked into the sprite atlas,
+/// so text and sprites share textures and batches. Each text is drawn from the smallest
+/// size at least as large as it, which keeps small labels from shimmering (bilinear
+/// filtering alone cannot shrink a 96 px glyph to 12 px cleanly). Layout is by advance widths
+/// (no kerning), which is what short labels and scores need.
 /// </summary>
 public sealed unsafe class GlyphFont
 {
-    /// <summary>Size glyphs are rasterised at: large enough for the biggest titles without blur.</summary>
-    public const int BakeSize = 96;
-    /// <summary>Printable ASCII and the few symbols the game writes.</summary>
+    /// <summary>Sizes glyphs are rasterised at: large enough for the biggest titles without blur.</summary>
+    public static readonly int[] BakeSizes = { 96, 48, 24 };
+    /// <summary>The few symbols beyond printable ASCII that the game writes.</summary>
     public const string DefaultCharacters = "×•…–—©®°±·€£←→↑↓★☆♥✓✔✕✖";
 
-    public struct Glyph
-    {
-        public int Handle;        // atlas picture, -1 for a blank glyph (space)
-        public float OffsetX, OffsetY, Width, Height, Advance;   // baked pixels; offsets from the pen and the line top
-    }
+    readonly List<GlyphFace> faces = new();   // largest first
 
-    readonly Glyph[] ascii = new Glyph[128];
-    readonly Dictionary<int, Glyph> others = new();
-    readonly List<(AtlasPicture Picture, int Codepoint)> pending = new();
-    Glyph fallback = new() { Handle = -1 };
-
-    /// <summary>Line height in baked pixels; a text's size is drawn as this height.</summary>
-    public float BaseSize { get; private set; }
-    /// <summary>Extra advance after each glyph, in baked pixels (raylib's own font wants one).</summary>
-    public float Spacing { get; private set; }
-    /// <summary>From the line top to the middle of the capitals, in baked pixels: where "vertical middle" is.</summary>
-    public float CapMiddle { get; private set; }
     public string Description { get; private set; }
 
     GlyphFont() { }
 
+    public IReadOnlyList<GlyphFace> Faces => faces;
+
+    /// <summary>The face to draw text of this height (screen pixels) from.</summary>
+    public GlyphFace FaceFor(float sizePx)
+    {
+        var pick = faces[0];
+        for (int i = 1; i < faces.Count; i++)
+            if (faces[i].BaseSize >= sizePx * 0.9f) pick = faces[i];
+        return pick;
+    }
+
     /// <summary>The glyph pictures to bake with the sprites; <see cref="Bind"/> after the bake.</summary>
     public IEnumerable<AtlasPicture> Pictures
     {
-        get { foreach (var (p, _) in pending) yield return p; }
+        get { foreach (var f in faces) foreach (var p in f.Pictures) yield return p; }
+    }
+
+    public void Bind()
+    {
+        foreach (var f in faces) f.Bind();
     }
 
     static int[] Codepoints(string extra)
@@ -59,26 +62,31 @@ public sealed unsafe class GlyphFont
         try { data = File.ReadAllBytes(path); }
         catch (Exception) { return null; }
         var cps = Codepoints(extraCharacters);
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* c = cps)
-            glyphs = RL.LoadFontData(d, data.Length, BakeSize, c, cps.Length, FontType.Default);
-        if (glyphs == null) return null;
-        var font = new GlyphFont { BaseSize = BakeSize, Description = $"{path} ({BakeSize} px)" };
-        try
+        var font = new GlyphFont { Description = $"{path} ({string.Join("/", BakeSizes)} px)" };
+        foreach (int size in BakeSizes)
         {
-            for (int i = 0; i < cps.Length; i++)
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                glyphs = RL.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            if (glyphs == null) return null;
+            var face = new GlyphFace(size, 0);
+            try
             {
-                var g = glyphs[i];
-                var img = g.Image;
-                int w = img.Width, h = img.Height;
-                var coverage = img.Data != null && w > 0 && h > 0 && img.Format == PixelFormat.UncompressedGrayscale
-                    ? new ReadOnlySpan<byte>(img.Data, w * h) : ReadOnlySpan<byte>.Empty;
-                font.Add(cps[i], coverage, w, h, g.OffsetX, g.OffsetY, g.AdvanceX > 0 ? g.AdvanceX : w);
+                for (int i = 0; i < cps.Length; i++)
+                {
+                    var g = glyphs[i];
+                    var img = g.Image;
+                    int w = img.Width, h = img.Height;
+                    var coverage = img.Data != null && w > 0 && h > 0 && img.Format == PixelFormat.UncompressedGrayscale
+                        ? new ReadOnlySpan<byte>(img.Data, w * h) : ReadOnlySpan<byte>.Empty;
+                    face.Add(cps[i], coverage, w, h, g.OffsetX, g.OffsetY, g.AdvanceX > 0 ? g.AdvanceX : w);
+                }
             }
+            finally { RL.UnloadFontData(glyphs, cps.Length); }
+            face.Finish();
+            font.faces.Add(face);
         }
-        finally { RL.UnloadFontData(glyphs, cps.Length); }
-        font.Finish();
         return font;
     }
 
@@ -88,7 +96,7 @@ public sealed unsafe class GlyphFont
         var f = RL.GetFontDefault();
         var image = RL.LoadImageFromTexture(f.Texture);
         RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        var font = new GlyphFont { BaseSize = f.BaseSize, Spacing = Math.Max(1, f.BaseSize / 10f), Description = "raylib's built-in font" };
+        var face = new GlyphFace(f.BaseSize, Math.Max(1, f.BaseSize / 10f));
         try
         {
             var px = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
@@ -101,15 +109,51 @@ public sealed unsafe class GlyphFont
                 for (int y = 0; y < h; y++)
                     for (int x = 0; x < w; x++)
                         coverage[y * w + x] = px[((y0 + y) * image.Width + x0 + x) * 4 + 3];
-                font.Add(g.Value, coverage, w, h, g.OffsetX, g.OffsetY, g.AdvanceX > 0 ? g.AdvanceX : w);
+                face.Add(g.Value, coverage, w, h, g.OffsetX, g.OffsetY, g.AdvanceX > 0 ? g.AdvanceX : w);
             }
         }
         finally { RL.UnloadImage(image); }
-        font.Finish();
+        face.Finish();
+        var font = new GlyphFont { Description = "raylib's built-in font" };
+        font.faces.Add(face);
         return font;
     }
+}
 
-    void Add(int codepoint, ReadOnlySpan<byte> coverage, int w, int h, int offsetX, int offsetY, int advance)
+/// <summary>One rasterised size of the font: glyph pictures and metrics in that size's pixels.</summary>
+public sealed class GlyphFace
+{
+    public struct Glyph
+    {
+        public int Handle;        // atlas picture, -1 for a blank glyph (space)
+        public float OffsetX, OffsetY, Width, Height, Advance;   // offsets from the pen and the line top
+    }
+
+    readonly Glyph[] ascii = new Glyph[128];
+    readonly Dictionary<int, Glyph> others = new();
+    readonly List<(AtlasPicture Picture, int Codepoint)> pending = new();
+    Glyph fallback = new() { Handle = -1 };
+
+    /// <summary>Line height in this face's pixels; a text's size is drawn as this height.</summary>
+    public float BaseSize { get; }
+    /// <summary>Extra advance after each glyph (raylib's own font wants one).</summary>
+    public float Spacing { get; }
+    /// <summary>From the line top to the middle of the capitals: where a text's "vertical middle" is.</summary>
+    public float CapMiddle { get; private set; }
+
+    public GlyphFace(float baseSize, float spacing)
+    {
+        BaseSize = baseSize;
+        Spacing = spacing;
+        for (int i = 0; i < ascii.Length; i++) ascii[i].Handle = -1;
+    }
+
+    internal IEnumerable<AtlasPicture> Pictures
+    {
+        get { foreach (var (p, _) in pending) yield return p; }
+    }
+
+    internal void Add(int codepoint, ReadOnlySpan<byte> coverage, int w, int h, int offsetX, int offsetY, int advance)
     {
         bool blank = true;
         foreach (var b in coverage) if (b != 0) { blank = false; break; }
@@ -130,14 +174,14 @@ public sealed unsafe class GlyphFont
         else others[codepoint] = g;
     }
 
-    void Finish()
+    internal void Finish()
     {
         var h = ascii['H'];
         CapMiddle = h.Height > 0 ? h.OffsetY + h.Height / 2f : BaseSize / 2f;
     }
 
     /// <summary>Takes the atlas handles of the baked glyph pictures.</summary>
-    public void Bind()
+    internal void Bind()
     {
         foreach (var (p, cp) in pending)
         {
@@ -156,7 +200,7 @@ public sealed unsafe class GlyphFont
         return others.TryGetValue(codepoint, out var g) ? g : fallback;
     }
 
-    /// <summary>Width of one line in baked pixels.</summary>
+    /// <summary>Width of one line in this face's pixels.</summary>
     public float MeasureLine(ReadOnlySpan<char> line)
     {
         float w = 0;

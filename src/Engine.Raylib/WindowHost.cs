@@ -152,6 +152,10 @@ public sealed class WindowHost
                 world.Input.SamplePointer(world.Input.PointerPosition, false);
                 world.Input.SampleTouches(touchTracker.Cancel());
             }
+            if (active != wasActive && world.Audio.Backend is RaylibAudioBackend audio)
+            {
+                if (active) audio.Resume(); else audio.Pause();
+            }
 
             FrameCount++;
             string shot = requestedShot;
