@@ -42,7 +42,7 @@ public sealed class FrameStats
         for (int i = 0; i < BinCount; i++)
         {
             seen += bins[i];
-            if (seen >= rank) return Math.Min(maxMs, (i + 0.5) * BinMs);
+            if (seen >= rank) return i == BinCount - 1 ? maxMs : Math.Min(maxMs, (i + 0.5) * BinMs);   // the last bin holds every longer frame
         }
         return maxMs;
     }
