@@ -61,6 +61,7 @@ public sealed unsafe class GlyphFont
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception) { return null; }
+        if (!FontFile.LooksValid(data)) return null;
         var cps = Codepoints(extraCharacters);
         var font = new GlyphFont { Description = $"{path} ({string.Join("/", BakeSizes)} px)" };
         foreach (int size in BakeSizes)

@@ -91,18 +91,16 @@ public sealed class WindowHost
 
     DrawListRenderer Prepare(World world, Log log)
     {
-        GlyphFont font = null;
-        string path = options.FontPath, how = "given";
+        string path = options.FontPath, how = "the options";
         if (path == null) path = FontLocator.Find(out how);
-        if (path != null) font = GlyphFont.FromFile(path, options.ExtraCharacters);
-        if (font == null)
+        var font = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
+        if (font != null) log.Info($"font: {font.Description}, from {how}");
+        else
         {
-            if (path != null) log.Info($"font: could not read {path}");
             font = GlyphFont.FromRaylibDefault();
+            log.Info(path != null ? $"font: could not read {path}, using {font.Description}" : $"font: no TrueType font found, using {font.Description}");
         }
         FontDescription = font.Description;
-        log.Info(path != null && font.Description.StartsWith(path, StringComparison.Ordinal)
-            ? $"font: {font.Description}, from {how}" : $"font: {font.Description} (no TrueType font found)");
 
         // Whatever the first scene shows is baked with the registered pictures, so that even an
         // unregistered sprite of the first screen shares the first page.
