@@ -19,10 +19,6 @@ public static class MainSceneBuilder
     /// <summary>The play field spans about 60 x 108 world units around the origin.</summary>
     public const float CameraSize = 54f;
 
-    /// <summary>The physics layer of the donuts; enemies look straight up on it for a donut.</summary>
-    public const int DonutLayer = 8;
-    public const int DonutLayerMask = 1 << DonutLayer;
-
     public static readonly float[] DonutColumns = { -18f, -6f, 6f, 18f };
     public const float DonutRow = 36f;
     /// <summary>The donut picture is drawn at this scale so that four fit between the turret columns.</summary>
@@ -117,7 +113,7 @@ public static class MainSceneBuilder
         {
             var donut = world.CreateObject($"Donut_{i + 1}", holder).At(DonutColumns[i], DonutRow);
             donut.Tag = "Donut";
-            donut.Layer = DonutLayer;
+            donut.Layer = Layers.DonutLayer;
             donut.Transform.LocalScale = new Vector3(DonutScale, DonutScale, 1);
             var look = donut.AddComponent<SpriteRenderer>();
             look.SortingOrder = DonutOrder;

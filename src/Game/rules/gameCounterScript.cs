@@ -6,6 +6,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.Rules;
 
@@ -55,7 +57,7 @@ public sealed class gameCounterScript : Component
     public bool GameOver;
     public bool gameisEnded;
     public Text gameOverScore;
-    // not yet: public GunFireScript[] AllGuns;
+    public GunFireScript[] AllGuns;
     public int gunsActivated = 1;
     bool startWaveFinished, easyWaveFinished, mediumWaveFinished, hardWaveFinished, harderWaveFinished;
     public bool laserFull;
@@ -82,6 +84,7 @@ public sealed class gameCounterScript : Component
     // The readouts are rewritten only when their number changed, so a quiet frame builds no text.
     int _shownCoins = int.MinValue, _shownScore = int.MinValue, _shownAds = int.MinValue;
     donutScript.donutEaten _onDonutEaten;
+    readonly List<GunFireScript> _guns = new(5);
 
     /// <summary>The coin advert offer's value from the gun value; read by the coin offer.</summary>
     public float AddCoinsValue => addcoinsValue;
@@ -102,13 +105,13 @@ public sealed class gameCounterScript : Component
     {
         SetUpDifficulty();
 
-        // not yet: UnicornMovementScript.countPops.Subscribe(this, countBalloonPop);
-        // not yet: UnicornMovementScript.addCoins.Subscribe(this, addToCoins);
+        UnicornMovementScript.countPops.Subscribe(this, countBalloonPop);
+        UnicornMovementScript.addCoins.Subscribe(this, addToCoins);
         // not yet: coinMovementScript.addCoins.Subscribe(this, addToCoins);
         // not yet: bombMovementScript.addCoins.Subscribe(this, addToCoins);
         _onDonutEaten = donutHaBeenEaten;
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
-        // not yet: GunFireScript.isActivated.Subscribe(this, activatedGuns);
+        GunFireScript.isActivated.Subscribe(this, activatedGuns);
 
         _whichEnemy = EnemyNames[GameSettings.EnemyIndex(Settings)];
     }
@@ -311,8 +314,10 @@ public sealed class gameCounterScript : Component
 
     int SumGunLevels()
     {
+        _guns.Clear();
+        World.FindAll(_guns);
         int sum = 0;
-        // not yet: _guns.Clear(); World.FindAll(_guns); foreach (var g in _guns) if (!g.gunChecked) sum += g.gunInUse;
+        foreach (var g in _guns) if (!g.gunChecked) sum += g.gunInUse;
         return sum;
     }
 }

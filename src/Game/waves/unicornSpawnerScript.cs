@@ -4,6 +4,7 @@
 using System.Collections;
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
 
 namespace DonutGuard.Game.Spawning;
@@ -186,8 +187,10 @@ public sealed class unicornSpawnerScript : Component
 
     static void SetUp(SceneObject enemy, int hitPoints, float extraSpeed)
     {
-        // not yet: enemy.GetComponent<balloonPopperScript>().totalDamage = hitPoints;
-        // not yet: enemy.GetComponent<UnicornMovementScript>().floatSpeed += extraSpeed;
+        var balloon = enemy.GetComponent<balloonPopperScript>();
+        if (balloon != null) balloon.totalDamage = hitPoints;
+        var movement = enemy.GetComponent<UnicornMovementScript>();
+        if (movement != null) movement.floatSpeed += extraSpeed;
     }
 
     /// <summary>Extra balloon hit points by the gun value at the start of the wave.</summary>
