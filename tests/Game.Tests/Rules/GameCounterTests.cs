@@ -1,4 +1,6 @@
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
 
 namespace DonutGuard.Game.Tests.Rules;
@@ -238,6 +240,74 @@ public class CounterEventTests
         donutScript d = null;
         w.World.Build(() => { d = w.World.CreateObject("Donut").AddComponent<donutScript>(); d.donutBites = bites; });
         return d;
+    }
+
+    [Fact]
+    public void PopsAddToTheScoreAndChargeTheLaserUntilItIsFull()
+    {
+        var w = new SmallWorld();
+        var c = w.Counter();
+        w.Step();
+        UnicornMovementScript.countPops.Raise(c, static h => h());
+        UnicornMovementScript.countPops.Raise(c, static h => h());
+        Assert.Equal(2, c.poppedBalloons);
+        Assert.Equal(2, c.laserUseCounter);
+
+        c.laserFull = true;
+        UnicornMovementScript.countPops.Raise(c, static h => h());
+        Assert.Equal(3, c.poppedBalloons);
+        Assert.Equal(2, c.laserUseCounter);
+    }
+
+    [Fact]
+    public void CoinsFromEnemiesAddUp()
+    {
+        var w = new SmallWorld();
+        var c = w.Counter();
+        w.Step();
+        UnicornMovementScript.addCoins.Raise(c, 30, static (h, v) => h(v));
+        UnicornMovementScript.addCoins.Raise(c, 0, static (h, v) => h(v));
+        Assert.Equal(30, c.coinsCollected);
+    }
+
+    [Theory]
+    [InlineData("add", 2)]
+    [InlineData("remove", 0)]
+    [InlineData("Add", 1)]
+    [InlineData("", 1)]
+    public void ActivatedGunsAreCountedByTheirNotice(string notice, int active)
+    {
+        var w = new SmallWorld();
+        var c = w.Counter();
+        w.Step();
+        GunFireScript.isActivated.Raise(c, notice, static (h, v) => h(v));
+        Assert.Equal(active, c.gunsActivated);
+    }
+
+    [Fact]
+    public void TheGunValueSumsTheLevelsOfTurretsOnActiveObjectsNotLeftOut()
+    {
+        var w = new SmallWorld();
+        var c = w.Counter();
+        w.World.Build(() =>
+        {
+            GunFireScript Turret(string name, int level)
+            {
+                var g = w.World.CreateObject(name).AddComponent<GunFireScript>();
+                g.gunInUse = level;
+                // Only the sum is under test here, not the turret's own frame step.
+                g.Enabled = false;
+                return g;
+            }
+            Turret("a", 2);
+            Turret("b", 3);
+            Turret("c", 5);
+            Turret("checked", 4).gunChecked = true;
+            Turret("stored away", 5).SceneObject.SetActive(false);
+        });
+        w.Step();
+        Assert.Equal(10, c.totalGunValue);
+        Assert.Equal(349, c.AddCoinsValue);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Spawning;
 using DonutGuard.Game.Tests.Rules;
@@ -18,7 +19,7 @@ sealed class SpawnerWorld
     public SceneObject Parent { get; }
 
     public SpawnerWorld(Waves[] waves, int points = 5, WaveState state = WaveState.Start, int seed = 1, string enemyType = null,
-        Action<unicornSpawnerScript> more = null)
+        Action<unicornSpawnerScript> more = null, Action<SceneObject> build = null)
     {
         Small = new SmallWorld(seed, s => { if (enemyType != null) s.SetString(GameSettings.EnemyType, enemyType); });
         Counter = Small.Counter(start: 1000, easy: 1000, medium: 1000, hard: 1000, harder: 1000);
@@ -29,7 +30,7 @@ sealed class SpawnerWorld
             parent = World.CreateObject("Enemies");
             var o = World.CreateObject("Spawner");
             spawner = o.AddComponent<unicornSpawnerScript>();
-            spawner.enemyTypes = Enumerable.Range(0, 5).Select(Stack).ToArray();
+            spawner.enemyTypes = Enumerable.Range(0, 5).Select(look => Stack(look, build)).ToArray();
             spawner.unicornSpawnPositions = Enumerable.Range(0, points)
                 .Select(i => World.CreateObject($"point{i}", o).At(i * 10, -60).Transform).ToArray();
             spawner.startWaves = spawner.easyWaves = spawner.mediumWaves = waves;
@@ -42,9 +43,9 @@ sealed class SpawnerWorld
         Parent = parent;
     }
 
-    static enemyStack Stack(int look)
+    static enemyStack Stack(int look, Action<SceneObject> build)
     {
-        ObjectTemplate T(string colour) => new($"{look}{colour}", _ => { });
+        ObjectTemplate T(string colour) => new($"{look}{colour}", o => build?.Invoke(o));
         return new enemyStack
         {
             PinkBalloon = T("Pink"), OrangeBalloon = T("Orange"), BlueBalloon = T("Blue"),
@@ -241,6 +242,33 @@ public class SpawnerTests
         Assert.Empty(s.Spawned());
         Assert.False(s.Spawner.isSpawning);
         Assert.Equal(0, s.World.FaultCount);
+    }
+
+    [Theory]
+    [InlineData(3, 0, 0f)]
+    [InlineData(15, 7, 0.6f)]
+    [InlineData(20, 16, 1.3f)]
+    public void SpawnedEnemiesGetTheWavesHitPointsAndTheGunBonusOfTheWavesStart(int gunValue, int extraHitPoints, float extraSpeed)
+    {
+        var s = new SpawnerWorld(new[] { SpawnerWorld.Wave(min: 9, max: 9, hpMin: 5, hpMax: 9, waitMin: 0.1f, waitMax: 0.1f) }, points: 9,
+            build: o =>
+            {
+                o.AddComponent<UnicornMovementScript>().floatSpeed = 2f;
+                o.AddComponent<balloonPopperScript>();
+            });
+        // The counter stands still so that the gun value is what the test says.
+        s.Counter.Enabled = false;
+        s.Counter.totalGunValue = gunValue;
+        s.Step(10);
+        Assert.Single(s.Spawned());
+        s.Counter.totalGunValue = 0;
+        s.Step(60);
+
+        var enemies = s.Spawned();
+        Assert.Equal(9, enemies.Count);
+        var hitPoints = enemies.Select(o => o.GetComponent<balloonPopperScript>().totalDamage).ToList();
+        Assert.All(hitPoints, hp => Assert.InRange(hp, 5 + extraHitPoints, 8 + extraHitPoints));
+        Assert.All(enemies, o => Assert.Equal(2f + extraSpeed, o.GetComponent<UnicornMovementScript>().floatSpeed, 5));
     }
 
     [Theory]
