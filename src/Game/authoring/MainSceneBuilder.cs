@@ -84,9 +84,10 @@ public static class MainSceneBuilder
         world.CreateObject("MegaLaser").At(MegaLaserX, 0);
         // not yet: the beam with its component, under "MegaLaser".
 
-        // not yet: the five turrets at TurretPlaces (the guns' authoring places them).
+        var guns = GunAuthoring.PlaceTurrets(world, TurretPlaces);
 
         BuildInterface(world, donuts.Length, waves);
+        world.FindFirst<gameCounterScript>().AllGuns = guns;
 
         BuildSpawner(world, waves, enemiesParent.Transform);
 

@@ -3,6 +3,7 @@
 // just above it and the turret may fire. In automatic mode the turret claims an enemy itself.
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Guns;
 
@@ -31,7 +32,7 @@ public sealed class GunMovementScript : Component
     public Image[] autoGunImage;
 
     GunSightScript _sight;
-    // not yet: readonly List<UnicornMovementScript> _enemies = new();
+    readonly List<UnicornMovementScript> _enemies = new();
 
     protected override void Start()
     {
@@ -119,7 +120,17 @@ public sealed class GunMovementScript : Component
             foundBalloon = false;
             targetBalloon = null;
         }
-        // not yet: claim the first enemy not seen by an automatic turret.
+        _enemies.Clear();
+        World.FindAll(_enemies);
+        foreach (var enemy in _enemies)
+        {
+            if (enemy.seenByAutoGun) continue;
+            foundBalloon = true;
+            targetBalloon = enemy.SceneObject;
+            enemy.seenByAutoGun = true;
+            break;
+        }
+        _enemies.Clear();
     }
 
     static bool Exists(SceneObject o) => o != null && !o.IsDestroyed;

@@ -3,6 +3,7 @@
 // target pops, or leaves the field without popping, the sight jumps back to its home point.
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Guns;
 
@@ -15,10 +16,10 @@ public sealed class GunSightScript : Component
 
     GunMovementScript _gS;
     public SceneObject gunObject;
-    // not yet: public UnicornMovementScript sightTargetScript;
+    public UnicornMovementScript sightTargetScript;
     // not yet: public coinMovementScript sightTargetScript_C;
     // not yet: public bombMovementScript sightTargetScript_B;
-    // not yet: public bigBalloonScript sightTargetScript_2;
+    public bigBalloonScript sightTargetScript_2;
     public Vector2 snapPoint;
     public bool finishedAiming;
     public int totalHits;
@@ -41,8 +42,39 @@ public sealed class GunSightScript : Component
     void TryLock(Collider2D other)
     {
         if (!finishedAiming || _gS == null) return;
-        // not yet: the "Balloon" and "SuperEnemy" locks, with the enemies' components.
+        var carrier = other.SceneObject;
+        var tag = carrier.Tag;
+        if (tag == BalloonTag)
+        {
+            if (sightTargetScript != null) return;
+            var balloon = BalloonOf(carrier);
+            var popper = carrier.GetComponent<balloonPopperScript>();
+            totalHits = popper != null ? popper.totalDamage : 0;
+            _gS.targetBalloon = balloon;
+            _gS.foundBalloon = true;
+            FillCarrierSlot(balloon.Parent ?? carrier);
+        }
+        else if (tag == SuperEnemyTag)
+        {
+            if (sightTargetScript_2 != null) return;
+            var balloon = BalloonOf(carrier);
+            _gS.targetBalloon = balloon;
+            _gS.foundBalloon = true;
+            sightTargetScript_2 = (balloon.Parent ?? carrier).GetComponent<bigBalloonScript>();
+            totalHits = sightTargetScript_2 != null ? sightTargetScript_2.totalDamage : 0;
+        }
     }
+
+    void FillCarrierSlot(SceneObject carrier)
+    {
+        var enemy = carrier.GetComponent<UnicornMovementScript>();
+        if (enemy != null) { sightTargetScript = enemy; return; }
+        // The coin-carrier slot, then the atomic-bomb-carrier slot, are filled here once those
+        // carriers exist: only an empty enemy slot blocks a lock, so either may be taken over.
+    }
+
+    // The graphic the sight rides on; a carrier drawn without one is followed by its own object.
+    static SceneObject BalloonOf(SceneObject carrier) => touchScript.FindChild(carrier, BalloonChild) ?? carrier;
 
     protected override void Update()
     {
@@ -50,15 +82,33 @@ public sealed class GunSightScript : Component
         finishedAiming = touchScript.canPlaceSight;
     }
 
+    // Only the first filled slot is looked at: enemy, (coin carrier, bomb carrier,) big balloon.
     void ReleaseOnPop()
     {
-        // not yet: the enemy and big-balloon slots, with the enemies' components.
+        if (sightTargetScript != null)
+        {
+            if (sightTargetScript.hasPopped || sightTargetScript.IsDestroyed)
+            {
+                GoHome();
+                sightTargetScript = null;
+            }
+            return;
+        }
+        // The coin-carrier and atomic-bomb-carrier slots are checked here, in that order.
+        if (sightTargetScript_2 != null)
+        {
+            if (sightTargetScript_2.beenPopped || sightTargetScript_2.IsDestroyed)
+            {
+                GoHome();
+                sightTargetScript_2 = null;
+            }
+        }
     }
 
     /// <summary>The player took hold of the turret: the carrier slots let go; a big balloon stays until it pops.</summary>
     public void DropLock()
     {
-        // not yet: sightTargetScript = null;
+        sightTargetScript = null;
         // The coin-carrier and atomic-bomb-carrier slots are emptied here as well.
     }
 
@@ -66,7 +116,8 @@ public sealed class GunSightScript : Component
     public void TargetRemoved()
     {
         GoHome();
-        // not yet: empty the slots whose targets are gone.
+        if (sightTargetScript != null && sightTargetScript.IsDestroyed) sightTargetScript = null;
+        if (sightTargetScript_2 != null && sightTargetScript_2.IsDestroyed) sightTargetScript_2 = null;
     }
 
     void GoHome()

@@ -2,6 +2,7 @@
 // balloon it enters, leaves a small hit effect and is gone; a star that hits nothing is
 // removed after five seconds of game time.
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Guns;
 
@@ -37,14 +38,20 @@ public sealed class starMovementScript : Component
         var tag = target.Tag;
         if (tag == BalloonTag)
         {
+            var balloon = target.GetComponent<balloonPopperScript>();
             SpawnHitEffect();
-            // not yet: the balloon's takeDamage.
+            if (balloon != null)
+            {
+                bool wasWhole = balloon.totalDamage > 0;
+                balloon.takeDamage(_damage, GunHit);
+                if (wasWhole && balloon.totalDamage <= 0) GameStats.Of(World).Add("poppedByStars");
+            }
             Destroy(SceneObject);
         }
         else if (tag == SuperEnemyTag)
         {
             SpawnHitEffect();
-            // not yet: the big balloon's takeDamage.
+            target.GetComponent<bigBalloonScript>()?.takeDamage(_damage, GunHit);
             Destroy(SceneObject);
         }
     }
