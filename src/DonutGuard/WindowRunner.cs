@@ -1,6 +1,6 @@
 using DonutGuard.Engine;
 using DonutGuard.Engine.Raylib;
-using DonutGuard.Game.Art;
+using DonutGuard.Game.Authoring;
 
 namespace DonutGuard;
 
@@ -10,7 +10,7 @@ public static class WindowRunner
     public static int Run(World world, CommandLine cl, RunFigures run)
     {
         var host = new WindowHost(new WindowHostOptions { FpsCap = cl.FpsCap, Fullscreen = cl.Fullscreen, ScreenshotPath = cl.Screenshot });
-        host.RegisterSprites(ArtBook.Build().AllSprites);
+        host.RegisterSprites(GameAssets.AllSprites);
         long maxFrames = cl.Frames ?? long.MaxValue;
         double maxSeconds = cl.Seconds ?? double.PositiveInfinity;
         run.Begin();

@@ -96,11 +96,9 @@ public static class MainSceneBuilder
 
     // ------------------------------------------------------------------ looks
 
-    // The pictures that the painted art will supply: until it lands the sky is the camera's
-    // colour and the donuts have no picture, only their colliders.
-    static Sprite BackgroundSprite(World world) => null;
-    static Sprite[] DonutFlavours(World world) => Array.Empty<Sprite>();
-    static Sprite[] ChompMasks(World world) => new Sprite[4];
+    static Sprite BackgroundSprite(World world) => GameAssets.Sky.Background;
+    static Sprite[] DonutFlavours(World world) => GameAssets.Donuts.Donuts.ToArray();
+    static Sprite[] ChompMasks(World world) => GameAssets.Donuts.ChompMasks.ToArray();
 
     // ------------------------------------------------------------------ donuts
 
@@ -201,7 +199,7 @@ public static class MainSceneBuilder
         var spawner = spawnerObject.AddComponent<unicornSpawnerScript>();
         waves.ApplyTo(spawner);
         spawner.waveState = WaveState.Start;
-        // not yet: spawner.enemyTypes = EnemyTemplates.Stacks(world);
+        spawner.enemyTypes = EnemyTemplates.Stacks(world);
         spawner.uniCornParent = enemiesParent;
 
         // One spawn point in every column, left to right: donut columns and turret columns alike.

@@ -90,13 +90,11 @@ public static class SkyAuthoring
 
     public enum Look { Cloud, FarCloud, BackgroundCloud, BirdFrames }
 
-    // Painted once per process and shared, like the sound clips: the pictures never change.
-    static readonly Lazy<SkyArt> art = new(SkyArt.Build);
 
     /// <summary>The sky's pictures: the one place that picks them from the painted art.</summary>
     static Sprite[] Sprites(World world, Look look)
     {
-        var sky = art.Value;
+        var sky = GameAssets.Sky;
         return look switch
         {
             Look.Cloud => sky.Clouds.ToArray(),
