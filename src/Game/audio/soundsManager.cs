@@ -3,6 +3,7 @@
 // sound switch, and keeps the enemies' chatter from piling up into a din.
 using System.Collections;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.Audio;
@@ -54,11 +55,12 @@ public sealed class soundsManager : Component
         }
         if (bossSong != null) bossSong.Volume = 0f;
 
-        // Channels of classes not yet in the tree are marked "not yet"; each becomes a live line once its class exists.
-        // not yet: UnicornMovementScript.playSoundFX.Subscribe(this, unicornSound);
+        // Subscribed once, in this order, for the manager's whole life. Channels whose classes
+        // are not in the tree yet are written out so each becomes a live line once its class exists.
+        UnicornMovementScript.playSoundFX.Subscribe(this, unicornSound);
         GunFireScript.playSoundFX.Subscribe(this, gunSound);
-        // not yet: balloonPopperScript.playSoundFX.Subscribe(this, balloonHitSound);
-        // not yet: bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
+        balloonPopperScript.playSoundFX.Subscribe(this, balloonHitSound);
+        bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
         // not yet: UIScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: menuScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: atomicBombScript.playFX.Subscribe(this, bombSound);

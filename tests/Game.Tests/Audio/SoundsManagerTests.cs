@@ -3,6 +3,7 @@
 using DonutGuard.Engine;
 using DonutGuard.Game.Audio;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Sounds;
 
@@ -255,5 +256,32 @@ public class SoundsManagerTests
         rig.Step();
         Assert.Equal(0f, rig.Main.Volume);
         Assert.Equal(0f, rig.Boss.Volume);
+    }
+
+    [Theory]
+    [InlineData("enemy talk")]
+    [InlineData("enemy fall")]
+    [InlineData("gun")]
+    [InlineData("balloon")]
+    [InlineData("big balloon")]
+    public void Each_sound_channel_reaches_the_manager_once_at_its_volume(string channel)
+    {
+        var rig = Make();
+        var m = rig.Manager;
+        // Reloading first shows the persistent manager does not subscribe again.
+        rig.World.Scenes.Register("Empty", _ => { });
+        rig.World.Scenes.LoadScene("Empty");
+        rig.Step(2);
+        float expected;
+        switch (channel)
+        {
+            case "enemy talk": UnicornMovementScript.playSoundFX.Raise(m, Shot, "talk", static (h, c, k) => h(c, k)); expected = m._uniVol; break;
+            case "enemy fall": UnicornMovementScript.playSoundFX.Raise(m, Shot, "fall", static (h, c, k) => h(c, k)); expected = m._uniVol; break;
+            case "gun": GunFireScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._gunVol; break;
+            case "balloon": balloonPopperScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._balHitVol; break;
+            default: bigBalloonScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._balHitVol; break;
+        }
+        var play = Assert.Single(rig.Audio.Played, p => p.Clip == Shot.Name);
+        Assert.Equal(expected, play.Volume, 4);
     }
 }
