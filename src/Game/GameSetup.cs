@@ -27,6 +27,8 @@ public static class GameSetup
             UrlOpener = options.UrlOpener, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
         });
         world.Services.Set(options);
+        // Sounds are synthesised on worker threads while the art is painted on this one.
+        Audio.SoundClips.Prepare();
         // Class-wide input state starts as at an app start: no sight locks before the first release.
         Guns.touchScript.ResetClassState();
         WaveData.Of(world);

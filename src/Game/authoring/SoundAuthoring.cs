@@ -36,6 +36,7 @@ public static class SoundAuthoring
         manager._balHitVol = BalloonAndBombVolume;
         manager._buttClick = ClickVolume;
         soundManager.AddComponent<soundKeyScript>();
+        GameStats.Of(soundManager.World).AddReading("soundBuildMs", static _ => Math.Round(SoundClips.BuildMilliseconds, 1));
         return manager;
     }
 }

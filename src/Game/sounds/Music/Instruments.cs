@@ -26,11 +26,13 @@ internal static class Instruments
         var osc = new Oscillator(Wave.Square, 0.3);
         var sub = new Oscillator(Wave.Triangle);
         var tone = new OnePole(1800 + 2200 * note.Velocity);
+        double f = note.Freq;
         for (int i = 0; i < n; i++)
         {
             double t = i / Sr;
-            double vib = Mod.Vibrato(t, 5.5, 14 * Env.Smooth((t - 0.15) / 0.3));
-            double f = note.Freq * vib;
+            // Vibrato moves a few times a second, so it is worked out every 16 samples: the
+            // leads are the longest notes of the songs and this is most of their cost.
+            if ((i & 15) == 0) f = note.Freq * Mod.Vibrato(t, 5.5, 14 * Env.Smooth((t - 0.15) / 0.3));
             float x = 0.55f * osc.Next(f) + 0.45f * sub.Next(f);
             o[i] = tone.LowPass(x) * (float)(env.At(t, gate) * note.Velocity);
         }
@@ -211,10 +213,11 @@ internal static class Instruments
         var a = new Oscillator(Wave.Saw);
         var b = new Oscillator(Wave.Saw, startPhase: 0.5);
         var lp = new Svf(1800, 1.1);
+        double f = note.Freq;
         for (int i = 0; i < n; i++)
         {
             double t = i / Sr;
-            double f = note.Freq * Mod.Vibrato(t, 6, 20 * Env.Smooth((t - 0.2) / 0.4));
+            if ((i & 15) == 0) f = note.Freq * Mod.Vibrato(t, 6, 20 * Env.Smooth((t - 0.2) / 0.4));
             if ((i & 31) == 0) lp.Set(1200 + 1200 * Env.Exp(t, 0.3), 1.1);
             float x = 0.5f * (a.Next(f * 1.004) + b.Next(f * 0.996));
             o[i] = lp.LowPass(x) * (float)(env.At(t, gate) * note.Velocity);
