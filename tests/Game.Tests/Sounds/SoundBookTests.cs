@@ -75,6 +75,22 @@ public class SoundBookTests
         Assert.True(spread < 12, $"loudness spread {spread:F1} dB");
     }
 
+    public static TheoryData<string, string[], double> Kinds => new()
+    {
+        { "shots", new[] { ClipNames.ShotBasic, ClipNames.ShotBeam, ClipNames.ShotCyber, ClipNames.ShotIceCream, ClipNames.ShotSciFi, ClipNames.ShotChamber, ClipNames.ShotNorthPole, ClipNames.ShotPresent }, 1.5 },
+        { "balloon hits", ClipNames.BalloonHits.ToArray(), 1.5 },
+        { "chatter", new[] { "unicorn", "llama", "doge", "dragon", "elf" }.SelectMany(ClipNames.Chatter).ToArray(), 2.5 },
+        { "explosions", new[] { ClipNames.BombAtomic, ClipNames.BombEnemy }, 1.5 },
+    };
+
+    // One turret set must not be louder than another, nor one enemy look shout over the rest.
+    [Theory, MemberData(nameof(Kinds))]
+    public void Clips_of_one_kind_sit_at_one_loudness(string kind, string[] names, double spreadDb)
+    {
+        var db = names.Select(n => 20 * Math.Log10(Master.LoudestRms(Samples(n)))).ToArray();
+        Assert.True(db.Max() - db.Min() <= spreadDb, $"{kind}: {string.Join(", ", names.Zip(db, (n, d) => $"{n} {d:F1}"))}");
+    }
+
     [Fact]
     public void Music_sits_below_the_effects()
     {

@@ -56,7 +56,7 @@ internal static class Guns
             if (holdPhase >= 1) { holdPhase -= 1; held = MathF.Round(v * 7) / 7; }
             x[i] = soften.LowPass(held);
         }
-        return Master.Finish(x, -3);
+        return Master.Finish(x, -2);
     }
 
     /// <summary>Soft "plip": a water-drop sine whose pitch pops upward.</summary>
@@ -109,7 +109,8 @@ internal static class Guns
         }
         Fx.Click(x, 0.2, 1300, 0.22f, 92);
         Fx.Click(x, 0.26, 1900, 0.16f, 93);
-        return Master.Finish(x);
+        // The heaviest gun still sits level with the others: shots are the commonest sound.
+        return Master.Finish(x, -2);
     }
 
     /// <summary>Icy chime: a high bell, two tinkles after it, and a frosty hiss.</summary>
