@@ -2,6 +2,7 @@
 // band for the horizon and a little bird that flaps across.
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Scenery;
 using static DonutGuard.Game.Art.Shapes;
 
 namespace DonutGuard.Game.Art;
@@ -11,8 +12,15 @@ public sealed class SkyArt
     public const float FieldWidth = 60f, FieldHeight = 108f;
     /// <summary>The gradient is smooth, so it is painted at a lower resolution; its world size is still the whole field.</summary>
     public const float BackgroundPixelsPerUnit = 4f;
+    /// <summary>
+    /// The gradient is painted beyond the field so that a view a little wider or taller than
+    /// the field (a wide window, a tall phone) never shows an unpainted edge.
+    /// </summary>
+    public const float BackgroundWidth = 66f, BackgroundHeight = 140f;
+    /// <summary>How far the looping background bank travels before it jumps back: its pattern repeats at this length.</summary>
+    public static readonly float CloudBandPeriod = cloudSpawnerScript.FadeCloudStart.X - cloudSpawnerScript.FadeCloudLoopX;
 
-    /// <summary>The whole play field, 60 x 108 world units; pivot at its centre.</summary>
+    /// <summary>The sky gradient over the whole play field (60 x 108 world units) and a margin round it; pivot at its centre.</summary>
     public Sprite Background { get; private init; }
     /// <summary>Near clouds, 10 to 25 units wide; pivot at the centre of their base.</summary>
     public IReadOnlyList<Sprite> Clouds { get; private init; }
@@ -36,9 +44,10 @@ public sealed class SkyArt
 
     static Sprite PaintBackground()
     {
-        var c = PaintCanvas.Centered(FieldWidth, FieldHeight, BackgroundPixelsPerUnit);
+        var c = PaintCanvas.Centered(BackgroundWidth, BackgroundHeight, BackgroundPixelsPerUnit);
+        // The gradient runs over the field and holds its end colours beyond it.
         const float h = FieldHeight / 2;
-        c.Fill(Rect(-FieldWidth, -FieldHeight, FieldWidth, FieldHeight), Paint.Linear(0, h, 0, -h,
+        c.Fill(Rect(-BackgroundWidth, -BackgroundHeight, BackgroundWidth, BackgroundHeight), Paint.Linear(0, h, 0, -h,
             (0f, Tint.Hex("#48a8f4")), (0.35f, Tint.Hex("#7cc6fb")), (0.7f, Tint.Hex("#b9e3fd")), (0.9f, Tint.Hex("#e8f5fb")), (1f, Tint.Hex("#fff4dc"))));
         return c.ToSprite("sky/background", new Vector2(0.5f, 0.5f));
     }
@@ -91,26 +100,40 @@ public sealed class SkyArt
         return c.ToTrimmedSprite(name, (b.X0 + b.X1) / 2, bottom);
     }
 
+    /// <summary>
+    /// The band repeats every <see cref="CloudBandPeriod"/> units: every puff is painted at its
+    /// place and one period either side, so copies laid end to end show no seam. A little
+    /// overlap at each end hides the rounding of the width to whole pixels.
+    /// </summary>
     static Sprite PaintBand()
     {
-        const float w = FieldWidth, h = 12;
-        var c = new PaintCanvas(-w / 2, 0, w, h);
+        float w = CloudBandPeriod; const float h = 12, overlap = 0.25f;
+        var c = new PaintCanvas(-w / 2 - overlap, 0, w + 2 * overlap, h);
         var rnd = new Random(9);
         // a paler row further back gives the bank some depth
-        var back = new List<Vector3>();
-        for (float x = -w / 2 + 0.5f; x < w / 2 + 2; x += 5.2f)
-            back.Add(new(x, 7.4f + (float)rnd.NextDouble() * 1.6f, 2.6f + (float)rnd.NextDouble() * 1.2f));
-        var rear = c.Bake(Puffs(1.2f, back.ToArray()).Union(Rect(-w, -2, w, 7)));
+        var rear = c.Bake(Puffs(1.2f, Periodic(rnd, w, 9, 7.2f, 1.8f, 2.6f, 1.3f)).Union(Rect(-w, -2, w, 7)));
         c.Fill(rear, Paint.Linear(0, h, 0, 4, Tint.Hex("#e4effc"), Tint.Hex("#cfe1f7")));
-        var puffs = new List<Vector3>();
-        for (float x = -w / 2 - 1; x < w / 2 + 2; x += 3.4f)
-            puffs.Add(new(x, 5.0f + (float)rnd.NextDouble() * 1.8f, 2.0f + (float)rnd.NextDouble() * 1.3f));
-        var band = c.Bake(Puffs(0.9f, puffs.ToArray()).Union(Rect(-w, -2, w, 5.2f)));
+        var band = c.Bake(Puffs(0.9f, Periodic(rnd, w, 17, 4.9f, 1.9f, 2.0f, 1.3f)).Union(Rect(-w, -2, w, 5.2f)));
         c.Fill(band, Paint.Linear(0, h * 0.75f, 0, 0, (0f, Tint.Hex("#ffffff")), (0.5f, Tint.Hex("#f4f9ff")), (1f, Tint.Hex("#e2eefb"))));
         c.Shade(band.Minus(band.Move(0.3f, 0.6f)), Tint.Hex("#d3e3f6"), 0.7f);
         var rim = band.Grow(0.07f).Minus(band.Grow(-0.07f)).Intersect(Rect(-w, 3.5f, w, h + 1));
         c.Fill(rim, Tint.Hex("#bcd3ee"), 0.8f);
         return c.ToSprite("sky/cloudBand", new Vector2(0.5f, 0));
+    }
+
+    /// <summary><paramref name="count"/> puffs spread evenly over one period, each repeated a period to either side.</summary>
+    static Vector3[] Periodic(Random rnd, float period, int count, float y, float yJitter, float r, float rJitter)
+    {
+        var puffs = new List<Vector3>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = -period / 2 + period * (i + 0.3f * (float)rnd.NextDouble()) / count;
+            var p = new Vector3(x, y + (float)rnd.NextDouble() * yJitter, r + (float)rnd.NextDouble() * rJitter);
+            puffs.Add(p);
+            puffs.Add(p with { X = x - period });
+            puffs.Add(p with { X = x + period });
+        }
+        return puffs.ToArray();
     }
 
     static Sprite PaintBird(int frame)

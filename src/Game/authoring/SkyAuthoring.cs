@@ -11,11 +11,13 @@ public sealed class SkyData
     public const string FileName = "sky.json";
 
     public sealed class Point { public float? x, y; }
+    public sealed class Placed { public float? x, y; public bool far; }
     public sealed class Span { public float? min, max; }
 
     public Point[] cloudRows;
-    public Span cloudSpeed;
-    public Span farCloudSpeed;
+    public Span[] cloudSpeeds;
+    public Span[] farCloudSpeeds;
+    public Placed[] openingClouds = Array.Empty<Placed>();
     public float? backgroundCloudSpeed;
     public Point birdLeftStart;
     public Point birdRightStart;
@@ -35,8 +37,15 @@ public sealed class SkyData
         var c = new DataCheck(FileName);
         c.NotEmpty(cloudRows, "cloudRows");
         for (int i = 0; i < cloudRows.Length; i++) CheckPoint(c, cloudRows[i], $"cloudRows[{i}]");
-        CheckSpan(c, cloudSpeed, "cloudSpeed", 0, 50);
-        CheckSpan(c, farCloudSpeed, "farCloudSpeed", 0, 50);
+        CheckSpans(c, cloudSpeeds, "cloudSpeeds");
+        CheckSpans(c, farCloudSpeeds, "farCloudSpeeds");
+        c.Present(openingClouds, "openingClouds");
+        for (int i = 0; i < openingClouds.Length; i++)
+        {
+            string field = $"openingClouds[{i}]";
+            c.Present(openingClouds[i], field);
+            CheckPoint(c, new Point { x = openingClouds[i].x, y = openingClouds[i].y }, field);
+        }
         c.Present(backgroundCloudSpeed, "backgroundCloudSpeed");
         // A bank that stands still never loops; one that races looks like a glitch.
         c.InRange(backgroundCloudSpeed.Value, 0.01f, 20, "backgroundCloudSpeed");
@@ -56,6 +65,12 @@ public sealed class SkyData
         c.Present(p.y, field + ".y");
         c.InRange(p.x.Value, -1000, 1000, field + ".x");
         c.InRange(p.y.Value, -1000, 1000, field + ".y");
+    }
+
+    static void CheckSpans(DataCheck c, Span[] spans, string field)
+    {
+        c.NotEmpty(spans, field);
+        for (int i = 0; i < spans.Length; i++) CheckSpan(c, spans[i], $"{field}[{i}]", 0, 50);
     }
 
     static void CheckSpan(DataCheck c, Span s, string field, float low, float high)
@@ -80,10 +95,14 @@ public static class SkyAuthoring
     public const int FarCloudOrder = -35;
     public const int FrontCloudOrder = -30;
     public const int BirdOrder = -25;
+    public const string OpeningCloudName = "openingCloud";
+    public const string OpeningFarCloudName = "openingFarCloud";
+    /// <summary>Birds are painted small; at this size they read as birds on a phone held at arm's length.</summary>
+    public const float BirdScale = 1.5f;
 
-    // The bank's copies sit one loop length apart, so the jump back to its start is seamless;
-    // each band is stretched a touch so that neighbouring copies meet without a gap.
-    static readonly float BankSpacing = cloudSpawnerScript.FadeCloudStart.X - cloudSpawnerScript.FadeCloudLoopX;
+    // The bank's copies sit one loop length apart and the band's pattern repeats at that
+    // length, so neighbouring copies join without a seam and the jump back is invisible.
+    static readonly float BankSpacing = SkyArt.CloudBandPeriod;
     const int BankCopies = 3;
     /// <summary>The band sits on the field's lower edge, as a horizon behind the turrets.</summary>
     const float BankHeight = -SkyArt.FieldHeight / 2;
@@ -122,8 +141,9 @@ public static class SkyAuthoring
 
         var clouds = world.CreateObject("CloudSpawner", sky);
         var cloudSpawner = clouds.AddComponent<cloudSpawnerScript>();
-        cloudSpawner.clouds = new[] { CloudTemplate(world, "cloud", data.cloudSpeed, FrontCloudOrder, Look.Cloud) };
-        cloudSpawner.behindClouds = new[] { CloudTemplate(world, "farCloud", data.farCloudSpeed, FarCloudOrder, Look.FarCloud) };
+        // Every front template is called "cloud" and every far one "farCloud": they differ only in speed.
+        cloudSpawner.clouds = Array.ConvertAll(data.cloudSpeeds, speed => CloudTemplate(world, "cloud", speed, FrontCloudOrder, Look.Cloud));
+        cloudSpawner.behindClouds = Array.ConvertAll(data.farCloudSpeeds, speed => CloudTemplate(world, "farCloud", speed, FarCloudOrder, Look.FarCloud));
         cloudSpawner.curFadeCloud = bank;
         cloudSpawner.positions = new Transform[data.cloudRows.Length];
         for (int i = 0; i < data.cloudRows.Length; i++)
@@ -134,6 +154,7 @@ public static class SkyAuthoring
         var s = cloudSpawnerScript.FadeCloudStart;
         cloudSpawner.fadeCloudSpawnPoint = world.CreateObject("fadeCloudSpawnPoint", clouds).At(s.X, s.Y).Transform;
         cloudSpawner.cloudHolder = cloudHolder.Transform;
+        PlaceOpeningClouds(world, cloudSpawner, data);
 
         var birdHolder = world.CreateObject("birdHolder", sky);
         var birds = world.CreateObject("BirdSpawner", sky);
@@ -149,6 +170,29 @@ public static class SkyAuthoring
         return sky;
     }
 
+    /// <summary>
+    /// The first rows take a while to drift in, so the scene opens with a few clouds already
+    /// in the sky: copies of the row templates, set up exactly as the spawner sets up its own.
+    /// </summary>
+    static void PlaceOpeningClouds(World world, cloudSpawnerScript spawner, SkyData data)
+    {
+        for (int i = 0; i < data.openingClouds.Length; i++)
+        {
+            var spot = data.openingClouds[i];
+            var templates = spot.far ? spawner.behindClouds : spawner.clouds;
+            var template = templates[world.Random.Range(0, templates.Length)];
+            var cloud = world.Instantiate(template, new Vector3(spot.x.Value, spot.y.Value, 0));
+            cloud.Name = spot.far ? OpeningFarCloudName : OpeningCloudName;
+            if (spot.far)
+            {
+                float k = cloudSpawnerScript.FarCloudScale;
+                cloud.Transform.LocalScale = new Vector3(k, k, k);
+                cloud.GetComponent<cloudScript>().cloudDirection = new Vector2(1, 0);
+            }
+            cloud.Transform.SetParent(spawner.cloudHolder);
+        }
+    }
+
     static SceneObject BuildBackgroundBank(World world, SceneObject sky, SkyData data)
     {
         var bank = world.CreateObject("backgroundClouds", sky);
@@ -161,11 +205,6 @@ public static class SkyAuthoring
             var r = copy.AddComponent<SpriteRenderer>();
             r.Sprite = looks.Length > 0 ? looks[0] : null;
             r.SortingOrder = BackgroundCloudOrder;
-            if (r.Sprite != null)
-            {
-                float stretch = MathF.Max(1f, (BankSpacing + 0.2f) / r.Sprite.WorldWidth);
-                copy.Transform.LocalScale = new Vector3(stretch, stretch, 1);
-            }
         }
         return bank;
     }
@@ -192,6 +231,7 @@ public static class SkyAuthoring
         var flap = frames.Length >= 2 ? FlapController(frames, data.birdFlapSeconds.Value) : null;
         return new ObjectTemplate("bird", o =>
         {
+            o.Transform.LocalScale = new Vector3(BirdScale, BirdScale, 1);
             o.AddComponent<Rigidbody2D>();
             var picture = world.CreateObject("birdSprite", o);
             var r = picture.AddComponent<SpriteRenderer>();
