@@ -91,6 +91,7 @@ public sealed class SkyData
 /// </summary>
 public static class SkyAuthoring
 {
+    public const int BackgroundOrder = -100;
     public const int BackgroundCloudOrder = -40;
     public const int FarCloudOrder = -35;
     public const int FrontCloudOrder = -30;
@@ -130,7 +131,25 @@ public static class SkyAuthoring
         return world.Services.GetOrAdd(() => SkyData.Load(dir));
     }
 
-    /// <summary>Builds the sky under a "Sky" root of the current scene.</summary>
+    /// <summary>
+    /// The sky's gradient behind everything, as an object "Background" of the current scene.
+    /// The play scene paints its own; a scene that only shows the sky (the home scene behind
+    /// the menu) calls this and then <see cref="Build"/>.
+    /// </summary>
+    public static SceneObject BuildBackground(World world)
+    {
+        var background = world.CreateObject("Background");
+        var look = background.AddComponent<SpriteRenderer>();
+        look.Sprite = GameAssets.Sky.Background;
+        look.SortingOrder = BackgroundOrder;
+        return background;
+    }
+
+    /// <summary>
+    /// Builds the sky under a "Sky" root of the current scene. Any scene may carry it; it needs
+    /// only the scene's camera tagged "MainCamera", for the clouds and birds to know when they
+    /// have left the screen.
+    /// </summary>
     public static SceneObject Build(World world)
     {
         var data = Data(world);
