@@ -225,5 +225,8 @@ public static class MainSceneBuilder
         stats.AddReading("gameOver", static w => w.FindFirst<gameCounterScript>()?.GameOver);
         stats.AddReading("stage", static w => w.FindFirst<unicornSpawnerScript>()?.waveState.ToString());
         stats.AddReading("highScore", static w => GameSettings.ReadHighScore(w.Settings));
+        stats.AddReading("gameOverAtSecond", static w => w.FindFirst<gameCounterScript>() is { GameOverAt: >= 0 } c ? MathF.Round(c.GameOverAt) : null);
+        stats.AddReading("enemiesOnField", static w => w.Find("Enemies")?.Transform.Children.Count);
+        stats.AddReading("objects", static w => w.ObjectCount);
     }
 }

@@ -131,8 +131,16 @@ public sealed class balloonPopperScript : Component
         if (other.SceneObject.Tag == TopBarrierTag) Destroy(SceneObject);
     }
 
+    // The readout is rewritten only when its number or format changed, so a balloon that is
+    // not being hit builds no text from one frame to the next.
+    int _shownValue;
+    string _shownFormat;
+
     void WriteReadOut(string format)
     {
-        if (readOut != null) readOut.Value = totalDamage.ToString(format, CultureInfo.InvariantCulture);
+        if (readOut == null || (totalDamage == _shownValue && ReferenceEquals(format, _shownFormat))) return;
+        _shownValue = totalDamage;
+        _shownFormat = format;
+        readOut.Value = totalDamage.ToString(format, CultureInfo.InvariantCulture);
     }
 }

@@ -89,6 +89,9 @@ public sealed class gameCounterScript : Component
     /// <summary>The coin advert offer's value from the gun value; read by the coin offer.</summary>
     public float AddCoinsValue => addcoinsValue;
 
+    /// <summary>Game seconds at the first game over of this game; below 0 while it has not come.</summary>
+    public float GameOverAt { get; private set; } = -1;
+
     /// <summary>The enemy name shown in the result line.</summary>
     public string EnemyName => _whichEnemy;
 
@@ -263,7 +266,11 @@ public sealed class gameCounterScript : Component
     void ShowResult()
     {
         gameisEnded = true;
-        if (gameOverScore != null) gameOverScore.Value = ResultLine(poppedBalloons, _whichEnemy);
+        if (GameOverAt < 0) GameOverAt = Time.Time;
+        var result = ResultLine(poppedBalloons, _whichEnemy);
+        if (gameOverScore != null) gameOverScore.Value = result;
+        // The result goes to the log too, so a finished game can be read back from it.
+        Log.Info(result);
         if (poppedBalloons > _highScore_)
         {
             Log.Info("Updated Highscore: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
