@@ -19,9 +19,11 @@ public static class GunAuthoring
     public const string BulletsTag = "Bullets";
     public const string ParticlesTag = "Particles";
     public const int TurretOrder = 20;
-    public const int StarOrder = 30;
-    public const int SightOrder = 40;
-    public const int HitEffectOrder = 35;
+    // Stars fly over the figures and into the balloons; the burst and the sight show on the
+    // balloon, under its hit-point readout so the number stays readable.
+    public const int StarOrder = EnemyTemplates.BalloonOrder - 2;
+    public const int HitEffectOrder = EnemyTemplates.PopOrder + 1;
+    public const int SightOrder = EnemyTemplates.ReadOutOrder - 1;
     public const float ReloadVolume = 0.5f;
 
     /// <summary>Canvas pixels per world unit: the canvas spans the camera's view.</summary>
