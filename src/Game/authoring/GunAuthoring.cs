@@ -34,10 +34,7 @@ public static class GunAuthoring
     public static readonly Vector2 AutoButtonOffset = new(4.6f, -5.2f);
     public const float AutoButtonSize = 2.2f;
 
-    static readonly Color GaugeBack = new(0.1f, 0.08f, 0.2f, 0.7f);
     static readonly Color CoolDownColour = new(1f, 1f, 1f, 0.8f);
-    static readonly Color AutoOff = new(0.85f, 0.85f, 0.95f, 0.9f);
-    static readonly Color AutoOn = new(0.4f, 1f, 0.55f, 0.9f);
 
     /// <summary>The body's picture is painted barrel up, but the body aims along its local down (the way its
     /// stars leave), so the picture hangs under it turned half round; at rest the body faces up the field.</summary>
@@ -200,6 +197,9 @@ public static class GunAuthoring
         movement.AutoGunButton = autoButton;
         movement.autoGunImage = autoImages;
         autoButton.AddListener(movement.isAutoGunButton);
+        var lamp = autoButton.SceneObject.AddComponent<autoGunLampScript>();
+        lamp.turret = movement;
+        lamp.lamp = autoImages[1];
         return fire;
     }
 
@@ -228,7 +228,7 @@ public static class GunAuthoring
         gaugeRect.Position = CanvasOffsetOf(turret + GaugeOffset);
         gaugeRect.Size = GaugeSize * CanvasPerUnit;
         var back = gauge.AddComponent<Image>();
-        back.Color = GaugeBack;
+        back.Sprite = Art.GaugeFrame;
         back.RaycastTarget = false;
 
         var ammo = FillBar(world, gauge, "AmmoLeft", GaugeSize * CanvasPerUnit, Color.White);
@@ -240,14 +240,15 @@ public static class GunAuthoring
         buttonRect.Position = CanvasOffsetOf(turret + AutoButtonOffset);
         buttonRect.Size = new Vector2(AutoButtonSize, AutoButtonSize) * CanvasPerUnit;
         var offImage = button.AddComponent<Image>();
-        offImage.Color = AutoOff;
+        offImage.Sprite = Art.AutoButton;
         var b = button.AddComponent<Button>();
         b.TargetGraphic = offImage;
         var on = world.CreateObject("AutoOn", button);
         var onRect = on.AddComponent<UiRect>();
         onRect.Size = buttonRect.Size * 0.5f;
         var onImage = on.AddComponent<Image>();
-        onImage.Color = AutoOn;
+        onImage.Sprite = Art.AutoLamp;
+        onImage.Color = Color.White.WithAlpha(0);
         onImage.RaycastTarget = false;
         return (ammo, coolDown, b, new[] { offImage, onImage });
     }

@@ -31,6 +31,7 @@ public sealed class GunArt
 
     GunArt(Sprite[][] bodies, Sprite[] bases, Sprite[] stars, Sprite[] hits, Sprite aim, Sprite wait)
     {
+        AutoButton = PaintAutoButton(); AutoLamp = PaintAutoLamp(); GaugeFrame = PaintGaugeFrame();
         this.bodies = bodies; this.bases = bases; this.stars = stars; this.hits = hits;
         // A star flies along its own down axis, so it is drawn turned half round.
         starsInFlight = stars.Select(s => Turned(s, s.Name + "/flight")).ToArray();
@@ -54,7 +55,14 @@ public sealed class GunArt
     public Sprite SightWaiting { get; }
 
     public IEnumerable<Sprite> AllSprites => bodies.SelectMany(b => b).Concat(bases).Concat(stars).Concat(starsInFlight).Concat(hits)
-        .Append(SightAiming).Append(SightWaiting);
+        .Append(SightAiming).Append(SightWaiting).Append(AutoButton).Append(AutoLamp).Append(GaugeFrame);
+
+    /// <summary>The round automatic-mode button: two chasing arrows on a glossy badge. "gun/hud/auto".</summary>
+    public Sprite AutoButton { get; }
+    /// <summary>The lamp in the button's middle that shows automatic mode is on. "gun/hud/autoLamp".</summary>
+    public Sprite AutoLamp { get; }
+    /// <summary>A rounded dark slot the ammo gauge fills. "gun/hud/gauge".</summary>
+    public Sprite GaugeFrame { get; }
 
     /// <summary>A picture by its name; null when there is none.</summary>
     public Sprite Find(string name) => name != null && byName.TryGetValue(name, out var s) ? s : null;
@@ -228,6 +236,42 @@ public sealed class GunArt
         c.FillOutlined(plus, Color.White, Tint.Hex("#1f7a3a"), 0.06f);
         c.Fill(Arc(0, 0.05f, 0.78f, 110, 160, 0.14f), Color.White, 0.7f);
         c.Stroke(Circle(0, 0, 1.9f), 0.1f, trim, 0.7f);
+    }
+
+    static Sprite PaintAutoButton()
+    {
+        var c = PaintCanvas.Centered(2.4f, 2.4f);
+        var badge = Circle(0, 0, 1.05f);
+        GunKit.Drop(c, badge);
+        c.FillOutlined(badge, Paint.Linear(0, 1.05f, 0, -1.05f, Tint.Hex("#8fa6ff"), Tint.Hex("#3b4fb8")), Tint.Hex("#1d2766"), 0.1f);
+        var line = Tint.Hex("#1d2766");
+        foreach (var a in new[] { 30f, 210f })
+        {
+            c.FillOutlined(Arc(0, 0, 0.62f, a, a + 120, 0.18f).Grow(0.02f), Color.White, line, 0.05f);
+            float e = (a + 120) * MathF.PI / 180, ca = MathF.Cos(e), sa = MathF.Sin(e);
+            var tip = new Vector2(ca * 0.62f, sa * 0.62f);
+            var along = new Vector2(-sa, ca);
+            var side = new Vector2(ca, sa);
+            var head = Polygon(tip.X + along.X * 0.28f, tip.Y + along.Y * 0.28f, tip.X + side.X * 0.24f, tip.Y + side.Y * 0.24f, tip.X - side.X * 0.24f, tip.Y - side.Y * 0.24f);
+            c.FillOutlined(head.Grow(0.02f), Color.White, line, 0.05f);
+        }
+        c.Fill(Arc(0, 0, 0.86f, 110, 165, 0.12f), Color.White, 0.6f);
+        return c.ToTrimmedSprite("gun/hud/auto", 0, 0);
+    }
+
+    static Sprite PaintAutoLamp()
+    {
+        var c = PaintCanvas.Centered(1.2f, 1.2f);
+        c.Glow(Circle(0, 0, 0.22f), 0.3f, Tint.Hex("#b6ff9a"), 0.8f);
+        c.FillOutlined(Circle(0, 0, 0.24f), Paint.Radial(-0.07f, 0.08f, 0.3f, Tint.Hex("#eaffd8"), Tint.Hex("#3ccf4e")), Tint.Hex("#17602f"), 0.05f);
+        return c.ToTrimmedSprite("gun/hud/autoLamp", 0, 0);
+    }
+
+    static Sprite PaintGaugeFrame()
+    {
+        var c = PaintCanvas.Centered(6.4f, 1.1f);
+        c.FillOutlined(RoundRect(0, 0, 3.05f, 0.38f, 0.3f), Tint.Hex("#2a2248").WithAlpha(0.85f), Tint.Hex("#ffffff").WithAlpha(0.8f), 0.1f);
+        return c.ToTrimmedSprite("gun/hud/gauge", 0, 0);
     }
 
     static Sprite PaintSight(bool aiming)
