@@ -3,6 +3,7 @@
 // sound switch, and keeps the enemies' chatter from piling up into a din.
 using System.Collections;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.Audio;
@@ -61,8 +62,8 @@ public sealed class soundsManager : Component
         // not yet: bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
         // not yet: UIScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: menuScript.playFX.Subscribe(this, buttonClickSound);
-        // not yet: atomicBombScript.playFX.Subscribe(this, bombSound);
-        // not yet: enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);
+        atomicBombScript.playFX.Subscribe(this, bombSound);
+        enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);
     }
 
     /// <summary>Re-reads the stored switch: only "NO" turns sound off.</summary>
