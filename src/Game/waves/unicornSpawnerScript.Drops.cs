@@ -72,7 +72,7 @@ public sealed partial class unicornSpawnerScript
         if (CoinDrops(gunValue, Random.Range(0, 100))) StartSequence(SpawnCoin());
     }
 
-    IEnumerator SpawnCoin()
+    public IEnumerator SpawnCoin()
     {
         int t = GunValue;
         int r = Random.Range(0, coinTemplates?.Length ?? 0);
