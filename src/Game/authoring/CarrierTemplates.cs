@@ -25,7 +25,9 @@ public static class CarrierTemplates
     public const int ExplosionOrder = 96;
     public const float BlastSeconds = destroyerScript.Lifetime;
     /// <summary>Where the coin hangs below the string's end, and the bomb's ball centre.</summary>
-    public static readonly Vector2 CoinAt = new(0, -1.55f);
+    public static readonly Vector2 CoinAt = new(0, -2.1f);
+    /// <summary>The coin is drawn larger than its painting, so it reads at a glance from across the field.</summary>
+    public const float CoinScale = 1.45f;
     public static readonly Vector2 AtomBombAt = new(0, -2.45f);
     /// <summary>How big the enemy bomb's fireball is drawn against its blast radius.</summary>
     public const float BombBlastScale = 1.6f;
@@ -123,6 +125,7 @@ public static class CarrierTemplates
             // The carrier comes after the balloon on the object, but the balloon finds it at its
             // start, after every component here has woken.
             var holder = world.CreateObject("coinHolder", root).At(CoinAt.X, CoinAt.Y);
+            holder.Transform.LocalScale = new Vector3(CoinScale, CoinScale, 1);
             carrier.floatSpeed = numbers.floatSpeed.Value;
             carrier.coinValue = numbers.coinValue.Value;
             carrier.coinHolder = holder.Transform;
