@@ -63,8 +63,8 @@ public sealed class soundsManager : Component
         bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
         // not yet: UIScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: menuScript.playFX.Subscribe(this, buttonClickSound);
-        // not yet: atomicBombScript.playFX.Subscribe(this, bombSound);
-        // not yet: enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);
+        atomicBombScript.playFX.Subscribe(this, bombSound);
+        enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);
     }
 
     /// <summary>Re-reads the stored switch: only "NO" turns sound off.</summary>

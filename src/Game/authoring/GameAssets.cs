@@ -24,7 +24,8 @@ public static class GameAssets
     /// <summary>Every picture the game shows, for the window to bake into its atlas at start.</summary>
     public static IEnumerable<Sprite> AllSprites =>
         Enemies.AllSprites.Concat(Balloons.AllSprites).Concat(Effects.AllSprites).Concat(Donuts.AllSprites).Concat(Sky.AllSprites)
-            .Concat(Guns.AllSprites);
+            .Concat(Guns.AllSprites)
+            .Concat(PickupArt.Shared.AllSprites);
 
     /// <summary>Every clip by name; the same book the sound manager plays from.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Sounds => SoundClips.All;

@@ -201,6 +201,9 @@ public static class MainSceneBuilder
         spawner.waveState = WaveState.Start;
         spawner.enemyTypes = EnemyTemplates.Stacks(world);
         spawner.uniCornParent = enemiesParent;
+        spawner.coinTemplates = CarrierTemplates.Coins(world);
+        spawner.bombTemplates = CarrierTemplates.Bombs(world);
+        spawner.bombReset = CarrierData.Of(world).firstBombCycle.Value;
 
         // One spawn point in every column, left to right: donut columns and turret columns alike.
         var columns = new List<float>(DonutColumns);
@@ -219,6 +222,7 @@ public static class MainSceneBuilder
         var stats = GameStats.Of(world);
         stats.Declare("wavesStarted");
         stats.Declare("enemiesSpawned");
+        Enemies.CarrierStats.Declare(stats);
         stats.AddReading("score", static w => w.FindFirst<gameCounterScript>()?.poppedBalloons);
         stats.AddReading("coinsCollected", static w => w.FindFirst<gameCounterScript>()?.coinsCollected);
         stats.AddReading("donutsLeft", static w => w.FindFirst<gameCounterScript>()?.donutsLeft);

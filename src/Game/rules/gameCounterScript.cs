@@ -110,8 +110,8 @@ public sealed class gameCounterScript : Component
 
         UnicornMovementScript.countPops.Subscribe(this, countBalloonPop);
         UnicornMovementScript.addCoins.Subscribe(this, addToCoins);
-        // not yet: coinMovementScript.addCoins.Subscribe(this, addToCoins);
-        // not yet: bombMovementScript.addCoins.Subscribe(this, addToCoins);
+        coinMovementScript.addCoins.Subscribe(this, addToCoins);
+        bombMovementScript.addCoins.Subscribe(this, addToCoins);
         _onDonutEaten = donutHaBeenEaten;
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
         GunFireScript.isActivated.Subscribe(this, activatedGuns);
