@@ -4,6 +4,7 @@
 using System.Collections;
 using DonutGuard.Engine;
 using DonutGuard.Game.Guns;
+using DonutGuard.Game.InGameUi;
 
 namespace DonutGuard.Game.Audio;
 
@@ -59,7 +60,7 @@ public sealed class soundsManager : Component
         GunFireScript.playSoundFX.Subscribe(this, gunSound);
         // not yet: balloonPopperScript.playSoundFX.Subscribe(this, balloonHitSound);
         // not yet: bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
-        // not yet: UIScript.playFX.Subscribe(this, buttonClickSound);
+        UIScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: menuScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: atomicBombScript.playFX.Subscribe(this, bombSound);
         // not yet: enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);

@@ -19,10 +19,12 @@ public static class GameAssets
     public static EffectArt Effects => effects.Value;
     public static DonutArt Donuts => donuts.Value;
     public static SkyArt Sky => sky.Value;
+    public static UiArt Interface => UiArt.Shared;
 
     /// <summary>Every picture the game shows, for the window to bake into its atlas at start.</summary>
     public static IEnumerable<Sprite> AllSprites =>
-        Enemies.AllSprites.Concat(Balloons.AllSprites).Concat(Effects.AllSprites).Concat(Donuts.AllSprites).Concat(Sky.AllSprites);
+        Enemies.AllSprites.Concat(Balloons.AllSprites).Concat(Effects.AllSprites).Concat(Donuts.AllSprites).Concat(Sky.AllSprites)
+            .Concat(Interface.AllSprites);
 
     /// <summary>Every clip by name; the same book the sound manager plays from.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Sounds => SoundClips.All;
