@@ -31,7 +31,12 @@ public sealed class updateGunStatsReadout : Component
             Set(upgradeCostText, FullyUpgraded);
             if (upgradeButton != null) upgradeButton.Enabled = false;
         }
-        else Set(upgradeCostText, CostLine(upG));
+        else
+        {
+            Set(upgradeCostText, CostLine(upG));
+            // A top-level turret knocked back to empty by a bomb can be bought up again.
+            if (upgradeButton != null) upgradeButton.Enabled = true;
+        }
 
         fireRate = f;
         Set(fireRateText, FireRateLine(f));
