@@ -81,8 +81,7 @@ public static class MainSceneBuilder
         checker.AddComponent<BoxCollider2D>().Size = new Vector2(64, 68);
         checker.AddComponent<critterChecker>();
 
-        world.CreateObject("MegaLaser").At(MegaLaserX, 0);
-        // not yet: the beam with its component, under "MegaLaser".
+        LaserAuthoring.Build(world, world.CreateObject("MegaLaser").At(MegaLaserX, 0));
 
         var guns = GunAuthoring.PlaceTurrets(world, TurretPlaces);
 
