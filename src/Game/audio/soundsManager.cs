@@ -5,6 +5,7 @@ using System.Collections;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
+using DonutGuard.Game.InGameUi;
 
 namespace DonutGuard.Game.Audio;
 
@@ -61,7 +62,7 @@ public sealed class soundsManager : Component
         GunFireScript.playSoundFX.Subscribe(this, gunSound);
         balloonPopperScript.playSoundFX.Subscribe(this, balloonHitSound);
         bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
-        // not yet: UIScript.playFX.Subscribe(this, buttonClickSound);
+        UIScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: menuScript.playFX.Subscribe(this, buttonClickSound);
         atomicBombScript.playFX.Subscribe(this, bombSound);
         enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);

@@ -8,6 +8,7 @@ using System.Reflection;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
+using DonutGuard.Game.InGameUi;
 
 namespace DonutGuard.Game.Rules;
 
@@ -70,9 +71,11 @@ public sealed class gameCounterScript : Component
     public Animator topTab_anim;
     public SceneObject laserBlocker;
     public Button laserButton;
-    // not yet: UIScript _UiS;
-    // not yet: critterChecker _critterChecker;
-    // not yet: megaLaserScript _laserScript;
+    UIScript _UiS;
+    critterChecker _critterChecker;
+    /// <summary>The enemy-near indicator found when the counter was created.</summary>
+    public critterChecker CritterChecker => _critterChecker;
+    megaLaserScript _laserScript;
     public Button addCoinsButton;
     float addcoinsValue;
     public int totalGunValue = 1;
@@ -99,9 +102,9 @@ public sealed class gameCounterScript : Component
     {
         instance = this;
         _highScore_ = GameSettings.ReadHighScore(Settings);
-        // not yet: _UiS = GetComponent<UIScript>();
-        // not yet: _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();
-        // not yet: _laserScript = World.Find("MegaLaser")?.GetComponentInChildren<megaLaserScript>();
+        _UiS = GetComponent<UIScript>();
+        _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();
+        _laserScript = World.Find("MegaLaser")?.GetComponentInChildren<megaLaserScript>();
     }
 
     protected override void Start()
@@ -235,6 +238,69 @@ public sealed class gameCounterScript : Component
         laserFull = true;
         laserBlocker?.SetActive(false);
         if (laserButton != null) laserButton.Enabled = true;
+    }
+
+    // ------------------------------------------------------------------ laser offers
+
+    public const string Open = "Open", Close = "Close", Yes = "Yes", No = "No";
+
+    /// <summary>The laser fired: back to charging, and the next charge and price rise.</summary>
+    public void LaserUsed()
+    {
+        laserBlocker?.SetActive(true);
+        laserUseCounter = 0;
+        timesLaserUsed++;
+        GameStats.Of(World).Add("laserSweeps");
+    }
+
+    /// <summary>The question on the laser offer with the current price.</summary>
+    public static string LaserQuestion(int price) =>
+        "Do you want to spend " + price.ToString(CultureInfo.InvariantCulture) + " coins to use the laser now?";
+
+    public void showLaserMenu(string answer)
+    {
+        if (laserText != null) laserText.Value = LaserQuestion(coinsforLaser);
+        if (answer == Open) SetMenu(laserMenu, true);
+        else if (answer == Close) SetMenu(laserMenu, false);
+    }
+
+    public void useCoinsforLaser(string answer)
+    {
+        if (answer == Yes)
+        {
+            if (coinsCollected >= coinsforLaser)
+            {
+                coinsCollected -= coinsforLaser;
+                showLaserMenu(Close);
+                _laserScript?.startLaserPay();
+            }
+            else if (adsWatched < MaxAds) showLaserAdMenu(Open);
+            else noAdMenu?.SetActive(true);
+        }
+        else if (answer == No) showLaserMenu(Close);
+    }
+
+    public void showLaserAdMenu(string answer)
+    {
+        if (answer == Open) laserAdMenu?.SetActive(true);
+        else if (answer == Close) laserAdMenu?.SetActive(false);
+    }
+
+    public void closeNoAdMenu() => noAdMenu?.SetActive(false);
+
+    public void showCoinMenu(string answer)
+    {
+        if (answer == Open) SetMenu(coinMenu, true);
+        else if (answer == Close) SetMenu(coinMenu, false);
+    }
+
+    public void cheatCoins() => showLaserAdMenu(Open);
+
+    // The counter's menus pause the game the way the bottom menu does.
+    void SetMenu(SceneObject menu, bool open)
+    {
+        if (_UiS != null) { _UiS.menuOpen = open; _UiS.paused = open; }
+        menu?.SetActive(open);
     }
 
     void UpdateReadouts()
