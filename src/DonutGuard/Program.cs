@@ -35,13 +35,15 @@ public static class Program
         CrashReporter.Install(paths.StateDir, log, logFile);
 
         var settings = new SettingsStore(paths.SettingsFile, log);
+        var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
+        using var audioLifetime = audio as IDisposable;
         World world;
         try
         {
             world = GameSetup.CreateWorld(new GameOptions
             {
                 Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
-                AudioBackend = cl.Headless ? new SilentAudioBackend() : null,
+                AudioBackend = audio,
             });
         }
         catch (DataError e)

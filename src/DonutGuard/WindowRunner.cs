@@ -1,13 +1,23 @@
 using DonutGuard.Engine;
+using DonutGuard.Engine.Raylib;
+using DonutGuard.Game.Authoring;
 
 namespace DonutGuard;
 
-/// <summary>Runs the world in the desktop window.</summary>
+/// <summary>Runs the world in the desktop window, with the game's pictures baked at start.</summary>
 public static class WindowRunner
 {
     public static int Run(World world, CommandLine cl, RunFigures run)
     {
-        Console.Error.WriteLine("DonutGuard: the window host is not part of this build yet; use --headless");
-        return 1;
+        var host = new WindowHost(new WindowHostOptions { FpsCap = cl.FpsCap, Fullscreen = cl.Fullscreen, ScreenshotPath = cl.Screenshot });
+        host.RegisterSprites(GameAssets.AllSprites);
+        long maxFrames = cl.Frames ?? long.MaxValue;
+        double maxSeconds = cl.Seconds ?? double.PositiveInfinity;
+        run.Begin();
+        int code = host.Run(world, () => run.Frames >= maxFrames || world.Time.RealTime >= maxSeconds, _ => run.AfterFrame());
+        run.End();
+        run.FrameMsMedian = host.Stats.FrameMsMedian;
+        run.FrameMsP99 = host.Stats.FrameMsP99;
+        return code;
     }
 }

@@ -27,6 +27,9 @@ public static class GameSetup
             UrlOpener = options.UrlOpener, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
         });
         world.Services.Set(options);
+        // Class-wide input state starts as at an app start: no sight locks before the first release.
+        Guns.touchScript.ResetClassState();
+        WaveData.Of(world);
         GameScenes.Register(world);
         return world;
     }

@@ -89,22 +89,33 @@ public sealed class Animator : Component
         Enter(Controller.Get(to));
     }
 
+    /// <summary>
+    /// Fires every event the playhead passed going from <paramref name="from"/> to <paramref name="to"/>
+    /// (state time, so a loop counts on): each mark once per lap, in order. A mark at the very start
+    /// fires on the first advance after the state was entered.
+    /// </summary>
     void FireEvents(AnimationClip clip, float from, float to)
     {
-        if (clip.events.Count == 0 || to <= from) return;
+        if (clip.events.Count == 0 || !(to > from)) return;
+        bool entered = from == 0;
         if (!clip.Loop)
         {
-            foreach (var (time, op) in clip.events) if (time > from && time <= to) Send(op);
+            foreach (var (time, op) in clip.events)
+                if ((time > from || entered && time >= 0) && time <= to) Send(op);
             return;
         }
         float len = clip.Length;
-        int laps = (int)(from / len);
-        float start = from - laps * len, end = to - laps * len;
-        while (start < end)
+        // A broken speed must not spin here for ever: at most this many laps a frame.
+        int firstLap = (int)MathF.Floor(from / len), lastLap = (int)MathF.Floor(to / len);
+        if (lastLap - firstLap > 1000) firstLap = lastLap - 1000;
+        for (int lap = firstLap; lap <= lastLap; lap++)
         {
-            foreach (var (time, op) in clip.events) if (time > start && time <= MathF.Min(end, len)) Send(op);
-            start = 0; end -= len;
-            if (end <= 0) break;
+            float start = lap * len;
+            foreach (var (time, op) in clip.events)
+            {
+                float at = start + time;
+                if ((at > from || entered && at == 0) && at <= to) Send(op);
+            }
         }
     }
 

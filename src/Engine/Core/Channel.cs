@@ -12,8 +12,9 @@ namespace DonutGuard.Engine;
 /// </summary>
 public sealed class Channel<THandler> where THandler : Delegate
 {
-    static int nextId;
-    internal readonly int id = Interlocked.Increment(ref nextId) - 1;
+    // From one counter for every handler type: a static here would count per closed generic type,
+    // and channels of different handler types would share a list.
+    internal readonly int id = ChannelTable.NewId();
 
     public string Name { get; }
 
@@ -37,6 +38,7 @@ public sealed class Channel<THandler> where THandler : Delegate
 
     public void Unsubscribe(Component subscriber, THandler operation)
     {
+        if (subscriber?.SceneObject == null || operation == null) return;
         var list = ListFor(subscriber.World);
         for (int i = list.Count - 1; i >= 0; i--)
         {
@@ -89,7 +91,10 @@ public sealed class Channel<THandler> where THandler : Delegate
 /// <summary>The per-world lists behind every channel, indexed by the channel's id.</summary>
 public sealed class ChannelTable
 {
+    static int nextId;
     object[] lists = new object[32];
+
+    internal static int NewId() => Interlocked.Increment(ref nextId) - 1;
 
     internal List<T> Get<T>(int id)
     {

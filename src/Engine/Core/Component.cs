@@ -11,7 +11,7 @@ namespace DonutGuard.Engine;
 /// </summary>
 public abstract class Component
 {
-    internal bool awoken, started, destroyed, enabledSelf = true, inUpdateList;
+    internal bool awoken, started, destroyed, removed, enabledSelf = true, inUpdateList;
     internal long order;
     internal ComponentTraits traits;
     internal List<Sequence> sequences;

@@ -34,11 +34,15 @@ internal static class ComponentTraitCache
         return t;
     }
 
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
     static bool Overrides(Type type, string name)
     {
+        // By the step's own parameters, so an overload of the same name (Update(int)) is no ambiguity.
+        var parameters = Array.ConvertAll(typeof(Component).GetMethod(name, Declared).GetParameters(), p => p.ParameterType);
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            var m = t.GetMethod(name, Declared, null, parameters, null);
             if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }
         return false;

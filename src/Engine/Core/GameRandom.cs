@@ -30,20 +30,26 @@ public sealed class GameRandom
     static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>An integer in [min, max): max is never drawn; max ≤ min gives min.</summary>
-    public int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)((NextUInt() * span) >> 32));
-    }
+    public int Range(int min, int max) => max <= min ? min : IntFromBits(NextUInt(), min, max);
 
     /// <summary>A real in [min, max], both bounds included.</summary>
-    public float Range(float min, float max)
-    {
-        var t = Value;
-        return t >= 1f ? max : min + (max - min) * t;
-    }
+    public float Range(float min, float max) => RealFromBits(NextUInt(), min, max);
 
     /// <summary>A real in [0, 1], both bounds included.</summary>
-    public float Value => (float)(NextUInt() / (double)uint.MaxValue);
+    public float Value => UnitFromBits(NextUInt());
+
+    // How a 32-bit draw becomes a number; apart so that the extremes can be checked directly.
+    internal static int IntFromBits(uint bits, int min, int max)
+    {
+        ulong span = (ulong)((long)max - min);
+        return (int)(min + (long)((bits * span) >> 32));
+    }
+
+    internal static float UnitFromBits(uint bits) => (float)(bits / (double)uint.MaxValue);
+
+    internal static float RealFromBits(uint bits, float min, float max)
+    {
+        var t = UnitFromBits(bits);
+        return t >= 1f ? max : min + (max - min) * t;
+    }
 }

@@ -80,10 +80,10 @@ public sealed class SceneObject
             if (c is T t && !c.destroyed) results.Add(t);
     }
 
-    /// <summary>This object's component, else the first one found depth-first among active children.</summary>
+    /// <summary>This object's component, else the first one found depth-first among its children; only on active objects unless asked.</summary>
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && Parent != null) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var child in Transform.children)
@@ -97,7 +97,7 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeSelf) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
         foreach (var child in Transform.children)
             child.SceneObject.GetComponentsInChildren(results, includeInactive);

@@ -47,20 +47,22 @@ public sealed class Transform
     public Vector2 Down => -Up;
     public Vector2 Right => Rotate(new Vector2(1, 0), Rotation);
 
+    /// <summary>
+    /// A point of this object's space in world space: scaled, turned and moved by this object,
+    /// then by each parent in turn (exact also under a stretched or mirrored parent).
+    /// </summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var s = LossyScale;
-        var p = Rotate(new Vector2(local.X * s.X, local.Y * s.Y), Rotation);
-        var o = Position;
-        return new Vector3(o.X + p.X, o.Y + p.Y, o.Z + local.Z * s.Z);
+        var p = Rotate(new Vector2(local.X * localScale.X, local.Y * localScale.Y), localRotation);
+        var inParent = new Vector3(localPosition.X + p.X, localPosition.Y + p.Y, localPosition.Z + local.Z * localScale.Z);
+        return Parent == null ? inParent : Parent.TransformPoint(inParent);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var o = Position;
-        var d = Rotate(new Vector2(world.X - o.X, world.Y - o.Y), -Rotation);
-        var s = LossyScale;
-        return new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(world.Z - o.Z, s.Z));
+        var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);
+        var d = Rotate(new Vector2(inParent.X - localPosition.X, inParent.Y - localPosition.Y), -localRotation);
+        return new Vector3(Div(d.X, localScale.X), Div(d.Y, localScale.Y), Div(inParent.Z - localPosition.Z, localScale.Z));
     }
 
     public Vector2 TransformDirection(Vector2 local) => Rotate(local, Rotation);

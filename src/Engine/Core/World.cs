@@ -134,7 +134,8 @@ public sealed partial class World
 
     internal void Attach(SceneObject o, Component c)
     {
-        if (o.destroyRequested) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{o.Path}'");
+        // Until the flush an object being destroyed still takes components; they get no calls and go with it.
+        if (o.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{o.Path}'");
         c.SceneObject = o;
         c.order = nextComponentOrder++;
         c.traits = ComponentTraitCache.For(c.GetType());
@@ -163,8 +164,16 @@ public sealed partial class World
         c.awoken = true;
         if ((c.traits & ComponentTraits.Awake) != 0) Guard(c, nameof(Component.Awake), static x => x.Awake());
         if (c.IsDestroyed) return;
-        if ((c.traits & ComponentTraits.Update) != 0 && !c.inUpdateList) { c.inUpdateList = true; updateList.Add(c); }
+        if ((c.traits & ComponentTraits.Update) != 0 && !c.inUpdateList) { c.inUpdateList = true; InsertInCreationOrder(updateList, c); }
         if (c.enabledSelf && c.SceneObject.ActiveInHierarchy) QueueStart(c);
+    }
+
+    /// <summary>Frame calls go in creation order, also for a component that wakes late (its object was inactive).</summary>
+    static void InsertInCreationOrder(List<Component> list, Component c)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].order > c.order) i--;
+        list.Insert(i, c);
     }
 
     void QueueStart(Component c)
@@ -182,15 +191,21 @@ public sealed partial class World
     /// <summary>Recomputes the active-in-hierarchy flag below <paramref name="o"/>; newly active components wake.</summary>
     internal void RefreshActivation(SceneObject o)
     {
+        // Made or moved under an object that is being destroyed: it goes with it.
+        if (o.Parent != null && o.Parent.destroyRequested && !o.destroyRequested) Destroy(o);
         bool parentActive = o.Parent == null || o.Parent.activeInHierarchy;
-        bool now = parentActive && o.activeSelf && !o.destroyed;
+        bool now = parentActive && o.activeSelf && !o.destroyRequested;
         bool was = o.activeInHierarchy;
         if (now == was) return;
         o.activeInHierarchy = now;
         if (was && !now)
             foreach (var c in o.components) c.StopAllSequences();
         if (now && !was)
-            foreach (var c in o.components.ToArray()) ActivateComponent(c);
+            foreach (var c in o.components.ToArray())
+            {
+                if (!o.activeInHierarchy) break;    // an Awake deactivated it: the rest wake when it is activated again
+                ActivateComponent(c);
+            }
         foreach (var child in o.Transform.children.ToArray()) RefreshActivation(child.SceneObject);
     }
 
@@ -199,12 +214,12 @@ public sealed partial class World
     {
         if (o == null || o.destroyRequested) return;
         MarkDestroyed(o);
-        destroyQueue.Add(o);
     }
 
     void MarkDestroyed(SceneObject o)
     {
         o.destroyRequested = true;
+        destroyQueue.Add(o);     // each one, so a child moved out before the flush still goes
         foreach (var c in o.components) Sequences.OnOwnerDestroyed(c);
         foreach (var child in o.Transform.children) MarkDestroyed(child.SceneObject);
     }
@@ -338,21 +353,26 @@ public sealed partial class World
 
     void EndOfFrame()
     {
-        if (componentDestroyQueue.Count > 0)
+        bool removedObjects = false;
+        // Destroying may request more destruction (OnDestroy); loop until quiet.
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
-            var queue = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in queue) RemoveComponent(c);
-        }
-        if (destroyQueue.Count > 0)
-        {
-            // Destroying may request more destruction (OnDestroy); loop until quiet.
-            while (destroyQueue.Count > 0)
+            if (componentDestroyQueue.Count > 0)
             {
+                var queue = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var c in queue) RemoveComponent(c);
+            }
+            if (destroyQueue.Count > 0)
+            {
+                removedObjects = true;
                 var queue = destroyQueue.ToArray();
                 destroyQueue.Clear();
                 foreach (var o in queue) RemoveObject(o);
             }
+        }
+        if (removedObjects)
+        {
             objects.RemoveAll(static o => o.destroyed);
             updateList.RemoveAll(static c => c.destroyed);
             foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
@@ -367,7 +387,8 @@ public sealed partial class World
     {
         if (o.destroyed) return;
         foreach (var child in o.Transform.children.ToArray()) RemoveObject(child.SceneObject);
-        foreach (var c in o.components) RemoveComponentState(c);
+        // By index: an OnDestroy may still add a component to its own object.
+        for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
         o.destroyed = true;
         o.activeInHierarchy = false;
         o.Transform.Parent?.children.Remove(o.Transform);
@@ -385,6 +406,8 @@ public sealed partial class World
 
     void RemoveComponentState(Component c)
     {
+        if (c.removed) return;      // destroyed on its own and with its object in the same flush
+        c.removed = true;
         bool wasAwake = c.awoken;
         c.destroyed = true;
         pendingStart.Remove(c);

@@ -13,18 +13,23 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 /// </summary>
 public sealed class InputState
 {
-    Vector2 samplePos;
+    Vector2 samplePos, samplePressPos, sampleReleasePos;
     bool sampleHeld, samplePressed, sampleReleased;
     readonly List<Touch> sampleTouches = new();
     readonly List<Touch> touches = new();
     bool wasHeld;
     float sampleWheel;
+    // Swapped each frame rather than copied, so reading keys allocates nothing.
+    HashSet<string> sampleKeys = new(StringComparer.Ordinal), pressedKeys = new(StringComparer.Ordinal);
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float WheelDelta { get; private set; }
+    /// <summary>Where this frame's press and release happened: both may come between two frames, at different places.</summary>
+    internal Vector2 PressPosition { get; private set; }
+    internal Vector2 ReleasePosition { get; private set; }
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
@@ -32,12 +37,18 @@ public sealed class InputState
     public void SamplePointer(Vector2 position, bool held)
     {
         samplePos = position;
-        if (held && !sampleHeld) samplePressed = true;
-        if (!held && sampleHeld) sampleReleased = true;
+        if (held && !sampleHeld) { samplePressed = true; samplePressPos = position; }
+        if (!held && sampleHeld) { sampleReleased = true; sampleReleasePos = position; }
         sampleHeld = held;
     }
 
     public void SampleWheel(float delta) => sampleWheel += delta;
+
+    /// <summary>A key went down since the last frame; the host passes names such as "M".</summary>
+    public void SampleKey(string key) { if (key != null) sampleKeys.Add(key); }
+
+    /// <summary>True in the one frame after the key went down.</summary>
+    public bool KeyPressed(string key) => key != null && pressedKeys.Contains(key);
 
     public void SampleTouches(IEnumerable<Touch> current)
     {
@@ -51,12 +62,23 @@ public sealed class InputState
         PointerPressed = samplePressed || (sampleHeld && !wasHeld);
         PointerReleased = sampleReleased || (!sampleHeld && wasHeld);
         PointerHeld = sampleHeld;
+        PressPosition = samplePressed ? samplePressPos : samplePos;
+        ReleasePosition = sampleReleased ? sampleReleasePos : samplePos;
         wasHeld = sampleHeld;
         samplePressed = sampleReleased = false;
         WheelDelta = sampleWheel; sampleWheel = 0;
+        if (pressedKeys.Count > 0 || sampleKeys.Count > 0)
+        {
+            (pressedKeys, sampleKeys) = (sampleKeys, pressedKeys);
+            sampleKeys.Clear();
+        }
         touches.Clear();
         touches.AddRange(sampleTouches);
-        // Ended touches are reported for one frame only.
+        // Ended touches are reported for one frame only; a touch that began or moved and is not
+        // sampled again stands still from the next frame on.
         sampleTouches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (int i = 0; i < sampleTouches.Count; i++)
+            if (sampleTouches[i].Phase is TouchPhase.Began or TouchPhase.Moved)
+                sampleTouches[i] = sampleTouches[i] with { Phase = TouchPhase.Stationary };
     }
 }

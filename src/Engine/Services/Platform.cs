@@ -13,13 +13,18 @@ public sealed class DesktopUrlOpener : IUrlOpener
 {
     public void Open(Uri address)
     {
+        using var _ = Process.Start(StartInfoFor(address));
+    }
+
+    internal static ProcessStartInfo StartInfoFor(Uri address)
+    {
         var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo("explorer.exe")
                 : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
                 : new ProcessStartInfo("xdg-open");
         psi.ArgumentList.Add(address.AbsoluteUri);
         psi.UseShellExecute = false;
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        using var _ = Process.Start(psi);
+        return psi;
     }
 }
 

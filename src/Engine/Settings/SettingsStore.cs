@@ -15,8 +15,11 @@ public sealed class SettingsStore
     readonly string path;
     readonly Log log;
     bool dirty;
+    bool failing;     // the last save failed: it is tried again each frame, but said once
 
     public string FilePath => path;
+    /// <summary>Where a save writes before it renames: beside the file, so the rename stays on one disk.</summary>
+    internal string TempPath => path + ".tmp";
     public int SaveCount { get; private set; }
 
     public SettingsStore(string path, Log log)
@@ -66,7 +69,7 @@ public sealed class SettingsStore
             foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
                 obj[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
-            var tmp = path + ".tmp";
+            var tmp = TempPath;
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -74,14 +77,26 @@ public sealed class SettingsStore
             }
             File.Move(tmp, path, overwrite: true);
             SaveCount++;
+            if (failing) log.Info($"settings saved to '{path}' again");
+            failing = false;
             return true;
         }
         catch (Exception e)
         {
             dirty = true;   // try again at the next save
-            log.Info($"error: settings could not be saved to '{path}': {e.Message}");
+            if (!failing) log.Info($"error: settings could not be saved to '{path}': {e.Message}");
+            failing = true;
             return false;
         }
+    }
+
+    /// <summary>A name beside the file that no earlier moved-aside file has.</summary>
+    string AsideName()
+    {
+        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var name = stem;
+        for (int i = 2; File.Exists(name) || Directory.Exists(name); i++) name = $"{stem}-{i}";
+        return name;
     }
 
     void Load()
@@ -98,11 +113,11 @@ public sealed class SettingsStore
                 else throw new JsonException($"key '{k}' holds neither a whole number nor a text");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        catch (Exception e)     // whatever is wrong with the file (a key twice throws ArgumentException), the game starts
         {
             values.Clear();
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
+            var aside = AsideName();
+            try { File.Move(path, aside, overwrite: false); }
             catch { aside = "(could not be moved)"; }
             log.Info($"settings file '{path}' was unreadable ({e.Message}); moved aside to '{aside}', starting with defaults");
         }

@@ -25,7 +25,8 @@ public sealed class Clock
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        // Negative, NaN or infinite scales stop time: an infinite one would turn a zero frame into NaN.
+        set => timeScale = value < 0 || !float.IsFinite(value) ? 0 : value;
     }
 
     internal void BeginFrame(float realDt)

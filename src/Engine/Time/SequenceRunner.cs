@@ -30,8 +30,10 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(World world) { this.world = world; }
 
-    public int RunningCount => running.Count;
-    public int PendingCallCount => calls.Count;
+    /// <summary>Sequences still running (a stopped one leaves the list at the next resume).</summary>
+    public int RunningCount { get { int n = 0; foreach (var s in running) if (s.IsRunning) n++; return n; } }
+    /// <summary>Delayed and repeating calls that will still fire.</summary>
+    public int PendingCallCount { get { int n = 0; foreach (var c in calls) if (!c.Cancelled) n++; return n; } }
 
     internal Sequence Start(Component owner, IEnumerator routine)
     {
@@ -41,6 +43,14 @@ public sealed class SequenceRunner
         if (owner != null)
         {
             if (owner.IsDestroyed) { s.IsRunning = false; return s; }
+            if (!owner.SceneObject.ActiveInHierarchy)
+            {
+                // It would be stopped by the deactivation it missed; say so (as a fault, so a repeat is not
+                // logged every time) rather than run it.
+                s.IsRunning = false;
+                world.ReportFault(owner, nameof(Component.StartSequence), new InvalidOperationException("its object is inactive"));
+                return s;
+            }
             (owner.sequences ??= new List<Sequence>(2)).Add(s);
         }
         running.Add(s);
@@ -69,7 +79,7 @@ public sealed class SequenceRunner
     bool IsDue(Sequence s)
     {
         if (s.waitingFor != null) return !s.waitingFor.IsRunning;
-        if (s.until != null) return world.Guard(s.owner, "wait condition", s.until);
+        if (s.until != null) return Holds(s, s.until);
         if (s.waitFrame) return true;
         var now = s.resumeScaled ? world.Time.TimeAsDouble : world.Time.RealTime;
         return now >= s.resumeAt - 1e-9;
@@ -101,7 +111,7 @@ public sealed class SequenceRunner
                     return;
                 case WaitUntil u:
                     s.until = u.Condition;
-                    if (world.Guard(s.owner, "wait condition", u.Condition)) { s.until = null; continue; }
+                    if (Holds(s, u.Condition)) { s.until = null; continue; }
                     return;
                 case IEnumerator nested:
                     s.stack.Push(nested); continue;
@@ -113,6 +123,18 @@ public sealed class SequenceRunner
             }
         }
         s.Stop();
+    }
+
+    /// <summary>A condition that throws ends its sequence, as a throw inside the sequence would.</summary>
+    bool Holds(Sequence s, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            world.ReportFault(s.owner, "wait condition", e);
+            s.Stop();
+            return false;
+        }
     }
 
     // ---- delayed and repeating calls ----
@@ -164,6 +186,7 @@ public sealed class SequenceRunner
 
     static MethodInfo FindOperation(Type type, string name)
     {
+        if (string.IsNullOrEmpty(name)) return null;
         lock (methodCache)
         {
             if (methodCache.TryGetValue((type, name), out var m)) return m;

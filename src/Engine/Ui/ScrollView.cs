@@ -10,8 +10,14 @@ namespace DonutGuard.Engine;
 public sealed class ScrollView : Component
 {
     float position = 1f;
+    UiRect content;
 
-    public UiRect Content { get; set; }
+    /// <summary>The sliding part; placed at once for the current position.</summary>
+    public UiRect Content
+    {
+        get => content;
+        set { content = value; Apply(); }
+    }
 
     public float VerticalNormalizedPosition
     {

@@ -35,7 +35,8 @@ public sealed class UiRect : Component
         {
             var p = ParentRect();
             if (p == null) return new Vector2(CanvasWidth / 2, CanvasHeight / 2) + Position;
-            return p.CanvasCenter + Transform.Rotate(Position * p.CanvasScale, -p.CanvasRotation);
+            // On the y-down canvas Transform.Rotate turns clockwise, as Rotation is meant.
+            return p.CanvasCenter + Transform.Rotate(Position * p.CanvasScale, p.CanvasRotation);
         }
     }
 
@@ -45,7 +46,7 @@ public sealed class UiRect : Component
 
     public bool Contains(Vector2 canvasPoint)
     {
-        var local = Transform.Rotate(canvasPoint - CanvasCenter, CanvasRotation);
+        var local = Transform.Rotate(canvasPoint - CanvasCenter, -CanvasRotation);
         var half = CanvasSize / 2;
         return MathF.Abs(local.X) <= MathF.Abs(half.X) && MathF.Abs(local.Y) <= MathF.Abs(half.Y);
     }

@@ -38,6 +38,8 @@ public sealed class UiSystem
     {
         into.Clear();
         world.FindAll(into);
+        // A canvas inside another one is drawn and cast as part of that tree, not a second time.
+        into.RemoveAll(static c => c.SceneObject.Parent?.GetComponentInParent<Canvas>() != null);
         into.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order));
     }
 
@@ -111,10 +113,14 @@ public sealed class UiSystem
             var view = TopScrollViewAt(input.PointerPosition);
             view?.ScrollByPixels(input.WheelDelta * 120f);
         }
+        // Released and pressed again between two frames (still held): the release came first.
+        bool releaseFirst = input.PointerPressed && input.PointerReleased && input.PointerHeld;
+        if (releaseFirst) Release(input);
         if (input.PointerPressed)
         {
+            canvasPoint = ScreenToCanvas(input.PressPosition);
             hitScratch.Clear();
-            RaycastAll(input.PointerPosition, hitScratch);
+            RaycastAll(input.PressPosition, hitScratch);
             pressedButton = hitScratch.Count > 0 ? ButtonOf(hitScratch[0]) : null;
             if (pressedButton != null && !pressedButton.CanClick) pressedButton = null;
             if (pressedButton != null) pressedButton.pressed = true;
@@ -137,18 +143,18 @@ public sealed class UiSystem
             }
             lastCanvasPoint = canvasPoint;
         }
-        if (input.PointerReleased)
-        {
-            var button = pressedButton;
-            pressedButton = null; dragView = null; dragging = false;
-            if (button != null)
-            {
-                button.pressed = false;
-                hitScratch.Clear();
-                RaycastAll(input.PointerPosition, hitScratch);
-                if (hitScratch.Count > 0 && ButtonOf(hitScratch[0]) == button && button.CanClick) button.Click();
-            }
-        }
+        if (input.PointerReleased && !releaseFirst) Release(input);
+    }
+
+    void Release(InputState input)
+    {
+        var button = pressedButton;
+        pressedButton = null; dragView = null; dragging = false;
+        if (button == null) return;
+        button.pressed = false;
+        hitScratch.Clear();
+        RaycastAll(input.ReleasePosition, hitScratch);
+        if (hitScratch.Count > 0 && ButtonOf(hitScratch[0]) == button && button.CanClick) button.Click();
     }
 
     static Button ButtonOf(Graphic g)

@@ -1,19 +1,60 @@
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Rules;
+using DonutGuard.Game.Spawning;
 
 namespace DonutGuard.Game.Authoring;
 
 /// <summary>
-/// The play scene, top to bottom like its tree: camera, sky, the field's bounds.
+/// The play scene, top to bottom like its tree: camera, sky, the donuts at the top of the
+/// field, the barrier above them, the spawner with its spawn points below the field, the
+/// parent of the enemies, the enemy-near zone, the mega laser's place and the interface root
+/// "UI" with the game counter and its readouts.
+///
+/// The field is columns: four donut columns, and between and beside them five turret columns
+/// with no donut above, where enemies hold up their bombs against the turret in their way.
 /// </summary>
 public static class MainSceneBuilder
 {
     /// <summary>The play field spans about 60 x 108 world units around the origin.</summary>
     public const float CameraSize = 54f;
 
+    public static readonly float[] DonutColumns = { -18f, -6f, 6f, 18f };
+    public const float DonutRow = 36f;
+    /// <summary>The donut picture is drawn at this scale so that four fit between the turret columns.</summary>
+    public const float DonutScale = 0.75f;
+    /// <summary>The donut's collider in world units: what an enemy's balloon bumps into.</summary>
+    public static readonly Vector2 DonutColliderSize = new(7.2f, 4.5f);
+    /// <summary>
+    /// How far below a donut's centre the line lies that ends an enemy's bite. An eating enemy
+    /// sinks at half its speed until it touches the line, rises back and bites again, so this
+    /// sets how long a bite takes. It must lie lower than an enemy is tall below the donut, or
+    /// the enemy would still touch the line when it bites and never turn back.
+    /// </summary>
+    public const float BiteLineDrop = 20f;
+
+    public static readonly float[] TurretColumns = { -24f, -12f, 0f, 12f, 24f };
+    public const float TurretRow = -40f;
+    /// <summary>Where the five turrets stand, in the order of the counter's gun list.</summary>
+    public static readonly Vector3[] TurretPlaces =
+    {
+        new(TurretColumns[0], TurretRow, 0), new(TurretColumns[1], TurretRow, 0), new(TurretColumns[2], TurretRow, 0),
+        new(TurretColumns[3], TurretRow, 0), new(TurretColumns[4], TurretRow, 0),
+    };
+
+    /// <summary>Spawn points lie just below the visible field, one in every column.</summary>
+    public const float SpawnRow = -60f;
+    /// <summary>High enough that a whole enemy has left the view before the barrier removes it.</summary>
+    public const float TopBarrierRow = 70f;
+    public const float MegaLaserX = -34f;
+
+    public const int BackgroundOrder = -100;
+    public const int DonutOrder = 10;
+
     public static void Build(World world)
     {
         PersistentObjects.Ensure(world);
+        var waves = WaveData.Of(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
@@ -21,5 +62,168 @@ public static class MainSceneBuilder
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = new Color(0.53f, 0.81f, 0.96f);
+
+        var background = world.CreateObject("Background");
+        var backgroundLook = background.AddComponent<SpriteRenderer>();
+        backgroundLook.Sprite = BackgroundSprite(world);
+        backgroundLook.SortingOrder = BackgroundOrder;
+        SkyAuthoring.Build(world);
+
+        var donuts = BuildDonuts(world);
+
+        var barrier = world.CreateObject("topBarrier").At(0, TopBarrierRow);
+        barrier.Tag = "topBarrier";
+        barrier.AddComponent<BoxCollider2D>().Size = new Vector2(120, 6);
+
+        var enemiesParent = world.CreateObject("Enemies");
+
+        var checker = world.CreateObject("enemyChecker").At(0, -20);
+        checker.AddComponent<BoxCollider2D>().Size = new Vector2(64, 68);
+        // not yet: checker.AddComponent<critterChecker>();
+
+        world.CreateObject("MegaLaser").At(MegaLaserX, 0);
+        // not yet: the beam with its component, under "MegaLaser".
+
+        var guns = GunAuthoring.PlaceTurrets(world, TurretPlaces);
+
+        BuildInterface(world, donuts.Length, waves);
+        world.FindFirst<gameCounterScript>().AllGuns = guns;
+
+        BuildSpawner(world, waves, enemiesParent.Transform);
+
+        RegisterReadings(world);
+    }
+
+    // ------------------------------------------------------------------ looks
+
+    static Sprite BackgroundSprite(World world) => GameAssets.Sky.Background;
+    static Sprite[] DonutFlavours(World world) => GameAssets.Donuts.Donuts.ToArray();
+    static Sprite[] ChompMasks(World world) => GameAssets.Donuts.ChompMasks.ToArray();
+
+    // ------------------------------------------------------------------ donuts
+
+    static donutScript[] BuildDonuts(World world)
+    {
+        var holder = world.CreateObject("Donuts");
+        var flavours = DonutFlavours(world);
+        var chomps = ChompMasks(world);
+        var result = new donutScript[DonutColumns.Length];
+        for (int i = 0; i < DonutColumns.Length; i++)
+        {
+            var donut = world.CreateObject($"Donut_{i + 1}", holder).At(DonutColumns[i], DonutRow);
+            donut.Tag = "Donut";
+            donut.Layer = Layers.DonutLayer;
+            donut.Transform.LocalScale = new Vector3(DonutScale, DonutScale, 1);
+            var look = donut.AddComponent<SpriteRenderer>();
+            look.SortingOrder = DonutOrder;
+            look.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+            var mask = donut.AddComponent<SpriteMask>();
+            mask.Sprite = chomps[0];
+            donut.AddComponent<BoxCollider2D>().Size = DonutColliderSize / DonutScale;
+
+            var d = donut.AddComponent<donutScript>();
+            d.donutFlavours = flavours;
+            d.chomps = chomps;
+            d.donutMask = mask;
+            d.donutBites = donutScript.FullBites;
+
+            // Not on the donut layer: the enemies' look upwards must see only donuts.
+            var biteLine = world.CreateObject("DonutEaten", donut).At(0, -BiteLineDrop / DonutScale);
+            biteLine.Tag = "DonutEaten";
+            biteLine.AddComponent<BoxCollider2D>().Size = new Vector2(DonutColliderSize.X, 1f) / DonutScale;
+            result[i] = d;
+        }
+        return result;
+    }
+
+    // ------------------------------------------------------------------ interface
+
+    static gameCounterScript BuildInterface(World world, int donutCount, WaveData waves)
+    {
+        var ui = world.CreateObject("UI");
+        ui.AddComponent<Canvas>().SortOrder = 10;
+        ui.AddComponent<UiRect>().Size = new Vector2(UiRect.CanvasWidth, UiRect.CanvasHeight);
+        var counter = ui.AddComponent<gameCounterScript>();
+        counter.donutsLeft = donutCount;
+        counter.totalDonuts = donutCount;
+        waves.ApplyTo(counter);
+
+        var topBar = Panel(world, "TopBar", ui, new Vector2(0, -UiRect.CanvasHeight / 2 + 70), new Vector2(UiRect.CanvasWidth, 140),
+            new Color(0.16f, 0.12f, 0.3f, 0.55f));
+        counter.coinsCollectedText = Label(world, "CoinsText", topBar, new Vector2(-300, 0), new Vector2(420, 120), "00000", 80, TextAlign.Left,
+            new Color(1f, 0.85f, 0.25f));
+        counter.unicornsPopped = Label(world, "ScoreText", topBar, new Vector2(300, 0), new Vector2(420, 120), "0000", 80, TextAlign.Right,
+            Color.White);
+
+        var gameOver = Panel(world, "GameOverPanel", ui, new Vector2(0, -100), new Vector2(900, 560), new Color(0.16f, 0.12f, 0.3f, 0.88f));
+        Label(world, "GameOverTitle", gameOver, new Vector2(0, -170), new Vector2(820, 140), "GAME OVER", 110, TextAlign.Center,
+            new Color(1f, 0.55f, 0.7f));
+        counter.gameOverScore = Label(world, "GameOverScore", gameOver, new Vector2(0, 60), new Vector2(820, 260), "", 70, TextAlign.Center,
+            Color.White);
+        counter.gameOverPanel = gameOver;
+        gameOver.SetActive(false);
+        return counter;
+    }
+
+    static SceneObject Panel(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Color colour)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<UiRect>();
+        rect.Position = position;
+        rect.Size = size;
+        o.AddComponent<Image>().Color = colour;
+        return o;
+    }
+
+    static Text Label(World world, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize,
+        TextAlign align, Color colour)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<UiRect>();
+        rect.Position = position;
+        rect.Size = size;
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Align = align;
+        text.Color = colour;
+        text.OutlineColor = new Color(0.1f, 0.05f, 0.2f, 0.9f);
+        return text;
+    }
+
+    // ------------------------------------------------------------------ waves
+
+    static unicornSpawnerScript BuildSpawner(World world, WaveData waves, Transform enemiesParent)
+    {
+        var spawnerObject = world.CreateObject("Spawner");
+        var spawner = spawnerObject.AddComponent<unicornSpawnerScript>();
+        waves.ApplyTo(spawner);
+        spawner.waveState = WaveState.Start;
+        spawner.enemyTypes = EnemyTemplates.Stacks(world);
+        spawner.uniCornParent = enemiesParent;
+
+        // One spawn point in every column, left to right: donut columns and turret columns alike.
+        var columns = new List<float>(DonutColumns);
+        columns.AddRange(TurretColumns);
+        columns.Sort();
+        spawner.unicornSpawnPositions = new Transform[columns.Count];
+        for (int i = 0; i < columns.Count; i++)
+            spawner.unicornSpawnPositions[i] = world.CreateObject($"spawnPoint_{i + 1}", spawnerObject).At(columns[i], SpawnRow).Transform;
+        return spawner;
+    }
+
+    // ------------------------------------------------------------------ report
+
+    static void RegisterReadings(World world)
+    {
+        var stats = GameStats.Of(world);
+        stats.Declare("wavesStarted");
+        stats.Declare("enemiesSpawned");
+        stats.AddReading("score", static w => w.FindFirst<gameCounterScript>()?.poppedBalloons);
+        stats.AddReading("coinsCollected", static w => w.FindFirst<gameCounterScript>()?.coinsCollected);
+        stats.AddReading("donutsLeft", static w => w.FindFirst<gameCounterScript>()?.donutsLeft);
+        stats.AddReading("gameOver", static w => w.FindFirst<gameCounterScript>()?.GameOver);
+        stats.AddReading("stage", static w => w.FindFirst<unicornSpawnerScript>()?.waveState.ToString());
+        stats.AddReading("highScore", static w => GameSettings.ReadHighScore(w.Settings));
     }
 }

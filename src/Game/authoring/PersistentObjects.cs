@@ -40,6 +40,7 @@ public static class PersistentObjects
             var mainSource = main.AddComponent<AudioSource>(); mainSource.Loop = true;
             var boss = world.CreateObject("BossSong", set.SoundManager);
             var bossSource = boss.AddComponent<AudioSource>(); bossSource.Loop = true; bossSource.Volume = 0;
+            SoundAuthoring.SetUp(set.SoundManager);
 
             foreach (var o in new[] { set.MenuRoot, set.AdManager, set.LeaderboardManager, set.SoundManager }) world.KeepAcrossLoads(o);
         });

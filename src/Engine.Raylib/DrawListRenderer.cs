@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace DonutGuard.Engine.Raylib;
+
+/// <summary>
+/// Draws one frame's draw list at the window's own resolution: the world through the
+/// camera (y up), then the interface from canvas pixels (y down), inside the letterboxed
+/// game area. Every quad comes from the atlas with premultiplied alpha; plain rectangles use
+/// the current page's white patch, so a run of sprites, rectangles and text stays one batch.
+/// </summary>
+public sealed class DrawListRenderer
+{
+    readonly SpriteAtlas atlas;
+    readonly GlyphFont font;
+    readonly List<ClipRect> clips = new();
+    ClipRect applied, area;
+    int page, lastDrawnPage = -1;
+
+    /// <summary>Colour of the bars beside or above the game area.</summary>
+    public RColor BarColor { get; set; } = new(12, 10, 18, 255);
+    /// <summary>How thick a text outline is, as a share of the text's height.</summary>
+    public float OutlineWidth { get; set; } = 0.06f;
+
+    public int QuadsLastFrame { get; private set; }
+    public int TextureSwitchesLastFrame { get; private set; }
+
+    public DrawListRenderer(SpriteAtlas atlas, GlyphFont font)
+    {
+        this.atlas = atlas;
+        this.font = font;
+    }
+
+    readonly record struct ClipRect(int X, int Y, int W, int H)
+    {
+        public bool IsEmpty => W <= 0 || H <= 0;
+
+        public ClipRect Intersect(ClipRect o)
+        {
+            int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y);
+            int x1 = Math.Min(X + W, o.X + o.W), y1 = Math.Min(Y + H, o.Y + o.H);
+            return new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    /// <summary>Draws the frame; with a path, the finished picture is also written there as a PNG.</summary>
+    public bool Render(DrawList list, GameArea game, int windowWidth, int windowHeight, string screenshotPath = null)
+    {
+        QuadsLastFrame = TextureSwitchesLastFrame = 0;
+        lastDrawnPage = -1;
+        page = 0;
+        bool saved = false;
+        RL.BeginDrawing();
+        if (game.X != 0 || game.Y != 0 || game.Width != windowWidth || game.Height != windowHeight) RL.ClearBackground(BarColor);
+        if (!game.IsEmpty)
+        {
+            area = new ClipRect(game.X, game.Y, game.Width, game.Height);
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            applied = area;
+            RL.BeginScissorMode(area.X, area.Y, area.W, area.H);
+            var bg = list.Background;
+            RL.ClearBackground(new RColor(Byte(bg.R), Byte(bg.G), Byte(bg.B), (byte)255));
+            if (list.HasCamera) DrawWorld(list, game);
+            DrawInterface(list.UiCommands, game);
+            RL.EndScissorMode();
+            RL.EndBlendMode();
+        }
+        if (screenshotPath != null) saved = Screenshot.Save(screenshotPath);
+        RL.EndDrawing();
+        return saved;
+    }
+
+    // ------------------------------------------------------------------ world
+
+    void DrawWorld(DrawList list, GameArea game)
+    {
+        float ppu = game.Height / (2f * Math.Max(1e-4f, list.CameraHalfHeight));
+        float cx = game.X + game.Width * 0.5f, cy = game.Y + game.Height * 0.5f;
+        var cam = list.CameraCenter;
+        var cmds = list.WorldCommands;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            var at = new Vector2(cx + (c.Position.X - cam.X) * ppu, cy - (c.Position.Y - cam.Y) * ppu);
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite:
+                case DrawKind.Rect:
+                    // World pivots count from the bottom; the screen's from the top.
+                    DrawBox(c, at, c.Size * ppu, -c.Rotation, bottomUp: true);
+                    break;
+                case DrawKind.Text:
+                    DrawText(c, at, c.FontSize * ppu, -c.Rotation);
+                    break;
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ interface
+
+    void DrawInterface(List<DrawCommand> cmds, GameArea game)
+    {
+        clips.Clear();
+        float scale = game.CanvasScale;
+        var kx = game.Width / UiRect.CanvasWidth;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    {
+                        var a = game.CanvasToWindow(c.Position);
+                        var b = game.CanvasToWindow(c.Position + c.Size);
+                        int x0 = (int)MathF.Round(MathF.Min(a.X, b.X)), y0 = (int)MathF.Round(MathF.Min(a.Y, b.Y));
+                        int x1 = (int)MathF.Round(MathF.Max(a.X, b.X)), y1 = (int)MathF.Round(MathF.Max(a.Y, b.Y));
+                        var top = clips.Count > 0 ? clips[^1] : area;
+                        clips.Add(new ClipRect(x0, y0, x1 - x0, y1 - y0).Intersect(top));
+                        break;
+                    }
+                case DrawKind.PopClip:
+                    if (clips.Count > 0) clips.RemoveAt(clips.Count - 1);
+                    break;
+                case DrawKind.Sprite:
+                case DrawKind.Rect:
+                    if (!UseClip()) break;
+                    DrawBox(c, game.CanvasToWindow(c.Position), new Vector2(c.Size.X * kx, c.Size.Y * scale), c.Rotation, bottomUp: false);
+                    break;
+                case DrawKind.Text:
+                    if (!UseClip()) break;
+                    DrawText(c, game.CanvasToWindow(c.Position), c.FontSize * scale, c.Rotation);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Applies the clip the next command needs, only when it differs (a change flushes the batch).</summary>
+    bool UseClip()
+    {
+        var want = clips.Count > 0 ? clips[^1] : area;
+        if (want.IsEmpty) return false;
+        if (want != applied)
+        {
+            RL.BeginScissorMode(want.X, want.Y, want.W, want.H);
+            applied = want;
+        }
+        return true;
+    }
+
+    // ------------------------------------------------------------------ quads
+
+    void DrawBox(in DrawCommand c, Vector2 at, Vector2 size, float screenRotation, bool bottomUp)
+    {
+        var tint = Premultiplied(c.Color);
+        if (tint.A == 0) return;
+        bool fx = c.FlipX ^ (size.X < 0), fy = c.FlipY ^ (size.Y < 0);
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
+        if (w <= 0 || h <= 0) return;
+        // Off-screen sprites (balloons waiting below the field) cost nothing: w + h bounds any pivot and turn.
+        float reach = w + h;
+        if (at.X + reach < applied.X || at.X - reach > applied.X + applied.W || at.Y + reach < applied.Y || at.Y - reach > applied.Y + applied.H) return;
+
+        Rectangle src;
+        if (c.Kind == DrawKind.Sprite && c.Sprite != null)
+        {
+            var region = atlas.Region(atlas.HandleOf(c.Sprite));
+            page = region.Page;
+            src = SubRect(region.Source, c.Uv);
+        }
+        else src = atlas.WhiteOf(page);
+
+        // Mirroring turns the picture about its pivot, as the runtime's colliders assume.
+        float px = fx ? 1 - c.Pivot.X : c.Pivot.X;
+        float py = fy ? 1 - c.Pivot.Y : c.Pivot.Y;
+        if (bottomUp) py = 1 - py;
+        if (fx) src.Width = -src.Width;
+        if (fy) src.Height = -src.Height;
+        Quad(src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), screenRotation, tint);
+    }
+
+    static Rectangle SubRect(Rectangle r, Vector4 uv)
+    {
+        if (uv == default || uv == new Vector4(0, 0, 1, 1)) return r;
+        return new Rectangle(r.X + uv.X * r.Width, r.Y + uv.Y * r.Height, (uv.Z - uv.X) * r.Width, (uv.W - uv.Y) * r.Height);
+    }
+
+    void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        if (page != lastDrawnPage) { TextureSwitchesLastFrame++; lastDrawnPage = page; }
+        QuadsLastFrame++;
+        RL.DrawTexturePro(atlas.Texture(page), src, dest, origin, rotation, tint);
+    }
+
+    // ------------------------------------------------------------------ text
+
+    static readonly Vector2[] OutlineDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation)
+    {
+        if (string.IsNullOrEmpty(c.Text) || !(sizePx >= 1f)) return;
+        var fill = Premultiplied(c.Color);
+        var outline = Premultiplied(c.OutlineColor);
+        if (fill.A == 0 && outline.A == 0) return;
+        var face = font.FaceFor(sizePx);
+        float scale = sizePx / face.BaseSize;
+        float reach = sizePx * (c.Text.Length + 2);
+        if (anchor.X + reach < applied.X || anchor.X - reach > applied.X + applied.W || anchor.Y + reach < applied.Y || anchor.Y - reach > applied.Y + applied.H) return;
+        if (outline.A > 0)
+        {
+            float r = MathF.Max(1f, sizePx * OutlineWidth);
+            foreach (var d in OutlineDirections) TextPass(face, c.Text, c.Align, anchor + d * r, scale, sizePx, screenRotation, outline);
+        }
+        if (fill.A > 0) TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, fill);
+    }
+
+    void TextPass(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint)
+    {
+        int lines = 1;
+        foreach (var ch in text) if (ch == '\n') lines++;
+        // The anchor sits at the middle of the capitals of the middle line.
+        float top = -(lines - 1) * lineHeight * 0.5f - face.CapMiddle * scale;
+        var span = text.AsSpan();
+        while (true)
+        {
+            int nl = span.IndexOf('\n');
+            var line = nl < 0 ? span : span[..nl];
+            float width = face.MeasureLine(line) * scale;
+            float pen = align switch { TextAlign.Left => 0, TextAlign.Right => -width, _ => -width * 0.5f };
+            int i = 0;
+            while (i < line.Length)
+            {
+                if (Rune.DecodeFromUtf16(line[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
+                i += Math.Max(1, used);
+                var g = face.Get(rune.Value);
+                if (g.Handle >= 0)
+                {
+                    var region = atlas.Region(g.Handle);
+                    page = region.Page;
+                    float lx = pen + g.OffsetX * scale, ly = top + g.OffsetY * scale;
+                    Quad(region.Source, new Rectangle(anchor.X, anchor.Y, g.Width * scale, g.Height * scale), new Vector2(-lx, -ly), rotation, tint);
+                }
+                pen += (g.Advance + face.Spacing) * scale;
+            }
+            if (nl < 0) break;
+            span = span[(nl + 1)..];
+            top += lineHeight;
+        }
+    }
+
+    // ------------------------------------------------------------------ colour
+
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>The runtime's straight colour as the premultiplied tint the blend mode expects.</summary>
+    public static RColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new RColor(Byte(Math.Clamp(c.R, 0f, 1f) * a), Byte(Math.Clamp(c.G, 0f, 1f) * a), Byte(Math.Clamp(c.B, 0f, 1f) * a), Byte(a));
+    }
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DonutGuard.Engine.Raylib;
+
+/// <summary>
+/// The desktop window around a world: opens it, bakes the pictures and the font, then each
+/// frame feeds the pointer in, steps the world with real time and draws what it collected.
+/// The world stands still while the window is minimised or unfocused; Esc never quits.
+/// </summary>
+public sealed class WindowHost
+{
+    readonly WindowHostOptions options;
+    readonly List<Sprite> registered = new();
+    readonly DrawList list = new();
+    readonly TouchTracker touchTracker = new();
+    readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
+    SpriteAtlas atlas;
+    string requestedShot;
+    bool running;
+
+    public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
+
+    public WindowHostOptions Options => options;
+    /// <summary>Real frame times of the last run, warm-up frames and paused frames left out.</summary>
+    public FrameStats Stats { get; private set; } = new();
+    /// <summary>Frames drawn by the last run, paused ones included.</summary>
+    public long FrameCount { get; private set; }
+    /// <summary>Which font the text is drawn with, once the window is open.</summary>
+    public string FontDescription { get; private set; }
+    /// <summary>Quads and texture switches of the last frame drawn, for tuning.</summary>
+    public int QuadsLastFrame { get; private set; }
+    public int TextureSwitchesLastFrame { get; private set; }
+
+    /// <summary>Pictures to bake into the atlases when the window opens (later ones are baked on first use).</summary>
+    public void RegisterSprites(IEnumerable<Sprite> sprites)
+    {
+        foreach (var s in sprites) if (s != null) registered.Add(s);
+    }
+
+    /// <summary>Writes the next frame drawn to this PNG.</summary>
+    public void RequestScreenshot(string path) => requestedShot = path;
+
+    /// <summary>
+    /// Runs until the window is closed, the game quits or <paramref name="shouldStop"/> says so
+    /// (asked before each frame); <paramref name="afterFrame"/> is called after each frame is
+    /// shown. Returns 0, or 1 when no window could be opened or a screenshot could not be written.
+    /// </summary>
+    public int Run(World world, Func<bool> shouldStop = null, Action<World> afterFrame = null)
+    {
+        if (running) throw new InvalidOperationException("the window host is already running");
+        var log = world.Log;
+        RL.SetTraceLogLevel(options.RaylibLogLevel);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            log.Info("error: window: could not open a window (is there a display?)");
+            return 1;
+        }
+        running = true;
+        Stats = new FrameStats();
+        FrameCount = 0;
+        int code = 0;
+        try
+        {
+            RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(Math.Max(0, options.FpsCap ?? 0));
+            if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+            string pacing = options.FpsCap switch { null => "vsync", 0 => "uncapped", var n => $"at most {n} frames/s" };
+            log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(options.Fullscreen ? " full screen" : "")}, {pacing}");
+
+            var renderer = Prepare(world, log);
+            code = Loop(world, renderer, shouldStop, afterFrame, log);
+            log.Info($"window: {Stats}");
+        }
+        finally
+        {
+            atlas?.Dispose();
+            atlas = null;
+            RL.CloseWindow();
+            running = false;
+        }
+        return code;
+    }
+
+    DrawListRenderer Prepare(World world, Log log)
+    {
+        string path = options.FontPath, how = "the options";
+        if (path == null) path = FontLocator.Find(out how);
+        var font = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
+        if (font != null) log.Info($"font: {font.Description}, from {how}");
+        else
+        {
+            font = GlyphFont.FromRaylibDefault();
+            log.Info(path != null ? $"font: could not read {path}, using {font.Description}" : $"font: no TrueType font found, using {font.Description}");
+        }
+        FontDescription = font.Description;
+
+        // Whatever the first scene shows is baked with the registered pictures, so that even an
+        // unregistered sprite of the first screen shares the first page.
+        world.CollectDrawList(list);
+        var pictures = new List<AtlasPicture>();
+        foreach (var s in registered) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+        foreach (var c in list.WorldCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
+        foreach (var c in list.UiCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
+        pictures.AddRange(font.Pictures);
+        atlas = new SpriteAtlas(options.AtlasPageSize, log);
+        atlas.Bake(pictures);
+        font.Bind();
+        log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s) of {options.AtlasPageSize} px, {atlas.Fill:P0} used");
+        var o = options.BarColor;
+        return new DrawListRenderer(atlas, font) { BarColor = new Raylib_cs.Color(Byte(o.R), Byte(o.G), Byte(o.B), (byte)255) };
+    }
+
+    static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    int Loop(World world, DrawListRenderer renderer, Func<bool> shouldStop, Action<World> afterFrame, Log log)
+    {
+        int code = 0;
+        long frequency = Stopwatch.Frequency;
+        long lastStart = Stopwatch.GetTimestamp(), lastEnd = lastStart;
+        bool wasActive = false;
+        var game = GameArea.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        while (!RL.WindowShouldClose() && !world.Platform.QuitRequested && !(shouldStop?.Invoke() ?? false))
+        {
+            long start = Stopwatch.GetTimestamp();
+            double dt = FrameCount == 0 ? 1 / 60.0 : (start - lastStart) / (double)frequency;
+            lastStart = start;
+
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+            game = GameArea.Fit(ww, wh);
+            bool minimised = RL.IsWindowMinimized();
+            bool active = !minimised && !game.IsEmpty && (!options.PauseWhenUnfocused || RL.IsWindowFocused());
+            if (active)
+            {
+                world.Screen.Set(game.Width, game.Height);
+                SampleInput(world, game);
+                world.Step((float)Math.Min(dt, Clock.MaxFrameTime));
+            }
+            else if (wasActive)
+            {
+                // Whatever was held when focus went is let go, so nothing stays pressed on return.
+                world.Input.SamplePointer(world.Input.PointerPosition, false);
+                world.Input.SampleTouches(touchTracker.Cancel());
+            }
+            if (active != wasActive && world.Audio.Backend is RaylibAudioBackend audio)
+            {
+                if (active) audio.Resume(); else audio.Pause();
+            }
+
+            FrameCount++;
+            string shot = requestedShot;
+            requestedShot = null;
+            if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
+            world.CollectDrawList(list);
+            if (!Draw(renderer, game, ww, wh, shot, log)) code = 1;
+            afterFrame?.Invoke(world);
+
+            long end = Stopwatch.GetTimestamp();
+            if (active && wasActive) Stats.Add((end - lastEnd) * 1000.0 / frequency);
+            lastEnd = end;
+            wasActive = active;
+            if (minimised) Thread.Sleep(20);   // nothing to show: do not spin
+        }
+
+        // The last frame again, unstepped, for the picture asked for "after the last frame".
+        var last = requestedShot ?? (options.ScreenshotFrame == null ? options.ScreenshotPath : null);
+        if (last != null)
+        {
+            requestedShot = null;
+            world.CollectDrawList(list);
+            if (!Draw(renderer, game, RL.GetScreenWidth(), RL.GetScreenHeight(), last, log)) code = 1;
+        }
+        return code;
+    }
+
+    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)
+    {
+        bool saved = renderer.Render(list, game, ww, wh, shot);
+        QuadsLastFrame = renderer.QuadsLastFrame;
+        TextureSwitchesLastFrame = renderer.TextureSwitchesLastFrame;
+        if (shot == null) return true;
+        if (saved) log.Info($"screenshot: {Path.GetFullPath(shot)} ({ww}x{wh})");
+        else log.Info($"error: screenshot: could not write {shot}: {Screenshot.LastError}");
+        return saved;
+    }
+
+    void SampleInput(World world, GameArea game)
+    {
+        var mouse = game.WindowToGame(RL.GetMousePosition());
+        bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        world.Input.SamplePointer(mouse, held);
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) world.Input.SampleWheel(wheel);
+        int n = Math.Clamp(RL.GetTouchPointCount(), 0, touchPoints.Length);
+        for (int i = 0; i < n; i++)
+            touchPoints[i] = (RL.GetTouchPointId(i), game.WindowToGame(RL.GetTouchPosition(i)));
+        world.Input.SampleTouches(touchTracker.Update(touchPoints.AsSpan(0, n), held ? mouse : null));
+    }
+}

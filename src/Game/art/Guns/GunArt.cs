@@ -1,0 +1,232 @@
+// The turrets: eight gun sets at six levels each (0 is the empty mount waiting to be bought), the
+// plinth each one stands on, the star each set fires, and the gun sight in its two moods.
+// Bodies are painted barrel up; their pivot is the hub centre, the point they turn about. The plinth's
+// pivot is the same mount point, so both are placed at one position and only the body rotates.
+using System.Numerics;
+using DonutGuard.Engine;
+using static DonutGuard.Game.Art.Shapes;
+
+namespace DonutGuard.Game.Art;
+
+public enum GunSet { Basic, Beam, Cyber, IceCream, SciFi, Chamber, NorthPole, Present }
+
+/// <summary>Where a shot leaves the barrel: offset from the body's pivot in world units in the body's own
+/// frame (barrel up), and its direction in degrees counter-clockwise from straight up.</summary>
+public readonly record struct GunTip(Vector2 Offset, float Angle);
+
+public sealed class GunArt
+{
+    /// <summary>Level 0 is the empty mount; 1..5 are blue, purple, green, red and orange.</summary>
+    public const int LevelCount = 6;
+    /// <summary>Height of every barrel's mouth above the pivot, in world units.</summary>
+    public const float MuzzleY = 5.0f;
+
+    static readonly Lazy<GunArt> shared = new(Build);
+    /// <summary>Painted once on first use and kept.</summary>
+    public static GunArt Shared => shared.Value;
+
+    readonly Sprite[][] bodies;
+    readonly Sprite[] bases, stars;
+
+    GunArt(Sprite[][] bodies, Sprite[] bases, Sprite[] stars, Sprite aim, Sprite wait)
+    {
+        this.bodies = bodies; this.bases = bases; this.stars = stars;
+        SightAiming = aim; SightWaiting = wait;
+    }
+
+    /// <summary>The rotating part, barrel up, pivot at the hub centre; named "gun/{set}/level{n}".</summary>
+    public Sprite Body(GunSet set, int level) => bodies[(int)set][level];
+    /// <summary>The plinth under the body, never rotated; pivot at the same mount point. "gun/{set}/base".</summary>
+    public Sprite Base(GunSet set) => bases[(int)set];
+    /// <summary>The set's projectile, flying up, pivot at its centre. "gun/{set}/star".</summary>
+    public Sprite Star(GunSet set) => stars[(int)set];
+    /// <summary>The sight while the player drags it: bold and bright. "sight/aiming".</summary>
+    public Sprite SightAiming { get; }
+    /// <summary>The sight while it waits for a target: dim and dashed. "sight/waiting".</summary>
+    public Sprite SightWaiting { get; }
+
+    public IEnumerable<Sprite> AllSprites => bodies.SelectMany(b => b).Concat(bases).Concat(stars).Append(SightAiming).Append(SightWaiting);
+
+    /// <summary>Muzzle points for guns that fire one, two or three stars at once, fanned out.</summary>
+    public static IReadOnlyList<GunTip> Tips(int count) => count switch
+    {
+        <= 1 => [new(new(0, MuzzleY), 0)],
+        2 => [new(new(-0.35f, MuzzleY - 0.05f), 7), new(new(0.35f, MuzzleY - 0.05f), -7)],
+        _ => [new(new(-0.55f, MuzzleY - 0.15f), 14), new(new(0, MuzzleY), 0), new(new(0.55f, MuzzleY - 0.15f), -14)],
+    };
+
+    public static string Key(GunSet set) => set switch
+    {
+        GunSet.IceCream => "iceCream",
+        GunSet.SciFi => "sciFi",
+        GunSet.NorthPole => "northPole",
+        _ => set.ToString().ToLowerInvariant(),
+    };
+
+    public static GunArt Build()
+    {
+        var sets = Enum.GetValues<GunSet>();
+        var bodies = new Sprite[sets.Length][];
+        var bases = new Sprite[sets.Length];
+        var stars = new Sprite[sets.Length];
+        Parallel.For(0, sets.Length, i =>
+        {
+            var set = sets[i];
+            bodies[i] = Enumerable.Range(0, LevelCount).Select(l => PaintBody(set, l)).ToArray();
+            bases[i] = PaintBase(set);
+            stars[i] = GunStars.Draw(set, $"gun/{Key(set)}/star");
+        });
+        return new GunArt(bodies, bases, stars, PaintSight(true), PaintSight(false));
+    }
+
+    static Sprite PaintBody(GunSet set, int level)
+    {
+        var c = new PaintCanvas(-3.5f, -2.6f, 7f, 8.3f);
+        if (level == 0) PaintEmptyMount(c, set);
+        else GunLooks.Draw(c, set, level, GunKit.Level(level));
+        return c.ToTrimmedSprite($"gun/{Key(set)}/level{level}", 0, 0);
+    }
+
+    /// <summary>Stone, metal, sugar, brass, ice or wrapping paper, and a trim line in the set's accent.</summary>
+    internal static (Color body, Color trim) Theme(GunSet set) => set switch
+    {
+        GunSet.Basic => (Tint.Hex("#b7c0d8"), Tint.Hex("#ffcf4a")),
+        GunSet.Beam => (Tint.Hex("#eef0fa"), Tint.Hex("#3fd6ff")),
+        GunSet.Cyber => (Tint.Hex("#3a4068"), Tint.Hex("#ff4fd8")),
+        GunSet.IceCream => (Tint.Hex("#ffc0da"), Tint.Hex("#7a4330")),
+        GunSet.SciFi => (Tint.Hex("#c6cde0"), Tint.Hex("#45e0a8")),
+        GunSet.Chamber => (Tint.Hex("#9a6a44"), Tint.Hex("#e8b449")),
+        GunSet.NorthPole => (Tint.Hex("#c4ebff"), Tint.Hex("#ffffff")),
+        _ => (Tint.Hex("#40b45e"), Tint.Hex("#ff4f64")),
+    };
+
+    static Sprite PaintBase(GunSet set)
+    {
+        var c = new PaintCanvas(-3.6f, -3.8f, 7.2f, 4.4f);
+        var (body, trim) = Theme(set);
+        var slab = RoundRect(0, -3.0f, 3.2f, 0.42f, 0.3f);
+        var column = Polygon(-2.45f, -0.5f, 2.45f, -0.5f, 2.85f, -2.7f, -2.85f, -2.7f).Grow(0.12f);
+        var collar = Ellipse(0, -0.45f, 2.35f, 0.6f);
+        GunKit.Part(c, slab, GunKit.Vertical(Tint.Shadow(body, 0.5f), -2.6f, -3.4f), body);
+        GunKit.Part(c, column, GunKit.Cylinder(body, -3f, 3f), body);
+        Toon.Shade(c, column, 0.3f, 0.1f, 0.6f);
+        var band = column.Intersect(Rect(-4, -2.05f, 4, -1.55f));
+        c.Shade(band, trim);
+        c.Stroke(band, 0.08f, Tint.Outline(trim), 0.8f, Blend.Atop);
+        switch (set)
+        {
+            case GunSet.Basic:
+                // stone blocks
+                foreach (var x in new[] { -1.5f, 0f, 1.5f }) c.Fill(Line(x, -1.2f, x, -0.75f, 0.07f).Intersect(column.Grow(-0.15f)), Tint.Outline(body), 0.6f);
+                foreach (var x in new[] { -2.2f, -0.75f, 0.75f, 2.2f }) c.Fill(Line(x, -2.5f, x, -2.15f, 0.07f).Intersect(column.Grow(-0.15f)), Tint.Outline(body), 0.6f);
+                break;
+            case GunSet.Cyber:
+                c.Glow(Line(-2.3f, -2.35f, 2.3f, -2.35f, 0.06f), 0.2f, trim, 0.8f);
+                c.Fill(Line(-2.3f, -2.35f, 2.3f, -2.35f, 0.08f), Tint.Light(trim, 0.6f));
+                break;
+            case GunSet.IceCream:
+                {
+                    // chocolate dripping from the rim
+                    Shape drip = Rect(-2.6f, -1.0f, 2.6f, -0.5f);
+                    foreach (var (x, len) in new[] { (-1.9f, 0.5f), (-0.8f, 0.8f), (0.4f, 0.45f), (1.5f, 0.75f) }) drip = drip.SmoothUnion(Taper(x, -0.9f, x, -0.9f - len, 0.38f, 0.42f), 0.2f);
+                    c.Shade(drip.Intersect(column.Grow(-0.02f)), trim);
+                    c.Fill(Line(-1.8f, -0.75f, -0.9f, -0.75f, 0.1f), Color.White, 0.4f);
+                    break;
+                }
+            case GunSet.Chamber:
+                GunKit.Rivets(c, 0, -2.4f, 0, 0.14f, trim);
+                foreach (var x in new[] { -2.1f, -0.7f, 0.7f, 2.1f }) GunKit.Rivet(c, x, -2.35f, 0.13f, trim);
+                break;
+            case GunSet.NorthPole:
+                {
+                    var snow = Puffs(0.25f, new(-2.6f, -0.75f, 0.45f), new(-1.6f, -0.55f, 0.5f), new(-0.4f, -0.6f, 0.55f), new(0.8f, -0.55f, 0.5f), new(1.9f, -0.6f, 0.5f), new(2.7f, -0.8f, 0.4f));
+                    c.FillOutlined(snow, Paint.Linear(0, 0, 0, -1.3f, Color.White, Tint.Hex("#dcecff")), Tint.Hex("#8fb1de"), 0.08f);
+                    foreach (var x in new[] { -2.2f, -1.0f, 0.5f, 1.6f })
+                        c.FillOutlined(Polygon(x - 0.16f, -1.0f, x + 0.16f, -1.0f, x, -1.6f - 0.2f * MathF.Abs(x % 1)), Tint.Hex("#e9f8ff"), Tint.Hex("#7fb6df"), 0.05f);
+                    break;
+                }
+            case GunSet.Present:
+                c.Shade(Rect(-0.35f, -4, 0.35f, 0), trim);
+                c.Stroke(Rect(-0.35f, -3.0f, 0.35f, -0.5f).Intersect(column), 0.06f, Tint.Outline(trim), 0.7f, Blend.Atop);
+                break;
+            default:
+                GunKit.Rivets(c, 0, 0, 0, 0.1f, trim);
+                foreach (var x in new[] { -2.0f, 2.0f }) GunKit.Rivet(c, x, -1.8f, 0.13f, Tint.Light(body, 0.3f));
+                break;
+        }
+        // the socket the body turns in
+        GunKit.Part(c, collar, Paint.Linear(0, 0.1f, 0, -1.0f, Tint.Light(body, 0.5f), Tint.Shadow(body, 0.7f)), body);
+        c.Fill(Ellipse(0, -0.35f, 1.7f, 0.36f), Tint.Shadow(body, 1.8f), 0.55f);
+        GunKit.Drop(c, slab.Union(column));
+        return c.ToTrimmedSprite($"gun/{Key(set)}/base", 0, 0);
+    }
+
+    /// <summary>An empty socket with a bright plus over it: a place for a gun, waiting to be bought.</summary>
+    static void PaintEmptyMount(PaintCanvas c, GunSet set)
+    {
+        var (body, trim) = Theme(set);
+        var plate = Circle(0, 0, 1.9f);
+        GunKit.Part(c, plate, GunKit.Sphere(Tint.Shadow(body, 0.4f), 0, 0, 1.9f), body);
+        c.Fill(Circle(0, 0, 1.25f), Paint.Radial(0.2f, -0.3f, 1.3f, Tint.Shadow(body, 2.2f), Tint.Shadow(body, 1.4f)));
+        c.Stroke(Circle(0, 0, 1.25f), 0.08f, Tint.Outline(body));
+        GunKit.Rivets(c, 0, 0, 1.58f, 0.15f, GunKit.Steel, 45, 135, 225, 315);
+        // a ghost of the barrel that will stand here
+        for (int i = 0; i < 5; i++)
+        {
+            float y = 1.9f + i * 0.62f;
+            c.Fill(RoundRect(-0.85f, y + 0.2f, 0.09f, 0.18f, 0.09f), Color.White, 0.75f);
+            c.Fill(RoundRect(0.85f, y + 0.2f, 0.09f, 0.18f, 0.09f), Color.White, 0.75f);
+        }
+        c.Fill(RoundRect(0, MuzzleY - 0.1f, 0.95f, 0.09f, 0.09f), Color.White, 0.75f);
+        // the badge: a round green bubble with a plus
+        var badge = Circle(0, 0.05f, 1.05f);
+        c.Glow(badge, 0.7f, Tint.Hex("#b6ff9a"), 0.6f);
+        c.FillOutlined(badge, Paint.Linear(0, 1.1f, 0, -1.0f, Tint.Hex("#8ff07a"), Tint.Hex("#27a84a")), Tint.Hex("#17602f"), 0.12f);
+        var plus = RoundRect(0, 0.05f, 0.62f, 0.17f, 0.1f).Union(RoundRect(0, 0.05f, 0.17f, 0.62f, 0.1f));
+        c.FillOutlined(plus, Color.White, Tint.Hex("#1f7a3a"), 0.06f);
+        c.Fill(Arc(0, 0.05f, 0.78f, 110, 160, 0.14f), Color.White, 0.7f);
+        c.Stroke(Circle(0, 0, 1.9f), 0.1f, trim, 0.7f);
+    }
+
+    static Sprite PaintSight(bool aiming)
+    {
+        var c = PaintCanvas.Centered(6f, 6f);
+        const float r = 1.85f;
+        if (aiming)
+        {
+            var hot = Tint.Hex("#ff3d6e"); var line = Tint.Hex("#8a1036");
+            c.Glow(Ring(0, 0, r, 0.3f), 0.5f, Tint.Hex("#ff9ab8"), 0.5f);
+            Shape ticks = null;
+            foreach (var a in new[] { 0f, 90f, 180f, 270f })
+            {
+                float ca = MathF.Cos(a * MathF.PI / 180), sa = MathF.Sin(a * MathF.PI / 180);
+                var t = Line(ca * (r - 0.75f), sa * (r - 0.75f), ca * (r + 0.6f), sa * (r + 0.6f), 0.36f);
+                ticks = ticks == null ? t : ticks.Union(t);
+            }
+            var shape = Ring(0, 0, r, 0.36f).Union(ticks).Union(Ring(0, 0, 0.35f, 0.2f));
+            c.FillOutlined(shape.Grow(0.08f), Color.White, line, 0.09f);
+            c.Shade(shape.Grow(0.0f), hot);
+            c.Fill(Circle(0, 0, 0.14f), hot);
+            // corner brackets give it a locked-on look
+            foreach (var a in new[] { 45f, 135f, 225f, 315f })
+                c.FillOutlined(Arc(0, 0, r + 0.6f, a - 14, a + 14, 0.22f).Grow(0.05f), Color.White, line, 0.08f);
+            c.Fill(Arc(0, 0, r, 105, 160, 0.12f), Color.White, 0.8f);
+        }
+        else
+        {
+            var dim = Tint.Hex("#eef2ff").WithAlpha(0.85f); var line = Tint.Hex("#5a6690").WithAlpha(0.7f);
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * 30 + 8;
+                c.FillOutlined(Arc(0, 0, r, a, a + 14, 0.22f).Grow(0.05f), dim, line, 0.07f);
+            }
+            foreach (var a in new[] { 0f, 90f, 180f, 270f })
+            {
+                float ca = MathF.Cos(a * MathF.PI / 180), sa = MathF.Sin(a * MathF.PI / 180);
+                c.FillOutlined(Line(ca * (r - 0.55f), sa * (r - 0.55f), ca * (r - 0.15f), sa * (r - 0.15f), 0.22f).Grow(0.04f), dim, line, 0.07f);
+            }
+            c.FillOutlined(Circle(0, 0, 0.16f), dim, line, 0.06f);
+        }
+        return c.ToTrimmedSprite(aiming ? "sight/aiming" : "sight/waiting", 0, 0);
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Audio;
+using DonutGuard.Game.Guns;
+using DonutGuard.Game.Sounds;
+
+namespace DonutGuard.Game.Authoring;
+
+/// <summary>
+/// The guns of the play scene, top to bottom like their tree: the touch input, the parents of
+/// stars and hit effects, and the turrets. Each turret is a root tagged "Gun" with its turret
+/// and aiming components and the collider the pointer finds it by; below it the turning body
+/// "Gun" with a row of tips for every tip stem of the gun sets, and its sight "GunSight". Its
+/// ammo gauge, cool-down bar and automatic-mode button sit on the "GunHud" canvas under it.
+/// </summary>
+public static class GunAuthoring
+{
+    public const string BulletsTag = "Bullets";
+    public const string ParticlesTag = "Particles";
+    public const int TurretOrder = 20;
+    public const int StarOrder = 30;
+    public const int SightOrder = 40;
+    public const int HitEffectOrder = 35;
+    public const float ReloadVolume = 0.5f;
+
+    /// <summary>Canvas pixels per world unit: the canvas spans the camera's view.</summary>
+    public const float CanvasPerUnit = UiRect.CanvasHeight / (2 * MainSceneBuilder.CameraSize);
+    /// <summary>The gauges hang this far below a turret's centre, the mode button beside them.</summary>
+    public static readonly Vector2 GaugeOffset = new(0, -5.2f);
+    public static readonly Vector2 GaugeSize = new(6f, 0.7f);
+    public static readonly Vector2 AutoButtonOffset = new(4.6f, -5.2f);
+    public const float AutoButtonSize = 2.2f;
+
+    static readonly Color GaugeBack = new(0.1f, 0.08f, 0.2f, 0.7f);
+    static readonly Color CoolDownColour = new(1f, 1f, 1f, 0.8f);
+    static readonly Color AutoOff = new(0.85f, 0.85f, 0.95f, 0.9f);
+    static readonly Color AutoOn = new(0.4f, 1f, 0.55f, 0.9f);
+
+    public enum Look { Turret, Star, HitEffect, SightAiming, SightWaiting }
+
+    /// <summary>
+    /// The guns' pictures by look and key (a level's picture key, a star or hit-effect key; the
+    /// tint is the level's gauge colour). Until the painted gun art lands, plain placeholder
+    /// shapes stand in; the hit spark is painted already. The one place to wire the art in.
+    /// </summary>
+    static Sprite Picture(World world, Look look, string key, Color tint = default) => look switch
+    {
+        Look.HitEffect => GameAssets.Effects.HitSpark,
+        _ => GunPlaceholders.For(look, tint),
+    };
+
+    /// <summary>The eight gun sets of this world, built once from the checked data.</summary>
+    public static GunHolder[] GunSets(World world) => world.Services.GetOrAdd(() => BuildSets(world, GunData.Of(world)));
+
+    static GunHolder[] BuildSets(World world, GunData data)
+    {
+        var stars = new Dictionary<string, ObjectTemplate>();
+        foreach (var s in data.stars) stars[s.key] = StarTemplate(world, s);
+        var sets = new GunHolder[data.sets.Length];
+        for (int i = 0; i < sets.Length; i++)
+        {
+            var set = data.sets[i];
+            gunType L(int level) => LevelRecord(world, set.levels[level], stars);
+            sets[i] = new GunHolder
+            {
+                GunSet = set.GunSet,
+                emptyGun = L(0), blueGun = L(1), purpleGun = L(2), greenGun = L(3), redGun = L(4), orangeGun = L(5),
+            };
+        }
+        return sets;
+    }
+
+    static gunType LevelRecord(World world, GunData.Level l, Dictionary<string, ObjectTemplate> stars) => new()
+    {
+        GunName = l.GunName,
+        GunDesign = Picture(world, Look.Turret, l.picture, Color.FromHex(l.newColour)),
+        FireRate = l.FireRate.Value,
+        balloonDamage = l.balloonDamage.Value,
+        CoolDown = l.CoolDown.Value,
+        CoolDownCount = l.CoolDownCount.Value,
+        UpgradeCost = l.UpgradeCost.Value,
+        starProjectile = stars[l.star],
+        gunTipsName = l.gunTipsName,
+        gunTips = l.gunTips.Value,
+        newColour = Color.FromHex(l.newColour),
+        gunSound = SoundClips.Get(l.sound),
+    };
+
+    /// <summary>A star: its picture, a body that the star steers by velocity, and a circle the physics sweeps against balloons.</summary>
+    public static ObjectTemplate StarTemplate(World world, GunData.Star s)
+    {
+        var hit = HitEffectTemplate(world, s.hitEffect);
+        var picture = Picture(world, Look.Star, s.key);
+        float speed = s.speed.Value, radius = s.radius.Value;
+        return new ObjectTemplate(s.key, root =>
+        {
+            var look = root.AddComponent<SpriteRenderer>();
+            look.Sprite = picture;
+            look.SortingOrder = StarOrder;
+            root.AddComponent<Rigidbody2D>();
+            root.AddComponent<CircleCollider2D>().Radius = radius;
+            var star = root.AddComponent<starMovementScript>();
+            star.starSpeed = speed;
+            star._particle = hit;
+        });
+    }
+
+    public static ObjectTemplate HitEffectTemplate(World world, string key)
+    {
+        var picture = Picture(world, Look.HitEffect, key);
+        return new ObjectTemplate(key, root =>
+        {
+            var look = root.AddComponent<SpriteRenderer>();
+            look.Sprite = picture;
+            look.SortingOrder = HitEffectOrder;
+            root.AddComponent<hitEffectScript>();
+        });
+    }
+
+    /// <summary>
+    /// Places the touch input, the star and effect parents and one turret at each place, in
+    /// that order: the touch input takes its frame step before the turrets, so a finger lifted
+    /// over a turret lets it go. Returns the turrets in the order of the places.
+    /// </summary>
+    public static GunFireScript[] PlaceTurrets(World world, IReadOnlyList<Vector3> places)
+    {
+        var data = GunData.Of(world);
+        var sets = GunSets(world);
+        var result = new GunFireScript[places.Count];
+        world.Build(() =>
+        {
+            world.CreateObject("TouchInput").AddComponent<touchScript>();
+            world.CreateObject("Bullets").Tag = BulletsTag;
+            world.CreateObject("Particles").Tag = ParticlesTag;
+
+            var hud = world.CreateObject("GunHud");
+            hud.AddComponent<Canvas>().SortOrder = 5;
+            hud.AddComponent<UiRect>().Size = new Vector2(UiRect.CanvasWidth, UiRect.CanvasHeight);
+
+            for (int i = 0; i < places.Count; i++)
+            {
+                int level = i < data.startLevels.Length ? data.startLevels[i] : 0;
+                result[i] = BuildTurret(world, data, sets, $"Gun_{i + 1}", places[i], level, hud);
+            }
+        });
+        return result;
+    }
+
+    static GunFireScript BuildTurret(World world, GunData data, GunHolder[] sets, string name, Vector3 place, int startLevel, SceneObject hud)
+    {
+        var root = world.CreateObject(name);
+        root.Tag = touchScript.GunTag;
+        root.Layer = touchScript.GunLayer;
+        root.Transform.Position = place;
+        root.AddComponent<CircleCollider2D>().Radius = data.turret.radius.Value;
+        var reload = root.AddComponent<AudioSource>();
+        reload.Clip = SoundClips.Get(data.reloadSound);
+        reload.Volume = ReloadVolume;
+        var fire = root.AddComponent<GunFireScript>();
+        var movement = root.AddComponent<GunMovementScript>();
+
+        var body = world.CreateObject("Gun", root);
+        var bodyLook = body.AddComponent<SpriteRenderer>();
+        bodyLook.SortingOrder = TurretOrder;
+        var tips = world.CreateObject("gunTips", body);
+        foreach (var (stem, count, layout) in data.TipRows())
+            BuildTipRow(world, tips, stem, count, layout, data.turret.muzzle.Value);
+
+        var sightObject = world.CreateObject("GunSight", root).At(0, data.turret.sightHome.Value);
+        var sightLook = sightObject.AddComponent<SpriteRenderer>();
+        sightLook.SortingOrder = SightOrder;
+        sightObject.AddComponent<Rigidbody2D>();
+        sightObject.AddComponent<CircleCollider2D>().Radius = data.turret.sightRadius.Value;
+        var sight = sightObject.AddComponent<GunSightScript>();
+        sight.gunObject = root;
+
+        var (ammo, coolDown, autoButton, autoImages) = BuildHud(world, hud, name, new Vector2(place.X, place.Y));
+
+        fire.gunSets = sets;
+        fire.gunInUse = startLevel;
+        fire._gunDesign = bodyLook;
+        fire.reloadSound = reload;
+        fire._ammoLeftImage = ammo;
+        fire._coolDownImage = coolDown;
+        fire.gunSightScript = sight;
+
+        movement.gunSightObject = sightObject.Transform;
+        movement.gunAimBase = body;
+        movement.gunBody = body;
+        movement.aimingSight = sightLook;
+        movement._gunSight = Picture(world, Look.SightAiming, "sight_aiming");
+        movement.hideSight = Picture(world, Look.SightWaiting, "sight_waiting");
+        sightLook.Sprite = movement.hideSight;
+        movement.AutoGunButton = autoButton;
+        movement.autoGunImage = autoImages;
+        autoButton.AddListener(movement.isAutoGunButton);
+        return fire;
+    }
+
+    /// <summary>
+    /// A row of tips across the muzzle: neighbours <c>gap</c> apart, each turned <c>spread</c>
+    /// degrees from the next, so the middle of the row fires straight at the sight.
+    /// </summary>
+    static void BuildTipRow(World world, SceneObject tips, string stem, int count, GunData.TipLayout layout, float muzzle)
+    {
+        for (int k = 1; k <= count; k++)
+        {
+            float j = k - 1 - (count - 1) / 2f;
+            var tip = world.CreateObject(stem + "_0" + k, tips).At(j * layout.gap.Value, -muzzle);
+            tip.Transform.LocalRotation = j * layout.spread.Value;
+        }
+    }
+
+    /// <summary>Interface position (relative to the canvas centre, y down) of a world point.</summary>
+    public static Vector2 CanvasOffsetOf(Vector2 worldPoint) => new(worldPoint.X * CanvasPerUnit, -worldPoint.Y * CanvasPerUnit);
+
+    static (Image Ammo, Image CoolDown, Button Auto, Image[] AutoImages) BuildHud(World world, SceneObject hud, string name, Vector2 turret)
+    {
+        // The gauges only show: they must not catch presses meant for the turret above them.
+        var gauge = world.CreateObject(name + "_Gauge", hud);
+        var gaugeRect = gauge.AddComponent<UiRect>();
+        gaugeRect.Position = CanvasOffsetOf(turret + GaugeOffset);
+        gaugeRect.Size = GaugeSize * CanvasPerUnit;
+        var back = gauge.AddComponent<Image>();
+        back.Color = GaugeBack;
+        back.RaycastTarget = false;
+
+        var ammo = FillBar(world, gauge, "AmmoLeft", GaugeSize * CanvasPerUnit, Color.White);
+        var coolDown = FillBar(world, gauge, "CoolDown", new Vector2(GaugeSize.X, GaugeSize.Y * 0.4f) * CanvasPerUnit, CoolDownColour);
+        coolDown.FillAmount = 0;
+
+        var button = world.CreateObject(name + "_AutoGun", hud);
+        var buttonRect = button.AddComponent<UiRect>();
+        buttonRect.Position = CanvasOffsetOf(turret + AutoButtonOffset);
+        buttonRect.Size = new Vector2(AutoButtonSize, AutoButtonSize) * CanvasPerUnit;
+        var offImage = button.AddComponent<Image>();
+        offImage.Color = AutoOff;
+        var b = button.AddComponent<Button>();
+        b.TargetGraphic = offImage;
+        var on = world.CreateObject("AutoOn", button);
+        var onRect = on.AddComponent<UiRect>();
+        onRect.Size = buttonRect.Size * 0.5f;
+        var onImage = on.AddComponent<Image>();
+        onImage.Color = AutoOn;
+        onImage.RaycastTarget = false;
+        return (ammo, coolDown, b, new[] { offImage, onImage });
+    }
+
+    static Image FillBar(World world, SceneObject parent, string name, Vector2 size, Color colour)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.AddComponent<UiRect>();
+        rect.Size = size;
+        var image = o.AddComponent<Image>();
+        image.Color = colour;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0;
+        image.RaycastTarget = false;
+        return image;
+    }
+}

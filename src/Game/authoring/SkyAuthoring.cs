@@ -1,0 +1,218 @@
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Art;
+using DonutGuard.Game.Scenery;
+
+namespace DonutGuard.Game.Authoring;
+
+/// <summary>The designers' sky numbers from data/sky.json.</summary>
+public sealed class SkyData
+{
+    public const string FileName = "sky.json";
+
+    public sealed class Point { public float? x, y; }
+    public sealed class Span { public float? min, max; }
+
+    public Point[] cloudRows;
+    public Span cloudSpeed;
+    public Span farCloudSpeed;
+    public float? backgroundCloudSpeed;
+    public Point birdLeftStart;
+    public Point birdRightStart;
+    public Span birdSpeed;
+    public Span birdWait;
+    public float? birdFlapSeconds;
+
+    public static SkyData Load(string directory)
+    {
+        var d = DataFiles.Load<SkyData>(directory, FileName);
+        d.Check();
+        return d;
+    }
+
+    void Check()
+    {
+        var c = new DataCheck(FileName);
+        c.NotEmpty(cloudRows, "cloudRows");
+        for (int i = 0; i < cloudRows.Length; i++) CheckPoint(c, cloudRows[i], $"cloudRows[{i}]");
+        CheckSpan(c, cloudSpeed, "cloudSpeed", 0, 50);
+        CheckSpan(c, farCloudSpeed, "farCloudSpeed", 0, 50);
+        c.Present(backgroundCloudSpeed, "backgroundCloudSpeed");
+        // A bank that stands still never loops; one that races looks like a glitch.
+        c.InRange(backgroundCloudSpeed.Value, 0.01f, 20, "backgroundCloudSpeed");
+        CheckPoint(c, birdLeftStart, "birdLeftStart");
+        CheckPoint(c, birdRightStart, "birdRightStart");
+        CheckSpan(c, birdSpeed, "birdSpeed", 0, 100);
+        // A wait of 0 would send a bird every frame.
+        CheckSpan(c, birdWait, "birdWait", 0.5f, 600);
+        c.Present(birdFlapSeconds, "birdFlapSeconds");
+        c.InRange(birdFlapSeconds.Value, 0.02f, 2, "birdFlapSeconds");
+    }
+
+    static void CheckPoint(DataCheck c, Point p, string field)
+    {
+        c.Present(p, field);
+        c.Present(p.x, field + ".x");
+        c.Present(p.y, field + ".y");
+        c.InRange(p.x.Value, -1000, 1000, field + ".x");
+        c.InRange(p.y.Value, -1000, 1000, field + ".y");
+    }
+
+    static void CheckSpan(DataCheck c, Span s, string field, float low, float high)
+    {
+        c.Present(s, field);
+        c.Present(s.min, field + ".min");
+        c.Present(s.max, field + ".max");
+        c.InRange(s.min.Value, low, high, field + ".min");
+        c.InRange(s.max.Value, low, high, field + ".max");
+        c.Ordered(s.min.Value, s.max.Value, field);
+    }
+}
+
+/// <summary>
+/// The living sky of the play scene: a cloud spawner with its rows, the looping background
+/// cloud bank, and a bird spawner with a start on each side. Everything sits behind the play
+/// (negative sorting orders) and has no colliders, so nothing here touches the game.
+/// </summary>
+public static class SkyAuthoring
+{
+    public const int BackgroundCloudOrder = -40;
+    public const int FarCloudOrder = -35;
+    public const int FrontCloudOrder = -30;
+    public const int BirdOrder = -25;
+
+    // The bank's copies sit one loop length apart, so the jump back to its start is seamless;
+    // each band is stretched a touch so that neighbouring copies meet without a gap.
+    static readonly float BankSpacing = cloudSpawnerScript.FadeCloudStart.X - cloudSpawnerScript.FadeCloudLoopX;
+    const int BankCopies = 3;
+    /// <summary>The band sits on the field's lower edge, as a horizon behind the turrets.</summary>
+    const float BankHeight = -SkyArt.FieldHeight / 2;
+
+    public enum Look { Cloud, FarCloud, BackgroundCloud, BirdFrames }
+
+
+    /// <summary>The sky's pictures: the one place that picks them from the painted art.</summary>
+    static Sprite[] Sprites(World world, Look look)
+    {
+        var sky = GameAssets.Sky;
+        return look switch
+        {
+            Look.Cloud => sky.Clouds.ToArray(),
+            Look.FarCloud => sky.FarClouds.ToArray(),
+            Look.BackgroundCloud => new[] { sky.CloudBand },
+            _ => sky.BirdFrames.ToArray(),
+        };
+    }
+
+    /// <summary>The sky numbers of this world, loaded and checked once.</summary>
+    public static SkyData Data(World world)
+    {
+        var dir = world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory;
+        return world.Services.GetOrAdd(() => SkyData.Load(dir));
+    }
+
+    /// <summary>Builds the sky under a "Sky" root of the current scene.</summary>
+    public static SceneObject Build(World world)
+    {
+        var data = Data(world);
+        var sky = world.CreateObject("Sky");
+
+        var cloudHolder = world.CreateObject("cloudHolder", sky);
+        var bank = BuildBackgroundBank(world, sky, data);
+
+        var clouds = world.CreateObject("CloudSpawner", sky);
+        var cloudSpawner = clouds.AddComponent<cloudSpawnerScript>();
+        cloudSpawner.clouds = new[] { CloudTemplate(world, "cloud", data.cloudSpeed, FrontCloudOrder, Look.Cloud) };
+        cloudSpawner.behindClouds = new[] { CloudTemplate(world, "farCloud", data.farCloudSpeed, FarCloudOrder, Look.FarCloud) };
+        cloudSpawner.curFadeCloud = bank;
+        cloudSpawner.positions = new Transform[data.cloudRows.Length];
+        for (int i = 0; i < data.cloudRows.Length; i++)
+        {
+            var row = data.cloudRows[i];
+            cloudSpawner.positions[i] = world.CreateObject($"cloudPos_{i + 1}", clouds).At(row.x.Value, row.y.Value).Transform;
+        }
+        var s = cloudSpawnerScript.FadeCloudStart;
+        cloudSpawner.fadeCloudSpawnPoint = world.CreateObject("fadeCloudSpawnPoint", clouds).At(s.X, s.Y).Transform;
+        cloudSpawner.cloudHolder = cloudHolder.Transform;
+
+        var birdHolder = world.CreateObject("birdHolder", sky);
+        var birds = world.CreateObject("BirdSpawner", sky);
+        var birdSpawner = birds.AddComponent<birdSpawnerScript>();
+        birdSpawner.minMaxTime = new Vector2(data.birdWait.min.Value, data.birdWait.max.Value);
+        birdSpawner.positions = new[]
+        {
+            world.CreateObject("LeftPos", birds).At(data.birdLeftStart.x.Value, data.birdLeftStart.y.Value).Transform,
+            world.CreateObject(birdSpawnerScript.RightStartName, birds).At(data.birdRightStart.x.Value, data.birdRightStart.y.Value).Transform,
+        };
+        birdSpawner.birds = new[] { BirdTemplate(world, data) };
+        birdSpawner.birdHolder = birdHolder.Transform;
+        return sky;
+    }
+
+    static SceneObject BuildBackgroundBank(World world, SceneObject sky, SkyData data)
+    {
+        var bank = world.CreateObject("backgroundClouds", sky);
+        bank.Transform.Position = cloudSpawnerScript.FadeCloudStart;
+        bank.AddComponent<Rigidbody2D>().Velocity = new Vector2(-data.backgroundCloudSpeed.Value, 0);
+        var looks = Sprites(world, Look.BackgroundCloud);
+        for (int i = 0; i < BankCopies; i++)
+        {
+            var copy = world.CreateObject($"bankCloud_{i + 1}", bank).At(i * BankSpacing, BankHeight);
+            var r = copy.AddComponent<SpriteRenderer>();
+            r.Sprite = looks.Length > 0 ? looks[0] : null;
+            r.SortingOrder = BackgroundCloudOrder;
+            if (r.Sprite != null)
+            {
+                float stretch = MathF.Max(1f, (BankSpacing + 0.2f) / r.Sprite.WorldWidth);
+                copy.Transform.LocalScale = new Vector3(stretch, stretch, 1);
+            }
+        }
+        return bank;
+    }
+
+    static ObjectTemplate CloudTemplate(World world, string name, SkyData.Span speed, int order, Look look)
+    {
+        var looks = Sprites(world, look);
+        return new ObjectTemplate(name, o =>
+        {
+            o.AddComponent<Rigidbody2D>();
+            var r = o.AddComponent<SpriteRenderer>();
+            r.SortingOrder = order;
+            o.AddComponent<randomCloud>()._ranClouds = looks;
+            var c = o.AddComponent<cloudScript>();
+            c.cloudDirection = new Vector2(-1, 0);
+            c.minSpeed = speed.min.Value;
+            c.maxSpeed = speed.max.Value;
+        });
+    }
+
+    static ObjectTemplate BirdTemplate(World world, SkyData data)
+    {
+        var frames = Sprites(world, Look.BirdFrames);
+        var flap = frames.Length >= 2 ? FlapController(frames, data.birdFlapSeconds.Value) : null;
+        return new ObjectTemplate("bird", o =>
+        {
+            o.AddComponent<Rigidbody2D>();
+            var picture = world.CreateObject("birdSprite", o);
+            var r = picture.AddComponent<SpriteRenderer>();
+            r.SortingOrder = BirdOrder;
+            r.Sprite = frames.Length > 0 ? frames[0] : null;
+            if (flap != null) picture.AddComponent<Animator>().Controller = flap;
+            var b = o.AddComponent<birdScript>();
+            b.birdSprite = picture;
+            b.minSpeed = data.birdSpeed.min.Value;
+            b.maxSpeed = data.birdSpeed.max.Value;
+        });
+    }
+
+    // Wings up, wings down: two pictures, each shown for one flap time.
+    static AnimatorController FlapController(Sprite[] frames, float flapSeconds)
+    {
+        var clip = new AnimationClip("flap", 2 * flapSeconds, loop: true, (animator, t) =>
+        {
+            var r = animator.SceneObject.GetComponent<SpriteRenderer>();
+            if (r != null) r.Sprite = frames[t < flapSeconds ? 0 : 1];
+        });
+        return new AnimatorController("bird").State("flap", clip);
+    }
+}

@@ -1,0 +1,138 @@
+// The balloon of an ordinary carrier: holds and shows its hit points, takes hits from stars,
+// the laser and bombs, pops once at zero and tells its carrier, shows the points pop-up, and
+// prices the carrier at its start. The top barrier takes the whole carrier away.
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Enemies;
+
+public sealed class balloonPopperScript : Component
+{
+    public delegate void playBallonHit(AudioClip ballonHitSound);
+    public static readonly Channel<playBallonHit> playSoundFX = new("playSoundFX");
+
+    public const string LaserHit = "Laser";
+    public const string GunHit = "Gun";
+    public const string TopBarrierTag = "topBarrier";
+    public const float PopUpDelay = 0.1f;
+
+    public int totalDamage;
+    public Text readOut;
+    public Animator balloonAnim;
+    public ObjectTemplate pointsPopUp;
+    UnicornMovementScript _unicornMovement;
+    public int pointsPopUpamount;
+    bool hasPopped;
+    public Vector3 minMax;
+    public AudioClip[] _sounds;
+    public AudioClip poppedFX;
+    public string hitBy;
+
+    /// <summary>The balloon has popped (its carrier has been told).</summary>
+    public bool HasPopped => hasPopped;
+
+    protected override void Start()
+    {
+        WriteReadOut("00");
+        PriceCarrier();
+    }
+
+    void PriceCarrier()
+    {
+        // The carrier kinds are looked for in a fixed order: enemy first, then the coin and
+        // bomb carriers; the first one found is the one priced and told about the pop.
+        _unicornMovement = GetComponent<UnicornMovementScript>();
+        if (_unicornMovement != null)
+        {
+            if (EnemyCoins(totalDamage) is int coins)
+            {
+                _unicornMovement.coinValue = coins;
+                pointsPopUpamount = coins;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Coins an enemy is worth by its balloon's hit points: up to 10 pays 10, up to 40 pays 20,
+    /// up to 100 pays 30 (41 included); tougher balloons keep the template's value (null).
+    /// </summary>
+    public static int? EnemyCoins(int hitPoints) => hitPoints switch
+    {
+        <= 10 => 10,
+        <= 40 => 20,
+        <= 100 => 30,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Coins a bomb carrier pays and the number its pop-up shows, by hit points: up to 49 pays
+    /// 20, up to 79 pays 50, up to 139 pays 75 (80 included); from 140 on it pays 100 while the
+    /// pop-up shows 150.
+    /// </summary>
+    public static (int Coins, int PopUp) BombCarrierPrice(int hitPoints) => hitPoints switch
+    {
+        <= 49 => (20, 20),
+        <= 79 => (50, 50),
+        <= 139 => (75, 75),
+        _ => (100, 150),
+    };
+
+    public void takeDamage(int starDamage, string colliderType)
+    {
+        if (_sounds != null && _sounds.Length > 0)
+            playSoundFX.Raise(this, _sounds[Random.Range(0, _sounds.Length)], static (h, c) => h(c));
+        hitBy = colliderType == LaserHit ? LaserHit : GunHit;
+        balloonAnim?.SetTrigger("hit");
+        totalDamage -= starDamage;
+    }
+
+    protected override void Update()
+    {
+        WriteReadOut("0");
+        if (totalDamage > 0 || hasPopped) return;
+
+        hasPopped = true;
+        balloonAnim?.SetBool("popped", true);
+        if (poppedFX != null) playSoundFX.Raise(this, poppedFX, static (h, c) => h(c));
+        StartSequence(showPopUp());
+        // Hidden in the same step, so a count below zero is never on screen.
+        if (readOut != null)
+        {
+            readOut.Value = 0.ToString("00", CultureInfo.InvariantCulture);
+            readOut.SceneObject.SetActive(false);
+        }
+        TellCarrier();
+    }
+
+    void TellCarrier()
+    {
+        if (_unicornMovement != null && !_unicornMovement.IsDestroyed)
+        {
+            if (hitBy == LaserHit) _unicornMovement.poppedByLaser = true;
+            _unicornMovement.hasPopped = true;
+        }
+    }
+
+    public IEnumerator showPopUp()
+    {
+        float offset = Random.Range(minMax.X, minMax.Y);
+        yield return Wait.Seconds(PopUpDelay);
+        if (pointsPopUp == null) yield break;
+        var p = Transform.Position;
+        var copy = Instantiate(pointsPopUp, new Vector3(p.X + offset, p.Y + minMax.Z, 0));
+        var popUp = copy.GetComponent<pointPopUpScript>();
+        if (popUp != null) popUp.points = pointsPopUpamount;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.SceneObject.Tag == TopBarrierTag) Destroy(SceneObject);
+    }
+
+    void WriteReadOut(string format)
+    {
+        if (readOut != null) readOut.Value = totalDamage.ToString(format, CultureInfo.InvariantCulture);
+    }
+}

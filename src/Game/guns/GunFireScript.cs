@@ -1,0 +1,306 @@
+// A gun turret: owns its level in the chosen gun set, shows that level's picture and gauge
+// colour, fires bursts of stars at the target its sight has locked, counts the shots against
+// the ammo gauge and cools down when the gauge is spent. Coins raise it a level; bombs knock
+// it back to the empty base.
+using System.Collections;
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Rules;
+
+namespace DonutGuard.Game.Guns;
+
+public sealed class GunFireScript : Component
+{
+    public delegate void playGunSound(AudioClip gunSound);
+    public static readonly Channel<playGunSound> playSoundFX = new("playSoundFX");
+
+    public delegate void addActivatedGun(string value);
+    public static readonly Channel<addActivatedGun> isActivated = new("isActivated");
+
+    public const string Add = "add", Remove = "remove";
+    public const string Play = "play", Stop = "stop";
+    /// <summary>Where a level's tips hang below the turret; the tip name follows.</summary>
+    public const string TipsPath = "Gun/gunTips/";
+    /// <summary>Stars leave a little in front of the field's sprites.</summary>
+    public const float StarZ = 0.5f;
+
+    public GunHolder[] gunSets;
+    public GunHolder gunsToLoad;
+    public gunType emptyGun, blueGun, purpleGun, greenGun, redGun, orangeGun;
+    public int gunInUse;
+    public bool canFire;
+    bool isFiring;
+    public float _coolDownTimer;
+    public bool isCoolDown;
+    public float _fireRate;
+    public int _balloonDamage;
+    public float _coolDown;
+    public float _coolDownCount;
+    public int _upgradeCost;
+    public Image _coolDownImage;
+    public Image _ammoLeftImage;
+    public AudioClip _gunSound;
+    Transform _bulletHolder;
+    public string chosenGunSet;
+    public gunType gunName;
+    // not yet: public updateGunStatsReadout updateStats;
+    public GunSightScript gunSightScript;
+    public bool gunChecked;
+    public bool gunActive;
+    public ObjectTemplate _projectile;
+    public readonly List<Transform> _gunTips = new();
+    public SpriteRenderer _gunDesign;
+    public int fireCount;
+    public AudioSource reloadSound;
+    public int amountToFire;
+    public int amountFired;
+
+    Sequence _fireSequence;
+    // Waits are immutable, so one per fire rate serves every shot of every burst.
+    WaitSeconds _shotWait;
+    GameStats _stats;
+
+    /// <summary>A burst was started and has not been reset by a lost target or a cool-down.</summary>
+    internal bool IsFiring => isFiring;
+    internal bool BurstRunning => _fireSequence is { IsRunning: true };
+
+    protected override void Awake()
+    {
+        chosenGunSet = GameSettings.ReadGunType(Settings);
+        if (gunSets == null || gunSets.Length == 0) return;
+        int set = GunSetIndex(chosenGunSet);
+        // Too few sets in the authoring data: the later choices fall back to the first set.
+        gunsToLoad = set < gunSets.Length ? gunSets[set] : gunSets[0];
+        loadGuns();
+    }
+
+    protected override void Start()
+    {
+        _bulletHolder = World.FindWithTag("Bullets")?.Transform;
+        _stats = GameStats.Of(World);
+    }
+
+    /// <summary>The entry of <see cref="gunSets"/> for a stored "GunType": exact, case-sensitive; anything else is 0.</summary>
+    public static int GunSetIndex(string stored) => Math.Max(0, Array.IndexOf(GameSettings.GunButtons, stored));
+
+    /// <summary>The level record for a level index; anything outside 0..4 is the top level.</summary>
+    public gunType RecordFor(int level) => level switch
+    {
+        0 => emptyGun,
+        1 => blueGun,
+        2 => purpleGun,
+        3 => greenGun,
+        4 => redGun,
+        _ => orangeGun,
+    };
+
+    public void loadGuns()
+    {
+        emptyGun = gunsToLoad.emptyGun;
+        blueGun = gunsToLoad.blueGun;
+        purpleGun = gunsToLoad.purpleGun;
+        greenGun = gunsToLoad.greenGun;
+        redGun = gunsToLoad.redGun;
+        orangeGun = gunsToLoad.orangeGun;
+        gunName = RecordFor(gunInUse);
+        setUpGun(0);
+    }
+
+    /// <summary>Applies <see cref="gunName"/>: picture, numbers, gauge colour and tips. The argument is not used.</summary>
+    public void setUpGun(int unused)
+    {
+        if (_gunDesign != null) _gunDesign.Sprite = gunName.GunDesign;
+        CopyNumbers(gunName);
+        _gunSound = gunName.gunSound;
+        if (_ammoLeftImage != null)
+        {
+            var c = gunName.newColour;
+            _ammoLeftImage.Color = new Color(c.R, c.G, c.B, 200f);
+        }
+        _gunTips.Clear();
+        for (int k = 1; k <= gunName.gunTips; k++)
+        {
+            // A tip the turret does not have is left out: that level fires from the tips it has.
+            var tip = SceneObject.Find(TipsPath + gunName.gunTipsName + "_0" + k);
+            if (tip != null) _gunTips.Add(tip.Transform);
+        }
+        UpdateStatsRow();
+    }
+
+    /// <summary>Buys the next level (the caller has taken the coins). The argument is not used.</summary>
+    public void changeGun(int unused)
+    {
+        if (!gunActive)
+        {
+            gunActive = true;
+            isActivated.Raise(this, Add, static (h, v) => h(v));
+        }
+        gunChecked = false;
+        gunActive = false;
+        gunInUse++;
+        fireCount = 0;
+        gunName = RecordFor(gunInUse);
+        setUpGun(0);
+    }
+
+    /// <summary>A bomb knocked the turret back to the empty base. The argument is not used.</summary>
+    public void removeGun(int unused)
+    {
+        isActivated.Raise(this, Remove, static (h, v) => h(v));
+        reloadFX(Stop);
+        int oldLevel = gunInUse;
+        gunInUse = 0;
+        _coolDownCount = 0;
+        fireCount = 0;
+        gunName = emptyGun;
+        if (_gunDesign != null) _gunDesign.Sprite = gunName.GunDesign;
+        // The shot sound and the gauge colour keep the knocked-out level's values.
+        CopyNumbers(gunName);
+        _gunTips.Clear();
+        var counter = Counter();
+        if (counter != null)
+        {
+            counter.gunsActivated -= 1;
+            counter.totalGunValue -= oldLevel;
+        }
+        UpdateStatsRow();
+    }
+
+    /// <summary>Puts the turret on level 1 without payment and without counting it as newly active.</summary>
+    public void addLVL1Gun()
+    {
+        gunInUse = 1;
+        gunName = blueGun;
+        setUpGun(0);
+    }
+
+    /// <summary>One shot outside a burst, for interface or animation bindings.</summary>
+    public void fireGun()
+    {
+        fireCount++;
+        SpawnStars();
+        playSoundFX.Raise(this, _gunSound, static (h, clip) => h(clip));
+        CountShot();
+    }
+
+    /// <summary>A burst: one shot per hit point the target had when it was locked, while the target holds and the gauge lasts.</summary>
+    public IEnumerator fireGunOld()
+    {
+        amountFired = 0;
+        amountToFire = gunSightScript != null ? gunSightScript.totalHits : 0;
+        while (amountFired < amountToFire && canFire && !isCoolDown)
+        {
+            playSoundFX.Raise(this, _gunSound, static (h, clip) => h(clip));
+            amountFired++;
+            fireCount++;
+            SpawnStars();
+            CountShot();
+            if (_shotWait == null || _shotWait.Duration != _fireRate) _shotWait = Wait.Seconds(_fireRate);
+            yield return _shotWait;
+        }
+    }
+
+    /// <summary>Starts ("play") or stops (anything else) the reload sound, only while sound is switched on.</summary>
+    public void reloadFX(string action)
+    {
+        if (GameSettings.ReadHasSounds(Settings) != GameSettings.Yes) return;
+        if (reloadSound == null) return;
+        if (action == Play)
+        {
+            if (!reloadSound.IsPlaying) reloadSound.Play();
+        }
+        else reloadSound.Stop();
+    }
+
+    protected override void Update()
+    {
+        if (gunInUse < 1) return;
+        gunActive = true;
+
+        if (_coolDownCount < fireCount)
+        {
+            isCoolDown = true;
+            canFire = false;
+            isFiring = false;
+            StopBurst();
+        }
+        else
+        {
+            if (canFire && !isFiring && !isCoolDown)
+            {
+                isFiring = true;
+                _fireSequence = StartSequence(fireGunOld());
+            }
+            if (!canFire)
+            {
+                isFiring = false;
+                StopBurst();
+            }
+        }
+
+        if (isCoolDown)
+        {
+            reloadFX(Play);
+            StopBurst();
+            _coolDownTimer += Time.DeltaTime;
+            if (_coolDownImage != null) _coolDownImage.FillAmount = _coolDownTimer / _coolDown;
+        }
+
+        if (_coolDownTimer > _coolDown)
+        {
+            reloadFX(Stop);
+            if (_coolDownImage != null) _coolDownImage.FillAmount = 0;
+            fireCount = 0;
+            isCoolDown = false;
+            _coolDownTimer = 0;
+        }
+
+        if (_ammoLeftImage != null) _ammoLeftImage.FillAmount = fireCount / _coolDownCount;
+    }
+
+    void StopBurst()
+    {
+        if (_fireSequence == null) return;
+        _fireSequence.Stop();
+        _fireSequence = null;
+    }
+
+    void CopyNumbers(gunType level)
+    {
+        _fireRate = level.FireRate;
+        _balloonDamage = level.balloonDamage;
+        _projectile = level.starProjectile;
+        _coolDown = level.CoolDown;
+        _coolDownCount = level.CoolDownCount;
+        _upgradeCost = level.UpgradeCost;
+    }
+
+    void SpawnStars()
+    {
+        if (_projectile == null) return;
+        int tips = Math.Min(gunName.gunTips, _gunTips.Count);
+        for (int i = 0; i < tips; i++)
+        {
+            var tip = _gunTips[i];
+            var p = tip.Position;
+            var star = Instantiate(_projectile, new Vector3(p.X, p.Y, StarZ), tip.Rotation, _bulletHolder);
+            var mover = star.GetComponent<starMovementScript>();
+            if (mover != null) mover._damage = _balloonDamage;
+        }
+        _stats?.Add("starsSpawned", tips);
+    }
+
+    void CountShot() => _stats?.Add("shots");
+
+    // The counter of this play scene; one left over from another world does not count.
+    gameCounterScript Counter()
+    {
+        var c = gameCounterScript.instance;
+        return c != null && !c.IsDestroyed && c.World == World ? c : null;
+    }
+
+    void UpdateStatsRow()
+    {
+        // not yet: updateStats?.updateSTATS(gunName.UpgradeCost, gunName.FireRate, gunName.balloonDamage, gunName.CoolDown, _gunDesign?.Sprite);
+    }
+}

@@ -1,0 +1,129 @@
+// A turret's gun sight: once the player has let go, the first balloon that touches it is
+// locked as the turret's target, and the burst size is taken from its hit points. When the
+// target pops, or leaves the field without popping, the sight jumps back to its home point.
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+
+namespace DonutGuard.Game.Guns;
+
+public sealed class GunSightScript : Component
+{
+    public const string BalloonTag = "Balloon";
+    public const string SuperEnemyTag = "SuperEnemy";
+    /// <summary>The balloon graphic under a carrier or a big balloon: what the sight rides on.</summary>
+    public const string BalloonChild = "Balloon";
+
+    GunMovementScript _gS;
+    public SceneObject gunObject;
+    public UnicornMovementScript sightTargetScript;
+    // not yet: public coinMovementScript sightTargetScript_C;
+    // not yet: public bombMovementScript sightTargetScript_B;
+    public bigBalloonScript sightTargetScript_2;
+    public Vector2 snapPoint;
+    public bool finishedAiming;
+    public int totalHits;
+
+    protected override void Awake()
+    {
+        var p = Transform.Position;
+        snapPoint = new Vector2(p.X, p.Y);
+    }
+
+    protected override void Start()
+    {
+        _gS = gunObject?.GetComponent<GunMovementScript>();
+    }
+
+    // A balloon that is already inside the sight when the player lets go locks on the next step.
+    protected override void OnTriggerEnter2D(Collider2D other) => TryLock(other);
+    protected override void OnTriggerStay2D(Collider2D other) => TryLock(other);
+
+    void TryLock(Collider2D other)
+    {
+        if (!finishedAiming || _gS == null) return;
+        var carrier = other.SceneObject;
+        var tag = carrier.Tag;
+        if (tag == BalloonTag)
+        {
+            if (sightTargetScript != null) return;
+            var balloon = BalloonOf(carrier);
+            var popper = carrier.GetComponent<balloonPopperScript>();
+            totalHits = popper != null ? popper.totalDamage : 0;
+            _gS.targetBalloon = balloon;
+            _gS.foundBalloon = true;
+            FillCarrierSlot(balloon.Parent ?? carrier);
+        }
+        else if (tag == SuperEnemyTag)
+        {
+            if (sightTargetScript_2 != null) return;
+            var balloon = BalloonOf(carrier);
+            _gS.targetBalloon = balloon;
+            _gS.foundBalloon = true;
+            sightTargetScript_2 = (balloon.Parent ?? carrier).GetComponent<bigBalloonScript>();
+            totalHits = sightTargetScript_2 != null ? sightTargetScript_2.totalDamage : 0;
+        }
+    }
+
+    void FillCarrierSlot(SceneObject carrier)
+    {
+        var enemy = carrier.GetComponent<UnicornMovementScript>();
+        if (enemy != null) { sightTargetScript = enemy; return; }
+        // The coin-carrier slot, then the atomic-bomb-carrier slot, are filled here once those
+        // carriers exist: only an empty enemy slot blocks a lock, so either may be taken over.
+    }
+
+    // The graphic the sight rides on; a carrier drawn without one is followed by its own object.
+    static SceneObject BalloonOf(SceneObject carrier) => touchScript.FindChild(carrier, BalloonChild) ?? carrier;
+
+    protected override void Update()
+    {
+        ReleaseOnPop();
+        finishedAiming = touchScript.canPlaceSight;
+    }
+
+    // Only the first filled slot is looked at: enemy, (coin carrier, bomb carrier,) big balloon.
+    void ReleaseOnPop()
+    {
+        if (sightTargetScript != null)
+        {
+            if (sightTargetScript.hasPopped || sightTargetScript.IsDestroyed)
+            {
+                GoHome();
+                sightTargetScript = null;
+            }
+            return;
+        }
+        // The coin-carrier and atomic-bomb-carrier slots are checked here, in that order.
+        if (sightTargetScript_2 != null)
+        {
+            if (sightTargetScript_2.beenPopped || sightTargetScript_2.IsDestroyed)
+            {
+                GoHome();
+                sightTargetScript_2 = null;
+            }
+        }
+    }
+
+    /// <summary>The player took hold of the turret: the carrier slots let go; a big balloon stays until it pops.</summary>
+    public void DropLock()
+    {
+        sightTargetScript = null;
+        // The coin-carrier and atomic-bomb-carrier slots are emptied here as well.
+    }
+
+    /// <summary>The locked target was taken off the field without popping: let it go as if it had popped.</summary>
+    public void TargetRemoved()
+    {
+        GoHome();
+        if (sightTargetScript != null && sightTargetScript.IsDestroyed) sightTargetScript = null;
+        if (sightTargetScript_2 != null && sightTargetScript_2.IsDestroyed) sightTargetScript_2 = null;
+    }
+
+    void GoHome()
+    {
+        Transform.Position = new Vector3(snapPoint.X, snapPoint.Y, 0);
+        if (_gS != null) _gS.foundBalloon = false;
+        totalHits = 0;
+    }
+}

@@ -1,0 +1,98 @@
+// Turns the pointer into taking hold of a turret: a press on the field (not on the interface)
+// over a turret's collider takes hold of it and drops its lock, and every release lets the
+// sights lock again. One live instance per run; its flag is class-wide and shared by all sights.
+using System.Numerics;
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Guns;
+
+public sealed class touchScript : Component
+{
+    public const string GunTag = "Gun";
+    public const string SightName = "GunSight";
+    /// <summary>
+    /// Turret roots sit on their own physics layer and the pointer's cast looks only there, so
+    /// a zone drawn over the field (the enemy-near zone, say) never hides a turret from the player.
+    /// </summary>
+    public const int GunLayer = 9;
+    public const int GunLayerMask = 1 << GunLayer;
+
+    public static touchScript instance;
+    /// <summary>True while no press on the play field is in progress; false at app start until the first release.</summary>
+    public static bool canPlaceSight;
+
+    /// <summary>Back to how an app start finds the class: no instance, and no sight may lock before a release.</summary>
+    public static void ResetClassState()
+    {
+        instance = null;
+        canPlaceSight = false;
+    }
+
+    protected override void Awake()
+    {
+        // An instance of another world (a finished test or an earlier run) no longer counts.
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.World == World)
+        {
+            Destroy(this);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        var input = Input;
+        if (input.PointerPressed && !OverInterface(input))
+        {
+            canPlaceSight = false;
+            TakeHold(input.PointerPosition);
+        }
+        else if (input.PointerReleased)
+        {
+            canPlaceSight = true;
+        }
+
+        if (input.TouchCount > 0 && input.Touches[0].Phase == TouchPhase.Ended && !OverInterface(input))
+            TakeHold(input.PointerPosition);
+    }
+
+    bool OverInterface(InputState input) => World.Ui.IsOverUi(input.PointerPosition);
+
+    /// <summary>Takes hold of the turret under the screen point, if there is one.</summary>
+    void TakeHold(Vector2 screenPoint)
+    {
+        var cam = World.MainCamera;
+        if (cam == null) return;
+        var (origin, direction) = cam.ScreenPointToRay(screenPoint);
+        // Looking straight at the field, the ray drops to a point: what lies under the pointer.
+        var hit = World.Physics.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), float.PositiveInfinity, GunLayerMask);
+        if (!hit.Hit || hit.SceneObject.Tag != GunTag) return;
+
+        var turret = hit.SceneObject;
+        var fire = turret.GetComponent<GunFireScript>();
+        if (fire != null) fire.canFire = false;
+        var sight = FindChild(turret, SightName)?.GetComponent<GunSightScript>();
+        sight?.DropLock();
+        var movement = turret.GetComponent<GunMovementScript>();
+        if (movement != null)
+        {
+            movement.foundBalloon = false;
+            movement.isAiming = true;
+        }
+    }
+
+    internal static SceneObject FindChild(SceneObject parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.Name == name && !child.IsDestroyed) return child;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,323 @@
+// The single authority for one game: score, coins, donuts left, the difficulty stage and game
+// over. It turns the score into stage messages for the spawner, keeps the readouts current,
+// charges the laser, sums the player's gun levels, and at game over shows the result and
+// keeps the high score.
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
+
+namespace DonutGuard.Game.Rules;
+
+public sealed class gameCounterScript : Component
+{
+    public delegate void increaseDifficulty(string waveType);
+    public static readonly Channel<increaseDifficulty> Difficulty = new("Difficulty");
+
+    public const string EasyMessage = "Start Easy Waves";
+    public const string MediumMessage = "Start Medium Waves";
+    public const string HardMessage = "Start Hard Waves";
+    public const string HarderMessage = "Start Harder Waves";
+    public const string SuperMessage = "Start Super Waves";
+
+    /// <summary>The online leaderboard the score is posted to.</summary>
+    public const string LeaderboardId = "donutguard_high_scores";
+    public const string LeaderboardObject = "LBManager";
+    public const string PostOperation = "postScoretoLeaderboard";
+
+    /// <summary>Plural enemy names for the result line, by stored look; unknown looks read as the first.</summary>
+    public static readonly string[] EnemyNames = { "Unicorns", "Llams", "Doges", "Dragons", "Elves" };
+
+    /// <summary>Coins below which the coin advert is offered, and the adverts offered per game.</summary>
+    public const int CoinOfferLimit = 500;
+    public const int MaxAds = 3;
+
+    public static gameCounterScript instance;
+
+    public int poppedBalloons;
+    public int laserUseCounter;
+    public int coinsCollected;
+    public int totalDonuts = 3;
+    public int donutsLeft;
+    public Text coinsCollectedText;
+    public Text unicornsPopped;
+    public SceneObject gameOverPanel;
+    public Vector2 START_MaxMin, EASY_MaxMin;
+    public Vector2 MEDIUM_Boss;
+    public Vector2 MEDIUM_MaxMin;
+    public Vector2 Hard_Boss;
+    public Vector2 HARD_MaxMin, HARDER_MaxMin;
+    public bool scorePosted;
+    public int _highScore_;
+    public int _start, _easy, _medium, _hard, _harder;
+    public int _mediumBoss;
+    public int _hardBoss;
+    public bool GameOver;
+    public bool gameisEnded;
+    public Text gameOverScore;
+    public GunFireScript[] AllGuns;
+    public int gunsActivated = 1;
+    bool startWaveFinished, easyWaveFinished, mediumWaveFinished, hardWaveFinished, harderWaveFinished;
+    public bool laserFull;
+    public int timesLaserUsed;
+    public int laserLevel;
+    public Image laserPerc;
+    public SceneObject laserMenu, laserAdMenu, noAdMenu, coinMenu;
+    string _whichEnemy = EnemyNames[0];
+    public bool mediumBoss, hardBoss;
+    public Animator topTab_anim;
+    public SceneObject laserBlocker;
+    public Button laserButton;
+    // not yet: UIScript _UiS;
+    // not yet: critterChecker _critterChecker;
+    // not yet: megaLaserScript _laserScript;
+    public Button addCoinsButton;
+    float addcoinsValue;
+    public int totalGunValue = 1;
+    public int adsWatched;
+    public int coinsforLaser = 100;
+    public Text[] adCount;
+    public Text laserText;
+
+    // The readouts are rewritten only when their number changed, so a quiet frame builds no text.
+    int _shownCoins = int.MinValue, _shownScore = int.MinValue, _shownAds = int.MinValue;
+    donutScript.donutEaten _onDonutEaten;
+    readonly List<GunFireScript> _guns = new(5);
+
+    /// <summary>The coin advert offer's value from the gun value; read by the coin offer.</summary>
+    public float AddCoinsValue => addcoinsValue;
+
+    /// <summary>The enemy name shown in the result line.</summary>
+    public string EnemyName => _whichEnemy;
+
+    protected override void Awake()
+    {
+        instance = this;
+        _highScore_ = GameSettings.ReadHighScore(Settings);
+        // not yet: _UiS = GetComponent<UIScript>();
+        // not yet: _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();
+        // not yet: _laserScript = World.Find("MegaLaser")?.GetComponentInChildren<megaLaserScript>();
+    }
+
+    protected override void Start()
+    {
+        SetUpDifficulty();
+
+        UnicornMovementScript.countPops.Subscribe(this, countBalloonPop);
+        UnicornMovementScript.addCoins.Subscribe(this, addToCoins);
+        // not yet: coinMovementScript.addCoins.Subscribe(this, addToCoins);
+        // not yet: bombMovementScript.addCoins.Subscribe(this, addToCoins);
+        _onDonutEaten = donutHaBeenEaten;
+        donutScript.removeDonut.Subscribe(this, _onDonutEaten);
+        GunFireScript.isActivated.Subscribe(this, activatedGuns);
+
+        _whichEnemy = EnemyNames[GameSettings.EnemyIndex(Settings)];
+    }
+
+    /// <summary>Draws this game's stage thresholds, each a real in its range with the fraction dropped.</summary>
+    public void SetUpDifficulty()
+    {
+        _start = Draw(START_MaxMin);
+        _easy = Draw(EASY_MaxMin);
+        _mediumBoss = Draw(MEDIUM_Boss);
+        _medium = Draw(MEDIUM_MaxMin);
+        _hard = Draw(HARD_MaxMin);
+        _harder = Draw(HARDER_MaxMin);
+    }
+
+    int Draw(Vector2 range) => (int)Random.Range(range.X, range.Y);
+
+    void countBalloonPop()
+    {
+        poppedBalloons++;
+        if (!laserFull) laserUseCounter++;
+    }
+
+    void addToCoins(int amount) => coinsCollected += amount;
+
+    void donutHaBeenEaten() => donutsLeft--;
+
+    void activatedGuns(string value)
+    {
+        if (value == "add") gunsActivated++;
+        else if (value == "remove") gunsActivated--;
+    }
+
+    /// <summary>Listens for eaten donuts again after the extra-donut reward.</summary>
+    public void reloadDonut()
+    {
+        _onDonutEaten ??= donutHaBeenEaten;
+        donutScript.removeDonut.Subscribe(this, _onDonutEaten);
+    }
+
+    protected override void Update()
+    {
+        checkCoins();
+        changeWaveDifficulty();
+        SetLaserLevel();
+        LaserPerc();
+        UpdateReadouts();
+        CheckLaserFull();
+
+        bool showResult;
+        if (donutsLeft <= 0)
+        {
+            donutScript.removeDonut.Unsubscribe(this, _onDonutEaten ??= donutHaBeenEaten);
+            GameOver = true;
+            showResult = true;
+        }
+        else if (!GameOver)
+        {
+            if (!gameisEnded && gameOverPanel != null && gameOverPanel.ActiveSelf) gameOverPanel.SetActive(false);
+            showResult = false;
+        }
+        else showResult = true;
+        if (showResult && !gameisEnded) ShowResult();
+
+        float coins = coinsCollected;
+        if (topTab_anim != null)
+        {
+            if (addcoinsValue <= coins && adsWatched < MaxAds) topTab_anim.Enabled = true;
+            else if (addcoinsValue > coins) topTab_anim.Enabled = false;
+        }
+        if (adsWatched > MaxAds - 1 && addCoinsButton != null) addCoinsButton.Interactable = false;
+        UpdateAdCounters();
+        CountGunValues();
+    }
+
+    void checkCoins()
+    {
+        if (addCoinsButton == null) return;
+        addCoinsButton.Interactable = coinsCollected < CoinOfferLimit && adsWatched <= MaxAds - 1;
+    }
+
+    // At most one message a frame, in table order: two thresholds passed at once give two
+    // messages in two consecutive frames.
+    void changeWaveDifficulty()
+    {
+        if (poppedBalloons > _start && !startWaveFinished) { startWaveFinished = true; Send(EasyMessage); }
+        else if (poppedBalloons > _easy && !easyWaveFinished) { easyWaveFinished = true; Send(MediumMessage); }
+        else if (poppedBalloons > _medium && !mediumWaveFinished) { mediumWaveFinished = true; Send(HardMessage); }
+        else if (poppedBalloons > _hard && !hardWaveFinished) { hardWaveFinished = true; Send(HarderMessage); }
+        else if (poppedBalloons > _harder && !harderWaveFinished) { harderWaveFinished = true; Send(SuperMessage); }
+    }
+
+    void Send(string message) => Difficulty.Raise(this, message, static (h, m) => h(m));
+
+    // Each use makes the next charge longer and a bought sweep dearer; before the first use
+    // the bought sweep keeps its authoring price.
+    void SetLaserLevel()
+    {
+        switch (timesLaserUsed)
+        {
+            case <= 0: laserLevel = 10; break;
+            case 1: laserLevel = 50; coinsforLaser = 200; break;
+            case 2: laserLevel = 75; coinsforLaser = 300; break;
+            case 3: laserLevel = 150; coinsforLaser = 400; break;
+            default: laserLevel = 300; coinsforLaser = 500; break;
+        }
+    }
+
+    /// <summary>The gauge shows the charge still missing: 1 when empty, 0 when charged.</summary>
+    public void LaserPerc()
+    {
+        if (laserPerc != null) laserPerc.FillAmount = 1f - laserUseCounter / (float)laserLevel;
+    }
+
+    void CheckLaserFull()
+    {
+        if (laserFull || laserUseCounter < laserLevel) return;
+        laserFull = true;
+        laserBlocker?.SetActive(false);
+        if (laserButton != null) laserButton.Enabled = true;
+    }
+
+    void UpdateReadouts()
+    {
+        if (coinsCollectedText != null && coinsCollected != _shownCoins)
+        {
+            _shownCoins = coinsCollected;
+            coinsCollectedText.Value = coinsCollected.ToString("00000", CultureInfo.InvariantCulture);
+        }
+        if (unicornsPopped != null && poppedBalloons != _shownScore)
+        {
+            _shownScore = poppedBalloons;
+            unicornsPopped.Value = poppedBalloons.ToString("0000", CultureInfo.InvariantCulture);
+        }
+    }
+
+    void UpdateAdCounters()
+    {
+        if (adCount == null || adsWatched == _shownAds) return;
+        _shownAds = adsWatched;
+        var text = adsWatched.ToString(CultureInfo.InvariantCulture) + "/3";
+        foreach (var t in adCount) if (t != null) t.Value = text;
+    }
+
+    /// <summary>The result line as the game-over panel shows it.</summary>
+    public static string ResultLine(int score, string enemyName) =>
+        "YOU GOT " + score.ToString(CultureInfo.InvariantCulture) + " " + enemyName + ". \n  NICE ONE!";
+
+    void ShowResult()
+    {
+        gameisEnded = true;
+        if (gameOverScore != null) gameOverScore.Value = ResultLine(poppedBalloons, _whichEnemy);
+        if (poppedBalloons > _highScore_)
+        {
+            Log.Info("Updated Highscore: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
+            Settings.SetInt(GameSettings.HighScore, poppedBalloons);
+            if (!scorePosted)
+            {
+                scorePosted = true;
+                // The leaderboard object is active only while the player is signed in.
+                if (World.Find(LeaderboardObject) != null) addScoreToLeaderboard();
+            }
+        }
+        gameOverPanel?.SetActive(true);
+    }
+
+    /// <summary>Posts the score to the online leaderboard, when its component is there to take it.</summary>
+    public void addScoreToLeaderboard()
+    {
+        // not yet: a direct call on leaderboardManager.instance. Until that component exists
+        // the post goes to whichever component on "LBManager" offers the operation, if any.
+        var board = World.Find(LeaderboardObject);
+        if (board == null) return;
+        foreach (var c in board.Components)
+        {
+            var post = c.GetType().GetMethod(PostOperation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+                new[] { typeof(string), typeof(long) });
+            if (post == null) continue;
+            Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
+            post.Invoke(c, new object[] { LeaderboardId, (long)poppedBalloons });
+            return;
+        }
+    }
+
+    /// <summary>The gun value: the levels of every armed turret not left out of the count, found anew each frame.</summary>
+    public void CountGunValues()
+    {
+        totalGunValue = SumGunLevels();
+        addcoinsValue = AddCoinsValueFor(totalGunValue);
+    }
+
+    /// <summary>What the coin advert offer is worth against the gun value.</summary>
+    public static float AddCoinsValueFor(int gunValue) => gunValue switch
+    {
+        < 5 => 99,
+        < 10 => 199,
+        < 20 => 349,
+        _ => 599,
+    };
+
+    int SumGunLevels()
+    {
+        _guns.Clear();
+        World.FindAll(_guns);
+        int sum = 0;
+        foreach (var g in _guns) if (!g.gunChecked) sum += g.gunInUse;
+        return sum;
+    }
+}

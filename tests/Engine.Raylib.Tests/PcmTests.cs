@@ -1,0 +1,48 @@
+namespace DonutGuard.Engine.Raylib.Tests;
+
+public class PcmTests
+{
+    [Fact]
+    public void Floats_become_sixteen_bit_samples_clipped_at_full_scale()
+    {
+        var pcm = Pcm.ToPcm16(new[] { 0f, 1f, -1f, 0.5f, 3f, -7f, float.NaN, 1e-6f });
+        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0, 0 }, pcm);
+    }
+
+    [Fact]
+    public void A_loop_shorter_than_the_chunk_repeats_seamlessly()
+    {
+        short[] clip = { 1, 2, 3 };
+        var chunk = new short[8];
+        int cursor = 0;
+        Pcm.FillLooped(clip, ref cursor, chunk);
+        Assert.Equal(new short[] { 1, 2, 3, 1, 2, 3, 1, 2 }, chunk);
+        Assert.Equal(2, cursor);
+        Pcm.FillLooped(clip, ref cursor, chunk.AsSpan(0, 4));
+        Assert.Equal(new short[] { 3, 1, 2, 3 }, chunk[..4]);
+        Assert.Equal(0, cursor);      // the clip's end was reached exactly: the next chunk starts it afresh
+    }
+
+    [Fact]
+    public void Consecutive_chunks_continue_where_the_last_stopped()
+    {
+        var clip = Enumerable.Range(0, 10).Select(i => (short)i).ToArray();
+        var got = new List<short>();
+        int cursor = 0;
+        var chunk = new short[4];
+        for (int i = 0; i < 5; i++) { Pcm.FillLooped(clip, ref cursor, chunk); got.AddRange(chunk); }
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => (short)(i % 10)), got);
+    }
+
+    [Fact]
+    public void An_empty_clip_or_a_stale_cursor_never_runs_off_the_end()
+    {
+        var chunk = new short[] { 9, 9, 9 };
+        int cursor = 5;
+        Pcm.FillLooped(ReadOnlySpan<short>.Empty, ref cursor, chunk);
+        Assert.Equal(new short[3], chunk);
+        cursor = 99;
+        Pcm.FillLooped(new short[] { 4, 5 }, ref cursor, chunk);
+        Assert.Equal(new short[] { 4, 5, 4 }, chunk);
+    }
+}

@@ -1,0 +1,81 @@
+namespace DonutGuard.Engine.Raylib.Tests;
+
+public class ShelfPackerTests
+{
+    readonly record struct Box(int X, int Y, int W, int H)
+    {
+        public bool Overlaps(Box o) => X < o.X + o.W && o.X < X + W && Y < o.Y + o.H && o.Y < Y + H;
+    }
+
+    [Fact]
+    public void Many_pictures_tallest_first_never_overlap_and_stay_on_the_page()
+    {
+        var packer = new ShelfPacker(256, 256);
+        var placed = new List<Box>();
+        var sizes = new List<(int W, int H)>();
+        for (int i = 0; i < 200; i++) sizes.Add((4 + i * 37 % 29, 4 + i * 53 % 31));
+        sizes.Sort((a, b) => b.H.CompareTo(a.H));
+        foreach (var (w, h) in sizes)
+        {
+            if (!packer.TryPlace(w, h, out int x, out int y)) continue;
+            var box = new Box(x, y, w, h);
+            Assert.InRange(x, 0, 256 - w);
+            Assert.InRange(y, 0, 256 - h);
+            Assert.DoesNotContain(placed, p => p.Overlaps(box));
+            placed.Add(box);
+        }
+        Assert.True(placed.Count > 100, $"only {placed.Count} of 200 small pictures fit a 256 page");
+    }
+
+    [Fact]
+    public void Late_arrivals_fill_gaps_without_overlapping_earlier_ones()
+    {
+        var packer = new ShelfPacker(64, 64);
+        var placed = new List<Box>();
+        foreach (var (w, h) in new[] { (30, 20), (10, 5), (40, 12), (8, 20), (20, 8), (64, 10), (5, 5), (12, 19) })
+        {
+            Assert.True(packer.TryPlace(w, h, out int x, out int y), $"{w}x{h} should fit");
+            var box = new Box(x, y, w, h);
+            Assert.DoesNotContain(placed, p => p.Overlaps(box));
+            placed.Add(box);
+        }
+    }
+
+    [Fact]
+    public void A_small_picture_opens_a_row_of_its_own_rather_than_wasting_a_tall_one()
+    {
+        var packer = new ShelfPacker(100, 100);
+        Assert.True(packer.TryPlace(10, 40, out _, out _));
+        Assert.True(packer.TryPlace(10, 8, out _, out int y));
+        Assert.Equal(40, y);
+        Assert.Equal(48, packer.RowsHeight);
+    }
+
+    [Fact]
+    public void When_no_new_row_fits_a_small_picture_takes_room_in_a_tall_row()
+    {
+        var packer = new ShelfPacker(100, 50);
+        Assert.True(packer.TryPlace(10, 50, out _, out _));
+        Assert.True(packer.TryPlace(10, 8, out int x, out int y));
+        Assert.Equal((10, 0), (x, y));
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(10, 0)]
+    [InlineData(65, 10)]
+    [InlineData(10, 65)]
+    public void Pictures_of_no_size_or_larger_than_the_page_are_refused(int w, int h)
+    {
+        Assert.False(new ShelfPacker(64, 64).TryPlace(w, h, out _, out _));
+    }
+
+    [Fact]
+    public void A_full_page_refuses_more()
+    {
+        var packer = new ShelfPacker(32, 32);
+        for (int i = 0; i < 16; i++) Assert.True(packer.TryPlace(8, 8, out _, out _));
+        Assert.False(packer.TryPlace(8, 8, out _, out _));
+        Assert.False(packer.TryPlace(1, 1, out _, out _));
+    }
+}

@@ -1,0 +1,321 @@
+using System.Collections;
+
+namespace DonutGuard.Engine.Tests;
+
+public class SequenceTests
+{
+    static IEnumerator Steps(Probe p, params object[] waits)
+    {
+        p.Note($"begin@{p.World.Time.FrameCount}");
+        for (int i = 0; i < waits.Length; i++)
+        {
+            yield return waits[i];
+            p.Note($"resume{i}@{p.World.Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void ASequenceRunsAtOnceUpToItsFirstWait()
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        tw.Take();
+        var s = p.StartSequence(Steps(p, (object)null));
+        Assert.Equal(new[] { "P.begin@0" }, tw.Take());
+        Assert.True(s.IsRunning);
+        Assert.Same(p, s.Owner);
+    }
+
+    public static TheoryData<string, Action<Probe>, string[]> StartedIn => new()
+    {
+        // where the sequence is started, and what the next two frames record
+        { "start", p => p.OnStart = self => self.StartSequence(Steps(self, (object)null)),
+            new[] { "P.start", "P.begin@1", "P.update", "P.update", "P.resume0@2" } },
+        { "frame", p => p.OnUpdate = self => { if (self.Updates == 1) self.StartSequence(Steps(self, (object)null)); },
+            new[] { "P.start", "P.update", "P.begin@1", "P.update", "P.resume0@2" } },
+        { "another sequence", p => p.OnStart = self => self.StartSequence(Starter(self)),
+            new[] { "P.start", "P.update", "P.begin@1", "P.update", "P.resume0@2" } },
+        { "end of frame", p => p.OnUpdate = self => { if (self.Updates == 1) self.Destroy(self.World.CreateObject("Trigger").AddComponent<Starts>()); },
+            new[] { "P.start", "P.update", "P.begin@1", "P.update", "P.resume0@2" } },
+    };
+
+    static IEnumerator Starter(Probe p)
+    {
+        yield return Wait.Seconds(0);
+        p.StartSequence(Steps(p, (object)null));
+    }
+
+    /// <summary>Starts a one-frame sequence on the first probe from its OnDestroy, at the end of the frame.</summary>
+    sealed class Starts : Component
+    {
+        protected internal override void OnDestroy()
+        {
+            var p = World.FindFirst<Probe>();
+            p.StartSequence(Steps(p, (object)null));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StartedIn))]
+    public void YieldNullWaitsExactlyOneFrameWhereverTheSequenceStarted(string where, Action<Probe> setup, string[] expected)
+    {
+        var tw = new TestWorld();
+        tw.AddProbe("P", setup: setup);
+        tw.Take();
+        tw.Step(2);
+        Assert.True(expected.SequenceEqual(tw.Take()), where);
+    }
+
+    [Theory]
+    [InlineData(0.0625f, 4)]       // 4 frames of 1/64 s
+    [InlineData(0.05f, 4)]         // between frames: the first frame at or past it
+    [InlineData(0.015625f, 1)]
+    [InlineData(0f, 1)]
+    [InlineData(-1f, 1)]
+    public void WaitSecondsResumesOnTheFirstFrameItsTimeIsReached(float seconds, int frame)
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        p.StartSequence(Steps(p, Wait.Seconds(seconds)));
+        tw.Step(6);
+        Assert.Contains($"P.resume0@{frame}", tw.Calls);
+        Assert.Single(tw.Calls, c => c.StartsWith("P.resume"));
+    }
+
+    [Fact]
+    public void WaitSecondsCountsFromTheFrameItWasAskedIn()
+    {
+        var tw = new TestWorld();
+        tw.AddProbe("P", setup: p => p.OnUpdate = self => { if (self.Updates == 3) self.StartSequence(Steps(self, Wait.Seconds(2 * TestWorld.Frame))); });
+        tw.Step(8);
+        Assert.Contains("P.begin@3", tw.Calls);
+        Assert.Contains("P.resume0@5", tw.Calls);
+    }
+
+    [Fact]
+    public void WaitUntilResumesInTheFrameItsConditionHolds()
+    {
+        var tw = new TestWorld();
+        bool open = false;
+        var p = tw.AddProbe("P", setup: p => p.OnUpdate = self => open = self.Updates >= 3);
+        p.StartSequence(Steps(p, Wait.Until(() => true), Wait.Until(() => open)));
+        Assert.Equal(new[] { "P.begin@0", "P.resume0@0" }, tw.Take().Where(c => !c.EndsWith("awake")));
+        tw.Step(5);
+        Assert.Contains("P.resume1@3", tw.Calls);
+    }
+
+    static IEnumerator Outer(Probe p)
+    {
+        p.Note("a");
+        yield return Inner(p);
+        p.Note("d");
+    }
+
+    static IEnumerator Inner(Probe p)
+    {
+        p.Note("b");
+        yield return null;
+        p.Note("c");
+    }
+
+    [Fact]
+    public void ANestedIteratorRunsToItsEndBeforeTheOuterGoesOn()
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        tw.Take();
+        var s = p.StartSequence(Outer(p));
+        Assert.Equal(new[] { "P.a", "P.b" }, tw.Take());
+        tw.Step();
+        Assert.Equal(new[] { "P.start", "P.update", "P.c", "P.d" }, tw.Take());
+        Assert.False(s.IsRunning);
+    }
+
+    static IEnumerator WaitFor(Probe p, Sequence other)
+    {
+        yield return other;
+        p.Note($"other done@{p.World.Time.FrameCount}");
+    }
+
+    [Fact]
+    public void ASequenceCanWaitForAnotherOne()
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        var slow = p.StartSequence(Steps(p, null, null, null));
+        var finished = p.StartSequence(Steps(p));
+        Assert.False(finished.IsRunning);
+        p.StartSequence(WaitFor(p, slow));
+        p.StartSequence(WaitFor(p, finished));
+        Assert.Contains("P.other done@0", tw.Calls);     // an ended sequence is no wait at all
+        tw.Step(4);
+        Assert.Contains("P.resume2@3", tw.Calls);
+        Assert.Contains("P.other done@3", tw.Calls);
+    }
+
+    [Fact]
+    public void StopSequenceStopsItFromOutsideOrInside()
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        var a = p.StartSequence(Steps(p, null, null, null));
+        Sequence b = null;
+        b = p.StartSequence(SelfStopping(p, () => b));
+        tw.Step();
+        p.StopSequence(a);
+        p.StopSequence(a);        // twice is harmless
+        p.StopSequence(null);
+        tw.Step(3);
+        Assert.False(a.IsRunning);
+        Assert.False(b.IsRunning);
+        Assert.Equal(new[] { "P.begin@0", "P.resume0@1" }, tw.Calls.Where(c => c.Contains('@')));
+        Assert.DoesNotContain("P.after stop", tw.Calls);
+        Assert.Equal(0, tw.World.Sequences.RunningCount);
+    }
+
+    static IEnumerator SelfStopping(Probe p, Func<Sequence> self)
+    {
+        yield return null;
+        p.StopSequence(self());
+        yield return null;
+        p.Note("after stop");
+    }
+
+    [Fact]
+    public void DeactivatingTheObjectStopsItsSequencesForGood()
+    {
+        var tw = new TestWorld();
+        var parent = tw.AddProbe("Parent");
+        var child = tw.AddProbe("Child", parent.SceneObject);
+        var s1 = parent.StartSequence(Steps(parent, null, null));
+        var s2 = child.StartSequence(Steps(child, null, null));
+        parent.SceneObject.SetActive(false);
+        parent.SceneObject.SetActive(true);
+        tw.Step(3);
+        Assert.False(s1.IsRunning);
+        Assert.False(s2.IsRunning);
+        Assert.DoesNotContain(tw.Calls, c => c.Contains("resume"));
+    }
+
+    [Fact]
+    public void ASequenceIsNotStartedOnAnInactiveObject()
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        p.SceneObject.SetActive(false);
+        tw.Take();
+        var s = p.StartSequence(Steps(p, (object)null));
+        Assert.False(s.IsRunning);
+        Assert.Empty(tw.Take());
+        p.SceneObject.SetActive(true);
+        tw.Step(2);
+        Assert.DoesNotContain(tw.Calls, c => c.Contains("resume") || c.Contains("begin"));
+        Assert.Single(tw.ErrorLines(), l => l.Contains("StartSequence on 'P'") && l.Contains("inactive"));
+    }
+}
+
+public class DelayedCallTests
+{
+    sealed class Caller : Component
+    {
+        public readonly List<string> Seen = new();
+        public Action OnTick;
+        void Tick() { Seen.Add($"tick@{World.Time.FrameCount}"); OnTick?.Invoke(); }
+        void Tock() => Seen.Add($"tock@{World.Time.FrameCount}");
+        void NeedsArgument(int x) => Seen.Add("arg");
+        public int Ticks => Seen.Count(s => s.StartsWith("tick"));
+    }
+
+    static Caller NewCaller(TestWorld tw) => tw.World.CreateObject("C").AddComponent<Caller>();
+
+    [Fact]
+    public void InvokeCallsOnceAfterTheDelayInGameSeconds()
+    {
+        var tw = new TestWorld();
+        var c = NewCaller(tw);
+        c.Invoke("Tick", 3 * TestWorld.Frame);
+        tw.World.Time.TimeScale = 0;
+        tw.Step(5);
+        Assert.Empty(c.Seen);
+        tw.World.Time.TimeScale = 1;
+        tw.Step(6);
+        Assert.Equal(new[] { "tick@8" }, c.Seen);
+        Assert.False(tw.World.Sequences.IsInvoking(c, "Tick"));
+    }
+
+    [Theory]
+    [InlineData("Missing")]
+    [InlineData("NeedsArgument")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void AnUnknownNameDoesNothing(string name)
+    {
+        var tw = new TestWorld();
+        var c = NewCaller(tw);
+        c.Invoke(name, 0);
+        c.InvokeRepeating(name, 0, TestWorld.Frame);
+        tw.Step(3);
+        Assert.Empty(c.Seen);
+        Assert.Equal(0, tw.World.FaultCount);
+    }
+
+    [Theory]
+    [InlineData(5f / 64, 2f / 64, 2f / 64, new[] { 2, 5, 7, 10 })]    // more than one due per frame; the remainder is kept
+    [InlineData(1f / 64, 0f, 3f / 64, new[] { 1, 1, 2, 2, 2, 3, 3 })]
+    [InlineData(6f / 64, 1f / 64, 1f / 64, new[] { 6, 12 })]          // a 6/64 frame holds six calls
+    public void ARepeatingCallFiresAsOftenAsItIsDue(float frame, float delay, float rate, int[] totals)
+    {
+        var tw = new TestWorld();
+        var c = NewCaller(tw);
+        c.InvokeRepeating("Tick", delay, rate);
+        var seen = new List<int>();
+        foreach (var _ in totals) { tw.Step(1, frame); seen.Add(c.Ticks); }
+        Assert.Equal(totals, seen);
+    }
+
+    [Fact]
+    public void CancelInvokeCancelsByNameOrAll()
+    {
+        var tw = new TestWorld();
+        var c = NewCaller(tw);
+        c.InvokeRepeating("Tick", TestWorld.Frame, TestWorld.Frame);
+        c.InvokeRepeating("Tock", TestWorld.Frame, TestWorld.Frame);
+        tw.Step();
+        c.CancelInvoke("Tick");
+        tw.Step();
+        Assert.Equal(new[] { "tick@1", "tock@1", "tock@2" }, c.Seen);
+        c.CancelInvoke();
+        tw.Step();
+        Assert.Equal(3, c.Seen.Count);
+        Assert.Equal(0, tw.World.Sequences.PendingCallCount);
+    }
+
+    [Fact]
+    public void ACallbackThatStartsOrCancelsCallsIsSafe()
+    {
+        var tw = new TestWorld();
+        var c = NewCaller(tw);
+        c.OnTick = () =>
+        {
+            c.CancelInvoke("Tick");                       // itself, while it runs
+            if (c.Ticks < 3) c.Invoke("Tick", 0);         // and again, from inside
+            c.Invoke("Tock", 0);
+        };
+        c.InvokeRepeating("Tick", 0, TestWorld.Frame / 4);
+        tw.Step(5);
+        // calls started by a callback wait for the next frame's pass, in the order they were made
+        Assert.Equal(new[] { "tick@1", "tick@2", "tock@2", "tick@3", "tock@3", "tock@4" }, c.Seen);
+        Assert.Equal(0, tw.World.FaultCount);
+    }
+
+    [Fact]
+    public void ARepeatingCallStopsAtOnceWhenItsCallbackDestroysItsOwner()
+    {
+        var tw = new TestWorld();
+        var c = NewCaller(tw);
+        c.OnTick = () => c.Destroy(c.SceneObject);
+        c.InvokeRepeating("Tick", 0, TestWorld.Frame / 8);    // eight due in the first frame
+        tw.Step(2);
+        Assert.Equal(1, c.Ticks);
+    }
+}
