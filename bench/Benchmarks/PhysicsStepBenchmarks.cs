@@ -1,5 +1,8 @@
 // Cost of one physics step (moving bodies, finding contacts, dispatching begin / stay / end)
-// for a crowd of moving circles over a portrait play field, as a busy wave would give.
+// for a crowd of moving circles. The main case keeps the crowd as dense as a thousand circles
+// in the portrait play field, so the field grows with the count and the work per collider
+// stays the same: what it shows is how the step scales. The crowded case packs every count
+// into the one field, so contacts grow with the square of the count.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DonutGuard.Engine;
@@ -16,20 +19,16 @@ public class PhysicsStepBenchmarks
 
     World world;
     Rigidbody2D[] bodies;
-
-    /// <summary>Counts contacts the way game code listens to them: begin and end only.</summary>
-    sealed class Listener : Component
-    {
-        public int Events;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Events++;
-        protected internal override void OnTriggerExit2D(Collider2D other) => Events--;
-    }
+    float width, height;
 
     [GlobalSetup]
     public void Setup()
     {
+        float grow = MathF.Sqrt(Colliders / 1000f);
+        width = FieldWidth * grow;
+        height = FieldHeight * grow;
         world = new World();
-        bodies = Crowd.Spawn(world, Colliders, FieldWidth, FieldHeight, seed: 11, o => o.AddComponent<Listener>());
+        bodies = Crowd.Spawn(world, Colliders, width, height, seed: 11, o => o.AddComponent<Crowd.Listener>());
         // Warm up: grow every scratch buffer to its steady size.
         for (int i = 0; i < 120; i++) Step();
     }
@@ -38,13 +37,47 @@ public class PhysicsStepBenchmarks
     public void Step()
     {
         world.Physics.Step(1 / 60f);
-        Crowd.KeepInside(bodies, FieldWidth, FieldHeight);
+        Crowd.KeepInside(bodies, width, height);
+    }
+}
+
+[MemoryDiagnoser]
+public class PhysicsCrowdedFieldBenchmarks
+{
+    [Params(100, 1000, 5000)]
+    public int Colliders;
+
+    World world;
+    Rigidbody2D[] bodies;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World();
+        bodies = Crowd.Spawn(world, Colliders, PhysicsStepBenchmarks.FieldWidth, PhysicsStepBenchmarks.FieldHeight, seed: 11,
+            o => o.AddComponent<Crowd.Listener>());
+        for (int i = 0; i < 120; i++) Step();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        world.Physics.Step(1 / 60f);
+        Crowd.KeepInside(bodies, PhysicsStepBenchmarks.FieldWidth, PhysicsStepBenchmarks.FieldHeight);
     }
 }
 
 /// <summary>Shared scene making for the physics benchmarks.</summary>
 static class Crowd
 {
+    /// <summary>Counts contacts the way game code listens to them: begin and end only.</summary>
+    public sealed class Listener : Component
+    {
+        public int Events;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Events++;
+        protected internal override void OnTriggerExit2D(Collider2D other) => Events--;
+    }
+
     /// <summary>Circles of radius 1 with a body each, at random places and velocities (up to 10 units/s per axis).</summary>
     public static Rigidbody2D[] Spawn(World world, int count, float width, float height, int seed, Action<SceneObject> decorate = null)
     {

@@ -4,19 +4,16 @@ namespace DonutGuard.Engine;
 
 /// <summary>
 /// Moves bodies by velocity and keeps exact trigger contacts. Each step every collider's
-/// shape is refreshed; a hashed uniform grid holds each collider once, in the cell of its
-/// box's lower corner, and each collider looks for partners after it (in creation order) in
-/// the cells its box can reach, so the pairs come out sorted without a sort. Begin / stay /
-/// end follow from merging last step's pair list with this step's. A collider is swept from
-/// where its body's motion started to where it ended, so a fast star cannot pass through
-/// anything. Big crowds split the refresh and the search over helper threads in fixed
-/// chunks joined in order, so the outcome is the same on any machine.
+/// shape is refreshed and filed once in a uniform grid, under the cell of its swept box's
+/// lower corner; the grid is walked cell by cell so neighbours are read from memory close
+/// together, and the pairs found are put in creation order by a counting sort. Begin / stay /
+/// end follow from merging last step's sorted pair list with this step's. A collider is swept
+/// from where its body's motion started to where it ended, so a fast star cannot pass
+/// through anything. Everything runs on the calling thread, in an order fixed by ids alone.
 /// </summary>
 public sealed class PhysicsSpace
 {
     public const int AllLayers = ~0;
-    /// <summary>Below this many colliders a step runs on the calling thread alone.</summary>
-    internal const int DefaultParallelThreshold = 1024;
     /// <summary>A grid collider's box is at most this share of a cell, which leaves room for rounding.</summary>
     const float CellFill = 0.9f;
     /// <summary>Beyond this many cells from the origin a collider is handled as large rather than risk lost precision.</summary>
@@ -34,38 +31,39 @@ public sealed class PhysicsSpace
     // This step's and last step's colliders and contacts; the two swap after dispatch.
     StepFrame now = new(), before = new();
 
-    // This step's search. Slots are indices into the collider list, so slot order is creation order.
+    // This step's search, all reused from step to step. Slots are indices into the collider
+    // list, so slot order is creation order.
     int slotCount;
     Proxy[] proxies = new Proxy[64];
-    Shape[] shapes = new Shape[64];
+    Shape[] shapes = new Shape[64];             // by slot
     int[] bucketStart = new int[65];
     int[] bucketCursor = new int[64];
-    Entry[] entries = new Entry[64];
+    Entry[] entries = new Entry[64];            // grid members in bucket order
+    Shape[] entryShapes = new Shape[64];        // their shapes, in the same order
+    int memberCount;
     int bucketMask;             // hashed grid: table size - 1
     bool dense;                 // dense grid: buckets are the cells of [gridX0, +gridWidth) x [gridY0, +gridHeight), row by row
     int gridX0, gridY0, gridWidth, gridHeight;
-    float inverseCell;
     int[] large = new int[16];
     int largeCount;
+    float sizeSum;
+    int sized;
 
-    // Work split into chunks of slots; each chunk keeps its own results.
-    int chunkSize, chunkCount;
-    ChunkResult[] chunks = Array.Empty<ChunkResult>();
-    readonly Action<int> refreshChunk, searchChunk;
+    // Pairs as found (lower slot, higher slot), then grouped by the lower slot.
+    int[] foundLow = new int[64], foundHigh = new int[64];
+    int foundCount;
+    int[] lowStart = new int[65];
+    int[] sortedHigh = new int[64];
 
     /// <summary>Grid cell size in world units; 0 (the default) picks it each step from the colliders' sizes.</summary>
     public float CellSize { get; set; }
     public int ContactCount => before.PairCount;
     public int ColliderCount => colliders.Count;
-    /// <summary>From this many colliders on, helper threads share the step (tests lower it to cover that path).</summary>
-    internal int ParallelThreshold { get; set; } = DefaultParallelThreshold;
 
     internal PhysicsSpace(World world)
     {
         this.world = world;
         for (int i = 0; i < layers.Length; i++) layers[i] = new IdOrderedList<Collider2D>();
-        refreshChunk = RefreshChunk;
-        searchChunk = SearchChunk;
     }
 
     /// <summary>A collider's swept box for this step, where it sits in the grid, and whose body it is.</summary>
@@ -78,10 +76,10 @@ public sealed class PhysicsSpace
         public bool Large;      // searched against every collider instead of through the grid
     }
 
-    /// <summary>A collider in the grid, with a copy of its box so a cell's run reads contiguously.</summary>
+    /// <summary>A collider in the grid, with a copy of its box and cells so a run of them reads contiguously.</summary>
     struct Entry
     {
-        public long Cell;
+        public int CellX0, CellY0, CellX1, CellY1;
         public int Slot, Group;
         public float MinX, MinY, MaxX, MaxY;
     }
@@ -90,27 +88,6 @@ public sealed class PhysicsSpace
     struct ContactPair
     {
         public int A, B;        // slots, A's id lower
-    }
-
-    sealed class ChunkResult
-    {
-        public double SizeSum;
-        public int Sized;
-        public int[] PairA = new int[64], PairB = new int[64];
-        public int PairCount;
-        public int[] Partners = new int[16];
-
-        public void Add(int a, int b)
-        {
-            if (PairCount == PairA.Length)
-            {
-                Array.Resize(ref PairA, PairCount * 2);
-                Array.Resize(ref PairB, PairCount * 2);
-            }
-            PairA[PairCount] = a;
-            PairB[PairCount] = b;
-            PairCount++;
-        }
     }
 
     /// <summary>One step's colliders by slot and the contacts among them, in key order.</summary>
@@ -151,6 +128,12 @@ public sealed class PhysicsSpace
             Count = 0;
             PairCount = 0;
         }
+    }
+
+    /// <summary>Grows a scratch array to hold at least n, doubling so steady growth settles quickly.</summary>
+    static void Ensure<T>(ref T[] array, int n)
+    {
+        if (array.Length < n) array = new T[Math.Max(n, array.Length * 2)];
     }
 
     // ------------------------------------------------------------------ registration
@@ -206,18 +189,11 @@ public sealed class PhysicsSpace
         stepCount++;
         MoveBodies(dt);
         colliders.Compact();
-        PlanChunks(colliders.Span);
-        Run(refreshChunk);
+        Refresh();
         BuildGrid();
-        Run(searchChunk);
-        GatherPairs();
+        FindPairs();
+        SortPairs();
         Dispatch();
-    }
-
-    void Run(Action<int> job)
-    {
-        if (slotCount >= ParallelThreshold) PhysicsWorkers.Run(job, chunkCount);
-        else for (int k = 0; k < chunkCount; k++) job(k);
     }
 
     void MoveBodies(float dt)
@@ -234,36 +210,17 @@ public sealed class PhysicsSpace
         }
     }
 
-    void PlanChunks(int slots)
+    /// <summary>Shapes, swept boxes and listeners of every collider, by slot.</summary>
+    void Refresh()
     {
-        slotCount = slots;
+        int slots = slotCount = colliders.Span;
         now.EnsureSlots(slots);
         now.Count = slots;
-        if (proxies.Length < slots)
-        {
-            proxies = new Proxy[now.Colliders.Length];
-            shapes = new Shape[now.Colliders.Length];
-        }
-        // Chunks only decide who does the work, never the result; a few per thread balance the load.
-        int threads = slots >= ParallelThreshold ? PhysicsWorkers.Available : 1;
-        chunkSize = Math.Max(64, (slots + threads * 4 - 1) / (threads * 4));
-        chunkCount = Math.Max(1, (slots + chunkSize - 1) / chunkSize);
-        if (chunks.Length < chunkCount)
-        {
-            int old = chunks.Length;
-            Array.Resize(ref chunks, chunkCount);
-            for (int k = old; k < chunkCount; k++) chunks[k] = new ChunkResult();
-        }
-    }
-
-    /// <summary>Shapes, swept boxes and listeners of one chunk of slots. Reads the scene, writes only this chunk's slots.</summary>
-    void RefreshChunk(int k)
-    {
-        var chunk = chunks[k];
-        chunk.SizeSum = 0;
-        chunk.Sized = 0;
-        int from = k * chunkSize, to = Math.Min(slotCount, from + chunkSize);
-        for (int s = from; s < to; s++)
+        Ensure(ref proxies, slots);
+        Ensure(ref shapes, slots);
+        double sum = 0;
+        int count = 0;
+        for (int s = 0; s < slots; s++)
         {
             var c = colliders[s];
             ref var p = ref proxies[s];
@@ -285,7 +242,7 @@ public sealed class PhysicsSpace
             p.Group = c.body != null ? c.body.physicsId : -1;
             p.Live = true;
             float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
-            if (float.IsFinite(extent)) { chunk.SizeSum += extent; chunk.Sized++; }
+            if (float.IsFinite(extent)) { sum += extent; count++; }
 
             var own = c.SceneObject;
             var bodyObject = c.body?.SceneObject;
@@ -295,6 +252,8 @@ public sealed class PhysicsSpace
             now.Listens[s] = ListenersOf(own, bodyObject);
             now.Ids[s] = c.id;
         }
+        sizeSum = (float)sum;
+        sized = count;
     }
 
     /// <summary>
@@ -325,9 +284,13 @@ public sealed class PhysicsSpace
     static ComponentTraits ListenersOf(SceneObject own, SceneObject bodyObject)
     {
         var t = ComponentTraits.None;
-        foreach (var comp in own.components) t |= comp.traits;
+        var list = own.components;
+        for (int i = 0; i < list.Count; i++) t |= list[i].traits;
         if (bodyObject != null)
-            foreach (var comp in bodyObject.components) t |= comp.traits;
+        {
+            list = bodyObject.components;
+            for (int i = 0; i < list.Count; i++) t |= list[i].traits;
+        }
         return t & TriggerCalls;
     }
 
@@ -338,24 +301,19 @@ public sealed class PhysicsSpace
         return (int)(h & (uint)mask);
     }
 
-    static long CellKey(int x, int y) => ((long)y << 32) | (uint)x;
-
     /// <summary>
     /// Picks the cell size, files each collider once under the cell of its box's lower corner
-    /// (a counting sort into hash buckets) and sets the large ones aside.
+    /// (a counting sort into buckets) and sets aside the large ones, which no cell could hold.
     /// </summary>
     void BuildGrid()
     {
         largeCount = 0;
-        double sum = 0;
-        int sized = 0;
-        for (int k = 0; k < chunkCount; k++) { sum += chunks[k].SizeSum; sized += chunks[k].Sized; }
         float cell = CellSize;
         if (!(cell > 0))
         {
             // Big enough for nearly everything, so each collider only looks one cell back;
             // the odd wall or screen-wide sensor is searched against everyone instead.
-            float cap = sized > 0 ? (float)(2 * sum / sized) : 1f, widest = 0;
+            float cap = sized > 0 ? 2 * sizeSum / sized : 1f, widest = 0;
             for (int s = 0; s < slotCount; s++)
             {
                 ref var p = ref proxies[s];
@@ -365,48 +323,46 @@ public sealed class PhysicsSpace
             }
             cell = Math.Clamp(widest / CellFill, 1e-3f, 1e6f);
         }
-        float inv = inverseCell = 1f / cell;
+        float inv = 1f / cell;
         float fits = cell * CellFill;
 
         int members = 0;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
         for (int s = 0; s < slotCount; s++)
         {
             ref var p = ref proxies[s];
             if (!p.Live) continue;
             float x0 = MathF.Floor(p.MinX * inv), y0 = MathF.Floor(p.MinY * inv);
             float x1 = MathF.Floor(p.MaxX * inv), y1 = MathF.Floor(p.MaxY * inv);
+            // NaN fails every comparison here, so a broken position lands among the large ones.
             bool inGrid = p.MaxX - p.MinX <= fits && p.MaxY - p.MinY <= fits
                 && MathF.Abs(x0) < MaxCellCoordinate && MathF.Abs(y0) < MaxCellCoordinate
                 && MathF.Abs(x1) < MaxCellCoordinate && MathF.Abs(y1) < MaxCellCoordinate;
             p.Large = !inGrid;
             if (!inGrid)
             {
-                if (largeCount == large.Length) Array.Resize(ref large, largeCount * 2);
+                Ensure(ref large, largeCount + 1);
                 large[largeCount++] = s;
                 continue;
             }
             p.CellX0 = (int)x0; p.CellY0 = (int)y0; p.CellX1 = (int)x1; p.CellY1 = (int)y1;
-            members++;
-        }
-
-        // Dense when the crowd is compact, so a row of neighbour cells is one run in memory;
-        // hashed when something strays far away and a dense grid would be mostly empty.
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        for (int s = 0; s < slotCount; s++)
-        {
-            ref var p = ref proxies[s];
-            if (!p.Live || p.Large) continue;
             if (p.CellX0 < minX) minX = p.CellX0;
             if (p.CellX0 > maxX) maxX = p.CellX0;
             if (p.CellY0 < minY) minY = p.CellY0;
             if (p.CellY0 > maxY) maxY = p.CellY0;
+            members++;
         }
+        memberCount = members;
+
+        // Dense when the crowd is compact, so a row of neighbour cells is one run in memory;
+        // hashed when something strays far away and a dense grid would be mostly empty.
         long denseCells = members == 0 ? 1 : ((long)maxX - minX + 1) * ((long)maxY - minY + 1);
         dense = denseCells <= Math.Max(4096, 4L * members);
         int buckets;
         if (dense)
         {
-            gridX0 = minX; gridY0 = minY;
+            gridX0 = members == 0 ? 0 : minX;
+            gridY0 = members == 0 ? 0 : minY;
             gridWidth = members == 0 ? 1 : maxX - minX + 1;
             gridHeight = members == 0 ? 1 : maxY - minY + 1;
             buckets = gridWidth * gridHeight;
@@ -417,9 +373,11 @@ public sealed class PhysicsSpace
             while (buckets < members * 2) buckets <<= 1;
             bucketMask = buckets - 1;
         }
-        if (bucketStart.Length < buckets + 1) { bucketStart = new int[buckets + 1]; bucketCursor = new int[buckets]; }
+        Ensure(ref bucketStart, buckets + 1);
+        Ensure(ref bucketCursor, buckets);
         Array.Clear(bucketStart, 0, buckets + 1);
-        if (entries.Length < members) entries = new Entry[Math.Max(members, entries.Length * 2)];
+        Ensure(ref entries, members);
+        Ensure(ref entryShapes, members);
         for (int s = 0; s < slotCount; s++)
         {
             ref var p = ref proxies[s];
@@ -431,111 +389,135 @@ public sealed class PhysicsSpace
         {
             ref var p = ref proxies[s];
             if (!p.Live || p.Large) continue;
-            ref var e = ref entries[bucketCursor[BucketOf(p.CellX0, p.CellY0)]++];
-            e.Cell = CellKey(p.CellX0, p.CellY0);
+            int at = bucketCursor[BucketOf(p.CellX0, p.CellY0)]++;
+            ref var e = ref entries[at];
+            e.CellX0 = p.CellX0; e.CellY0 = p.CellY0; e.CellX1 = p.CellX1; e.CellY1 = p.CellY1;
             e.Slot = s;
             e.Group = p.Group;
             e.MinX = p.MinX; e.MinY = p.MinY; e.MaxX = p.MaxX; e.MaxY = p.MaxY;
+            entryShapes[at] = shapes[s];
         }
     }
 
-    /// <summary>The bucket holding a cell's entries, or -1 for a cell outside the dense grid (it holds none).</summary>
-    int BucketOf(int x, int y)
-    {
-        if (!dense) return Hash(x, y, bucketMask);
-        uint dx = (uint)(x - gridX0), dy = (uint)(y - gridY0);
-        return dx < (uint)gridWidth && dy < (uint)gridHeight ? (int)dy * gridWidth + (int)dx : -1;
-    }
+    int BucketOf(int x, int y) => dense ? (y - gridY0) * gridWidth + (x - gridX0) : Hash(x, y, bucketMask);
 
     /// <summary>
-    /// Each collider of the chunk finds its partners after it in slot order: in the grid cells
-    /// its box can reach (boxes fit a cell, so a partner's lower corner is at most one cell
-    /// back) and among the large ones. Partners are sorted, so the chunk's pairs are in order.
+    /// Walks the grid in bucket order: each member meets the members after it in the cells its
+    /// box can reach (boxes fit a cell, so a partner's lower corner is at most one cell back),
+    /// which finds every touching pair of members once; then the large ones meet everybody.
     /// </summary>
-    void SearchChunk(int k)
+    void FindPairs()
     {
-        var chunk = chunks[k];
-        chunk.PairCount = 0;
-        int from = k * chunkSize, to = Math.Min(slotCount, from + chunkSize);
-        for (int s = from; s < to; s++)
+        foundCount = 0;
+        // Locals, so the loops keep them in registers across the calls below.
+        var cells = entries;
+        var cellShapes = entryShapes;
+        var starts = bucketStart;
+        int members = memberCount, width = gridWidth, height = gridHeight, originX = gridX0, originY = gridY0, mask = bucketMask;
+        for (int i = 0; i < members; i++)
         {
-            ref var p = ref proxies[s];
-            if (!p.Live) continue;
-            int found = 0;
-            if (p.Large)
+            ref var a = ref cells[i];
+            if (dense)
             {
-                for (int t = s + 1; t < slotCount; t++)
+                int x0 = Math.Max(a.CellX0 - 1 - originX, 0), x1 = Math.Min(a.CellX1 - originX, width - 1);
+                int y0 = Math.Max(a.CellY0 - 1 - originY, 0), y1 = Math.Min(a.CellY1 - originY, height - 1);
+                for (int y = y0; y <= y1; y++)
                 {
-                    ref var q = ref proxies[t];
-                    if (q.Live && Overlap(p, q) && Sweep.Touching(shapes[s], shapes[t])) AddPartner(chunk, ref found, t);
+                    // A row of neighbour cells is one run of entries.
+                    int row = y * width;
+                    for (int j = Math.Max(starts[row + x0], i + 1), end = starts[row + x1 + 1]; j < end; j++)
+                    {
+                        ref var b = ref cells[j];
+                        bool candidate = (b.Group != a.Group)
+                            & (b.MinX <= a.MaxX) & (a.MinX <= b.MaxX) & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY);
+                        if (candidate && Sweep.Touching(cellShapes[i], cellShapes[j])) AddFound(a.Slot, b.Slot);
+                    }
                 }
             }
             else
             {
-                for (int y = p.CellY0 - 1; y <= p.CellY1; y++)
-                    for (int x = p.CellX0 - 1; x <= p.CellX1; x++)
+                for (int y = a.CellY0 - 1; y <= a.CellY1; y++)
+                    for (int x = a.CellX0 - 1; x <= a.CellX1; x++)
                     {
-                        long key = CellKey(x, y);
-                        int b = BucketOf(x, y);
-                        if (b < 0) continue;
-                        // A bucket's run is in slot order: walk back over the part after s.
-                        for (int i = bucketStart[b + 1] - 1, first = bucketStart[b]; i >= first; i--)
+                        int bucket = Hash(x, y, mask);
+                        for (int j = Math.Max(starts[bucket], i + 1), end = starts[bucket + 1]; j < end; j++)
                         {
-                            ref var e = ref entries[i];
-                            if (e.Slot <= s) break;
-                            // The right cell (not just the same bucket), boxes overlapping, not one body.
-                            bool candidate = (e.Cell == key) & (e.Group != p.Group)
-                                & (e.MinX <= p.MaxX) & (p.MinX <= e.MaxX) & (e.MinY <= p.MaxY) & (p.MinY <= e.MaxY);
-                            if (candidate && Sweep.Touching(shapes[s], shapes[e.Slot])) AddPartner(chunk, ref found, e.Slot);
+                            ref var b = ref cells[j];
+                            // The right cell, not just the same bucket.
+                            bool candidate = (b.CellX0 == x) & (b.CellY0 == y) & (b.Group != a.Group)
+                                & (b.MinX <= a.MaxX) & (a.MinX <= b.MaxX) & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY);
+                            if (candidate && Sweep.Touching(cellShapes[i], cellShapes[j])) AddFound(a.Slot, b.Slot);
                         }
                     }
-                for (int i = 0; i < largeCount; i++)
-                {
-                    int t = large[i];
-                    if (t > s && Overlap(p, proxies[t]) && Sweep.Touching(shapes[s], shapes[t])) AddPartner(chunk, ref found, t);
-                }
             }
-            if (found == 0) continue;
-            var partners = chunk.Partners;
-            // A collider has a handful of partners: insertion sort is the quickest here.
-            for (int i = 1; i < found; i++)
+        }
+        for (int k = 0; k < largeCount; k++)
+        {
+            int s = large[k];
+            ref var p = ref proxies[s];
+            for (int t = 0; t < slotCount; t++)
             {
-                int v = partners[i], j = i - 1;
-                while (j >= 0 && partners[j] > v) { partners[j + 1] = partners[j]; j--; }
-                partners[j + 1] = v;
+                ref var q = ref proxies[t];
+                // Two large ones meet once, from the older one.
+                if (t == s || !q.Live || (q.Large && t < s)) continue;
+                if (Overlap(p, q) && Sweep.Touching(shapes[s], shapes[t])) AddFound(s, t);
             }
-            for (int i = 0; i < found; i++) chunk.Add(s, partners[i]);
         }
     }
 
-    static void AddPartner(ChunkResult chunk, ref int found, int slot)
+    void AddFound(int a, int b)
     {
-        if (found == chunk.Partners.Length) Array.Resize(ref chunk.Partners, found * 2);
-        chunk.Partners[found++] = slot;
+        if (foundCount == foundLow.Length)
+        {
+            Array.Resize(ref foundLow, foundCount * 2);
+            Array.Resize(ref foundHigh, foundCount * 2);
+        }
+        foundLow[foundCount] = Math.Min(a, b);
+        foundHigh[foundCount] = Math.Max(a, b);
+        foundCount++;
     }
 
     static bool Overlap(in Proxy a, in Proxy b) =>
         a.Group != b.Group && a.MaxX >= b.MinX && b.MaxX >= a.MinX && a.MaxY >= b.MinY && b.MaxY >= a.MinY;
 
-    /// <summary>Joins the chunks' pairs in chunk order, which is key order.</summary>
-    void GatherPairs()
+    /// <summary>
+    /// Puts the found pairs in key order, which is slot order: a counting sort by the lower
+    /// slot, then each collider's few partners sorted in place.
+    /// </summary>
+    void SortPairs()
     {
-        int total = 0;
-        for (int k = 0; k < chunkCount; k++) total += chunks[k].PairCount;
+        int slots = slotCount, total = foundCount;
+        Ensure(ref lowStart, slots + 1);
+        Ensure(ref sortedHigh, total);
+        Array.Clear(lowStart, 0, slots + 1);
+        for (int k = 0; k < total; k++) lowStart[foundLow[k] + 1]++;
+        for (int s = 1; s <= slots; s++) lowStart[s] += lowStart[s - 1];
+        // Filling moves each start to its end, which is where the next slot's run starts.
+        for (int k = 0; k < total; k++) sortedHigh[lowStart[foundLow[k]]++] = foundHigh[k];
+
         now.EnsurePairs(total);
         var pairs = now.Pairs;
         var keys = now.Keys;
         var ids = now.Ids;
-        int at = 0;
-        for (int k = 0; k < chunkCount; k++)
+        int at = 0, from = 0;
+        for (int s = 0; s < slots; s++)
         {
-            var chunk = chunks[k];
-            for (int i = 0; i < chunk.PairCount; i++, at++)
+            int to = lowStart[s];
+            if (to == from) continue;
+            for (int i = from + 1; i < to; i++)
             {
-                int a = chunk.PairA[i], b = chunk.PairB[i];
-                pairs[at] = new ContactPair { A = a, B = b };
-                keys[at] = ((long)ids[a] << 32) | (uint)ids[b];
+                int v = sortedHigh[i], j = i - 1;
+                while (j >= from && sortedHigh[j] > v) { sortedHigh[j + 1] = sortedHigh[j]; j--; }
+                sortedHigh[j + 1] = v;
             }
+            long high = (long)ids[s] << 32;
+            for (int i = from; i < to; i++, at++)
+            {
+                int b = sortedHigh[i];
+                pairs[at] = new ContactPair { A = s, B = b };
+                keys[at] = high | (uint)ids[b];
+            }
+            from = to;
         }
         now.PairCount = total;
     }
