@@ -44,7 +44,10 @@ public sealed class PhysicsSpace
     int bucketMask;             // hashed grid: table size - 1
     bool dense;                 // dense grid: buckets are the cells of [gridX0, +gridWidth) x [gridY0, +gridHeight), row by row
     int gridX0, gridY0, gridWidth, gridHeight;
+    int memberX0, memberY0, memberX1, memberY1;  // the range of members' lower-corner cells
+    float inverseCell;
     int[] large = new int[16];
+    float[] largeMinX = new float[16];
     int largeCount;
     float sizeSum;
     int sized;
@@ -323,7 +326,7 @@ public sealed class PhysicsSpace
             }
             cell = Math.Clamp(widest / CellFill, 1e-3f, 1e6f);
         }
-        float inv = 1f / cell;
+        float inv = inverseCell = 1f / cell;
         float fits = cell * CellFill;
 
         int members = 0;
@@ -341,7 +344,11 @@ public sealed class PhysicsSpace
             p.Large = !inGrid;
             if (!inGrid)
             {
-                Ensure(ref large, largeCount + 1);
+                if (largeCount == large.Length)
+                {
+                    Array.Resize(ref large, largeCount * 2);
+                    Array.Resize(ref largeMinX, largeCount * 2);
+                }
                 large[largeCount++] = s;
                 continue;
             }
@@ -353,6 +360,7 @@ public sealed class PhysicsSpace
             members++;
         }
         memberCount = members;
+        memberX0 = minX; memberY0 = minY; memberX1 = maxX; memberY1 = maxY;
 
         // Dense when the crowd is compact, so a row of neighbour cells is one run in memory;
         // hashed when something strays far away and a dense grid would be mostly empty.
@@ -451,18 +459,85 @@ public sealed class PhysicsSpace
                     }
             }
         }
+        if (largeCount > 0) FindLargePairs();
+    }
+
+    /// <summary>
+    /// The large ones meet the grid's members in the cells their boxes cover (or, when they
+    /// cover more cells than there are members, every member), and each other along a sweep
+    /// in x, so a crowd of big shapes costs what its overlaps cost rather than everyone
+    /// against everyone.
+    /// </summary>
+    void FindLargePairs()
+    {
+        var cells = entries;
+        var starts = bucketStart;
+        float inv = inverseCell;
+        int members = memberCount, live = 0;
         for (int k = 0; k < largeCount; k++)
         {
             int s = large[k];
             ref var p = ref proxies[s];
-            for (int t = 0; t < slotCount; t++)
+            // A box with a NaN in it touches nothing; keep it out of the sweep's order too.
+            if (!(p.MinX <= p.MaxX && p.MinY <= p.MaxY)) continue;
+            large[live] = s;
+            largeMinX[live] = p.MinX;
+            live++;
+            if (members == 0) continue;
+            ref var shape = ref shapes[s];
+            // A member's lower corner is at most one cell before the box it overlaps.
+            float fx0 = MathF.Floor(p.MinX * inv) - 1, fx1 = MathF.Floor(p.MaxX * inv);
+            float fy0 = MathF.Floor(p.MinY * inv) - 1, fy1 = MathF.Floor(p.MaxY * inv);
+            // Only where members' corners are: this also keeps far-off boxes within int range.
+            fx0 = MathF.Max(fx0, memberX0); fx1 = MathF.Min(fx1, memberX1);
+            fy0 = MathF.Max(fy0, memberY0); fy1 = MathF.Min(fy1, memberY1);
+            if (!(fx0 <= fx1 && fy0 <= fy1)) continue;
+            double area = ((double)fx1 - fx0 + 1) * ((double)fy1 - fy0 + 1);
+            if (area > members)
             {
-                ref var q = ref proxies[t];
-                // Two large ones meet once, from the older one.
-                if (t == s || !q.Live || (q.Large && t < s)) continue;
-                if (Overlap(p, q) && Sweep.Touching(shapes[s], shapes[t])) AddFound(s, t);
+                for (int j = 0; j < members; j++) TestLarge(s, ref p, ref shape, j);
+            }
+            else if (dense)
+            {
+                int x0 = (int)fx0 - gridX0, x1 = (int)fx1 - gridX0;
+                for (int y = (int)fy0 - gridY0, y1 = (int)fy1 - gridY0; y <= y1; y++)
+                {
+                    int row = y * gridWidth;
+                    for (int j = starts[row + x0], end = starts[row + x1 + 1]; j < end; j++) TestLarge(s, ref p, ref shape, j);
+                }
+            }
+            else
+            {
+                for (int y = (int)fy0, y1 = (int)fy1; y <= y1; y++)
+                    for (int x = (int)fx0, x1 = (int)fx1; x <= x1; x++)
+                    {
+                        int bucket = Hash(x, y, bucketMask);
+                        for (int j = starts[bucket], end = starts[bucket + 1]; j < end; j++)
+                            if (cells[j].CellX0 == x && cells[j].CellY0 == y) TestLarge(s, ref p, ref shape, j);
+                    }
             }
         }
+
+        // Large against large: in order of the left edge, each meets those starting before its right edge.
+        if (live < 2) return;
+        Array.Sort(largeMinX, large, 0, live);
+        for (int k = 0; k < live; k++)
+        {
+            int s = large[k];
+            ref var p = ref proxies[s];
+            for (int m = k + 1; m < live && largeMinX[m] <= p.MaxX; m++)
+            {
+                int t = large[m];
+                if (Overlap(p, proxies[t]) && Sweep.Touching(shapes[s], shapes[t])) AddFound(s, t);
+            }
+        }
+    }
+
+    void TestLarge(int s, ref Proxy p, ref Shape shape, int entry)
+    {
+        ref var e = ref entries[entry];
+        bool candidate = (e.Group != p.Group) & (e.MinX <= p.MaxX) & (p.MinX <= e.MaxX) & (e.MinY <= p.MaxY) & (p.MinY <= e.MaxY);
+        if (candidate && Sweep.Touching(shape, entryShapes[entry])) AddFound(s, e.Slot);
     }
 
     void AddFound(int a, int b)

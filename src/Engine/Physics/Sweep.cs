@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -38,17 +39,31 @@ internal struct Shape
 internal static class Sweep
 {
     /// <summary>Whether the two shapes overlap (touching counts) at some moment of the step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Touching(in Shape a, in Shape b)
     {
-        // a's motion relative to b: from (a.Center - d) to a.Center while b stands at b.Center.
-        var d = (a.Center - a.Start) - (b.Center - b.Start);
-        if (a.IsCircle && b.IsCircle)
+        if (a.IsCircle & b.IsCircle)
         {
+            // Most touching pairs still touch at the end of the step: no sweep needed for those.
             float r = a.Radius + b.Radius;
             var end = a.Center - b.Center;
-            // Most touching pairs still touch at the end of the step: no sweep needed for those.
-            return end.LengthSquared() <= r * r || SegmentPointDistanceSquared(end - d, end, Vector2.Zero) <= r * r;
+            return end.LengthSquared() <= r * r || CirclesSwept(a, b, end, r);
         }
+        return ShapesTouching(a, b);
+    }
+
+    /// <summary>a's motion relative to b, from (a.Center - d) to a.Center while b stands at b.Center.</summary>
+    static Vector2 RelativeMotion(in Shape a, in Shape b) => (a.Center - a.Start) - (b.Center - b.Start);
+
+    static bool CirclesSwept(in Shape a, in Shape b, Vector2 end, float r)
+    {
+        var d = RelativeMotion(a, b);
+        return d != Vector2.Zero && SegmentPointDistanceSquared(end - d, end, Vector2.Zero) <= r * r;
+    }
+
+    static bool ShapesTouching(in Shape a, in Shape b)
+    {
+        var d = RelativeMotion(a, b);
         if (a.IsCircle) return CircleBox(b, a.Center - d, a.Center, a.Radius);
         if (b.IsCircle) return CircleBox(a, b.Center + d, b.Center, b.Radius);
         return Boxes(a, b, d);
