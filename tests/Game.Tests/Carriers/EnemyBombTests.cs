@@ -8,7 +8,7 @@ public class EnemyBombTests
 {
     // An enemy from the game's own templates rising up the column of a turret; no donut is
     // above it, so it holds its bomb up from the start.
-    static (CarrierWorld W, SceneObject Enemy, SceneObject Bomb) EnemyUnder(int gunLevel, int enemyHitPoints, out Guns.GunFireScript gun)
+    static (CarrierWorld W, SceneObject Enemy, SceneObject Bomb) EnemyUnder(int gunLevel, int enemyHitPoints, out DonutGuard.Game.Guns.GunFireScript gun)
     {
         var w = new CarrierWorld();
         gun = w.Turret(new Vector3(0, -40, 0), gunLevel);

@@ -20,7 +20,7 @@ public sealed class PlayScene
 
     public PlayScene(bool tutorialSeen = true, int seed = 1)
     {
-        H = GameHarness.Start(seed: seed, settings: s => { if (tutorialSeen) s.SetInt(GameSettings.Tutorial, 1); });
+        H = GameHarness.Start(seed: seed, firstGame: !tutorialSeen);
         Counter = H.Get<gameCounterScript>("UI");
         Menus = H.Get<UIScript>("UI");
         H.Step();
