@@ -47,9 +47,10 @@ public static class BombThreats
         if (bomb != null) return IsLiveAtomBomb(bomb);
         var enemy = carrier.GetComponent<UnicornMovementScript>();
         if (enemy == null) return false;
-        var guns = new List<GunFireScript>();
-        carrier.World.FindAll(guns);
-        return HoldsBombUnder(enemy, guns);
+        var s = carrier.World.Services.GetOrAdd(() => new Scratch());
+        s.Guns.Clear();
+        carrier.World.FindAll(s.Guns);
+        return HoldsBombUnder(enemy, s.Guns);
     }
 
     static bool IsLiveAtomBomb(bombMovementScript b)
