@@ -87,26 +87,27 @@ public static class InGameUiBuilder
     {
         var bar = Picture(x, "TopBar", ui, new Vector2(0, -H / 2 + 100), UiArt.SizeOf(PanelKind.TopBar), x.Art.Panel(PanelKind.TopBar));
 
-        var home = IconButton(x, "HomeButton", bar, new Vector2(-468, -12), 116, ButtonColour.Blue, x.Art.Icons.Home);
+        var home = IconButton(x, "HomeButton", bar, new Vector2(-468, -20), 116, ButtonColour.Blue, x.Art.Icons.Home);
         home.AddListener(x.Menus.openConfirmHome);
 
-        var coins = Picture(x, "CoinsChip", bar, new Vector2(-232, -12), UiArt.SizeOf(PanelKind.Chip), x.Art.Panel(PanelKind.Chip));
+        var coins = Picture(x, "CoinsChip", bar, new Vector2(-232, -22), UiArt.SizeOf(PanelKind.Chip), x.Art.Panel(PanelKind.Chip));
         Picture(x, "CoinIcon", coins, new Vector2(-118, 0), new Vector2(96, 96), x.Art.Icons.Coin);
         x.Counter.coinsCollectedText = Label(x, "CoinsText", coins, new Vector2(40, 0), new Vector2(220, 90), "00000", 62, TextAlign.Center, UiArt.Gold);
 
         // The add-coins offer; it pulses while a coin advert would pay more than the player has.
-        var add = IconButton(x, "AddCoinsButton", bar, new Vector2(-20, -12), 104, ButtonColour.Green, x.Art.Icons.Plus);
+        var add = IconButton(x, "AddCoinsButton", bar, new Vector2(-20, -26), 100, ButtonColour.Green, x.Art.Icons.Plus);
         add.AddListener(() => x.Counter.showCoinMenu(gameCounterScript.Open));
         x.Counter.addCoinsButton = add;
         x.Counter.topTab_anim = Pulse(x, add.SceneObject);
-        x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(-20, 70), new Vector2(120, 44), "0/3", 34, TextAlign.Center, Color.White));
+        x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(6, 58), new Vector2(90, 40), "0/3", 32, TextAlign.Center, Color.White));
+        Picture(x, "AdIcon", bar, new Vector2(-52, 58), new Vector2(46, 46), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
 
-        var score = Picture(x, "ScoreChip", bar, new Vector2(178, -12), new Vector2(250, 100), x.Art.Panel(PanelKind.Chip));
+        var score = Picture(x, "ScoreChip", bar, new Vector2(178, -22), new Vector2(250, 100), x.Art.Panel(PanelKind.Chip));
         Picture(x, "ScoreIcon", score, new Vector2(-82, 0), new Vector2(92, 92), x.Art.Icons.Balloon);
         x.Counter.unicornsPopped = Label(x, "ScoreText", score, new Vector2(30, 0), new Vector2(170, 90), "0000", 62, TextAlign.Center, Color.White);
 
         // The laser: its button fires a charged sweep; the blocker over it offers a bought one.
-        var laser = IconButton(x, "LaserButton", bar, new Vector2(424, -16), 150, ButtonColour.Yellow, x.Art.Icons.Laser);
+        var laser = IconButton(x, "LaserButton", bar, new Vector2(424, -30), 124, ButtonColour.Yellow, x.Art.Icons.Laser);
         if (x.Laser != null) laser.AddListener(x.Laser.startLaserPay);
         laser.Enabled = false;
         x.Counter.laserButton = laser;
@@ -115,21 +116,20 @@ public static class InGameUiBuilder
         var checker = x.World.Find("enemyChecker")?.GetComponent<critterChecker>();
         if (checker != null) checker.buttonWiggle = wiggle;
 
-        var blocker = IconButton(x, "LaserBlocker", bar, new Vector2(424, -16), 150, ButtonColour.Grey, x.Art.Icons.Laser);
+        var blocker = IconButton(x, "LaserBlocker", bar, new Vector2(424, -30), 124, ButtonColour.Grey, x.Art.Icons.Laser);
         blocker.AddListener(() => x.Counter.showLaserMenu(gameCounterScript.Open));
-        var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(44, 44), new Vector2(64, 64), x.Art.Icons.Coin);
+        var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(40, 36), new Vector2(56, 56), x.Art.Icons.Coin);
         coinBadge.GetComponent<Image>().RaycastTarget = false;
         var guard = blocker.SceneObject.AddComponent<laserOfferGuard>();
         guard.laser = x.Laser;
         guard.offerButton = blocker;
         x.Counter.laserBlocker = blocker.SceneObject;
 
-        var gauge = Picture(x, "LaserGauge", bar, new Vector2(424, 112), new Vector2(210, 44), null);
-        gauge.GetComponent<Image>().Color = new Color(0.16f, 0.1f, 0.3f, 0.9f);
-        var charge = Picture(x, "Charge", gauge, Vector2.Zero, new Vector2(200, 34), x.Art.Panel(PanelKind.Gauge)).GetComponent<Image>();
+        var gauge = Picture(x, "LaserGauge", bar, new Vector2(424, 58), UiArt.SizeOf(PanelKind.Trough), x.Art.Panel(PanelKind.Trough));
+        var charge = Picture(x, "Charge", gauge, Vector2.Zero, UiArt.SizeOf(PanelKind.Gauge), x.Art.Panel(PanelKind.Gauge)).GetComponent<Image>();
         charge.FillMethod = FillMethod.Horizontal;
         charge.FillAmount = 0;
-        var missing = Picture(x, "Missing", gauge, Vector2.Zero, new Vector2(200, 34), null).GetComponent<Image>();
+        var missing = Picture(x, "Missing", gauge, Vector2.Zero, UiArt.SizeOf(PanelKind.Gauge), null).GetComponent<Image>();
         missing.Color = Color.Clear;
         missing.FillMethod = FillMethod.Horizontal;
         missing.RaycastTarget = false;
@@ -153,7 +153,7 @@ public static class InGameUiBuilder
             var p = guns[i].Transform.Position;
             var b = IconButton(x, $"AddGun_{number}", holder, GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y)), 130, ButtonColour.Green, x.Art.Icons.Plus);
             b.AddListener(() => x.Menus.openBottomMenu(number));
-            Label(x, "Label", b.SceneObject, new Vector2(0, 92), new Vector2(220, 50), "ADD GUN", 38, TextAlign.Center, Color.White);
+            Label(x, "Label", b.SceneObject, new Vector2(0, -92), new Vector2(220, 50), "ADD GUN", 38, TextAlign.Center, Color.White);
             buttons[i] = b.SceneObject;
         }
         GunFireScript G(int i) => i < guns.Length ? guns[i] : null;
@@ -312,8 +312,8 @@ public static class InGameUiBuilder
     {
         var (menu, card) = Dialog(x, ui, "CoinMenu", PanelKind.Dialog, "FREE COINS", x.Art.Icons.Advert,
             "Watch a short video\nto get 500 coins!");
-        Label(x, "AdCountLabel", card, new Vector2(-60, 124), new Vector2(400, 50), "Videos watched:", 38, TextAlign.Center, InkText, false);
-        var count = Label(x, "AdCount", card, new Vector2(170, 124), new Vector2(120, 50), "0/3", 38, TextAlign.Center, RoseText, false);
+        Label(x, "AdCountLabel", card, new Vector2(-60, 114), new Vector2(400, 50), "Videos watched:", 38, TextAlign.Center, InkText, false);
+        var count = Label(x, "AdCount", card, new Vector2(170, 114), new Vector2(120, 50), "0/3", 38, TextAlign.Center, RoseText, false);
         x.AdCounters.Add(count);
         TwoButtons(x, card, "LATER", () => x.Counter.showCoinMenu(gameCounterScript.Close),
             "WATCH", () => { x.Counter.showCoinMenu(gameCounterScript.Close); x.Menus.WatchAd("Yes"); }, out _);
@@ -350,6 +350,7 @@ public static class InGameUiBuilder
             "Watch a short video to get one\nmore donut and a free laser sweep!");
         var donut = GameAssets.Donuts.Donuts.Count > 1 ? GameAssets.Donuts.Donuts[1] : null;
         Picture(x, "Icon", card, new Vector2(0, -100), new Vector2(150, 150), donut).GetComponent<Image>().PreserveAspect = true;
+        card.Find("Body").GetComponent<UiRect>().Position = new Vector2(0, 50);
         TwoButtons(x, card, "NO THANKS", () => x.Menus.donutPanelAction("close"), "WATCH", x.Menus.AddDonut, out var watch);
         x.Menus.extraDonutButton = watch;
         x.Menus.donutPanel = panel;
@@ -427,7 +428,7 @@ public static class InGameUiBuilder
 
     static void TwoButtons(Ctx x, SceneObject card, string no, Action onNo, string yes, Action onYes, out Button yesButton)
     {
-        float y = card.GetComponent<UiRect>().Size.Y / 2 - 110;
+        float y = card.GetComponent<UiRect>().Size.Y / 2 - 96;
         var n = TextButton(x, "NoButton", card, new Vector2(-180, y), ButtonShape.Small, ButtonColour.Grey, no, 42);
         n.AddListener(onNo);
         yesButton = TextButton(x, "YesButton", card, new Vector2(180, y), ButtonShape.Small, ButtonColour.Green, yes, 46);
@@ -436,7 +437,7 @@ public static class InGameUiBuilder
 
     static void OneButton(Ctx x, SceneObject card, string text, Action onClick)
     {
-        float y = card.GetComponent<UiRect>().Size.Y / 2 - 110;
+        float y = card.GetComponent<UiRect>().Size.Y / 2 - 96;
         TextButton(x, "OkButton", card, new Vector2(0, y), ButtonShape.Small, ButtonColour.Green, text, 48).AddListener(onClick);
     }
 
