@@ -107,6 +107,13 @@ public static class InGameUiBuilder
         x.Counter.unicornsPopped = Label(x, "ScoreText", score, new Vector2(30, 0), new Vector2(170, 90), "0000", 62, TextAlign.Center, Color.White);
 
         // The laser: its button fires a charged sweep; the blocker over it offers a bought one.
+        var glow = Picture(x, "LaserGlow", bar, new Vector2(424, -30), new Vector2(200, 200), x.Art.Icons.Glow);
+        glow.GetComponent<Image>().RaycastTarget = false;
+        Pulse(x, glow);
+        var ready = bar.AddComponent<laserReadyGlow>();
+        ready.counter = x.Counter;
+        ready.glow = glow;
+        glow.SetActive(false);
         var laser = IconButton(x, "LaserButton", bar, new Vector2(424, -30), 124, ButtonColour.Yellow, x.Art.Icons.Laser);
         if (x.Laser != null) laser.AddListener(x.Laser.startLaserPay);
         laser.Enabled = false;

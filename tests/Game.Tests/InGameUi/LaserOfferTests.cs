@@ -93,12 +93,15 @@ public class LaserOfferTests
         p.H.Step();
         Assert.True(p.Counter.laserFull);
         Assert.False(p.Shown("LaserBlocker"));
+        p.H.Step();
+        Assert.True(p.Shown("LaserGlow"));
         p.Click("UI/TopBar/LaserButton");
         Assert.True(p.Laser.canKill);
         Assert.Equal(0, p.Counter.laserUseCounter);
         Assert.False(p.Counter.laserFull);
         Assert.True(p.Shown("LaserBlocker"));
         Assert.Equal(1, p.Counter.timesLaserUsed);
+        Assert.False(p.Shown("LaserGlow"));
     }
 
     [Fact]

@@ -22,8 +22,10 @@ public sealed class UiIcons
     public Sprite Balloon { get; private init; }
     public Sprite Hand { get; private init; }
     public Sprite NoSignal { get; private init; }
+    /// <summary>A soft golden halo to put behind a button that is ready.</summary>
+    public Sprite Glow { get; private init; }
 
-    public IEnumerable<Sprite> AllSprites => [Coin, Laser, Advert, Home, Restart, Pause, Close, Plus, Balloon, Hand, NoSignal];
+    public IEnumerable<Sprite> AllSprites => [Coin, Laser, Advert, Home, Restart, Pause, Close, Plus, Balloon, Hand, NoSignal, Glow];
 
     static readonly Color Ink = UiArt.Ink;
 
@@ -40,6 +42,7 @@ public sealed class UiIcons
         Balloon = PaintBalloon(),
         Hand = PaintHand(),
         NoSignal = PaintNoSignal(),
+        Glow = PaintGlow(),
     };
 
     static PaintCanvas NewCanvas() => PaintCanvas.Centered(Size, Size, UiArt.Resolution);
@@ -142,6 +145,14 @@ public sealed class UiIcons
         c.FillOutlined(hand, Paint.Linear(0, 70, 0, -60, Tint.Hex("#fff1e2"), Tint.Hex("#ffd2b0")), Ink, 6);
         foreach (var x in new[] { 10f, 26f }) c.Fill(Line(x, 12, x, -2, 4), Ink, 0.6f);
         return Done(c, "hand");
+    }
+
+    static Sprite PaintGlow()
+    {
+        var c = NewCanvas();
+        c.Glow(Circle(0, 0, 44), 34, Tint.Hex("#fff27a"), 0.9f);
+        c.Stroke(Circle(0, 0, 56), 6, Tint.Hex("#ffffff"), 0.5f);
+        return Done(c, "glow");
     }
 
     static Sprite PaintNoSignal()
