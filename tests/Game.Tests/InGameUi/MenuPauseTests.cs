@@ -128,6 +128,9 @@ public class MenuPauseTests
         p.H.Step(3);
         Assert.Equal(0f, p.World.Time.TimeScale);
         p.Click("UI/GameOverPanel/Card/HomeButton");
+        p.H.Step();
+        Assert.Equal("HomeScene", p.World.Scenes.ActiveSceneName);
         Assert.Equal(1f, p.World.Time.TimeScale);
+        Assert.Equal(0, p.World.FaultCount);
     }
 }
