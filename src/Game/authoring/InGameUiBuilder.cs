@@ -107,23 +107,28 @@ public static class InGameUiBuilder
         x.Counter.unicornsPopped = Label(x, "ScoreText", score, new Vector2(30, 0), new Vector2(170, 90), "0000", 62, TextAlign.Center, Color.White);
 
         // The laser: its button fires a charged sweep; the blocker over it offers a bought one.
-        var glow = Picture(x, "LaserGlow", bar, new Vector2(424, -30), new Vector2(200, 200), x.Art.Icons.Glow);
+        // Button and blocker shake together when many balloons come close.
+        var holder = x.World.CreateObject("Laser", bar);
+        var holderRect = holder.AddComponent<UiRect>();
+        holderRect.Position = new Vector2(424, -30);
+        holderRect.Size = new Vector2(124, 124);
+        var glow = Picture(x, "LaserGlow", holder, Vector2.Zero, new Vector2(200, 200), x.Art.Icons.Glow);
         glow.GetComponent<Image>().RaycastTarget = false;
         Pulse(x, glow);
         var ready = bar.AddComponent<laserReadyGlow>();
         ready.counter = x.Counter;
         ready.glow = glow;
         glow.SetActive(false);
-        var laser = IconButton(x, "LaserButton", bar, new Vector2(424, -30), 124, ButtonColour.Yellow, x.Art.Icons.Laser);
+        var laser = IconButton(x, "LaserButton", holder, Vector2.Zero, 124, ButtonColour.Yellow, x.Art.Icons.Laser);
         if (x.Laser != null) laser.AddListener(x.Laser.startLaserPay);
         laser.Enabled = false;
         x.Counter.laserButton = laser;
-        var wiggle = Wiggle(x, laser.SceneObject, 1.2f);
+        var wiggle = Wiggle(x, holder, 1.2f);
         wiggle.Enabled = false;
         var checker = x.World.Find("enemyChecker")?.GetComponent<critterChecker>();
         if (checker != null) checker.buttonWiggle = wiggle;
 
-        var blocker = IconButton(x, "LaserBlocker", bar, new Vector2(424, -30), 124, ButtonColour.Grey, x.Art.Icons.Laser);
+        var blocker = IconButton(x, "LaserBlocker", holder, Vector2.Zero, 124, ButtonColour.Grey, x.Art.Icons.Laser);
         blocker.AddListener(() => x.Counter.showLaserMenu(gameCounterScript.Open));
         var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(40, 36), new Vector2(56, 56), x.Art.Icons.Coin);
         coinBadge.GetComponent<Image>().RaycastTarget = false;
