@@ -80,6 +80,7 @@ public static class AdvertAuthoring
             var skip = Picture(world, "SkipButton", card, new Vector2(0, 625), buttonSize, UiArt.Shared.Button(ButtonColour.Green, ButtonShape.Pill));
             var button = skip.AddComponent<Button>();
             button.TargetGraphic = skip.GetComponent<Image>();
+            button.TargetGraphic.RaycastTarget = true;
             var skipLabel = Label(world, "Text", skip, new Vector2(0, -2), buttonSize, "SKIP", 50, Color.White, Ink);
 
             script = root.AddComponent<AdvertCard>();
