@@ -197,6 +197,9 @@ public static class InGameUiBuilder
         closeButton.PressedColor = Color.White;
         closeButton.AddListener(x.Menus.closeBottomMenu);
         x.Menus.closeMenu = close;
+        Picture(x, "PausedIcon", close, new Vector2(0, -420), new Vector2(120, 120), x.Art.Icons.Pause).GetComponent<Image>().RaycastTarget = false;
+        Label(x, "PausedText", close, new Vector2(0, -320), new Vector2(900, 70), "PAUSED", 64, TextAlign.Center, Color.White);
+        Label(x, "PausedHint", close, new Vector2(0, -250), new Vector2(900, 50), "tap here to play on", 40, TextAlign.Center, Tint.Hex("#ffe6f2"));
         close.SetActive(false);
 
         var size = UiArt.SizeOf(PanelKind.Shop);
@@ -342,17 +345,20 @@ public static class InGameUiBuilder
         score.FontSize = 56;
         score.SceneObject.GetComponent<UiRect>().Position = new Vector2(0, -20);
         x.Counter.gameOverScore = score;
+        var best = Label(x, "Best", card, new Vector2(0, 62), new Vector2(600, 50), "", 40, TextAlign.Center, RoseText, false);
+        card.AddComponent<bestScoreLine>().line = best;
 
         var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 130), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
         more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);
         Picture(x, "Icon", more.SceneObject, new Vector2(-190, -4), new Vector2(96, 96), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
         more.AddListener(() => x.Menus.donutPanelAction("open"));
 
-        var restart = TextButton(x, "RestartButton", card, new Vector2(150, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Green, "RESTART", 48);
+        var restart = TextButton(x, "RestartButton", card, new Vector2(175, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Green, "RESTART", 48);
         restart.AddListener(x.Menus.reStart);
-        var home = TextButton(x, "HomeButton", card, new Vector2(-190, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Blue, "HOME", 48);
-        home.SceneObject.GetComponent<UiRect>().Size = new Vector2(240, 116);
+        WithIcon(x, restart, x.Art.Icons.Restart);
+        var home = TextButton(x, "HomeButton", card, new Vector2(-175, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Blue, "HOME", 48);
         home.AddListener(x.Menus.Home);
+        WithIcon(x, home, x.Art.Icons.Home);
         x.Counter.gameOverPanel = panel;
     }
 
@@ -482,6 +488,15 @@ public static class InGameUiBuilder
         b.TargetGraphic = o.GetComponent<Image>();
         Label(x, "Text", o, new Vector2(0, -2), size, text, fontSize, TextAlign.Center, Color.White);
         return b;
+    }
+
+    /// <summary>Moves a text button's words right and puts an icon before them.</summary>
+    static void WithIcon(Ctx x, Button b, Sprite icon)
+    {
+        var o = b.SceneObject;
+        var size = o.GetComponent<UiRect>().Size;
+        o.Find("Text").GetComponent<UiRect>().Position = new Vector2(30, -2);
+        Picture(x, "Icon", o, new Vector2(-size.X / 2 + 52, -4), new Vector2(size.Y * 0.62f, size.Y * 0.62f), icon).GetComponent<Image>().RaycastTarget = false;
     }
 
     static Text Label(Ctx x, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize,
