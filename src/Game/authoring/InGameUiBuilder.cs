@@ -72,6 +72,7 @@ public static class InGameUiBuilder
         BuildDonutOffer(x, ui);
         BuildConfirmHome(x, ui);
         BuildNoInternet(x, ui);
+        BuildDragHint(x, ui, guns);
         BuildTutorial(x, ui);
         counter.adCount = x.AdCounters.ToArray();
 
@@ -416,6 +417,29 @@ public static class InGameUiBuilder
         var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, "LET'S GO!", 58);
         go.AddListener(x.Menus.closeTutorial);
         x.Menus.tutorialPanel = panel;
+        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<dragHint>();
+        if (hint != null) hint.tutorialPanel = panel;
+    }
+
+    /// <summary>The hand that shows a first-time player how to aim the first turret.</summary>
+    static void BuildDragHint(Ctx x, SceneObject ui, GunFireScript[] guns)
+    {
+        if (guns.Length == 0) return;
+        var holder = x.World.CreateObject("DragHint", ui);
+        holder.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var group = x.World.CreateObject("Hint", holder);
+        group.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var p = guns[0].Transform.Position;
+        var turret = GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y));
+        Label(x, "Text", group, turret + new Vector2(170, -250), new Vector2(400, 60), "DRAG TO AIM!", 50, TextAlign.Center, Color.White);
+        var hand = Picture(x, "Hand", group, turret, new Vector2(150, 150), x.Art.Icons.Hand);
+        hand.GetComponent<Image>().RaycastTarget = false;
+        var hint = holder.AddComponent<dragHint>();
+        hint.counter = x.Counter;
+        hint.hint = group;
+        hint.hand = hand.GetComponent<UiRect>();
+        hint.from = turret + new Vector2(30, 60);
+        hint.to = turret + new Vector2(200, -560);
     }
 
     static Sprite IconByName(Ctx x, string name) => name switch

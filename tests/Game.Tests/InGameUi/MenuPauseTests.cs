@@ -134,3 +134,32 @@ public class MenuPauseTests
         Assert.Equal(0, p.World.FaultCount);
     }
 }
+
+public class DragHintTests
+{
+    [Fact]
+    public void TheFirstGameShowsHowToAimAfterTheTutorialUntilABalloonPops()
+    {
+        var p = new PlayScene(tutorialSeen: false);
+        Assert.False(p.Shown("Hint"));
+        p.Menus.closeTutorial();
+        p.H.Step();
+        Assert.True(p.Shown("Hint"));
+        var hand = p.H.Get<Engine.UiRect>("UI/DragHint/Hint/Hand");
+        var first = hand.Position;
+        p.H.StepSeconds(0.8f);
+        Assert.True(hand.Position.Y < first.Y - 100, "the hand drags up into the field");
+
+        p.Counter.poppedBalloons = 1;
+        p.H.Step();
+        Assert.False(p.Shown("Hint"));
+    }
+
+    [Fact]
+    public void ALaterGameHasNoHint()
+    {
+        var p = new PlayScene();
+        p.H.StepSeconds(2);
+        Assert.False(p.Shown("Hint"));
+    }
+}
