@@ -53,6 +53,7 @@ public sealed class AdHandler : Component
     protected override void Start()
     {
         _started = true;
+        GameStats.Of(World).Declare("advertsWatched");
         _service?.Initialize(gameId, testMode);
         var root = World.Find(MenuRootObject);
         if (root != null)

@@ -53,6 +53,24 @@ public class MenuAutoplayTests
     }
 
     [Fact]
+    public void ItScrollsTheShopToALowRowByDraggingTheList()
+    {
+        var r = new Run();
+        // Every turret armed, the last one a level behind: only its row is affordable.
+        for (int i = 0; i < 5; i++)
+            while (r.P.Guns[i].gunInUse < (i == 4 ? 1 : 2)) r.P.Guns[i].changeGun(0);
+        r.P.H.Step();
+        var last = r.P.Guns[4];
+        int price = last._upgradeCost;
+        Assert.True(r.P.Guns.Take(4).All(g => g._upgradeCost > price), "the fixture needs the last row cheapest");
+        r.Counter.coinsCollected = price;
+
+        Assert.True(r.PlayUntil(() => last.gunInUse == 2, 20));
+        Assert.Equal(0, r.Counter.coinsCollected);
+        Assert.True(r.P.Menus.menuScroll.VerticalNormalizedPosition < 0.5f);
+    }
+
+    [Fact]
     public void ItFiresTheLaserOnceItIsCharged()
     {
         var r = new Run();
