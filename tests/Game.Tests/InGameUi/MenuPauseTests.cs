@@ -105,7 +105,6 @@ public class MenuPauseTests
         Assert.False(p.Shown("TutorialPanel"));
         Assert.True(p.Panel("Spawner").ActiveSelf);
         Assert.Equal(1, p.H.Settings.GetInt(GameSettings.Tutorial));
-        Assert.True(p.H.Settings.SaveCount > 0);
         Assert.True(p.H.Logged("1"));
 
         // The next game starts straight away.
@@ -113,6 +112,15 @@ public class MenuPauseTests
         p.H.Step(2);
         Assert.False(p.World.FindIncludingInactive("TutorialPanel").ActiveSelf);
         Assert.True(p.World.Find("Spawner") != null);
+    }
+
+    [Fact]
+    public void ClosingTheTutorialSavesAtOnce()
+    {
+        var p = new PlayScene(tutorialSeen: false);
+        int saves = p.H.Settings.SaveCount;
+        p.Menus.closeTutorial();
+        Assert.Equal(saves + 1, p.H.Settings.SaveCount);
     }
 
     [Fact]
