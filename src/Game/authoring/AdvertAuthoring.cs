@@ -54,7 +54,7 @@ public static class AdvertAuthoring
             for (int i = 0; i < twinkles.Length; i++)
                 twinkles[i] = Picture(world, $"Twinkle_{i + 1}", card, at[i], new Vector2(110, 110), art.Twinkle).GetComponent<UiRect>();
 
-            var ribbon = Picture(world, "Ribbon", card, new Vector2(0, -560), new Vector2(850, 175), art.Ribbon);
+            var ribbon = Picture(world, "Ribbon", card, new Vector2(0, -520), new Vector2(850, 175), art.Ribbon);
             Label(world, "Title", ribbon, new Vector2(0, -8), new Vector2(720, 120), "DONUT DELIGHT", 84, Color.White, Ink);
             Label(world, "Tagline", card, new Vector2(0, 280), new Vector2(860, 90), "Fresh rings of joy, baked every morning!", 46, Ink, Color.Clear);
             Label(world, "Offer", card, new Vector2(0, 360), new Vector2(860, 80), "Sprinkles on the house", 40, Tint.Hex("#c23d7a"), Color.Clear);
@@ -67,19 +67,20 @@ public static class AdvertAuthoring
             dial.GetComponent<Image>().Color = Color.White;
             var countdown = Label(world, "Countdown", dial, new Vector2(0, -2), new Vector2(120, 120), "", 56, Color.White, Ink);
 
-            var track = Picture(world, "ProgressTrack", card, new Vector2(0, 445), new Vector2(760, 44), art.Bar);
+            var track = Picture(world, "ProgressTrack", card, new Vector2(0, 430), new Vector2(760, 44), art.Bar);
             track.GetComponent<Image>().Color = new Color(0.35f, 0.16f, 0.3f, 0.35f);
             var fill = Picture(world, "ProgressFill", track, Vector2.Zero, new Vector2(760, 44), art.Bar).GetComponent<Image>();
             fill.Color = Tint.Hex("#ff5d9e");
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 0;
 
-            var caption = Label(world, "Caption", card, new Vector2(0, 510), new Vector2(880, 70), "", 36, Color.White, Ink);
+            var caption = Label(world, "Caption", card, new Vector2(0, 495), new Vector2(880, 70), "", 38, Ink, Color.Clear);
 
-            var buttonSize = UiArt.SizeOf(ButtonShape.Pill);
-            var skip = Picture(world, "SkipButton", card, new Vector2(0, 620), buttonSize, UiArt.Shared.Button(ButtonColour.Green, ButtonShape.Pill));
+            var buttonSize = UiArt.SizeOf(ButtonShape.Pill) * new Vector2(1.4f, 1.05f);
+            var skip = Picture(world, "SkipButton", card, new Vector2(0, 625), buttonSize, UiArt.Shared.Button(ButtonColour.Green, ButtonShape.Pill));
             var button = skip.AddComponent<Button>();
             button.TargetGraphic = skip.GetComponent<Image>();
+            button.TargetGraphic.RaycastTarget = true;
             var skipLabel = Label(world, "Text", skip, new Vector2(0, -2), buttonSize, "SKIP", 50, Color.White, Ink);
 
             script = root.AddComponent<AdvertCard>();

@@ -72,6 +72,7 @@ public static class InGameUiBuilder
         BuildDonutOffer(x, ui);
         BuildConfirmHome(x, ui);
         BuildNoInternet(x, ui);
+        BuildDragHint(x, ui, guns);
         BuildTutorial(x, ui);
         counter.adCount = x.AdCounters.ToArray();
 
@@ -87,49 +88,61 @@ public static class InGameUiBuilder
     {
         var bar = Picture(x, "TopBar", ui, new Vector2(0, -H / 2 + 100), UiArt.SizeOf(PanelKind.TopBar), x.Art.Panel(PanelKind.TopBar));
 
-        var home = IconButton(x, "HomeButton", bar, new Vector2(-468, -12), 116, ButtonColour.Blue, x.Art.Icons.Home);
+        var home = IconButton(x, "HomeButton", bar, new Vector2(-468, -20), 116, ButtonColour.Blue, x.Art.Icons.Home);
         home.AddListener(x.Menus.openConfirmHome);
 
-        var coins = Picture(x, "CoinsChip", bar, new Vector2(-232, -12), UiArt.SizeOf(PanelKind.Chip), x.Art.Panel(PanelKind.Chip));
+        var coins = Picture(x, "CoinsChip", bar, new Vector2(-232, -22), UiArt.SizeOf(PanelKind.Chip), x.Art.Panel(PanelKind.Chip));
         Picture(x, "CoinIcon", coins, new Vector2(-118, 0), new Vector2(96, 96), x.Art.Icons.Coin);
         x.Counter.coinsCollectedText = Label(x, "CoinsText", coins, new Vector2(40, 0), new Vector2(220, 90), "00000", 62, TextAlign.Center, UiArt.Gold);
 
         // The add-coins offer; it pulses while a coin advert would pay more than the player has.
-        var add = IconButton(x, "AddCoinsButton", bar, new Vector2(-20, -12), 104, ButtonColour.Green, x.Art.Icons.Plus);
+        var add = IconButton(x, "AddCoinsButton", bar, new Vector2(-20, -26), 100, ButtonColour.Green, x.Art.Icons.Plus);
         add.AddListener(() => x.Counter.showCoinMenu(gameCounterScript.Open));
         x.Counter.addCoinsButton = add;
         x.Counter.topTab_anim = Pulse(x, add.SceneObject);
-        x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(-20, 70), new Vector2(120, 44), "0/3", 34, TextAlign.Center, Color.White));
+        x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(6, 58), new Vector2(90, 40), "0/3", 32, TextAlign.Center, Color.White));
+        Picture(x, "AdIcon", bar, new Vector2(-52, 58), new Vector2(46, 46), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
 
-        var score = Picture(x, "ScoreChip", bar, new Vector2(178, -12), new Vector2(250, 100), x.Art.Panel(PanelKind.Chip));
+        var score = Picture(x, "ScoreChip", bar, new Vector2(178, -22), new Vector2(250, 100), x.Art.Panel(PanelKind.Chip));
         Picture(x, "ScoreIcon", score, new Vector2(-82, 0), new Vector2(92, 92), x.Art.Icons.Balloon);
         x.Counter.unicornsPopped = Label(x, "ScoreText", score, new Vector2(30, 0), new Vector2(170, 90), "0000", 62, TextAlign.Center, Color.White);
 
         // The laser: its button fires a charged sweep; the blocker over it offers a bought one.
-        var laser = IconButton(x, "LaserButton", bar, new Vector2(424, -16), 150, ButtonColour.Yellow, x.Art.Icons.Laser);
+        // Button and blocker shake together when many balloons come close.
+        var holder = x.World.CreateObject("Laser", bar);
+        var holderRect = holder.AddComponent<UiRect>();
+        holderRect.Position = new Vector2(424, -30);
+        holderRect.Size = new Vector2(124, 124);
+        var glow = Picture(x, "LaserGlow", holder, Vector2.Zero, new Vector2(200, 200), x.Art.Icons.Glow);
+        glow.GetComponent<Image>().RaycastTarget = false;
+        Pulse(x, glow);
+        var ready = bar.AddComponent<laserReadyGlow>();
+        ready.counter = x.Counter;
+        ready.glow = glow;
+        glow.SetActive(false);
+        var laser = IconButton(x, "LaserButton", holder, Vector2.Zero, 124, ButtonColour.Yellow, x.Art.Icons.Laser);
         if (x.Laser != null) laser.AddListener(x.Laser.startLaserPay);
         laser.Enabled = false;
         x.Counter.laserButton = laser;
-        var wiggle = Wiggle(x, laser.SceneObject, 1.2f);
+        var wiggle = Wiggle(x, holder, 1.2f);
         wiggle.Enabled = false;
         var checker = x.World.Find("enemyChecker")?.GetComponent<critterChecker>();
         if (checker != null) checker.buttonWiggle = wiggle;
 
-        var blocker = IconButton(x, "LaserBlocker", bar, new Vector2(424, -16), 150, ButtonColour.Grey, x.Art.Icons.Laser);
+        var blocker = IconButton(x, "LaserBlocker", holder, Vector2.Zero, 124, ButtonColour.Grey, x.Art.Icons.Laser);
         blocker.AddListener(() => x.Counter.showLaserMenu(gameCounterScript.Open));
-        var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(44, 44), new Vector2(64, 64), x.Art.Icons.Coin);
+        var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(40, 36), new Vector2(56, 56), x.Art.Icons.Coin);
         coinBadge.GetComponent<Image>().RaycastTarget = false;
         var guard = blocker.SceneObject.AddComponent<laserOfferGuard>();
         guard.laser = x.Laser;
         guard.offerButton = blocker;
         x.Counter.laserBlocker = blocker.SceneObject;
 
-        var gauge = Picture(x, "LaserGauge", bar, new Vector2(424, 112), new Vector2(210, 44), null);
-        gauge.GetComponent<Image>().Color = new Color(0.16f, 0.1f, 0.3f, 0.9f);
-        var charge = Picture(x, "Charge", gauge, Vector2.Zero, new Vector2(200, 34), x.Art.Panel(PanelKind.Gauge)).GetComponent<Image>();
+        var gauge = Picture(x, "LaserGauge", bar, new Vector2(424, 58), UiArt.SizeOf(PanelKind.Trough), x.Art.Panel(PanelKind.Trough));
+        var charge = Picture(x, "Charge", gauge, Vector2.Zero, UiArt.SizeOf(PanelKind.Gauge), x.Art.Panel(PanelKind.Gauge)).GetComponent<Image>();
         charge.FillMethod = FillMethod.Horizontal;
         charge.FillAmount = 0;
-        var missing = Picture(x, "Missing", gauge, Vector2.Zero, new Vector2(200, 34), null).GetComponent<Image>();
+        var missing = Picture(x, "Missing", gauge, Vector2.Zero, UiArt.SizeOf(PanelKind.Gauge), null).GetComponent<Image>();
         missing.Color = Color.Clear;
         missing.FillMethod = FillMethod.Horizontal;
         missing.RaycastTarget = false;
@@ -153,7 +166,7 @@ public static class InGameUiBuilder
             var p = guns[i].Transform.Position;
             var b = IconButton(x, $"AddGun_{number}", holder, GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y)), 130, ButtonColour.Green, x.Art.Icons.Plus);
             b.AddListener(() => x.Menus.openBottomMenu(number));
-            Label(x, "Label", b.SceneObject, new Vector2(0, 92), new Vector2(220, 50), "ADD GUN", 38, TextAlign.Center, Color.White);
+            Label(x, "Label", b.SceneObject, new Vector2(0, -92), new Vector2(220, 50), "ADD GUN", 38, TextAlign.Center, Color.White);
             buttons[i] = b.SceneObject;
         }
         GunFireScript G(int i) => i < guns.Length ? guns[i] : null;
@@ -185,6 +198,9 @@ public static class InGameUiBuilder
         closeButton.PressedColor = Color.White;
         closeButton.AddListener(x.Menus.closeBottomMenu);
         x.Menus.closeMenu = close;
+        Picture(x, "PausedIcon", close, new Vector2(0, -420), new Vector2(120, 120), x.Art.Icons.Pause).GetComponent<Image>().RaycastTarget = false;
+        Label(x, "PausedText", close, new Vector2(0, -320), new Vector2(900, 70), "PAUSED", 64, TextAlign.Center, Color.White);
+        Label(x, "PausedHint", close, new Vector2(0, -250), new Vector2(900, 50), "tap here to play on", 40, TextAlign.Center, Tint.Hex("#ffe6f2"));
         close.SetActive(false);
 
         var size = UiArt.SizeOf(PanelKind.Shop);
@@ -312,8 +328,8 @@ public static class InGameUiBuilder
     {
         var (menu, card) = Dialog(x, ui, "CoinMenu", PanelKind.Dialog, "FREE COINS", x.Art.Icons.Advert,
             "Watch a short video\nto get 500 coins!");
-        Label(x, "AdCountLabel", card, new Vector2(-60, 124), new Vector2(400, 50), "Videos watched:", 38, TextAlign.Center, InkText, false);
-        var count = Label(x, "AdCount", card, new Vector2(170, 124), new Vector2(120, 50), "0/3", 38, TextAlign.Center, RoseText, false);
+        Label(x, "AdCountLabel", card, new Vector2(-60, 114), new Vector2(400, 50), "Videos watched:", 38, TextAlign.Center, InkText, false);
+        var count = Label(x, "AdCount", card, new Vector2(170, 114), new Vector2(120, 50), "0/3", 38, TextAlign.Center, RoseText, false);
         x.AdCounters.Add(count);
         TwoButtons(x, card, "LATER", () => x.Counter.showCoinMenu(gameCounterScript.Close),
             "WATCH", () => { x.Counter.showCoinMenu(gameCounterScript.Close); x.Menus.WatchAd("Yes"); }, out _);
@@ -330,17 +346,20 @@ public static class InGameUiBuilder
         score.FontSize = 56;
         score.SceneObject.GetComponent<UiRect>().Position = new Vector2(0, -20);
         x.Counter.gameOverScore = score;
+        var best = Label(x, "Best", card, new Vector2(0, 62), new Vector2(600, 50), "", 40, TextAlign.Center, RoseText, false);
+        card.AddComponent<bestScoreLine>().line = best;
 
         var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 130), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
         more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);
         Picture(x, "Icon", more.SceneObject, new Vector2(-190, -4), new Vector2(96, 96), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
         more.AddListener(() => x.Menus.donutPanelAction("open"));
 
-        var restart = TextButton(x, "RestartButton", card, new Vector2(150, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Green, "RESTART", 48);
+        var restart = TextButton(x, "RestartButton", card, new Vector2(175, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Green, "RESTART", 48);
         restart.AddListener(x.Menus.reStart);
-        var home = TextButton(x, "HomeButton", card, new Vector2(-190, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Blue, "HOME", 48);
-        home.SceneObject.GetComponent<UiRect>().Size = new Vector2(240, 116);
+        WithIcon(x, restart, x.Art.Icons.Restart);
+        var home = TextButton(x, "HomeButton", card, new Vector2(-175, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Blue, "HOME", 48);
         home.AddListener(x.Menus.Home);
+        WithIcon(x, home, x.Art.Icons.Home);
         x.Counter.gameOverPanel = panel;
     }
 
@@ -350,6 +369,7 @@ public static class InGameUiBuilder
             "Watch a short video to get one\nmore donut and a free laser sweep!");
         var donut = GameAssets.Donuts.Donuts.Count > 1 ? GameAssets.Donuts.Donuts[1] : null;
         Picture(x, "Icon", card, new Vector2(0, -100), new Vector2(150, 150), donut).GetComponent<Image>().PreserveAspect = true;
+        card.Find("Body").GetComponent<UiRect>().Position = new Vector2(0, 50);
         TwoButtons(x, card, "NO THANKS", () => x.Menus.donutPanelAction("close"), "WATCH", x.Menus.AddDonut, out var watch);
         x.Menus.extraDonutButton = watch;
         x.Menus.donutPanel = panel;
@@ -397,6 +417,29 @@ public static class InGameUiBuilder
         var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, "LET'S GO!", 58);
         go.AddListener(x.Menus.closeTutorial);
         x.Menus.tutorialPanel = panel;
+        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<dragHint>();
+        if (hint != null) hint.tutorialPanel = panel;
+    }
+
+    /// <summary>The hand that shows a first-time player how to aim the first turret.</summary>
+    static void BuildDragHint(Ctx x, SceneObject ui, GunFireScript[] guns)
+    {
+        if (guns.Length == 0) return;
+        var holder = x.World.CreateObject("DragHint", ui);
+        holder.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var group = x.World.CreateObject("Hint", holder);
+        group.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var p = guns[0].Transform.Position;
+        var turret = GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y));
+        Label(x, "Text", group, turret + new Vector2(170, -250), new Vector2(400, 60), "DRAG TO AIM!", 50, TextAlign.Center, Color.White);
+        var hand = Picture(x, "Hand", group, turret, new Vector2(150, 150), x.Art.Icons.Hand);
+        hand.GetComponent<Image>().RaycastTarget = false;
+        var hint = holder.AddComponent<dragHint>();
+        hint.counter = x.Counter;
+        hint.hint = group;
+        hint.hand = hand.GetComponent<UiRect>();
+        hint.from = turret + new Vector2(30, 60);
+        hint.to = turret + new Vector2(200, -560);
     }
 
     static Sprite IconByName(Ctx x, string name) => name switch
@@ -427,7 +470,7 @@ public static class InGameUiBuilder
 
     static void TwoButtons(Ctx x, SceneObject card, string no, Action onNo, string yes, Action onYes, out Button yesButton)
     {
-        float y = card.GetComponent<UiRect>().Size.Y / 2 - 110;
+        float y = card.GetComponent<UiRect>().Size.Y / 2 - 96;
         var n = TextButton(x, "NoButton", card, new Vector2(-180, y), ButtonShape.Small, ButtonColour.Grey, no, 42);
         n.AddListener(onNo);
         yesButton = TextButton(x, "YesButton", card, new Vector2(180, y), ButtonShape.Small, ButtonColour.Green, yes, 46);
@@ -436,7 +479,7 @@ public static class InGameUiBuilder
 
     static void OneButton(Ctx x, SceneObject card, string text, Action onClick)
     {
-        float y = card.GetComponent<UiRect>().Size.Y / 2 - 110;
+        float y = card.GetComponent<UiRect>().Size.Y / 2 - 96;
         TextButton(x, "OkButton", card, new Vector2(0, y), ButtonShape.Small, ButtonColour.Green, text, 48).AddListener(onClick);
     }
 
@@ -469,6 +512,15 @@ public static class InGameUiBuilder
         b.TargetGraphic = o.GetComponent<Image>();
         Label(x, "Text", o, new Vector2(0, -2), size, text, fontSize, TextAlign.Center, Color.White);
         return b;
+    }
+
+    /// <summary>Moves a text button's words right and puts an icon before them.</summary>
+    static void WithIcon(Ctx x, Button b, Sprite icon)
+    {
+        var o = b.SceneObject;
+        var size = o.GetComponent<UiRect>().Size;
+        o.Find("Text").GetComponent<UiRect>().Position = new Vector2(30, -2);
+        Picture(x, "Icon", o, new Vector2(-size.X / 2 + 52, -4), new Vector2(size.Y * 0.62f, size.Y * 0.62f), icon).GetComponent<Image>().RaycastTarget = false;
     }
 
     static Text Label(Ctx x, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize,

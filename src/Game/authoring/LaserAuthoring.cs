@@ -73,6 +73,9 @@ public static class LaserAuthoring
         laser.speed = data.speed.Value;
         laser.laserSound = sound;
 
+        var spine = world.CreateObject("Spine", beam).AddComponent<SpriteRenderer>();
+        spine.Sprite = art.Spine;
+        spine.SortingOrder = BeamOrder + 1;
         var halo = world.CreateObject("Halo", beam).AddComponent<SpriteRenderer>();
         halo.Sprite = art.HaloFrames[0];
         halo.SortingOrder = BeamOrder - 1;
@@ -91,7 +94,7 @@ public static class LaserAuthoring
             var tint = core.Color;
             float on = laser.canKill ? 1f : 0f;
             halo.Sprite = art.HaloFrames[(int)(seconds * HaloFps) % art.HaloFrames.Count];
-            halo.Color = new Color(tint.R, tint.G, tint.B, 0.85f * on);
+            halo.Color = new Color(tint.R, tint.G, tint.B, on);
             for (int i = 0; i < motes.Length; i++)
             {
                 float phase = (seconds / MoteRiseSeconds + i / (float)motes.Length) % 1f;

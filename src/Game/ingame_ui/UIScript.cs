@@ -212,7 +212,11 @@ public sealed class UIScript : Component
     public void extraDonutAdSuccessful()
     {
         donutPanelAction("close");
-        megaLaser?.startLaser();
+        if (megaLaser != null && !megaLaser.canKill)
+        {
+            megaLaser.startLaser();
+            GameStats.Of(World).Add("laserSweeps");
+        }
         if (extraDonutRefill != null)
         {
             extraDonutRefill.SceneObject.SetActive(true);

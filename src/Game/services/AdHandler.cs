@@ -27,6 +27,7 @@ public sealed class AdHandler : Component
     public bool hasInternet;
 
     IAdvertService _service;
+    bool _started;
     // Finishes may come from the service's own work; they are paid out in this component's frame step.
     readonly ConcurrentQueue<ShowResult> _finishes = new();
 
@@ -45,10 +46,14 @@ public sealed class AdHandler : Component
             placementId = config.PlacementId;
         }
         _service = service;
+        // A service swapped in after the first frame starts loading at once.
+        if (_started) _service?.Initialize(gameId, testMode);
     }
 
     protected override void Start()
     {
+        _started = true;
+        GameStats.Of(World).Declare("advertsWatched");
         _service?.Initialize(gameId, testMode);
         var root = World.Find(MenuRootObject);
         if (root != null)

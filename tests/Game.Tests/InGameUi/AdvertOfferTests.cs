@@ -67,6 +67,7 @@ public class AdvertOfferTests
         Assert.False(p.Counter.GameOver);
         Assert.True(p.Laser.canKill);
         Assert.Equal(0, p.Counter.timesLaserUsed);
+        Assert.Equal(1, GameStats.Of(p.World).Get("laserSweeps"));
         Assert.Equal(1, donutScript.removeDonut.SubscriberCount(p.World));
         var refill = p.Menus.extraDonutRefill;
         Assert.True(refill.SceneObject.ActiveSelf);

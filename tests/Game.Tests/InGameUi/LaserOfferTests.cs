@@ -5,7 +5,7 @@ namespace DonutGuard.Game.Tests.InGameUi;
 
 public class LaserOfferTests
 {
-    const string Blocker = "UI/TopBar/LaserBlocker";
+    const string Blocker = "UI/TopBar/Laser/LaserBlocker";
 
     [Fact]
     public void ABoughtSweepCostsItsPriceAndTheNextOneCostsMore()
@@ -80,7 +80,8 @@ public class LaserOfferTests
     public void AChargedLaserFiresFromItsButtonAndChargesAgainFromZero()
     {
         var p = new PlayScene();
-        var button = p.H.Get<Button>("UI/TopBar/LaserButton");
+        var button = p.H.Get<Button>("UI/TopBar/Laser/LaserButton");
+        Assert.Same(p.H.Get<Animator>("UI/TopBar/Laser"), p.Counter.CritterChecker.buttonWiggle);
         Assert.False(button.Enabled);
         var gauge = p.H.Get<Image>("UI/TopBar/LaserGauge/Charge");
         Assert.Equal(0f, gauge.FillAmount, 3);
@@ -93,12 +94,15 @@ public class LaserOfferTests
         p.H.Step();
         Assert.True(p.Counter.laserFull);
         Assert.False(p.Shown("LaserBlocker"));
-        p.Click("UI/TopBar/LaserButton");
+        p.H.Step();
+        Assert.True(p.Shown("LaserGlow"));
+        p.Click("UI/TopBar/Laser/LaserButton");
         Assert.True(p.Laser.canKill);
         Assert.Equal(0, p.Counter.laserUseCounter);
         Assert.False(p.Counter.laserFull);
         Assert.True(p.Shown("LaserBlocker"));
         Assert.Equal(1, p.Counter.timesLaserUsed);
+        Assert.False(p.Shown("LaserGlow"));
     }
 
     [Fact]

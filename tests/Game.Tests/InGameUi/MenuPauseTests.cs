@@ -105,7 +105,6 @@ public class MenuPauseTests
         Assert.False(p.Shown("TutorialPanel"));
         Assert.True(p.Panel("Spawner").ActiveSelf);
         Assert.Equal(1, p.H.Settings.GetInt(GameSettings.Tutorial));
-        Assert.True(p.H.Settings.SaveCount > 0);
         Assert.True(p.H.Logged("1"));
 
         // The next game starts straight away.
@@ -113,6 +112,15 @@ public class MenuPauseTests
         p.H.Step(2);
         Assert.False(p.World.FindIncludingInactive("TutorialPanel").ActiveSelf);
         Assert.True(p.World.Find("Spawner") != null);
+    }
+
+    [Fact]
+    public void ClosingTheTutorialSavesAtOnce()
+    {
+        var p = new PlayScene(tutorialSeen: false);
+        int saves = p.H.Settings.SaveCount;
+        p.Menus.closeTutorial();
+        Assert.Equal(saves + 1, p.H.Settings.SaveCount);
     }
 
     [Fact]
@@ -128,6 +136,38 @@ public class MenuPauseTests
         p.H.Step(3);
         Assert.Equal(0f, p.World.Time.TimeScale);
         p.Click("UI/GameOverPanel/Card/HomeButton");
+        p.H.Step();
+        Assert.Equal("HomeScene", p.World.Scenes.ActiveSceneName);
         Assert.Equal(1f, p.World.Time.TimeScale);
+        Assert.Equal(0, p.World.FaultCount);
+    }
+}
+
+public class DragHintTests
+{
+    [Fact]
+    public void TheFirstGameShowsHowToAimAfterTheTutorialUntilABalloonPops()
+    {
+        var p = new PlayScene(tutorialSeen: false);
+        Assert.False(p.Shown("Hint"));
+        p.Menus.closeTutorial();
+        p.H.Step();
+        Assert.True(p.Shown("Hint"));
+        var hand = p.H.Get<Engine.UiRect>("UI/DragHint/Hint/Hand");
+        var first = hand.Position;
+        p.H.StepSeconds(0.8f);
+        Assert.True(hand.Position.Y < first.Y - 100, "the hand drags up into the field");
+
+        p.Counter.poppedBalloons = 1;
+        p.H.Step();
+        Assert.False(p.Shown("Hint"));
+    }
+
+    [Fact]
+    public void ALaterGameHasNoHint()
+    {
+        var p = new PlayScene();
+        p.H.StepSeconds(2);
+        Assert.False(p.Shown("Hint"));
     }
 }

@@ -35,6 +35,8 @@ public sealed class AdvertArt
 
     // Design units are a hundred canvas pixels; painted at half the canvas resolution.
     const float Ppu = 50f;
+    /// <summary>Height of the tablecloth strip along the card's bottom, in design units.</summary>
+    const float Cloth = 1.75f;
     static readonly Color Ink = Tint.Hex("#5a2a4a");
 
     static Sprite PaintCard()
@@ -44,14 +46,14 @@ public sealed class AdvertArt
         var card = RoundRect(0, 0, w / 2 - 0.08f, h / 2 - 0.08f, 0.55f);
         c.FillOutlined(card, Paint.Linear(0, h / 2, 0, -h / 2, (0f, Tint.Hex("#ffe9a8")), (0.55f, Tint.Hex("#ffc4d8")), (1f, Tint.Hex("#ff8fbf"))), Ink, 0.12f);
         // checked tablecloth along the bottom, where the donuts would sit in a shop window
-        var cloth = card.Intersect(Rect(-w, -h, w, -h / 2 + 2.6f));
+        var cloth = card.Intersect(Rect(-w, -h, w, -h / 2 + Cloth));
         c.Fill(cloth, Tint.Hex("#fff6ea"));
         const float cell = 0.55f;
         for (int i = -10; i <= 10; i++)
-            for (int j = 0; j < 6; j++)
+            for (int j = 0; j < 4; j++)
                 if ((i + j) % 2 == 0)
                     c.Fill(cloth.Intersect(Rect(i * cell, -h / 2 + j * cell, (i + 1) * cell, -h / 2 + (j + 1) * cell)), Tint.Hex("#ff7aa8"), 0.8f);
-        c.Fill(Rect(-w / 2, -h / 2 + 2.6f, w / 2, -h / 2 + 2.75f).Intersect(card), Ink, 0.35f);
+        c.Fill(Rect(-w / 2, -h / 2 + Cloth, w / 2, -h / 2 + Cloth + 0.15f).Intersect(card), Ink, 0.35f);
         // a soft shine across the top
         c.Fill(RoundRect(0, h / 2 - 0.55f, w / 2 - 0.5f, 0.18f, 0.18f), Color.White, 0.55f);
         return c.ToSprite("advert/card", 0, 0);

@@ -17,15 +17,18 @@ public sealed class LaserArt
     /// <summary>The core, pivot at its centre.</summary>
     public Sprite Core { get; private init; }
     public IReadOnlyList<Sprite> HaloFrames { get; private init; }
+    /// <summary>The white-hot line down the middle, drawn untinted over the core.</summary>
+    public Sprite Spine { get; private init; }
     /// <summary>A four-pointed flare, pivot at its centre.</summary>
     public Sprite Spark { get; private init; }
 
-    public IEnumerable<Sprite> AllSprites => HaloFrames.Append(Core).Append(Spark);
+    public IEnumerable<Sprite> AllSprites => HaloFrames.Append(Core).Append(Spine).Append(Spark);
 
     public static LaserArt Build() => new()
     {
         Core = PaintCore(),
         HaloFrames = Enumerable.Range(0, HaloFrameCount).Select(PaintHalo).ToArray(),
+        Spine = PaintSpine(),
         Spark = PaintSpark(),
     };
 
@@ -42,13 +45,22 @@ public sealed class LaserArt
         return c.ToSprite("laser/core", 0, 0);
     }
 
+    static Sprite PaintSpine()
+    {
+        const float w = 2f, h = BeamHeight;
+        var c = new PaintCanvas(-w / 2, -h / 2, w, h, BeamPixelsPerUnit);
+        c.Glow(Rect(-0.18f, -h, 0.18f, h), 0.5f, Color.White, 0.6f);
+        c.Fill(Rect(-0.18f, -h, 0.18f, h), Color.White);
+        return c.ToSprite("laser/spine", 0, 0);
+    }
+
     static Sprite PaintHalo(int frame)
     {
         const float w = HaloWidth, h = BeamHeight;
         var c = new PaintCanvas(-w / 2, -h / 2, w, h, BeamPixelsPerUnit);
         // The haze round the core breathes a little from frame to frame.
         float haze = 2.4f + 0.35f * frame;
-        c.Glow(Rect(-0.6f, -h, 0.6f, h), haze, Color.White, 0.55f);
+        c.Glow(Rect(-0.6f, -h, 0.6f, h), haze, Color.White, 0.7f);
 
         // Two ribbons coil round the core, half a turn apart, each frame a third of a turn on.
         const float turns = 9f, reach = 2.6f;
@@ -64,7 +76,7 @@ public sealed class LaserArt
             }
             var ribbon = Polyline(0.45f, points);
             c.Glow(ribbon, 0.9f, Color.White, 0.45f);
-            c.Fill(ribbon, Color.White, 0.8f);
+            c.Fill(ribbon, Color.White);
         }
         return c.ToSprite($"laser/halo{frame}", 0, 0);
     }

@@ -8,7 +8,7 @@ using static DonutGuard.Game.Art.Shapes;
 
 namespace DonutGuard.Game.Art;
 
-public enum PanelKind { Dialog, WideDialog, Tall, GameOver, TopBar, BottomBar, Shop, Row, Chip, Gauge }
+public enum PanelKind { Dialog, WideDialog, Tall, GameOver, TopBar, BottomBar, Shop, Row, Chip, Gauge, Trough }
 public enum ButtonColour { Green, Pink, Blue, Yellow, Grey }
 public enum ButtonShape { Pill, Small, Round, Tab }
 
@@ -33,7 +33,8 @@ public sealed class UiArt
         PanelKind.Shop => new(1060, 1160),
         PanelKind.Row => new(980, 300),
         PanelKind.Chip => new(330, 100),
-        _ => new(300, 64),
+        PanelKind.Trough => new(200, 38),
+        _ => new(188, 26),
     };
 
     public static Vector2 SizeOf(ButtonShape shape) => shape switch
@@ -106,6 +107,12 @@ public sealed class UiArt
                     var body = RoundRect(0, 0, hw - 6, hh - 6, hh - 6);
                     c.FillOutlined(body, Paint.Linear(0, hh, 0, -hh, Tint.Hex("#3c2a78"), Tint.Hex("#2a1d58")), Tint.Hex("#1c1238"), 5);
                     c.Fill(RoundRect(0, hh * 0.35f, hw - 30, 6, 6), Color.White, 0.12f);
+                    break;
+                }
+            case PanelKind.Trough:
+                {
+                    var body = RoundRect(0, 0, hw - 3, hh - 3, hh - 3);
+                    c.FillOutlined(body, Paint.Linear(0, hh, 0, -hh, Tint.Hex("#1c1238"), Tint.Hex("#35256a")), Ink, 4);
                     break;
                 }
             case PanelKind.Gauge:

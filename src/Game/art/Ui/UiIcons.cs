@@ -22,8 +22,10 @@ public sealed class UiIcons
     public Sprite Balloon { get; private init; }
     public Sprite Hand { get; private init; }
     public Sprite NoSignal { get; private init; }
+    /// <summary>A soft golden halo to put behind a button that is ready.</summary>
+    public Sprite Glow { get; private init; }
 
-    public IEnumerable<Sprite> AllSprites => [Coin, Laser, Advert, Home, Restart, Pause, Close, Plus, Balloon, Hand, NoSignal];
+    public IEnumerable<Sprite> AllSprites => [Coin, Laser, Advert, Home, Restart, Pause, Close, Plus, Balloon, Hand, NoSignal, Glow];
 
     static readonly Color Ink = UiArt.Ink;
 
@@ -40,6 +42,7 @@ public sealed class UiIcons
         Balloon = PaintBalloon(),
         Hand = PaintHand(),
         NoSignal = PaintNoSignal(),
+        Glow = PaintGlow(),
     };
 
     static PaintCanvas NewCanvas() => PaintCanvas.Centered(Size, Size, UiArt.Resolution);
@@ -144,14 +147,24 @@ public sealed class UiIcons
         return Done(c, "hand");
     }
 
+    static Sprite PaintGlow()
+    {
+        var c = NewCanvas();
+        c.Glow(Circle(0, 0, 44), 34, Tint.Hex("#fff27a"), 0.9f);
+        c.Stroke(Circle(0, 0, 56), 6, Tint.Hex("#ffffff"), 0.5f);
+        return Done(c, "glow");
+    }
+
     static Sprite PaintNoSignal()
     {
         var c = NewCanvas();
+        var wave = Tint.Hex("#6fa8ff");
         for (int i = 0; i < 3; i++)
-            c.FillOutlined(Arc(0, -44, 30 + i * 28, 45, 135, 14), Tint.Hex("#d6d2e4"), Ink, 4);
-        c.FillOutlined(Circle(0, -44, 12), Tint.Hex("#d6d2e4"), Ink, 4);
-        var cross = Line(-54, -54, 54, 54, 16).Union(Line(-54, 54, 54, -54, 16));
-        c.FillOutlined(cross.Move(26, 6).Scale(0.55f, 0.55f, 26, 6), Tint.Hex("#ff5b5b"), Ink, 5);
+            c.FillOutlined(Arc(-8, -48, 26 + i * 26, 45, 135, 16), wave, Ink, 5);
+        c.FillOutlined(Circle(-8, -48, 13), wave, Ink, 5);
+        var cross = Line(-22, -22, 22, 22, 16).Union(Line(-22, 22, 22, -22, 16));
+        c.FillOutlined(Circle(44, -40, 32), Tint.Hex("#ff5b5b"), Ink, 5);
+        c.Fill(cross.Scale(0.7f, 0.7f).Move(44, -40), Color.White);
         return Done(c, "nosignal");
     }
 }

@@ -1,0 +1,245 @@
+// The autoplayer's hand on the menus: it closes the tutorial, answers the panels, buys gun
+// levels it can afford, fires the charged laser, asks once a game for the extra donut and
+// watches the advert to the end, and at game over restarts until it has played enough games.
+// It only ever presses and releases the pointer over widgets, as a player would.
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
+using DonutGuard.Game.InGameUi;
+using DonutGuard.Game.Rules;
+using DonutGuard.Game.Services;
+
+namespace DonutGuard.Game.Autoplay;
+
+public sealed class MenuAutoplay
+{
+    public const string GamesStat = "games";
+
+    // Widget paths of the play scene's interface.
+    const string TutorialPlay = "UI/TutorialPanel/Card/PlayButton";
+    const string ShopTab = "UI/BottomBar/ShopTab";
+    const string ShopClose = "UI/BottomMenu/CloseButton";
+    const string ShopList = "UI/BottomMenu/GunList";
+    const string RowButton = "UI/BottomMenu/GunList/Content/Row_{0}/UpgradeButton";
+    const string AddGun = "UI/GunButtons/AddGun_{0}";
+    const string LaserButton = "UI/TopBar/Laser/LaserButton";
+    const string LaserBlocker = "UI/TopBar/Laser/LaserBlocker";
+    const string GameOver = "UI/GameOverPanel";
+    const string ExtraDonut = "UI/GameOverPanel/Card/ExtraDonutButton";
+    const string Restart = "UI/GameOverPanel/Card/RestartButton";
+    const string DonutPanelYes = "UI/DonutPanel/Card/YesButton";
+    const string DonutPanelNo = "UI/DonutPanel/Card/NoButton";
+
+    /// <summary>Panels that interrupt play, and the button that sends each away.</summary>
+    static readonly (string Panel, string Button)[] Dismiss =
+    {
+        ("UI/NotEnoughCoinsPanel", "UI/NotEnoughCoinsPanel/Card/NoButton"),
+        ("UI/NoAdsPanel", "UI/NoAdsPanel/Card/OkButton"),
+        ("UI/LaserAdMenu", "UI/LaserAdMenu/Card/NoButton"),
+        ("UI/NoAdMenu", "UI/NoAdMenu/Card/OkButton"),
+        ("UI/CoinMenu", "UI/CoinMenu/Card/NoButton"),
+        ("UI/LaserMenu", "UI/LaserMenu/Card/NoButton"),
+        ("UI/NoInternetBox", "UI/NoInternetBox/Card/OkButton"),
+        ("UI/ConfirmHomeMenu", "UI/ConfirmHomeMenu/Card/NoButton"),
+    };
+
+    /// <summary>Real seconds a panel is given to slide or pop into place before it is pressed.</summary>
+    public const float SettleSeconds = 0.6f;
+    /// <summary>Real seconds between visits to the shop, so that the game is mostly played, not paused.</summary>
+    public const float ShopEverySeconds = 2f;
+
+    readonly World world;
+    readonly PointerDriver pointer;
+    readonly Queue<Action> gesture = new();
+    UIScript menus;
+    bool gameCounted, askedForDonut;
+    string settling;
+    double settledAt, shopAllowedAt, advertWaitUntil;
+    /// <summary>Real seconds to wait for an asked-for advert to come, and for its reward after it.</summary>
+    const float AdvertPatience = 12f, RewardPatience = 1f;
+
+    public MenuAutoplay(World world, PointerDriver pointer, int gamesWanted = 0)
+    {
+        this.world = world;
+        this.pointer = pointer;
+        GamesWanted = gamesWanted;
+        GameStats.Of(world).Declare(GamesStat);
+        GameStats.Of(world).Declare("advertsWatched");
+    }
+
+    /// <summary>Games to play before stopping; 0 plays on for ever.</summary>
+    public int GamesWanted { get; }
+    public int GamesPlayed { get; private set; }
+    /// <summary>All wanted games are over: the caller may stop the run.</summary>
+    public bool Finished => GamesWanted > 0 && GamesPlayed >= GamesWanted;
+    /// <summary>Ask once a game for the extra donut by advert.</summary>
+    public bool WantsExtraDonut { get; set; } = true;
+
+    /// <summary>
+    /// One frame of the hand, called before the world steps. True while it holds the pointer or
+    /// a menu has the game: the aiming hand should leave the pointer alone this frame.
+    /// </summary>
+    public bool Step()
+    {
+        if (gesture.Count > 0) { gesture.Dequeue()(); return true; }
+        if (Finished) return true;
+
+        if (world.Scenes.ActiveSceneName == GameScenes.Home)
+            return Press(HomeSceneBuilder.PlayButtonPath);
+        if (world.Scenes.ActiveSceneName != GameScenes.Main) return false;
+
+        var ui = world.Find("UI");
+        var current = ui?.GetComponent<UIScript>();
+        if (current == null) return false;
+        if (current != menus) { menus = current; gameCounted = false; askedForDonut = false; settling = null; }
+
+        var card = world.Find(AdvertAuthoring.CardObject)?.GetComponent<AdvertCard>();
+        if (card != null)
+        {
+            if (!card.CanCollect || !Settled("advert")) return true;
+            advertWaitUntil = world.Time.RealTime + RewardPatience;
+            return Press(AdvertAuthoring.SkipButtonPath);
+        }
+
+        if (Shown(TutorialPlay)) return Settled(TutorialPlay) && Press(TutorialPlay) || true;
+        foreach (var (panel, button) in Dismiss)
+            if (Shown(panel)) return Settled(panel) && Press(button) || true;
+
+        if (Shown("UI/DonutPanel"))
+        {
+            if (!Settled("UI/DonutPanel")) return true;
+            bool watch = WantsExtraDonut && Clickable(DonutPanelYes);
+            if (watch) advertWaitUntil = world.Time.RealTime + AdvertPatience;
+            return Press(watch ? DonutPanelYes : DonutPanelNo);
+        }
+
+        if (Shown(GameOver)) return AtGameOver();
+
+        var counter = ui.GetComponent<gameCounterScript>();
+        if (current.menuOpen && Shown("UI/CloseMenu")) return InShop(counter);
+        if (counter == null) return false;
+
+        if (counter.laserFull && !Shown(LaserBlocker) && Clickable(LaserButton)) return Press(LaserButton);
+
+        if (world.Time.RealTime >= shopAllowedAt && CheapestAffordableRow(counter) is int row)
+        {
+            shopAllowedAt = world.Time.RealTime + ShopEverySeconds;
+            string add = string.Format(AddGun, row);
+            return Press(Clickable(add) ? add : ShopTab);
+        }
+        settling = null;
+        return false;
+    }
+
+    bool AtGameOver()
+    {
+        // An asked-for advert may take a moment to load; its reward ends the game over.
+        if (world.Time.RealTime < advertWaitUntil) return true;
+        if (!Settled(GameOver)) return true;
+        if (WantsExtraDonut && !askedForDonut && Clickable(ExtraDonut))
+        {
+            askedForDonut = true;
+            return Press(ExtraDonut);
+        }
+        if (!gameCounted)
+        {
+            gameCounted = true;
+            GamesPlayed++;
+            GameStats.Of(world).Add(GamesStat);
+        }
+        if (Finished) return true;
+        return Press(Restart);
+    }
+
+    bool InShop(gameCounterScript counter)
+    {
+        if (!Settled("shop")) return true;
+        if (counter != null && CheapestAffordableRow(counter) is int row)
+        {
+            var button = world.Find(string.Format(RowButton, row));
+            if (!Visible(button, out float offset)) return Drag(offset);
+            return Press(button);
+        }
+        shopAllowedAt = world.Time.RealTime + ShopEverySeconds;
+        return Press(ShopClose);
+    }
+
+    /// <summary>The turret row whose next level costs least, if the coins reach it.</summary>
+    int? CheapestAffordableRow(gameCounterScript counter)
+    {
+        int? best = null;
+        float bestCost = float.MaxValue;
+        for (int i = 1; i <= 5; i++)
+        {
+            var button = world.Find(string.Format(RowButton, i));
+            var row = button?.Parent?.GetComponent<updateGunStatsReadout>();
+            var b = button?.GetComponent<Button>();
+            if (row == null || b == null || !b.CanClick) continue;
+            if (row.upgradeCost > counter.coinsCollected || row.upgradeCost >= bestCost) continue;
+            best = i;
+            bestCost = row.upgradeCost;
+        }
+        return best;
+    }
+
+    // ------------------------------------------------------------------ the hand
+
+    /// <summary>A panel counts as in place once it has been shown for a moment.</summary>
+    bool Settled(string what)
+    {
+        if (settling != what) { settling = what; settledAt = world.Time.RealTime + SettleSeconds; }
+        return world.Time.RealTime >= settledAt;
+    }
+
+    bool Shown(string path) => world.Find(path) != null;
+
+    bool Clickable(string path) => world.Find(path)?.GetComponent<Button>() is { CanClick: true };
+
+    bool Press(string path)
+    {
+        var o = world.Find(path);
+        return o != null && Press(o);
+    }
+
+    bool Press(SceneObject widget)
+    {
+        var at = pointer.ScreenPointOf(widget);
+        pointer.PressScreen(at);
+        gesture.Enqueue(() => pointer.Release());
+        settling = null;
+        return true;
+    }
+
+    /// <summary>Whether the widget lies inside the shop's list window; if not, how far the list must move.</summary>
+    bool Visible(SceneObject widget, out float offset)
+    {
+        offset = 0;
+        var list = world.Find(ShopList)?.GetComponent<UiRect>();
+        var rect = widget.GetComponent<UiRect>();
+        if (list == null || rect == null) return true;
+        float top = list.CanvasCenter.Y - list.CanvasSize.Y / 2, bottom = list.CanvasCenter.Y + list.CanvasSize.Y / 2;
+        float half = rect.CanvasSize.Y / 2 + 4;
+        float y = rect.CanvasCenter.Y;
+        if (y - half >= top && y + half <= bottom) return true;
+        offset = list.CanvasCenter.Y - y;
+        return false;
+    }
+
+    /// <summary>Drags the list by that many canvas pixels (plus the slack before a press becomes a drag).</summary>
+    bool Drag(float canvasPixels)
+    {
+        var list = world.Find(ShopList).GetComponent<UiRect>();
+        var from = list.CanvasCenter;
+        float total = canvasPixels + MathF.Sign(canvasPixels) * (UiSystem.DragThreshold + 2);
+        var to = from + new Vector2(0, total);
+        pointer.PressScreen(pointer.CanvasToScreen(from));
+        const int frames = 8;
+        for (int i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)frames);
+            gesture.Enqueue(() => pointer.MoveScreen(pointer.CanvasToScreen(p)));
+        }
+        gesture.Enqueue(() => pointer.Release());
+        return true;
+    }
+}

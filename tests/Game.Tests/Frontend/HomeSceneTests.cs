@@ -1,0 +1,36 @@
+using DonutGuard.Game.Authoring;
+using DonutGuard.Game.InGameUi;
+using DonutGuard.Game.Services;
+using DonutGuard.Game.Tests.InGameUi;
+using Xunit;
+
+namespace DonutGuard.Game.Tests.Frontend;
+
+public class HomeSceneTests
+{
+    [Fact]
+    public void TheHomeButtonLeadsHomeAndPlayLeadsIntoAFreshGame()
+    {
+        var p = new PlayScene();
+        var firstGame = p.Menus;
+        p.Click("UI/TopBar/HomeButton");
+        p.H.StepSeconds(0.5f);
+        p.Click("UI/ConfirmHomeMenu/Card/YesButton");
+        p.H.Step();
+
+        Assert.Equal(GameScenes.Home, p.World.Scenes.ActiveSceneName);
+        Assert.NotNull(p.World.Find("UI"));
+        Assert.Null(p.World.FindFirst<UIScript>());
+        Assert.Equal(1f, p.World.Time.TimeScale);
+        Assert.NotNull(p.World.Find("AdManager").GetComponent<AdHandler>());
+        Assert.Equal(0, p.World.FaultCount);
+
+        p.Click(HomeSceneBuilder.PlayButtonPath);
+        p.H.Step();
+
+        Assert.Equal(GameScenes.Main, p.World.Scenes.ActiveSceneName);
+        var again = p.World.FindFirst<UIScript>();
+        Assert.NotNull(again);
+        Assert.NotSame(firstGame, again);
+    }
+}
