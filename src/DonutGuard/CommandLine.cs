@@ -5,7 +5,7 @@ namespace DonutGuard;
 /// <summary>The executable's options. An unknown option or a bad value is an error: usage, exit code 2.</summary>
 public sealed class CommandLine
 {
-    public bool Headless, Report, Mute, Fullscreen, Help, Version;
+    public bool Headless, Report, Mute, Fullscreen, Help, Version, Autoplay;
     public long? Frames;
     public double? Seconds;
     public int Seed = Environment.TickCount & 0x7fffffff;
@@ -25,6 +25,7 @@ public sealed class CommandLine
           --scene NAME        start in the named scene
           --screenshot PATH   write a PNG of the window after the last frame (window only)
           --report            print one JSON line of figures at exit
+          --autoplay          let the computer play, with the pointer, as a person would
           --fps-cap N         frames per second in the window (0 = uncapped; default: vsync)
           --mute              switch sound off (stored, like the in-game sound switch)
           --fullscreen        start in full screen
@@ -52,6 +53,7 @@ public sealed class CommandLine
                 {
                     case "--headless": c.Headless = true; break;
                     case "--report": c.Report = true; break;
+                    case "--autoplay": c.Autoplay = true; break;
                     case "--mute": c.Mute = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--help": case "-h": c.Help = true; break;

@@ -1,4 +1,5 @@
 using DonutGuard.Engine;
+using DonutGuard.Game.Autoplay;
 
 namespace DonutGuard;
 
@@ -13,9 +14,11 @@ public static class HeadlessRunner
         if (cl.Seconds is { } s) maxFrames = Math.Min(maxFrames, (long)Math.Ceiling(s / FrameTime - 1e-6));
         if (cl.Frames == null && cl.Seconds == null)
             world.Log.Info("headless run with no --frames or --seconds: running until the game quits");
+        var player = cl.Autoplay ? AutoPlayer.Standard(world) : null;
         run.Begin();
         while (run.Frames < maxFrames && !world.Platform.QuitRequested)
         {
+            player?.Tick();
             world.Step(FrameTime);
             run.AfterFrame();
         }

@@ -194,6 +194,7 @@ public sealed class WindowHost
 
     void SampleInput(World world, GameArea game)
     {
+        if (!options.ReadPointer) return;
         var mouse = game.WindowToGame(RL.GetMousePosition());
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
         world.Input.SamplePointer(mouse, held);

@@ -25,6 +25,8 @@ public sealed class WindowHostOptions
     public string FontPath { get; set; }
     /// <summary>Characters beyond printable ASCII that the font must have.</summary>
     public string ExtraCharacters { get; set; } = GlyphFont.DefaultCharacters;
+    /// <summary>False when the program drives the pointer itself (an autoplayer): the mouse and touches are not read.</summary>
+    public bool ReadPointer { get; set; } = true;
     /// <summary>Colour of the bars around the game area.</summary>
     public Color BarColor { get; set; } = Color.FromBytes(12, 10, 18);
     /// <summary>raylib's own messages at or above this level reach standard output.</summary>

@@ -33,6 +33,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AutoplayIsAnOptionListedInTheHelp()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--autoplay" }, out _).Autoplay);
+        Assert.False(CommandLine.Parse(new[] { "--headless" }, out _).Autoplay);
+        Assert.Contains("--autoplay", CommandLine.Usage);
+    }
+
+    [Fact]
     public void FoldersFollowXdgAndTheOverride()
     {
         var env = new Dictionary<string, string> { ["HOME"] = "/home/p", ["XDG_DATA_HOME"] = "/d", ["XDG_STATE_HOME"] = "relative/ignored" };

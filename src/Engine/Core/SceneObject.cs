@@ -23,7 +23,12 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
     /// <summary>Physics layer 0..31, matched against layer masks.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set { if (layer == value) return; layer = value; World.Physics.OnLayerChanged(this); }
+    }
+    int layer;
     /// <summary>Creation order; the tie-break of every ordered pass in the runtime.</summary>
     public long Id { get; }
 

@@ -145,6 +145,7 @@ public sealed partial class World
         if (c is Animator a) animators.Add(a);
         if (c is Camera cam) cameras.Add(cam);
         if (c is Collider2D col) Physics.Register(col);
+        if (c is Rigidbody2D body) Physics.RegisterBody(body);
         if (c is Graphic g) Ui.Register(g);
         if (o.ActiveInHierarchy) ActivateComponent(c);
     }
@@ -413,6 +414,7 @@ public sealed partial class World
         pendingStart.Remove(c);
         if (wasAwake && (c.traits & ComponentTraits.Destroy) != 0) Guard(c, nameof(Component.OnDestroy), static x => x.OnDestroy());
         if (c is Collider2D col) Physics.Unregister(col);
+        if (c is Rigidbody2D body) Physics.UnregisterBody(body);
         if (c is Graphic g) Ui.Unregister(g);
         if (c is AudioSource src) src.StopVoices();
     }

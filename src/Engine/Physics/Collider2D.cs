@@ -10,27 +10,39 @@ namespace DonutGuard.Engine;
 public abstract class Collider2D : Component
 {
     public Vector2 Offset { get; set; }
+    /// <summary>Kept for authoring code; every collider is a sensor whatever this says.</summary>
     public bool IsTrigger { get; set; } = true;
 
     internal int id;
-    internal int slot = -1;
-    internal Rigidbody2D body;          // the body it belongs to this step, or null
-    internal Vector2 center, previousCenter;
+    internal bool registered;
+    internal int bucketLayer;           // the layer list it is filed under in the space
+    internal readonly bool isCircle;
+
+    // Shape in world space, refreshed by the step and by queries.
+    internal Vector2 center;
     internal Vector2 halfExtents;       // box only
+    internal Vector2 axisX = Vector2.UnitX, axisY = Vector2.UnitY;   // box only: its local axes in world space
     internal float radius;              // circle only
-    internal float rotation;            // degrees, box only
-    internal float minX, minY, maxX, maxY;
-    internal bool live;                 // took part in this step
+
+    internal Rigidbody2D body;          // the body it belonged to in the last step, or null
+
+    private protected Collider2D(bool circle) { isCircle = circle; }
 
     /// <summary>The body this collider belongs to: on its own object or the nearest ancestor.</summary>
     public Rigidbody2D AttachedRigidbody => FindBody();
 
     internal Rigidbody2D FindBody()
     {
+        var b = NearestBody();
+        return b != null && b.IsActiveAndEnabled && b.Simulated ? b : null;
+    }
+
+    internal Rigidbody2D NearestBody()
+    {
         for (var o = SceneObject; o != null; o = o.Parent)
         {
             var b = o.GetComponent<Rigidbody2D>();
-            if (b != null) return b.IsActiveAndEnabled && b.Simulated ? b : null;
+            if (b != null) return b;
         }
         return null;
     }
@@ -41,27 +53,20 @@ public abstract class Collider2D : Component
     internal abstract float RayDistance(Vector2 origin, Vector2 dir, float maxDistance);
     internal abstract bool OverlapsCircle(Vector2 c, float r);
 
-    internal void ComputeAabb()
+    /// <summary>Half size of the world-aligned box around the shape.</summary>
+    internal Vector2 AabbHalfSize()
     {
-        float ex, ey;
-        if (this is CircleCollider2D) { ex = ey = radius; }
-        else
-        {
-            var (s, c) = MathF.SinCos(rotation * MathF.PI / 180f);
-            s = MathF.Abs(s); c = MathF.Abs(c);
-            ex = halfExtents.X * c + halfExtents.Y * s;
-            ey = halfExtents.X * s + halfExtents.Y * c;
-        }
-        minX = MathF.Min(center.X, previousCenter.X) - ex;
-        maxX = MathF.Max(center.X, previousCenter.X) + ex;
-        minY = MathF.Min(center.Y, previousCenter.Y) - ey;
-        maxY = MathF.Max(center.Y, previousCenter.Y) + ey;
+        if (isCircle) return new Vector2(radius, radius);
+        float cx = MathF.Abs(axisX.X), sx = MathF.Abs(axisX.Y);
+        return new Vector2(halfExtents.X * cx + halfExtents.Y * sx, halfExtents.X * sx + halfExtents.Y * cx);
     }
 }
 
 public sealed class CircleCollider2D : Collider2D
 {
     public float Radius { get; set; } = 0.5f;
+
+    public CircleCollider2D() : base(true) { }
 
     internal override void UpdateShape()
     {
@@ -94,6 +99,8 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
+    public BoxCollider2D() : base(false) { }
+
     internal override void UpdateShape()
     {
         var t = Transform;
@@ -101,10 +108,24 @@ public sealed class BoxCollider2D : Collider2D
         center = new Vector2(p.X, p.Y);
         var s = t.LossyScale;
         halfExtents = new Vector2(MathF.Abs(Size.X * s.X) * 0.5f, MathF.Abs(Size.Y * s.Y) * 0.5f);
-        rotation = t.Rotation;
+        float rotation = t.Rotation;
+        if (rotation == 0) { axisX = Vector2.UnitX; axisY = Vector2.UnitY; }
+        else
+        {
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            axisX = new Vector2(cos, sin);
+            axisY = new Vector2(-sin, cos);
+        }
     }
 
-    internal Vector2 ToLocal(Vector2 p) => Transform.Rotate(p - center, -rotation);
+    /// <summary>A world point in the box's own frame (centre at the origin, sides along the axes).</summary>
+    internal Vector2 ToLocal(Vector2 p)
+    {
+        var d = p - center;
+        return new Vector2(Vector2.Dot(d, axisX), Vector2.Dot(d, axisY));
+    }
+
+    internal Vector2 DirectionToLocal(Vector2 d) => new(Vector2.Dot(d, axisX), Vector2.Dot(d, axisY));
 
     internal override bool ContainsPoint(Vector2 p)
     {
@@ -115,17 +136,10 @@ public sealed class BoxCollider2D : Collider2D
     internal override float RayDistance(Vector2 o, Vector2 d, float max)
     {
         var lo = ToLocal(o);
-        var ld = Transform.Rotate(d, -rotation);
+        var ld = DirectionToLocal(d);
         float tmin = 0, tmax = max;
-        for (int axis = 0; axis < 2; axis++)
-        {
-            float oo = axis == 0 ? lo.X : lo.Y, dd = axis == 0 ? ld.X : ld.Y, h = axis == 0 ? halfExtents.X : halfExtents.Y;
-            if (MathF.Abs(dd) < 1e-9f) { if (oo < -h || oo > h) return -1; continue; }
-            float t1 = (-h - oo) / dd, t2 = (h - oo) / dd;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tmin = MathF.Max(tmin, t1); tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) return -1;
-        }
+        if (!Sweep.Slab(lo.X, ld.X, halfExtents.X, ref tmin, ref tmax)) return -1;
+        if (!Sweep.Slab(lo.Y, ld.Y, halfExtents.Y, ref tmin, ref tmax)) return -1;
         return tmin;
     }
 

@@ -4,237 +4,597 @@ namespace DonutGuard.Engine;
 
 /// <summary>
 /// Moves bodies by velocity and keeps exact trigger contacts. Each step every collider's
-/// shape is refreshed, candidate pairs come from a uniform grid (counting sort into cells,
-/// each pair tested once in the first cell both cover), and begin / stay / end follow from
-/// the difference between last step's sorted pair list and this step's. A moving collider
-/// is swept from where it was to where it is, so a fast star cannot pass through a balloon.
+/// shape is refreshed and filed once in a uniform grid, under the cell of its swept box's
+/// lower corner; the grid is walked cell by cell so neighbours are read from memory close
+/// together, and the pairs found are put in creation order by a counting sort. Begin / stay /
+/// end follow from merging last step's sorted pair list with this step's. A collider is swept
+/// from where its body's motion started to where it ended, so a fast star cannot pass
+/// through anything. Everything runs on the calling thread, in an order fixed by ids alone.
 /// </summary>
 public sealed class PhysicsSpace
 {
-    public const float DefaultCellSize = 4f;
-    const int MaxCellsPerAxis = 512;
+    public const int AllLayers = ~0;
+    /// <summary>A grid collider's box is at most this share of a cell, which leaves room for rounding.</summary>
+    const float CellFill = 0.9f;
+    /// <summary>Beyond this many cells from the origin a collider is handled as large rather than risk lost precision.</summary>
+    const float MaxCellCoordinate = 1 << 20;
+    const ComponentTraits TriggerCalls = ComponentTraits.TriggerEnter | ComponentTraits.TriggerStay | ComponentTraits.TriggerExit;
 
     readonly World world;
-    readonly List<Collider2D> colliders = new();
-    readonly List<Rigidbody2D> bodyScratch = new();
-    Collider2D[] live = new Collider2D[64];
-    int liveCount;
-    int nextId;
+    readonly IdOrderedList<Collider2D> colliders = new();
+    readonly IdOrderedList<Collider2D>[] layers = new IdOrderedList<Collider2D>[32];
+    readonly IdOrderedList<Collider2D> noColliders = new();
+    readonly IdOrderedList<Rigidbody2D> bodies = new();
+    int nextColliderId, nextBodyId;
+    long stepCount;
 
-    // grid scratch, reused every step
-    int[] cellStart = new int[1];
-    int[] entries = new int[128];
-    int[] cellOf = new int[128];
-    ContactPair[] current = new ContactPair[64];
-    ContactPair[] previous = new ContactPair[64];
-    int currentCount, previousCount;
-    readonly List<Component> recipients = new();
+    // This step's and last step's colliders and contacts; the two swap after dispatch.
+    StepFrame now = new(), before = new();
 
-    public float CellSize { get; set; } = DefaultCellSize;
-    public int ContactCount => previousCount;
+    // This step's search, all reused from step to step. Slots are indices into the collider
+    // list, so slot order is creation order.
+    int slotCount;
+    Proxy[] proxies = new Proxy[64];
+    Shape[] shapes = new Shape[64];             // by slot
+    int[] bucketStart = new int[65];
+    int[] bucketCursor = new int[64];
+    Entry[] entries = new Entry[64];            // grid members in bucket order
+    Shape[] entryShapes = new Shape[64];        // their shapes, in the same order
+    int memberCount;
+    int bucketMask;             // hashed grid: table size - 1
+    bool dense;                 // dense grid: buckets are the cells of [gridX0, +gridWidth) x [gridY0, +gridHeight), row by row
+    int gridX0, gridY0, gridWidth, gridHeight;
+    int memberX0, memberY0, memberX1, memberY1;  // the range of members' lower-corner cells
+    float inverseCell;
+    int[] large = new int[16];
+    float[] largeMinX = new float[16];
+    int largeCount;
+    float sizeSum;
+    int sized;
+
+    // Pairs as found (lower slot, higher slot), then grouped by the lower slot.
+    int[] foundLow = new int[64], foundHigh = new int[64];
+    int foundCount;
+    int[] lowStart = new int[65];
+    int[] sortedHigh = new int[64];
+
+    /// <summary>Grid cell size in world units; 0 (the default) picks it each step from the colliders' sizes.</summary>
+    public float CellSize { get; set; }
+    public int ContactCount => before.PairCount;
     public int ColliderCount => colliders.Count;
 
-    internal PhysicsSpace(World world) { this.world = world; }
-
-    internal struct ContactPair : IComparable<ContactPair>
+    internal PhysicsSpace(World world)
     {
-        public Collider2D A, B;   // A.id < B.id
-        public long Key;
-        public int CompareTo(ContactPair other) => Key.CompareTo(other.Key);
+        this.world = world;
+        for (int i = 0; i < layers.Length; i++) layers[i] = new IdOrderedList<Collider2D>();
     }
 
-    internal void Register(Collider2D c) { c.id = nextId++; colliders.Add(c); }
+    /// <summary>A collider's swept box for this step, where it sits in the grid, and whose body it is.</summary>
+    struct Proxy
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public int CellX0, CellY0, CellX1, CellY1;
+        public int Group;       // body id, or -1: equal groups never pair
+        public bool Live;       // took part in this step
+        public bool Large;      // searched against every collider instead of through the grid
+    }
 
-    internal void Unregister(Collider2D c) { c.live = false; colliders.Remove(c); }
+    /// <summary>A collider in the grid, with a copy of its box and cells so a run of them reads contiguously.</summary>
+    struct Entry
+    {
+        public int CellX0, CellY0, CellX1, CellY1;
+        public int Slot, Group;
+        public float MinX, MinY, MaxX, MaxY;
+    }
+
+    /// <summary>A contact as two slots of the frame that found it; no references, so thousands cost no write barriers.</summary>
+    struct ContactPair
+    {
+        public int A, B;        // slots, A's id lower
+    }
+
+    /// <summary>One step's colliders by slot and the contacts among them, in key order.</summary>
+    sealed class StepFrame
+    {
+        public Collider2D[] Colliders = new Collider2D[64];          // null: not in this step
+        public SceneObject[] BodyObjects = new SceneObject[64];      // the body's object when it is an ancestor
+        public ComponentTraits[] Listens = new ComponentTraits[64];
+        public int[] Ids = new int[64];
+        public int Count;
+        public ContactPair[] Pairs = new ContactPair[64];
+        public long[] Keys = new long[64];                           // (A.id, B.id): the order of dispatch and of the merge
+        public int PairCount;
+
+        public void EnsureSlots(int n)
+        {
+            if (Colliders.Length >= n) return;
+            int size = Math.Max(n, Colliders.Length * 2);
+            Colliders = new Collider2D[size];
+            BodyObjects = new SceneObject[size];
+            Listens = new ComponentTraits[size];
+            Ids = new int[size];
+        }
+
+        public void EnsurePairs(int n)
+        {
+            if (Pairs.Length >= n) return;
+            int size = Math.Max(n, Pairs.Length * 2);
+            Pairs = new ContactPair[size];
+            Keys = new long[size];
+        }
+
+        /// <summary>Lets go of the objects so destroyed ones can be collected.</summary>
+        public void Release()
+        {
+            Array.Clear(Colliders, 0, Count);
+            Array.Clear(BodyObjects, 0, Count);
+            Count = 0;
+            PairCount = 0;
+        }
+    }
+
+    /// <summary>Grows a scratch array to hold at least n, doubling so steady growth settles quickly.</summary>
+    static void Ensure<T>(ref T[] array, int n)
+    {
+        if (array.Length < n) array = new T[Math.Max(n, array.Length * 2)];
+    }
+
+    // ------------------------------------------------------------------ registration
+
+    internal void Register(Collider2D c)
+    {
+        c.id = nextColliderId++;
+        c.registered = true;
+        c.bucketLayer = c.SceneObject.Layer & 31;
+        colliders.Add(c, c.id);
+        layers[c.bucketLayer].Add(c, c.id);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        colliders.Remove(c.id);
+        layers[c.bucketLayer].Remove(c.id);
+    }
+
+    internal void RegisterBody(Rigidbody2D b)
+    {
+        b.physicsId = nextBodyId++;
+        b.registered = true;
+        bodies.Add(b, b.physicsId);
+    }
+
+    internal void UnregisterBody(Rigidbody2D b)
+    {
+        if (!b.registered) return;
+        b.registered = false;
+        bodies.Remove(b.physicsId);
+    }
+
+    /// <summary>Refiles an object's colliders after its layer changed, so layer queries stay exact.</summary>
+    internal void OnLayerChanged(SceneObject o)
+    {
+        int layer = o.Layer & 31;
+        foreach (var component in o.components)
+        {
+            if (component is not Collider2D c || !c.registered || c.bucketLayer == layer) continue;
+            layers[c.bucketLayer].Remove(c.id);
+            c.bucketLayer = layer;
+            layers[layer].Add(c, c.id);
+        }
+    }
 
     // ------------------------------------------------------------------ step
 
     internal void Step(float dt)
     {
+        stepCount++;
         MoveBodies(dt);
-        RefreshShapes();
+        colliders.Compact();
+        Refresh();
+        BuildGrid();
         FindPairs();
+        SortPairs();
         Dispatch();
     }
 
     void MoveBodies(float dt)
     {
-        bodyScratch.Clear();
-        world.FindAll(bodyScratch);
-        foreach (var b in bodyScratch)
+        bodies.Compact();
+        for (int i = 0; i < bodies.Span; i++)
         {
-            if (!b.Enabled || !b.Simulated) { b.lastMove = Vector2.Zero; continue; }
+            var b = bodies[i];
+            if (!b.Simulated || !b.IsActiveAndEnabled) continue;
             var move = b.Velocity * dt;
-            b.lastMove = move;
+            b.move = move;
+            b.movedStep = stepCount;
             if (move != Vector2.Zero) b.Transform.Position += new Vector3(move, 0);
         }
     }
 
-    void RefreshShapes()
+    /// <summary>Shapes, swept boxes and listeners of every collider, by slot.</summary>
+    void Refresh()
     {
-        liveCount = 0;
-        if (live.Length < colliders.Count) live = new Collider2D[Math.Max(colliders.Count, live.Length * 2)];
-        foreach (var c in colliders)
+        int slots = slotCount = colliders.Span;
+        now.EnsureSlots(slots);
+        now.Count = slots;
+        Ensure(ref proxies, slots);
+        Ensure(ref shapes, slots);
+        double sum = 0;
+        int count = 0;
+        for (int s = 0; s < slots; s++)
         {
-            c.live = c.IsActiveAndEnabled;
-            if (!c.live) continue;
-            c.body = c.FindBody();
-            c.UpdateShape();
-            c.previousCenter = c.body != null ? c.center - c.body.lastMove : c.center;
-            c.ComputeAabb();
-            c.slot = liveCount;
-            live[liveCount++] = c;
-        }
-    }
-
-    void FindPairs()
-    {
-        currentCount = 0;
-        if (liveCount < 2) return;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < liveCount; i++)
-        {
-            var c = live[i];
-            if (c.minX < minX) minX = c.minX; if (c.minY < minY) minY = c.minY;
-            if (c.maxX > maxX) maxX = c.maxX; if (c.maxY > maxY) maxY = c.maxY;
-        }
-        float cell = CellSize;
-        int nx = Math.Clamp((int)((maxX - minX) / cell) + 1, 1, MaxCellsPerAxis);
-        int ny = Math.Clamp((int)((maxY - minY) / cell) + 1, 1, MaxCellsPerAxis);
-        float inv = 1f / cell;
-        int cells = nx * ny;
-        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
-        Array.Clear(cellStart, 0, cells + 1);
-
-        // Count entries per cell.
-        int total = 0;
-        for (int i = 0; i < liveCount; i++)
-        {
-            var c = live[i];
-            CellRange(c, minX, minY, inv, nx, ny, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) { cellStart[y * nx + x + 1]++; total++; }
-        }
-        for (int i = 1; i <= cells; i++) cellStart[i] += cellStart[i - 1];
-        if (entries.Length < total) { entries = new int[Math.Max(total, entries.Length * 2)]; }
-        if (cellOf.Length < cells) cellOf = new int[Math.Max(cells, cellOf.Length * 2)];
-        // Fill, using cellOf as the per-cell write cursor.
-        Array.Copy(cellStart, cellOf, cells);
-        for (int i = 0; i < liveCount; i++)
-        {
-            var c = live[i];
-            CellRange(c, minX, minY, inv, nx, ny, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) entries[cellOf[y * nx + x]++] = i;
-        }
-
-        for (int cellIndex = 0; cellIndex < cells; cellIndex++)
-        {
-            int start = cellStart[cellIndex], end = cellStart[cellIndex + 1];
-            if (end - start < 2) continue;
-            int cx = cellIndex % nx, cy = cellIndex / nx;
-            for (int i = start; i < end; i++)
+            var c = colliders[s];
+            ref var p = ref proxies[s];
+            if (!c.IsActiveAndEnabled || !TrackBody(c, out var displacement))
             {
-                var a = live[entries[i]];
-                CellRange(a, minX, minY, inv, nx, ny, out int ax0, out int ay0, out _, out _);
-                for (int j = i + 1; j < end; j++)
-                {
-                    var b = live[entries[j]];
-                    CellRange(b, minX, minY, inv, nx, ny, out int bx0, out int by0, out _, out _);
-                    // Test each pair only in the first cell that both cover.
-                    if (Math.Max(ax0, bx0) != cx || Math.Max(ay0, by0) != cy) continue;
-                    if (a.maxX < b.minX || b.maxX < a.minX || a.maxY < b.minY || b.maxY < a.minY) continue;
-                    if (!Eligible(a, b)) continue;
-                    if (!Touching(a, b)) continue;
-                    AddPair(a, b);
-                }
+                p.Live = false;
+                now.Colliders[s] = null;
+                now.BodyObjects[s] = null;
+                continue;
             }
+            c.UpdateShape();
+            ref var shape = ref shapes[s];
+            shape = Shape.Of(c, displacement);
+            var half = c.AabbHalfSize();
+            p.MinX = MathF.Min(shape.Center.X, shape.Start.X) - half.X;
+            p.MaxX = MathF.Max(shape.Center.X, shape.Start.X) + half.X;
+            p.MinY = MathF.Min(shape.Center.Y, shape.Start.Y) - half.Y;
+            p.MaxY = MathF.Max(shape.Center.Y, shape.Start.Y) + half.Y;
+            p.Group = c.body != null ? c.body.physicsId : -1;
+            p.Live = true;
+            float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+            if (float.IsFinite(extent)) { sum += extent; count++; }
+
+            var own = c.SceneObject;
+            var bodyObject = c.body?.SceneObject;
+            if (bodyObject == own) bodyObject = null;
+            now.Colliders[s] = c;
+            now.BodyObjects[s] = bodyObject;
+            now.Listens[s] = ListenersOf(own, bodyObject);
+            now.Ids[s] = c.id;
         }
-        if (currentCount > 1) Array.Sort(current, 0, currentCount);
+        sizeSum = (float)sum;
+        sized = count;
     }
 
-    static void CellRange(Collider2D c, float minX, float minY, float inv, int nx, int ny, out int x0, out int y0, out int x1, out int y1)
+    /// <summary>
+    /// Finds the body the collider belongs to and how far this step's bodies carried it (its
+    /// own body and any moving bodies above). False when that body is not simulated.
+    /// </summary>
+    bool TrackBody(Collider2D c, out Vector2 displacement)
     {
-        x0 = Math.Clamp((int)((c.minX - minX) * inv), 0, nx - 1);
-        y0 = Math.Clamp((int)((c.minY - minY) * inv), 0, ny - 1);
-        x1 = Math.Clamp((int)((c.maxX - minX) * inv), 0, nx - 1);
-        y1 = Math.Clamp((int)((c.maxY - minY) * inv), 0, ny - 1);
-    }
-
-    static bool Eligible(Collider2D a, Collider2D b)
-    {
-        if (a.body == null && b.body == null) return false;
-        if (a.body != null && a.body == b.body) return false;
-        return a.IsTrigger || b.IsTrigger;
-    }
-
-    void AddPair(Collider2D a, Collider2D b)
-    {
-        if (a.id > b.id) (a, b) = (b, a);
-        if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
-        current[currentCount++] = new ContactPair { A = a, B = b, Key = ((long)a.id << 32) | (uint)b.id };
-    }
-
-    /// <summary>Exact overlap at some point of this step, sweeping the relative motion.</summary>
-    internal static bool Touching(Collider2D a, Collider2D b)
-    {
-        var relStart = a.previousCenter - b.previousCenter;
-        var relEnd = a.center - b.center;
-        if (a is CircleCollider2D && b is CircleCollider2D)
+        displacement = Vector2.Zero;
+        Rigidbody2D nearest = null;
+        for (var o = c.SceneObject; o != null; o = o.Parent)
         {
-            float r = a.radius + b.radius;
-            return SegmentPointDistanceSquared(relStart, relEnd, Vector2.Zero) <= r * r;
+            var b = o.GetComponent<Rigidbody2D>();
+            if (b == null) continue;
+            nearest ??= b;
+            if (b.movedStep == stepCount) displacement += b.move;
         }
-        // Other shape pairs: sample the relative motion finely enough for the smaller shape.
-        float move = Vector2.Distance(relStart, relEnd);
-        float step = MathF.Max(0.05f, 0.5f * MathF.Min(Extent(a), Extent(b)));
-        int samples = move <= step ? 1 : Math.Min(32, (int)MathF.Ceiling(move / step));
-        for (int s = samples; s >= 1; s--)
+        c.body = null;
+        if (nearest != null && nearest.IsActiveAndEnabled)
         {
-            float t = (float)s / samples;
-            var offset = Vector2.Lerp(relStart, relEnd, t) - relEnd;    // shift a back along the sweep
-            if (Overlap(a, a.center + offset, b)) return true;
-        }
-        return move > 0 && Overlap(a, a.center + (relStart - relEnd), b);
-    }
-
-    static float Extent(Collider2D c) => c is CircleCollider2D ? c.radius : MathF.Min(c.halfExtents.X, c.halfExtents.Y);
-
-    static bool Overlap(Collider2D a, Vector2 aCenter, Collider2D b)
-    {
-        if (a is CircleCollider2D) return b.OverlapsCircle(aCenter, a.radius);
-        if (b is CircleCollider2D) return OverlapBoxCircle((BoxCollider2D)a, aCenter, b.center, b.radius);
-        return OverlapBoxes((BoxCollider2D)a, aCenter, (BoxCollider2D)b);
-    }
-
-    static bool OverlapBoxCircle(BoxCollider2D box, Vector2 boxCenter, Vector2 c, float r)
-    {
-        var l = Transform.Rotate(c - boxCenter, -box.rotation);
-        var q = new Vector2(Math.Clamp(l.X, -box.halfExtents.X, box.halfExtents.X), Math.Clamp(l.Y, -box.halfExtents.Y, box.halfExtents.Y));
-        return Vector2.DistanceSquared(l, q) <= r * r;
-    }
-
-    static bool OverlapBoxes(BoxCollider2D a, Vector2 ac, BoxCollider2D b)
-    {
-        Span<Vector2> axes = stackalloc Vector2[4];
-        axes[0] = Transform.Rotate(Vector2.UnitX, a.rotation); axes[1] = Transform.Rotate(Vector2.UnitY, a.rotation);
-        axes[2] = Transform.Rotate(Vector2.UnitX, b.rotation); axes[3] = Transform.Rotate(Vector2.UnitY, b.rotation);
-        var d = b.center - ac;
-        foreach (var axis in axes)
-        {
-            float ra = a.halfExtents.X * MathF.Abs(Vector2.Dot(axes[0], axis)) + a.halfExtents.Y * MathF.Abs(Vector2.Dot(axes[1], axis));
-            float rb = b.halfExtents.X * MathF.Abs(Vector2.Dot(axes[2], axis)) + b.halfExtents.Y * MathF.Abs(Vector2.Dot(axes[3], axis));
-            if (MathF.Abs(Vector2.Dot(d, axis)) > ra + rb) return false;
+            if (!nearest.Simulated) return false;
+            c.body = nearest;
         }
         return true;
     }
 
-    static float SegmentPointDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
+    /// <summary>Which trigger calls anyone on the collider's object or its body's object takes.</summary>
+    static ComponentTraits ListenersOf(SceneObject own, SceneObject bodyObject)
     {
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1) : 0;
-        return Vector2.DistanceSquared(a + ab * t, p);
+        var t = ComponentTraits.None;
+        var list = own.components;
+        for (int i = 0; i < list.Count; i++) t |= list[i].traits;
+        if (bodyObject != null)
+        {
+            list = bodyObject.components;
+            for (int i = 0; i < list.Count; i++) t |= list[i].traits;
+        }
+        return t & TriggerCalls;
+    }
+
+    static int Hash(int x, int y, int mask)
+    {
+        uint h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u;
+        h ^= h >> 15;
+        return (int)(h & (uint)mask);
+    }
+
+    /// <summary>
+    /// Picks the cell size, files each collider once under the cell of its box's lower corner
+    /// (a counting sort into buckets) and sets aside the large ones, which no cell could hold.
+    /// </summary>
+    void BuildGrid()
+    {
+        largeCount = 0;
+        float cell = CellSize;
+        if (!(cell > 0))
+        {
+            // Big enough for nearly everything, so each collider only looks one cell back;
+            // the odd wall or screen-wide sensor is searched against everyone instead.
+            float cap = sized > 0 ? 2 * sizeSum / sized : 1f, widest = 0;
+            for (int s = 0; s < slotCount; s++)
+            {
+                ref var p = ref proxies[s];
+                if (!p.Live) continue;
+                float extent = MathF.Max(p.MaxX - p.MinX, p.MaxY - p.MinY);
+                if (extent <= cap && extent > widest) widest = extent;
+            }
+            cell = Math.Clamp(widest / CellFill, 1e-3f, 1e6f);
+        }
+        float inv = inverseCell = 1f / cell;
+        float fits = cell * CellFill;
+
+        int members = 0;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
+        for (int s = 0; s < slotCount; s++)
+        {
+            ref var p = ref proxies[s];
+            if (!p.Live) continue;
+            float x0 = MathF.Floor(p.MinX * inv), y0 = MathF.Floor(p.MinY * inv);
+            float x1 = MathF.Floor(p.MaxX * inv), y1 = MathF.Floor(p.MaxY * inv);
+            // NaN fails every comparison here, so a broken position lands among the large ones.
+            bool inGrid = p.MaxX - p.MinX <= fits && p.MaxY - p.MinY <= fits
+                && MathF.Abs(x0) < MaxCellCoordinate && MathF.Abs(y0) < MaxCellCoordinate
+                && MathF.Abs(x1) < MaxCellCoordinate && MathF.Abs(y1) < MaxCellCoordinate;
+            p.Large = !inGrid;
+            if (!inGrid)
+            {
+                if (largeCount == large.Length)
+                {
+                    Array.Resize(ref large, largeCount * 2);
+                    Array.Resize(ref largeMinX, largeCount * 2);
+                }
+                large[largeCount++] = s;
+                continue;
+            }
+            p.CellX0 = (int)x0; p.CellY0 = (int)y0; p.CellX1 = (int)x1; p.CellY1 = (int)y1;
+            if (p.CellX0 < minX) minX = p.CellX0;
+            if (p.CellX0 > maxX) maxX = p.CellX0;
+            if (p.CellY0 < minY) minY = p.CellY0;
+            if (p.CellY0 > maxY) maxY = p.CellY0;
+            members++;
+        }
+        memberCount = members;
+        memberX0 = minX; memberY0 = minY; memberX1 = maxX; memberY1 = maxY;
+
+        // Dense when the crowd is compact, so a row of neighbour cells is one run in memory;
+        // hashed when something strays far away and a dense grid would be mostly empty.
+        long denseCells = members == 0 ? 1 : ((long)maxX - minX + 1) * ((long)maxY - minY + 1);
+        dense = denseCells <= Math.Max(4096, 4L * members);
+        int buckets;
+        if (dense)
+        {
+            gridX0 = members == 0 ? 0 : minX;
+            gridY0 = members == 0 ? 0 : minY;
+            gridWidth = members == 0 ? 1 : maxX - minX + 1;
+            gridHeight = members == 0 ? 1 : maxY - minY + 1;
+            buckets = gridWidth * gridHeight;
+        }
+        else
+        {
+            buckets = 64;
+            while (buckets < members * 2) buckets <<= 1;
+            bucketMask = buckets - 1;
+        }
+        Ensure(ref bucketStart, buckets + 1);
+        Ensure(ref bucketCursor, buckets);
+        Array.Clear(bucketStart, 0, buckets + 1);
+        Ensure(ref entries, members);
+        Ensure(ref entryShapes, members);
+        for (int s = 0; s < slotCount; s++)
+        {
+            ref var p = ref proxies[s];
+            if (p.Live && !p.Large) bucketStart[BucketOf(p.CellX0, p.CellY0) + 1]++;
+        }
+        for (int i = 1; i <= buckets; i++) bucketStart[i] += bucketStart[i - 1];
+        Array.Copy(bucketStart, bucketCursor, buckets);
+        for (int s = 0; s < slotCount; s++)
+        {
+            ref var p = ref proxies[s];
+            if (!p.Live || p.Large) continue;
+            int at = bucketCursor[BucketOf(p.CellX0, p.CellY0)]++;
+            ref var e = ref entries[at];
+            e.CellX0 = p.CellX0; e.CellY0 = p.CellY0; e.CellX1 = p.CellX1; e.CellY1 = p.CellY1;
+            e.Slot = s;
+            e.Group = p.Group;
+            e.MinX = p.MinX; e.MinY = p.MinY; e.MaxX = p.MaxX; e.MaxY = p.MaxY;
+            entryShapes[at] = shapes[s];
+        }
+    }
+
+    int BucketOf(int x, int y) => dense ? (y - gridY0) * gridWidth + (x - gridX0) : Hash(x, y, bucketMask);
+
+    /// <summary>
+    /// Walks the grid in bucket order: each member meets the members after it in the cells its
+    /// box can reach (boxes fit a cell, so a partner's lower corner is at most one cell back),
+    /// which finds every touching pair of members once; then the large ones meet everybody.
+    /// </summary>
+    void FindPairs()
+    {
+        foundCount = 0;
+        // Locals, so the loops keep them in registers across the calls below.
+        var cells = entries;
+        var cellShapes = entryShapes;
+        var starts = bucketStart;
+        int members = memberCount, width = gridWidth, height = gridHeight, originX = gridX0, originY = gridY0, mask = bucketMask;
+        for (int i = 0; i < members; i++)
+        {
+            ref var a = ref cells[i];
+            if (dense)
+            {
+                int x0 = Math.Max(a.CellX0 - 1 - originX, 0), x1 = Math.Min(a.CellX1 - originX, width - 1);
+                int y0 = Math.Max(a.CellY0 - 1 - originY, 0), y1 = Math.Min(a.CellY1 - originY, height - 1);
+                for (int y = y0; y <= y1; y++)
+                {
+                    // A row of neighbour cells is one run of entries.
+                    int row = y * width;
+                    for (int j = Math.Max(starts[row + x0], i + 1), end = starts[row + x1 + 1]; j < end; j++)
+                    {
+                        ref var b = ref cells[j];
+                        bool candidate = (b.Group != a.Group)
+                            & (b.MinX <= a.MaxX) & (a.MinX <= b.MaxX) & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY);
+                        if (candidate && Sweep.Touching(cellShapes[i], cellShapes[j])) AddFound(a.Slot, b.Slot);
+                    }
+                }
+            }
+            else
+            {
+                for (int y = a.CellY0 - 1; y <= a.CellY1; y++)
+                    for (int x = a.CellX0 - 1; x <= a.CellX1; x++)
+                    {
+                        int bucket = Hash(x, y, mask);
+                        for (int j = Math.Max(starts[bucket], i + 1), end = starts[bucket + 1]; j < end; j++)
+                        {
+                            ref var b = ref cells[j];
+                            // The right cell, not just the same bucket.
+                            bool candidate = (b.CellX0 == x) & (b.CellY0 == y) & (b.Group != a.Group)
+                                & (b.MinX <= a.MaxX) & (a.MinX <= b.MaxX) & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY);
+                            if (candidate && Sweep.Touching(cellShapes[i], cellShapes[j])) AddFound(a.Slot, b.Slot);
+                        }
+                    }
+            }
+        }
+        if (largeCount > 0) FindLargePairs();
+    }
+
+    /// <summary>
+    /// The large ones meet the grid's members in the cells their boxes cover (or, when they
+    /// cover more cells than there are members, every member), and each other along a sweep
+    /// in x, so a crowd of big shapes costs what its overlaps cost rather than everyone
+    /// against everyone.
+    /// </summary>
+    void FindLargePairs()
+    {
+        var cells = entries;
+        var starts = bucketStart;
+        float inv = inverseCell;
+        int members = memberCount, live = 0;
+        for (int k = 0; k < largeCount; k++)
+        {
+            int s = large[k];
+            ref var p = ref proxies[s];
+            // A box with a NaN in it touches nothing; keep it out of the sweep's order too.
+            if (!(p.MinX <= p.MaxX && p.MinY <= p.MaxY)) continue;
+            large[live] = s;
+            largeMinX[live] = p.MinX;
+            live++;
+            if (members == 0) continue;
+            ref var shape = ref shapes[s];
+            // A member's lower corner is at most one cell before the box it overlaps.
+            float fx0 = MathF.Floor(p.MinX * inv) - 1, fx1 = MathF.Floor(p.MaxX * inv);
+            float fy0 = MathF.Floor(p.MinY * inv) - 1, fy1 = MathF.Floor(p.MaxY * inv);
+            // Only where members' corners are: this also keeps far-off boxes within int range.
+            fx0 = MathF.Max(fx0, memberX0); fx1 = MathF.Min(fx1, memberX1);
+            fy0 = MathF.Max(fy0, memberY0); fy1 = MathF.Min(fy1, memberY1);
+            if (!(fx0 <= fx1 && fy0 <= fy1)) continue;
+            double area = ((double)fx1 - fx0 + 1) * ((double)fy1 - fy0 + 1);
+            if (area > members)
+            {
+                for (int j = 0; j < members; j++) TestLarge(s, ref p, ref shape, j);
+            }
+            else if (dense)
+            {
+                int x0 = (int)fx0 - gridX0, x1 = (int)fx1 - gridX0;
+                for (int y = (int)fy0 - gridY0, y1 = (int)fy1 - gridY0; y <= y1; y++)
+                {
+                    int row = y * gridWidth;
+                    for (int j = starts[row + x0], end = starts[row + x1 + 1]; j < end; j++) TestLarge(s, ref p, ref shape, j);
+                }
+            }
+            else
+            {
+                for (int y = (int)fy0, y1 = (int)fy1; y <= y1; y++)
+                    for (int x = (int)fx0, x1 = (int)fx1; x <= x1; x++)
+                    {
+                        int bucket = Hash(x, y, bucketMask);
+                        for (int j = starts[bucket], end = starts[bucket + 1]; j < end; j++)
+                            if (cells[j].CellX0 == x && cells[j].CellY0 == y) TestLarge(s, ref p, ref shape, j);
+                    }
+            }
+        }
+
+        // Large against large: in order of the left edge, each meets those starting before its right edge.
+        if (live < 2) return;
+        Array.Sort(largeMinX, large, 0, live);
+        for (int k = 0; k < live; k++)
+        {
+            int s = large[k];
+            ref var p = ref proxies[s];
+            for (int m = k + 1; m < live && largeMinX[m] <= p.MaxX; m++)
+            {
+                int t = large[m];
+                if (Overlap(p, proxies[t]) && Sweep.Touching(shapes[s], shapes[t])) AddFound(s, t);
+            }
+        }
+    }
+
+    void TestLarge(int s, ref Proxy p, ref Shape shape, int entry)
+    {
+        ref var e = ref entries[entry];
+        bool candidate = (e.Group != p.Group) & (e.MinX <= p.MaxX) & (p.MinX <= e.MaxX) & (e.MinY <= p.MaxY) & (p.MinY <= e.MaxY);
+        if (candidate && Sweep.Touching(shape, entryShapes[entry])) AddFound(s, e.Slot);
+    }
+
+    void AddFound(int a, int b)
+    {
+        if (foundCount == foundLow.Length)
+        {
+            Array.Resize(ref foundLow, foundCount * 2);
+            Array.Resize(ref foundHigh, foundCount * 2);
+        }
+        foundLow[foundCount] = Math.Min(a, b);
+        foundHigh[foundCount] = Math.Max(a, b);
+        foundCount++;
+    }
+
+    static bool Overlap(in Proxy a, in Proxy b) =>
+        a.Group != b.Group && a.MaxX >= b.MinX && b.MaxX >= a.MinX && a.MaxY >= b.MinY && b.MaxY >= a.MinY;
+
+    /// <summary>
+    /// Puts the found pairs in key order, which is slot order: a counting sort by the lower
+    /// slot, then each collider's few partners sorted in place.
+    /// </summary>
+    void SortPairs()
+    {
+        int slots = slotCount, total = foundCount;
+        Ensure(ref lowStart, slots + 1);
+        Ensure(ref sortedHigh, total);
+        Array.Clear(lowStart, 0, slots + 1);
+        for (int k = 0; k < total; k++) lowStart[foundLow[k] + 1]++;
+        for (int s = 1; s <= slots; s++) lowStart[s] += lowStart[s - 1];
+        // Filling moves each start to its end, which is where the next slot's run starts.
+        for (int k = 0; k < total; k++) sortedHigh[lowStart[foundLow[k]]++] = foundHigh[k];
+
+        now.EnsurePairs(total);
+        var pairs = now.Pairs;
+        var keys = now.Keys;
+        var ids = now.Ids;
+        int at = 0, from = 0;
+        for (int s = 0; s < slots; s++)
+        {
+            int to = lowStart[s];
+            if (to == from) continue;
+            for (int i = from + 1; i < to; i++)
+            {
+                int v = sortedHigh[i], j = i - 1;
+                while (j >= from && sortedHigh[j] > v) { sortedHigh[j + 1] = sortedHigh[j]; j--; }
+                sortedHigh[j + 1] = v;
+            }
+            long high = (long)ids[s] << 32;
+            for (int i = from; i < to; i++, at++)
+            {
+                int b = sortedHigh[i];
+                pairs[at] = new ContactPair { A = s, B = b };
+                keys[at] = high | (uint)ids[b];
+            }
+            from = to;
+        }
+        now.PairCount = total;
     }
 
     // ------------------------------------------------------------------ dispatch
@@ -243,53 +603,73 @@ public sealed class PhysicsSpace
 
     void Dispatch()
     {
-        // Merge the two sorted lists: only in previous = ended, both = stays, only in current = began.
+        // Merge the two sorted lists: only last step's = ended, in both = stays, only this step's = began.
+        var endedKeys = before.Keys;
+        var foundKeys = now.Keys;
+        int endedCount = before.PairCount, foundCount = now.PairCount;
         int i = 0, j = 0;
-        while (i < previousCount || j < currentCount)
+        while (i < endedCount || j < foundCount)
         {
-            if (j >= currentCount || (i < previousCount && previous[i].Key < current[j].Key))
+            long ended = i < endedCount ? endedKeys[i] : long.MaxValue;
+            long found = j < foundCount ? foundKeys[j] : long.MaxValue;
+            if (ended == found)
             {
-                var p = previous[i++];
-                Send(p.A, p.B, Phase.Exit);
-                Send(p.B, p.A, Phase.Exit);
+                var p = now.Pairs[j++]; i++;
+                // Most contacts persist and few listen to stays: skip those cheaply.
+                if (((now.Listens[p.A] | now.Listens[p.B]) & ComponentTraits.TriggerStay) == 0) continue;
+                Send(p.A, p.B, Phase.Stay, ComponentTraits.TriggerStay);
+                Send(p.B, p.A, Phase.Stay, ComponentTraits.TriggerStay);
             }
-            else if (i >= previousCount || current[j].Key < previous[i].Key)
+            else if (ended < found)
             {
-                var c = current[j++];
-                Send(c.A, c.B, Phase.Enter);
-                Send(c.B, c.A, Phase.Enter);
+                var p = before.Pairs[i++];
+                SendExit(p.A, p.B);
+                SendExit(p.B, p.A);
             }
             else
             {
-                var c = current[j++]; i++;
-                Send(c.A, c.B, Phase.Stay);
-                Send(c.B, c.A, Phase.Stay);
+                var p = now.Pairs[j++];
+                Send(p.A, p.B, Phase.Enter, ComponentTraits.TriggerEnter);
+                Send(p.B, p.A, Phase.Enter, ComponentTraits.TriggerEnter);
             }
         }
-        (previous, current) = (current, previous);
-        previousCount = currentCount;
-        Array.Clear(current, 0, current.Length);
-        currentCount = 0;
+        before.Release();
+        (before, now) = (now, before);
     }
 
-    void Send(Collider2D self, Collider2D other, Phase phase)
+    /// <summary>A begin or stay, to a collider that took part in this step.</summary>
+    void Send(int self, int other, Phase phase, ComponentTraits trait)
     {
-        if (self.IsDestroyed) return;
-        var trait = phase switch { Phase.Enter => ComponentTraits.TriggerEnter, Phase.Stay => ComponentTraits.TriggerStay, _ => ComponentTraits.TriggerExit };
-        var o = self.SceneObject;
-        SendTo(o, other, phase, trait);
-        var bodyObject = self.body?.SceneObject;
-        if (bodyObject != null && bodyObject != o) SendTo(bodyObject, other, phase, trait);
+        // Who listens was read this step; a listener added by a call during this dispatch hears from the next step on.
+        if ((now.Listens[self] & trait) == 0) return;
+        var collider = now.Colliders[self];
+        if (collider.IsDestroyed) return;
+        var otherCollider = now.Colliders[other];
+        SendTo(collider.SceneObject, otherCollider, phase, trait);
+        var bodyObject = now.BodyObjects[self];
+        if (bodyObject != null) SendTo(bodyObject, otherCollider, phase, trait);
+    }
+
+    /// <summary>An end, to a collider from last step, which may be gone or inactive by now.</summary>
+    void SendExit(int self, int other)
+    {
+        var collider = before.Colliders[self];
+        if (collider.IsDestroyed) return;
+        var otherCollider = before.Colliders[other];
+        SendTo(collider.SceneObject, otherCollider, Phase.Exit, ComponentTraits.TriggerExit);
+        var bodyObject = before.BodyObjects[self];
+        if (bodyObject != null) SendTo(bodyObject, otherCollider, Phase.Exit, ComponentTraits.TriggerExit);
     }
 
     void SendTo(SceneObject o, Collider2D other, Phase phase, ComponentTraits trait)
     {
+        // An end still reaches a deactivated object, so what it counted on entry stays balanced.
         if (o.IsDestroyed || !o.ActiveInHierarchy && phase != Phase.Exit) return;
         var list = o.components;
         for (int k = 0; k < list.Count; k++)
         {
             var c = list[k];
-            if ((c.traits & trait) == 0 || !c.Enabled || c.destroyed) continue;
+            if ((c.traits & trait) == 0 || !c.enabledSelf || c.destroyed) continue;
             try
             {
                 switch (phase)
@@ -300,12 +680,11 @@ public sealed class PhysicsSpace
                 }
             }
             catch (Exception e) { world.ReportFault(c, phase == Phase.Enter ? "OnTriggerEnter2D" : phase == Phase.Stay ? "OnTriggerStay2D" : "OnTriggerExit2D", e); }
+            if (o.IsDestroyed) return;
         }
     }
 
     // ------------------------------------------------------------------ queries
-
-    public const int AllLayers = ~0;
 
     /// <summary>
     /// The first collider along the ray within <paramref name="distance"/> on the given layers.
@@ -314,19 +693,19 @@ public sealed class PhysicsSpace
     /// </summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        bool point = direction.LengthSquared() < 1e-12f || distance <= 0;
+        bool point = direction.LengthSquared() < 1e-12f || !(distance > 0);
         var dir = point ? Vector2.Zero : Vector2.Normalize(direction);
+        var list = CandidatesFor(layerMask);
         Collider2D best = null;
         float bestT = float.MaxValue;
-        foreach (var c in colliders)
+        for (int i = 0; i < list.Span; i++)
         {
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
+            var c = list[i];
+            if (c == null || (layerMask & (1 << c.SceneObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
             c.UpdateShape();
-            float t;
-            if (point) t = c.ContainsPoint(origin) ? 0 : -1;
-            else t = c.RayDistance(origin, dir, distance);
-            if (t < 0) continue;
-            if (t < bestT || (t == bestT && best != null && c.id < best.id)) { best = c; bestT = t; }
+            float t = point ? (c.ContainsPoint(origin) ? 0 : -1) : c.RayDistance(origin, dir, distance);
+            // Creation order and a strict comparison: the oldest wins a tie.
+            if (t >= 0 && t < bestT) { best = c; bestT = t; if (t == 0) break; }
         }
         return best == null ? default : new RaycastHit2D(best, origin + dir * bestT, bestT);
     }
@@ -334,22 +713,46 @@ public sealed class PhysicsSpace
     /// <summary>Adds every collider overlapping the circle, in creation order, to <paramref name="results"/>.</summary>
     public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = AllLayers)
     {
+        var list = CandidatesFor(layerMask);
         int n = 0;
-        foreach (var c in colliders)
+        for (int i = 0; i < list.Span; i++)
         {
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
+            var c = list[i];
+            if (c == null || (layerMask & (1 << c.SceneObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
             c.UpdateShape();
             if (c.OverlapsCircle(center, radius)) { results.Add(c); n++; }
         }
         return n;
     }
 
+    /// <summary>That layer's own list when the mask reaches one populated layer, else every collider.</summary>
+    IdOrderedList<Collider2D> CandidatesFor(int layerMask)
+    {
+        IdOrderedList<Collider2D> only = null;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0 || layers[layer].Count == 0) continue;
+            if (only != null) return colliders;
+            only = layers[layer];
+        }
+        return only ?? noColliders;
+    }
+
     /// <summary>True while the two colliders were in contact after the last physics step.</summary>
     public bool AreTouching(Collider2D a, Collider2D b)
     {
+        if (a == null || b == null || a == b) return false;
         if (a.id > b.id) (a, b) = (b, a);
         long key = ((long)a.id << 32) | (uint)b.id;
-        for (int i = 0; i < previousCount; i++) if (previous[i].Key == key) return true;
+        var keys = before.Keys;
+        int lo = 0, hi = before.PairCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long k = keys[mid];
+            if (k == key) return true;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
         return false;
     }
 }

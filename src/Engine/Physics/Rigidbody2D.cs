@@ -13,5 +13,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>A body that is not simulated neither moves nor takes part in contacts.</summary>
     public bool Simulated { get; set; } = true;
 
-    internal Vector2 lastMove;
+    internal int physicsId;
+    internal bool registered;
+    internal long movedStep = -1;   // the step that last moved it
+    internal Vector2 move;          // how far that step moved it
 }

@@ -5,6 +5,7 @@ using System.Collections;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
+using DonutGuard.Game.InGameUi;
 
 namespace DonutGuard.Game.Audio;
 
@@ -61,10 +62,10 @@ public sealed class soundsManager : Component
         GunFireScript.playSoundFX.Subscribe(this, gunSound);
         balloonPopperScript.playSoundFX.Subscribe(this, balloonHitSound);
         bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
-        // not yet: UIScript.playFX.Subscribe(this, buttonClickSound);
+        UIScript.playFX.Subscribe(this, buttonClickSound);
         // not yet: menuScript.playFX.Subscribe(this, buttonClickSound);
-        // not yet: atomicBombScript.playFX.Subscribe(this, bombSound);
-        // not yet: enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);
+        atomicBombScript.playFX.Subscribe(this, bombSound);
+        enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);
     }
 
     /// <summary>Re-reads the stored switch: only "NO" turns sound off.</summary>

@@ -243,6 +243,7 @@ public static partial class EnemyTemplates
         bombPicture.Sprite = GameAssets.Effects.Bomb;
         bombPicture.SortingOrder = FigureOrder + pose.BombOrder - 1;
         bomb.SetActive(false);
+        CarrierTemplates.EquipEnemyBomb(bomb);
 
         var skin = body.AddComponent<randomUnicornSkin>();
         skin.skins = look.Skins.Select(Skin).ToArray();

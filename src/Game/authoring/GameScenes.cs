@@ -9,6 +9,7 @@ namespace DonutGuard.Game.Authoring;
 public static class GameScenes
 {
     public const string Main = "MainScene";
+    public const string Home = "HomeScene";
 
     /// <summary>Where a player starts when no scene is named.</summary>
     public static string FirstScene => Main;
@@ -16,5 +17,6 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(Main, MainSceneBuilder.Build);
+        world.Scenes.Register(Home, HomeSceneBuilder.Build);
     }
 }

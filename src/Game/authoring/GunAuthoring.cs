@@ -1,5 +1,6 @@
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Art;
 using DonutGuard.Game.Audio;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Sounds;
@@ -18,9 +19,11 @@ public static class GunAuthoring
     public const string BulletsTag = "Bullets";
     public const string ParticlesTag = "Particles";
     public const int TurretOrder = 20;
-    public const int StarOrder = 30;
-    public const int SightOrder = 40;
-    public const int HitEffectOrder = 35;
+    // Stars fly over the figures and into the balloons; the burst and the sight show on the
+    // balloon, under its hit-point readout so the number stays readable.
+    public const int StarOrder = EnemyTemplates.BalloonOrder - 2;
+    public const int HitEffectOrder = EnemyTemplates.PopOrder + 1;
+    public const int SightOrder = EnemyTemplates.ReadOutOrder - 1;
     public const float ReloadVolume = 0.5f;
 
     /// <summary>Canvas pixels per world unit: the canvas spans the camera's view.</summary>
@@ -31,23 +34,15 @@ public static class GunAuthoring
     public static readonly Vector2 AutoButtonOffset = new(4.6f, -5.2f);
     public const float AutoButtonSize = 2.2f;
 
-    static readonly Color GaugeBack = new(0.1f, 0.08f, 0.2f, 0.7f);
     static readonly Color CoolDownColour = new(1f, 1f, 1f, 0.8f);
-    static readonly Color AutoOff = new(0.85f, 0.85f, 0.95f, 0.9f);
-    static readonly Color AutoOn = new(0.4f, 1f, 0.55f, 0.9f);
 
-    public enum Look { Turret, Star, HitEffect, SightAiming, SightWaiting }
+    /// <summary>The body's picture is painted barrel up, but the body aims along its local down (the way its
+    /// stars leave), so the picture hangs under it turned half round; at rest the body faces up the field.</summary>
+    public const float DesignTurn = 180f;
 
-    /// <summary>
-    /// The guns' pictures by look and key (a level's picture key, a star or hit-effect key; the
-    /// tint is the level's gauge colour). Until the painted gun art lands, plain placeholder
-    /// shapes stand in; the hit spark is painted already. The one place to wire the art in.
-    /// </summary>
-    static Sprite Picture(World world, Look look, string key, Color tint = default) => look switch
-    {
-        Look.HitEffect => GameAssets.Effects.HitSpark,
-        _ => GunPlaceholders.For(look, tint),
-    };
+    static GunArt Art => GameAssets.Guns;
+
+    static Sprite Picture(string name) => Art.Find(name) ?? throw new InvalidOperationException($"no gun picture '{name}'");
 
     /// <summary>The eight gun sets of this world, built once from the checked data.</summary>
     public static GunHolder[] GunSets(World world) => world.Services.GetOrAdd(() => BuildSets(world, GunData.Of(world)));
@@ -73,7 +68,7 @@ public static class GunAuthoring
     static gunType LevelRecord(World world, GunData.Level l, Dictionary<string, ObjectTemplate> stars) => new()
     {
         GunName = l.GunName,
-        GunDesign = Picture(world, Look.Turret, l.picture, Color.FromHex(l.newColour)),
+        GunDesign = Picture(l.picture),
         FireRate = l.FireRate.Value,
         balloonDamage = l.balloonDamage.Value,
         CoolDown = l.CoolDown.Value,
@@ -90,7 +85,7 @@ public static class GunAuthoring
     public static ObjectTemplate StarTemplate(World world, GunData.Star s)
     {
         var hit = HitEffectTemplate(world, s.hitEffect);
-        var picture = Picture(world, Look.Star, s.key);
+        var picture = Art.StarInFlight(GunArt.StarSet(s.picture).Value);
         float speed = s.speed.Value, radius = s.radius.Value;
         return new ObjectTemplate(s.key, root =>
         {
@@ -105,10 +100,10 @@ public static class GunAuthoring
         });
     }
 
-    public static ObjectTemplate HitEffectTemplate(World world, string key)
+    public static ObjectTemplate HitEffectTemplate(World world, string pictureName)
     {
-        var picture = Picture(world, Look.HitEffect, key);
-        return new ObjectTemplate(key, root =>
+        var picture = Picture(pictureName);
+        return new ObjectTemplate(pictureName.Replace('/', '_'), root =>
         {
             var look = root.AddComponent<SpriteRenderer>();
             look.Sprite = picture;
@@ -127,6 +122,8 @@ public static class GunAuthoring
         var data = GunData.Of(world);
         var sets = GunSets(world);
         var result = new GunFireScript[places.Count];
+        var stats = GameStats.Of(world);
+        foreach (var figure in new[] { "shots", "starsSpawned", "poppedByStars" }) stats.Declare(figure);
         world.Build(() =>
         {
             world.CreateObject("TouchInput").AddComponent<touchScript>();
@@ -152,6 +149,9 @@ public static class GunAuthoring
         root.Tag = touchScript.GunTag;
         root.Layer = touchScript.GunLayer;
         root.Transform.Position = place;
+        var plinth = root.AddComponent<SpriteRenderer>();
+        plinth.Sprite = Picture(data.sets[GunFireScript.GunSetIndex(GameSettings.ReadGunType(world.Settings))].@base);
+        plinth.SortingOrder = TurretOrder - 1;
         root.AddComponent<CircleCollider2D>().Radius = data.turret.radius.Value;
         var reload = root.AddComponent<AudioSource>();
         reload.Clip = SoundClips.Get(data.reloadSound);
@@ -160,11 +160,14 @@ public static class GunAuthoring
         var movement = root.AddComponent<GunMovementScript>();
 
         var body = world.CreateObject("Gun", root);
-        var bodyLook = body.AddComponent<SpriteRenderer>();
+        body.Transform.LocalRotation = DesignTurn;
+        var design = world.CreateObject("Design", body);
+        design.Transform.LocalRotation = DesignTurn;
+        var bodyLook = design.AddComponent<SpriteRenderer>();
         bodyLook.SortingOrder = TurretOrder;
         var tips = world.CreateObject("gunTips", body);
         foreach (var (stem, count, layout) in data.TipRows())
-            BuildTipRow(world, tips, stem, count, layout, data.turret.muzzle.Value);
+            BuildTipRow(world, tips, stem, count, layout, GunArt.MuzzleY);
 
         var sightObject = world.CreateObject("GunSight", root).At(0, data.turret.sightHome.Value);
         var sightLook = sightObject.AddComponent<SpriteRenderer>();
@@ -188,12 +191,15 @@ public static class GunAuthoring
         movement.gunAimBase = body;
         movement.gunBody = body;
         movement.aimingSight = sightLook;
-        movement._gunSight = Picture(world, Look.SightAiming, "sight_aiming");
-        movement.hideSight = Picture(world, Look.SightWaiting, "sight_waiting");
+        movement._gunSight = Art.SightAiming;
+        movement.hideSight = Art.SightWaiting;
         sightLook.Sprite = movement.hideSight;
         movement.AutoGunButton = autoButton;
         movement.autoGunImage = autoImages;
         autoButton.AddListener(movement.isAutoGunButton);
+        var lamp = autoButton.SceneObject.AddComponent<autoGunLampScript>();
+        lamp.turret = movement;
+        lamp.lamp = autoImages[1];
         return fire;
     }
 
@@ -222,7 +228,7 @@ public static class GunAuthoring
         gaugeRect.Position = CanvasOffsetOf(turret + GaugeOffset);
         gaugeRect.Size = GaugeSize * CanvasPerUnit;
         var back = gauge.AddComponent<Image>();
-        back.Color = GaugeBack;
+        back.Sprite = Art.GaugeFrame;
         back.RaycastTarget = false;
 
         var ammo = FillBar(world, gauge, "AmmoLeft", GaugeSize * CanvasPerUnit, Color.White);
@@ -234,14 +240,15 @@ public static class GunAuthoring
         buttonRect.Position = CanvasOffsetOf(turret + AutoButtonOffset);
         buttonRect.Size = new Vector2(AutoButtonSize, AutoButtonSize) * CanvasPerUnit;
         var offImage = button.AddComponent<Image>();
-        offImage.Color = AutoOff;
+        offImage.Sprite = Art.AutoButton;
         var b = button.AddComponent<Button>();
         b.TargetGraphic = offImage;
         var on = world.CreateObject("AutoOn", button);
         var onRect = on.AddComponent<UiRect>();
         onRect.Size = buttonRect.Size * 0.5f;
         var onImage = on.AddComponent<Image>();
-        onImage.Color = AutoOn;
+        onImage.Sprite = Art.AutoLamp;
+        onImage.Color = Color.White.WithAlpha(0);
         onImage.RaycastTarget = false;
         return (ammo, coolDown, b, new[] { offImage, onImage });
     }

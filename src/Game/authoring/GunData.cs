@@ -30,13 +30,13 @@ public sealed class GunData
 
     public sealed class Set
     {
-        public string GunSet, button;
+        public string GunSet, button, @base;
         public Level[] levels;
     }
 
     public sealed class Star
     {
-        public string key, hitEffect;
+        public string key, picture, hitEffect;
         public float? speed, radius;
     }
 
@@ -48,7 +48,7 @@ public sealed class GunData
 
     public sealed class Turret
     {
-        public float? radius, muzzle, sightHome, sightRadius;
+        public float? radius, sightHome, sightRadius;
     }
 
     public string reloadSound;
@@ -89,7 +89,6 @@ public sealed class GunData
 
         c.Present(turret, "turret");
         CheckSize(c, turret.radius, "turret.radius", 0.5f, 10);
-        CheckSize(c, turret.muzzle, "turret.muzzle", 0, 10);
         CheckSize(c, turret.sightHome, "turret.sightHome", 0, 40);
         CheckSize(c, turret.sightRadius, "turret.sightRadius", 0.2f, 10);
 
@@ -101,7 +100,8 @@ public sealed class GunData
             c.Present(s, f);
             c.That(!string.IsNullOrEmpty(s.key), f + ".key", "is missing");
             c.That(Array.FindIndex(stars, o => o?.key == s.key) == i, f + ".key", $"'{s.key}' is given twice");
-            c.That(!string.IsNullOrEmpty(s.hitEffect), f + ".hitEffect", "is missing");
+            c.That(Art.GunArt.StarSet(s.picture) != null, f + ".picture", $"'{s.picture}' is not a star picture");
+            Picture(c, s.hitEffect, f + ".hitEffect");
             // Faster stars are still swept against the balloons, but they cross the field in a blink.
             CheckSize(c, s.speed, f + ".speed", 20, 200);
             CheckSize(c, s.radius, f + ".radius", 0.1f, 3);
@@ -130,6 +130,7 @@ public sealed class GunData
             // The stored choice picks a set by its position, so the order must follow the buttons.
             c.That(set.button == GameSettings.GunButtons[si], sf + ".button",
                 $"must be '{GameSettings.GunButtons[si]}' (sets follow the order of the menu's buttons), is '{set.button}'");
+            Picture(c, set.@base, sf + ".base");
             c.Count(set.levels, GunHolderLevels, sf + ".levels");
             for (int li = 0; li < set.levels.Length; li++)
                 CheckLevel(c, set.levels[li], li, $"{sf}.levels[{li}]", tipsOfStem);
@@ -143,7 +144,7 @@ public sealed class GunData
         c.Present(l, f);
         bool armed = index > 0;
         c.That(!string.IsNullOrEmpty(l.GunName), f + ".GunName", "is missing");
-        c.That(!string.IsNullOrEmpty(l.picture), f + ".picture", "is missing");
+        Picture(c, l.picture, f + ".picture");
         c.Present(l.FireRate, f + ".FireRate");
         // An armed level that fires with no pause would empty its gauge in one frame.
         if (armed) c.InRange(l.FireRate.Value, 0.03f, 5, f + ".FireRate");
@@ -181,6 +182,12 @@ public sealed class GunData
         c.Color(l.newColour, f + ".newColour");
         c.Present(l.sound, f + ".sound");
         c.That(SoundBook.Names.Contains(l.sound), f + ".sound", $"'{l.sound}' is not a known sound");
+    }
+
+    static void Picture(DataCheck c, string name, string field)
+    {
+        c.That(!string.IsNullOrEmpty(name), field, "is missing");
+        c.That(Art.GunArt.Names.Contains(name), field, $"'{name}' is not one of the gun pictures");
     }
 
     static void CheckSize(DataCheck c, float? value, string field, float min, float max)

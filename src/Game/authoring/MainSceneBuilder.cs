@@ -8,8 +8,8 @@ namespace DonutGuard.Game.Authoring;
 /// <summary>
 /// The play scene, top to bottom like its tree: camera, sky, the donuts at the top of the
 /// field, the barrier above them, the spawner with its spawn points below the field, the
-/// parent of the enemies, the enemy-near zone, the mega laser's place and the interface root
-/// "UI" with the game counter and its readouts.
+/// parent of the enemies, the enemy-near zone, the mega laser's place, the turrets and the
+/// interface root "UI" (built by <see cref="InGameUiBuilder"/>).
 ///
 /// The field is columns: four donut columns, and between and beside them five turret columns
 /// with no donut above, where enemies hold up their bombs against the turret in their way.
@@ -79,17 +79,15 @@ public static class MainSceneBuilder
 
         var checker = world.CreateObject("enemyChecker").At(0, -20);
         checker.AddComponent<BoxCollider2D>().Size = new Vector2(64, 68);
-        // not yet: checker.AddComponent<critterChecker>();
+        checker.AddComponent<critterChecker>();
 
-        world.CreateObject("MegaLaser").At(MegaLaserX, 0);
-        // not yet: the beam with its component, under "MegaLaser".
+        LaserAuthoring.Build(world, world.CreateObject("MegaLaser").At(MegaLaserX, 0));
 
         var guns = GunAuthoring.PlaceTurrets(world, TurretPlaces);
 
-        BuildInterface(world, donuts.Length, waves);
-        world.FindFirst<gameCounterScript>().AllGuns = guns;
+        var menus = InGameUiBuilder.Build(world, donuts, waves, guns);
 
-        BuildSpawner(world, waves, enemiesParent.Transform);
+        menus.Spawner = BuildSpawner(world, waves, enemiesParent.Transform).SceneObject;
 
         RegisterReadings(world);
     }
@@ -136,61 +134,6 @@ public static class MainSceneBuilder
         return result;
     }
 
-    // ------------------------------------------------------------------ interface
-
-    static gameCounterScript BuildInterface(World world, int donutCount, WaveData waves)
-    {
-        var ui = world.CreateObject("UI");
-        ui.AddComponent<Canvas>().SortOrder = 10;
-        ui.AddComponent<UiRect>().Size = new Vector2(UiRect.CanvasWidth, UiRect.CanvasHeight);
-        var counter = ui.AddComponent<gameCounterScript>();
-        counter.donutsLeft = donutCount;
-        counter.totalDonuts = donutCount;
-        waves.ApplyTo(counter);
-
-        var topBar = Panel(world, "TopBar", ui, new Vector2(0, -UiRect.CanvasHeight / 2 + 70), new Vector2(UiRect.CanvasWidth, 140),
-            new Color(0.16f, 0.12f, 0.3f, 0.55f));
-        counter.coinsCollectedText = Label(world, "CoinsText", topBar, new Vector2(-300, 0), new Vector2(420, 120), "00000", 80, TextAlign.Left,
-            new Color(1f, 0.85f, 0.25f));
-        counter.unicornsPopped = Label(world, "ScoreText", topBar, new Vector2(300, 0), new Vector2(420, 120), "0000", 80, TextAlign.Right,
-            Color.White);
-
-        var gameOver = Panel(world, "GameOverPanel", ui, new Vector2(0, -100), new Vector2(900, 560), new Color(0.16f, 0.12f, 0.3f, 0.88f));
-        Label(world, "GameOverTitle", gameOver, new Vector2(0, -170), new Vector2(820, 140), "GAME OVER", 110, TextAlign.Center,
-            new Color(1f, 0.55f, 0.7f));
-        counter.gameOverScore = Label(world, "GameOverScore", gameOver, new Vector2(0, 60), new Vector2(820, 260), "", 70, TextAlign.Center,
-            Color.White);
-        counter.gameOverPanel = gameOver;
-        gameOver.SetActive(false);
-        return counter;
-    }
-
-    static SceneObject Panel(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Color colour)
-    {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        o.AddComponent<Image>().Color = colour;
-        return o;
-    }
-
-    static Text Label(World world, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize,
-        TextAlign align, Color colour)
-    {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        var text = o.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Align = align;
-        text.Color = colour;
-        text.OutlineColor = new Color(0.1f, 0.05f, 0.2f, 0.9f);
-        return text;
-    }
-
     // ------------------------------------------------------------------ waves
 
     static unicornSpawnerScript BuildSpawner(World world, WaveData waves, Transform enemiesParent)
@@ -201,6 +144,9 @@ public static class MainSceneBuilder
         spawner.waveState = WaveState.Start;
         spawner.enemyTypes = EnemyTemplates.Stacks(world);
         spawner.uniCornParent = enemiesParent;
+        spawner.coinTemplates = CarrierTemplates.Coins(world);
+        spawner.bombTemplates = CarrierTemplates.Bombs(world);
+        spawner.bombReset = CarrierData.Of(world).firstBombCycle.Value;
 
         // One spawn point in every column, left to right: donut columns and turret columns alike.
         var columns = new List<float>(DonutColumns);
@@ -219,11 +165,15 @@ public static class MainSceneBuilder
         var stats = GameStats.Of(world);
         stats.Declare("wavesStarted");
         stats.Declare("enemiesSpawned");
+        Enemies.CarrierStats.Declare(stats);
         stats.AddReading("score", static w => w.FindFirst<gameCounterScript>()?.poppedBalloons);
         stats.AddReading("coinsCollected", static w => w.FindFirst<gameCounterScript>()?.coinsCollected);
         stats.AddReading("donutsLeft", static w => w.FindFirst<gameCounterScript>()?.donutsLeft);
         stats.AddReading("gameOver", static w => w.FindFirst<gameCounterScript>()?.GameOver);
         stats.AddReading("stage", static w => w.FindFirst<unicornSpawnerScript>()?.waveState.ToString());
         stats.AddReading("highScore", static w => GameSettings.ReadHighScore(w.Settings));
+        stats.AddReading("gameOverAtSecond", static w => w.FindFirst<gameCounterScript>() is { GameOverAt: >= 0 } c ? MathF.Round(c.GameOverAt) : null);
+        stats.AddReading("enemiesOnField", static w => w.Find("Enemies")?.Transform.Children.Count);
+        stats.AddReading("objects", static w => w.ObjectCount);
     }
 }

@@ -28,6 +28,7 @@ public static class PersistentObjects
             set.MenuRoot.AddComponent<UiRect>().Size = new(UiRect.CanvasWidth, UiRect.CanvasHeight);
 
             set.AdManager = world.CreateObject("AdManager");
+            AdvertAuthoring.SetUp(set.AdManager);
 
             // Starts inactive: the start-up flow switches it on once the player agreed to sign in.
             set.LeaderboardManager = world.CreateObject("LBManager");

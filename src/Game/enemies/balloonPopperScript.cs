@@ -23,6 +23,8 @@ public sealed class balloonPopperScript : Component
     public Animator balloonAnim;
     public ObjectTemplate pointsPopUp;
     UnicornMovementScript _unicornMovement;
+    coinMovementScript _coinMovement;
+    bombMovementScript _bombMovement;
     public int pointsPopUpamount;
     bool hasPopped;
     public Vector3 minMax;
@@ -51,6 +53,20 @@ public sealed class balloonPopperScript : Component
                 _unicornMovement.coinValue = coins;
                 pointsPopUpamount = coins;
             }
+            return;
+        }
+        _coinMovement = GetComponent<coinMovementScript>();
+        if (_coinMovement != null)
+        {
+            pointsPopUpamount = _coinMovement.coinValue;
+            return;
+        }
+        _bombMovement = GetComponent<bombMovementScript>();
+        if (_bombMovement != null)
+        {
+            var (coins, popUp) = BombCarrierPrice(totalDamage);
+            _bombMovement.coinValue = coins;
+            pointsPopUpamount = popUp;
         }
     }
 
@@ -113,6 +129,15 @@ public sealed class balloonPopperScript : Component
             if (hitBy == LaserHit) _unicornMovement.poppedByLaser = true;
             _unicornMovement.hasPopped = true;
         }
+        else if (_coinMovement != null && !_coinMovement.IsDestroyed)
+        {
+            _coinMovement.hasPopped = true;
+        }
+        else if (_bombMovement != null && !_bombMovement.IsDestroyed)
+        {
+            if (hitBy == LaserHit) _bombMovement._poppedByLaser = true;
+            _bombMovement.hasPopped = true;
+        }
     }
 
     public IEnumerator showPopUp()
@@ -131,8 +156,16 @@ public sealed class balloonPopperScript : Component
         if (other.SceneObject.Tag == TopBarrierTag) Destroy(SceneObject);
     }
 
+    // The readout is rewritten only when its number or format changed, so a balloon that is
+    // not being hit builds no text from one frame to the next.
+    int _shownValue;
+    string _shownFormat;
+
     void WriteReadOut(string format)
     {
-        if (readOut != null) readOut.Value = totalDamage.ToString(format, CultureInfo.InvariantCulture);
+        if (readOut == null || (totalDamage == _shownValue && ReferenceEquals(format, _shownFormat))) return;
+        _shownValue = totalDamage;
+        _shownFormat = format;
+        readOut.Value = totalDamage.ToString(format, CultureInfo.InvariantCulture);
     }
 }

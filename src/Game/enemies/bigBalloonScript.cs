@@ -63,8 +63,13 @@ public sealed class bigBalloonScript : Component
 
     void WriteReadOut() => WriteReadOut(totalDamage);
 
+    // Rewritten only when the number changed, so an untouched balloon builds no text each frame.
+    int _shownValue = int.MinValue;
+
     void WriteReadOut(int value)
     {
-        if (readOut != null) readOut.Value = value.ToString("00", CultureInfo.InvariantCulture);
+        if (readOut == null || value == _shownValue) return;
+        _shownValue = value;
+        readOut.Value = value.ToString("00", CultureInfo.InvariantCulture);
     }
 }

@@ -5,6 +5,7 @@
 using System.Collections;
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.InGameUi;
 using DonutGuard.Game.Rules;
 
 namespace DonutGuard.Game.Guns;
@@ -43,7 +44,7 @@ public sealed class GunFireScript : Component
     Transform _bulletHolder;
     public string chosenGunSet;
     public gunType gunName;
-    // not yet: public updateGunStatsReadout updateStats;
+    public updateGunStatsReadout updateStats;
     public GunSightScript gunSightScript;
     public bool gunChecked;
     public bool gunActive;
@@ -301,6 +302,6 @@ public sealed class GunFireScript : Component
 
     void UpdateStatsRow()
     {
-        // not yet: updateStats?.updateSTATS(gunName.UpgradeCost, gunName.FireRate, gunName.balloonDamage, gunName.CoolDown, _gunDesign?.Sprite);
+        updateStats?.updateSTATS(gunName.UpgradeCost, gunName.FireRate, gunName.balloonDamage, gunName.CoolDown, _gunDesign?.Sprite);
     }
 }

@@ -8,6 +8,7 @@ using System.Reflection;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
+using DonutGuard.Game.InGameUi;
 
 namespace DonutGuard.Game.Rules;
 
@@ -70,9 +71,11 @@ public sealed class gameCounterScript : Component
     public Animator topTab_anim;
     public SceneObject laserBlocker;
     public Button laserButton;
-    // not yet: UIScript _UiS;
-    // not yet: critterChecker _critterChecker;
-    // not yet: megaLaserScript _laserScript;
+    UIScript _UiS;
+    critterChecker _critterChecker;
+    /// <summary>The enemy-near indicator found when the counter was created.</summary>
+    public critterChecker CritterChecker => _critterChecker;
+    megaLaserScript _laserScript;
     public Button addCoinsButton;
     float addcoinsValue;
     public int totalGunValue = 1;
@@ -89,6 +92,9 @@ public sealed class gameCounterScript : Component
     /// <summary>The coin advert offer's value from the gun value; read by the coin offer.</summary>
     public float AddCoinsValue => addcoinsValue;
 
+    /// <summary>Game seconds at the first game over of this game; below 0 while it has not come.</summary>
+    public float GameOverAt { get; private set; } = -1;
+
     /// <summary>The enemy name shown in the result line.</summary>
     public string EnemyName => _whichEnemy;
 
@@ -96,9 +102,9 @@ public sealed class gameCounterScript : Component
     {
         instance = this;
         _highScore_ = GameSettings.ReadHighScore(Settings);
-        // not yet: _UiS = GetComponent<UIScript>();
-        // not yet: _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();
-        // not yet: _laserScript = World.Find("MegaLaser")?.GetComponentInChildren<megaLaserScript>();
+        _UiS = GetComponent<UIScript>();
+        _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();
+        _laserScript = World.Find("MegaLaser")?.GetComponentInChildren<megaLaserScript>();
     }
 
     protected override void Start()
@@ -107,8 +113,8 @@ public sealed class gameCounterScript : Component
 
         UnicornMovementScript.countPops.Subscribe(this, countBalloonPop);
         UnicornMovementScript.addCoins.Subscribe(this, addToCoins);
-        // not yet: coinMovementScript.addCoins.Subscribe(this, addToCoins);
-        // not yet: bombMovementScript.addCoins.Subscribe(this, addToCoins);
+        coinMovementScript.addCoins.Subscribe(this, addToCoins);
+        bombMovementScript.addCoins.Subscribe(this, addToCoins);
         _onDonutEaten = donutHaBeenEaten;
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
         GunFireScript.isActivated.Subscribe(this, activatedGuns);
@@ -234,6 +240,69 @@ public sealed class gameCounterScript : Component
         if (laserButton != null) laserButton.Enabled = true;
     }
 
+    // ------------------------------------------------------------------ laser offers
+
+    public const string Open = "Open", Close = "Close", Yes = "Yes", No = "No";
+
+    /// <summary>The laser fired: back to charging, and the next charge and price rise.</summary>
+    public void LaserUsed()
+    {
+        laserBlocker?.SetActive(true);
+        laserUseCounter = 0;
+        timesLaserUsed++;
+        GameStats.Of(World).Add("laserSweeps");
+    }
+
+    /// <summary>The question on the laser offer with the current price.</summary>
+    public static string LaserQuestion(int price) =>
+        "Do you want to spend " + price.ToString(CultureInfo.InvariantCulture) + " coins to use the laser now?";
+
+    public void showLaserMenu(string answer)
+    {
+        if (laserText != null) laserText.Value = LaserQuestion(coinsforLaser);
+        if (answer == Open) SetMenu(laserMenu, true);
+        else if (answer == Close) SetMenu(laserMenu, false);
+    }
+
+    public void useCoinsforLaser(string answer)
+    {
+        if (answer == Yes)
+        {
+            if (coinsCollected >= coinsforLaser)
+            {
+                coinsCollected -= coinsforLaser;
+                showLaserMenu(Close);
+                _laserScript?.startLaserPay();
+            }
+            else if (adsWatched < MaxAds) showLaserAdMenu(Open);
+            else noAdMenu?.SetActive(true);
+        }
+        else if (answer == No) showLaserMenu(Close);
+    }
+
+    public void showLaserAdMenu(string answer)
+    {
+        if (answer == Open) laserAdMenu?.SetActive(true);
+        else if (answer == Close) laserAdMenu?.SetActive(false);
+    }
+
+    public void closeNoAdMenu() => noAdMenu?.SetActive(false);
+
+    public void showCoinMenu(string answer)
+    {
+        if (answer == Open) SetMenu(coinMenu, true);
+        else if (answer == Close) SetMenu(coinMenu, false);
+    }
+
+    public void cheatCoins() => showLaserAdMenu(Open);
+
+    // The counter's menus pause the game the way the bottom menu does.
+    void SetMenu(SceneObject menu, bool open)
+    {
+        if (_UiS != null) { _UiS.menuOpen = open; _UiS.paused = open; }
+        menu?.SetActive(open);
+    }
+
     void UpdateReadouts()
     {
         if (coinsCollectedText != null && coinsCollected != _shownCoins)
@@ -263,7 +332,11 @@ public sealed class gameCounterScript : Component
     void ShowResult()
     {
         gameisEnded = true;
-        if (gameOverScore != null) gameOverScore.Value = ResultLine(poppedBalloons, _whichEnemy);
+        if (GameOverAt < 0) GameOverAt = Time.Time;
+        var result = ResultLine(poppedBalloons, _whichEnemy);
+        if (gameOverScore != null) gameOverScore.Value = result;
+        // The result goes to the log too, so a finished game can be read back from it.
+        Log.Info(result);
         if (poppedBalloons > _highScore_)
         {
             Log.Info("Updated Highscore: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));

@@ -9,7 +9,7 @@ using DonutGuard.Game.Rules;
 
 namespace DonutGuard.Game.Spawning;
 
-public sealed class unicornSpawnerScript : Component
+public sealed partial class unicornSpawnerScript : Component
 {
     /// <summary>Where the boss starts: far below the field, so it rises into view slowly.</summary>
     public static readonly Vector3 BossStart = new(0, -100, 0);
@@ -86,6 +86,7 @@ public sealed class unicornSpawnerScript : Component
     {
         if (!isSpawning) _timer += Time.DeltaTime;
         if (_timer > _resetTimer) SpawnNewWave();
+        ResetBombCycle();
     }
 
     int GunValue => _gCS != null ? _gCS.totalGunValue : 0;
@@ -126,6 +127,7 @@ public sealed class unicornSpawnerScript : Component
                     maxBalloonDamage = w.maxBalloonDamage;
                     spawnDelay = w.smallWait;
                     logText = w.WaveName;
+                    canBomb(BombLuck(waveState).Value);
                     break;
                 }
             case WaveState.Boss:
@@ -144,6 +146,7 @@ public sealed class unicornSpawnerScript : Component
         Log.Info(logText);
         _stats.Add("wavesStarted");
         StartSequence(SpawnUnicorn(n));
+        CoinCheck(GunValue);
     }
 
     IEnumerator SpawnUnicorn(int n)

@@ -22,12 +22,17 @@ public sealed class GameHarness
         World = world; Audio = audio; Pointer = new PointerDriver(world);
     }
 
-    /// <summary>A world with the game's scenes; <paramref name="settings"/> runs before the scene loads.</summary>
-    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null)
+    /// <summary>
+    /// A world with the game's scenes; <paramref name="settings"/> runs before the scene loads.
+    /// Unless <paramref name="firstGame"/> is asked for, the player has seen the tutorial already,
+    /// so the game starts at once instead of waiting behind the tutorial's pause.
+    /// </summary>
+    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false)
     {
         var audio = new RecordingAudioBackend();
         var log = new Log();
         var store = new SettingsStore(null, log);
+        if (!firstGame) store.SetInt(GameSettings.Tutorial, 1);
         settings?.Invoke(store);
         var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio });
         var h = new GameHarness(world, audio);

@@ -117,6 +117,11 @@ public class GameOverTests
         Assert.True(c.gameisEnded);
         Assert.True(c.gameOverPanel.ActiveSelf);
         Assert.Equal("YOU GOT 12 Unicorns. \n  NICE ONE!", c.gameOverScore.Value);
+        Assert.Equal(1, w.Logged("YOU GOT 12 Unicorns. \n  NICE ONE!"));
+
+        // Later frames of the same game over show and log nothing more.
+        w.Step(5);
+        Assert.Equal(1, w.Logged("YOU GOT 12 Unicorns. \n  NICE ONE!"));
     }
 
     [Theory]

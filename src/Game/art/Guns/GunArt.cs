@@ -26,12 +26,17 @@ public sealed class GunArt
     public static GunArt Shared => shared.Value;
 
     readonly Sprite[][] bodies;
-    readonly Sprite[] bases, stars;
+    readonly Sprite[] bases, stars, starsInFlight, hits;
+    readonly Dictionary<string, Sprite> byName;
 
-    GunArt(Sprite[][] bodies, Sprite[] bases, Sprite[] stars, Sprite aim, Sprite wait)
+    GunArt(Sprite[][] bodies, Sprite[] bases, Sprite[] stars, Sprite[] hits, Sprite aim, Sprite wait)
     {
-        this.bodies = bodies; this.bases = bases; this.stars = stars;
+        AutoButton = PaintAutoButton(); AutoLamp = PaintAutoLamp(); GaugeFrame = PaintGaugeFrame();
+        this.bodies = bodies; this.bases = bases; this.stars = stars; this.hits = hits;
+        // A star flies along its own down axis, so it is drawn turned half round.
+        starsInFlight = stars.Select(s => Turned(s, s.Name + "/flight")).ToArray();
         SightAiming = aim; SightWaiting = wait;
+        byName = AllSprites.ToDictionary(s => s.Name);
     }
 
     /// <summary>The rotating part, barrel up, pivot at the hub centre; named "gun/{set}/level{n}".</summary>
@@ -40,12 +45,55 @@ public sealed class GunArt
     public Sprite Base(GunSet set) => bases[(int)set];
     /// <summary>The set's projectile, flying up, pivot at its centre. "gun/{set}/star".</summary>
     public Sprite Star(GunSet set) => stars[(int)set];
+    /// <summary>The set's star turned half round, for a star that flies along its own down axis. "gun/{set}/star/flight".</summary>
+    public Sprite StarInFlight(GunSet set) => starsInFlight[(int)set];
+    /// <summary>The burst a star of the set leaves where it hits. "gun/{set}/hit".</summary>
+    public Sprite Hit(GunSet set) => hits[(int)set];
     /// <summary>The sight while the player drags it: bold and bright. "sight/aiming".</summary>
     public Sprite SightAiming { get; }
     /// <summary>The sight while it waits for a target: dim and dashed. "sight/waiting".</summary>
     public Sprite SightWaiting { get; }
 
-    public IEnumerable<Sprite> AllSprites => bodies.SelectMany(b => b).Concat(bases).Concat(stars).Append(SightAiming).Append(SightWaiting);
+    public IEnumerable<Sprite> AllSprites => bodies.SelectMany(b => b).Concat(bases).Concat(stars).Concat(starsInFlight).Concat(hits)
+        .Append(SightAiming).Append(SightWaiting).Append(AutoButton).Append(AutoLamp).Append(GaugeFrame);
+
+    /// <summary>The round automatic-mode button: two chasing arrows on a glossy badge. "gun/hud/auto".</summary>
+    public Sprite AutoButton { get; }
+    /// <summary>The lamp in the button's middle that shows automatic mode is on. "gun/hud/autoLamp".</summary>
+    public Sprite AutoLamp { get; }
+    /// <summary>A rounded dark slot the ammo gauge fills. "gun/hud/gauge".</summary>
+    public Sprite GaugeFrame { get; }
+
+    /// <summary>A picture by its name; null when there is none.</summary>
+    public Sprite Find(string name) => name != null && byName.TryGetValue(name, out var s) ? s : null;
+
+    public static string BodyName(GunSet set, int level) => $"gun/{Key(set)}/level{level}";
+    public static string BaseName(GunSet set) => $"gun/{Key(set)}/base";
+    public static string StarName(GunSet set) => $"gun/{Key(set)}/star";
+    public static string HitName(GunSet set) => $"gun/{Key(set)}/hit";
+
+    /// <summary>The set whose star has this picture name.</summary>
+    public static GunSet? StarSet(string starName)
+    {
+        foreach (var set in Enum.GetValues<GunSet>())
+            if (StarName(set) == starName) return set;
+        return null;
+    }
+
+    /// <summary>Every picture name a data file may ask for, known without painting anything.</summary>
+    public static IReadOnlySet<string> Names { get; } = Enum.GetValues<GunSet>()
+        .SelectMany(set => Enumerable.Range(0, LevelCount).Select(l => BodyName(set, l)).Concat([BaseName(set), StarName(set), HitName(set)]))
+        .ToHashSet();
+
+    /// <summary>The same picture turned half round about its pivot: the pixels in reverse order.</summary>
+    public static Sprite Turned(Sprite s, string name)
+    {
+        var src = s.Pixels;
+        var dst = new byte[src.Length];
+        int n = src.Length / 4;
+        for (int i = 0; i < n; i++) Buffer.BlockCopy(src, i * 4, dst, (n - 1 - i) * 4, 4);
+        return new Sprite(name, s.Width, s.Height, dst, new Vector2(1 - s.Pivot.X, 1 - s.Pivot.Y), s.PixelsPerUnit);
+    }
 
     /// <summary>Muzzle points for guns that fire one, two or three stars at once, fanned out.</summary>
     public static IReadOnlyList<GunTip> Tips(int count) => count switch
@@ -69,14 +117,16 @@ public sealed class GunArt
         var bodies = new Sprite[sets.Length][];
         var bases = new Sprite[sets.Length];
         var stars = new Sprite[sets.Length];
+        var hits = new Sprite[sets.Length];
         Parallel.For(0, sets.Length, i =>
         {
             var set = sets[i];
             bodies[i] = Enumerable.Range(0, LevelCount).Select(l => PaintBody(set, l)).ToArray();
             bases[i] = PaintBase(set);
-            stars[i] = GunStars.Draw(set, $"gun/{Key(set)}/star");
+            stars[i] = GunStars.Draw(set, StarName(set));
+            hits[i] = GunStars.DrawHit(set, HitName(set));
         });
-        return new GunArt(bodies, bases, stars, PaintSight(true), PaintSight(false));
+        return new GunArt(bodies, bases, stars, hits, PaintSight(true), PaintSight(false));
     }
 
     static Sprite PaintBody(GunSet set, int level)
@@ -84,7 +134,7 @@ public sealed class GunArt
         var c = new PaintCanvas(-3.5f, -2.6f, 7f, 8.3f);
         if (level == 0) PaintEmptyMount(c, set);
         else GunLooks.Draw(c, set, level, GunKit.Level(level));
-        return c.ToTrimmedSprite($"gun/{Key(set)}/level{level}", 0, 0);
+        return c.ToTrimmedSprite(BodyName(set, level), 0, 0);
     }
 
     /// <summary>Stone, metal, sugar, brass, ice or wrapping paper, and a trim line in the set's accent.</summary>
@@ -158,7 +208,7 @@ public sealed class GunArt
         GunKit.Part(c, collar, Paint.Linear(0, 0.1f, 0, -1.0f, Tint.Light(body, 0.5f), Tint.Shadow(body, 0.7f)), body);
         c.Fill(Ellipse(0, -0.35f, 1.7f, 0.36f), Tint.Shadow(body, 1.8f), 0.55f);
         GunKit.Drop(c, slab.Union(column));
-        return c.ToTrimmedSprite($"gun/{Key(set)}/base", 0, 0);
+        return c.ToTrimmedSprite(BaseName(set), 0, 0);
     }
 
     /// <summary>An empty socket with a bright plus over it: a place for a gun, waiting to be bought.</summary>
@@ -186,6 +236,42 @@ public sealed class GunArt
         c.FillOutlined(plus, Color.White, Tint.Hex("#1f7a3a"), 0.06f);
         c.Fill(Arc(0, 0.05f, 0.78f, 110, 160, 0.14f), Color.White, 0.7f);
         c.Stroke(Circle(0, 0, 1.9f), 0.1f, trim, 0.7f);
+    }
+
+    static Sprite PaintAutoButton()
+    {
+        var c = PaintCanvas.Centered(2.4f, 2.4f);
+        var badge = Circle(0, 0, 1.05f);
+        GunKit.Drop(c, badge);
+        c.FillOutlined(badge, Paint.Linear(0, 1.05f, 0, -1.05f, Tint.Hex("#8fa6ff"), Tint.Hex("#3b4fb8")), Tint.Hex("#1d2766"), 0.1f);
+        var line = Tint.Hex("#1d2766");
+        foreach (var a in new[] { 30f, 210f })
+        {
+            c.FillOutlined(Arc(0, 0, 0.62f, a, a + 120, 0.18f).Grow(0.02f), Color.White, line, 0.05f);
+            float e = (a + 120) * MathF.PI / 180, ca = MathF.Cos(e), sa = MathF.Sin(e);
+            var tip = new Vector2(ca * 0.62f, sa * 0.62f);
+            var along = new Vector2(-sa, ca);
+            var side = new Vector2(ca, sa);
+            var head = Polygon(tip.X + along.X * 0.28f, tip.Y + along.Y * 0.28f, tip.X + side.X * 0.24f, tip.Y + side.Y * 0.24f, tip.X - side.X * 0.24f, tip.Y - side.Y * 0.24f);
+            c.FillOutlined(head.Grow(0.02f), Color.White, line, 0.05f);
+        }
+        c.Fill(Arc(0, 0, 0.86f, 110, 165, 0.12f), Color.White, 0.6f);
+        return c.ToTrimmedSprite("gun/hud/auto", 0, 0);
+    }
+
+    static Sprite PaintAutoLamp()
+    {
+        var c = PaintCanvas.Centered(1.2f, 1.2f);
+        c.Glow(Circle(0, 0, 0.22f), 0.3f, Tint.Hex("#b6ff9a"), 0.8f);
+        c.FillOutlined(Circle(0, 0, 0.24f), Paint.Radial(-0.07f, 0.08f, 0.3f, Tint.Hex("#eaffd8"), Tint.Hex("#3ccf4e")), Tint.Hex("#17602f"), 0.05f);
+        return c.ToTrimmedSprite("gun/hud/autoLamp", 0, 0);
+    }
+
+    static Sprite PaintGaugeFrame()
+    {
+        var c = PaintCanvas.Centered(6.4f, 1.1f);
+        c.FillOutlined(RoundRect(0, 0, 3.05f, 0.38f, 0.3f), Tint.Hex("#2a2248").WithAlpha(0.85f), Tint.Hex("#ffffff").WithAlpha(0.8f), 0.1f);
+        return c.ToTrimmedSprite("gun/hud/gauge", 0, 0);
     }
 
     static Sprite PaintSight(bool aiming)

@@ -110,4 +110,33 @@ static class GunStars
         }
         return c.ToTrimmedSprite(name, 0, 0);
     }
+
+    /// <summary>The set's hit: a soft flash, a ring and a spray of sparks in the colours of its star.</summary>
+    public static Sprite DrawHit(GunSet set, string name)
+    {
+        var (glow, core, line) = HitColours(set);
+        var c = PaintCanvas.Centered(3.6f, 3.6f);
+        c.Glow(Circle(0, 0, 0.45f), 0.9f, glow, 0.7f);
+        c.Stroke(Circle(0, 0, 1.15f), 0.16f, glow, 0.8f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45 + 22.5f, r0 = i % 2 == 0 ? 0.55f : 0.75f, r1 = i % 2 == 0 ? 1.5f : 1.2f;
+            float ca = MathF.Cos(a * MathF.PI / 180), sa = MathF.Sin(a * MathF.PI / 180);
+            c.FillOutlined(Taper(ca * r0, sa * r0, ca * r1, sa * r1, 0.16f, 0.04f), core, line, 0.05f);
+        }
+        c.FillOutlined(Star(0, 0, 0.62f, 0.28f, 4, 45, 0.04f), Color.White, line, 0.06f);
+        return c.ToTrimmedSprite(name, 0, 0);
+    }
+
+    static (Color glow, Color core, Color line) HitColours(GunSet set) => set switch
+    {
+        GunSet.Basic => (Tint.Hex("#fff0a0"), Tint.Hex("#ffc21f"), Tint.Hex("#c46a0a")),
+        GunSet.Beam => (Tint.Hex("#6ff2ff"), Tint.Hex("#c8f8ff"), Tint.Hex("#1f8fb8")),
+        GunSet.Cyber => (Tint.Hex("#ff9aea"), Tint.Hex("#ff4fd8"), Tint.Hex("#5a0f6a")),
+        GunSet.IceCream => (Tint.Hex("#ffd0ea"), Tint.Hex("#ff8ec6"), Tint.Hex("#b83a7a")),
+        GunSet.SciFi => (Tint.Hex("#7dffb0"), Tint.Hex("#c8ffdc"), Tint.Hex("#1f8a58")),
+        GunSet.Chamber => (Tint.Hex("#ffe08a"), Tint.Hex("#f0b23c"), Tint.Hex("#6e3f10")),
+        GunSet.NorthPole => (Tint.Hex("#bfe8ff"), Color.White, Tint.Hex("#3f8fd0")),
+        _ => (Tint.Hex("#ffd0da"), Tint.Hex("#ff4f64"), Tint.Hex("#a3243a")),
+    };
 }

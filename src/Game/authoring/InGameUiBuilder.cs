@@ -1,0 +1,522 @@
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Art;
+using DonutGuard.Game.Audio;
+using DonutGuard.Game.Guns;
+using DonutGuard.Game.InGameUi;
+using DonutGuard.Game.Rules;
+using DonutGuard.Game.Sounds;
+
+namespace DonutGuard.Game.Authoring;
+
+/// <summary>
+/// The play scene's interface root "UI", top to bottom like its tree (later siblings draw on
+/// top): the top bar (home, coins with the add-coins button and advert counter, score, the
+/// laser with its gauge and blocker), the add-gun buttons over empty turrets, the bottom bar
+/// with the shop tab, the shop that slides up with a row per turret, and the modal panels:
+/// shop errors, laser and coin offers, game over, extra donut, going home, no connection and
+/// the tutorial. Every control is bound here to the operation it stands for.
+/// </summary>
+public static class InGameUiBuilder
+{
+    public const int CanvasOrder = 10;
+    const float W = UiRect.CanvasWidth, H = UiRect.CanvasHeight;
+
+    /// <summary>Where the shop rests open and closed (its centre, relative to the canvas centre).</summary>
+    public static readonly float ShopOpenY = H / 2 - UiArt.SizeOf(PanelKind.Shop).Y / 2 - 10;
+    public static readonly float ShopClosedY = H / 2 + UiArt.SizeOf(PanelKind.Shop).Y / 2 + 40;
+    public const float ShopSlideSeconds = 0.3f;
+
+    static readonly Color Dim = new(0.12f, 0.06f, 0.22f, 0.55f);
+    static readonly Color InkText = UiArt.Ink;
+    static readonly Color Outline = new(0.16f, 0.08f, 0.26f, 0.95f);
+    static readonly Color RoseText = Tint.Hex("#d63a78");
+
+    sealed class Ctx
+    {
+        public World World;
+        public UiArt Art;
+        public gameCounterScript Counter;
+        public UIScript Menus;
+        public megaLaserScript Laser;
+        public readonly List<Text> AdCounters = new();
+    }
+
+    /// <summary>Builds "UI" with its counter and menus; the spawner and the guns are linked by the caller's objects.</summary>
+    public static UIScript Build(World world, donutScript[] donuts, WaveData waves, GunFireScript[] guns)
+    {
+        var ui = world.CreateObject("UI");
+        ui.AddComponent<Canvas>().SortOrder = CanvasOrder;
+        ui.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var counter = ui.AddComponent<gameCounterScript>();
+        counter.donutsLeft = donuts.Length;
+        counter.totalDonuts = donuts.Length;
+        counter.AllGuns = guns;
+        waves.ApplyTo(counter);
+        var menus = ui.AddComponent<UIScript>();
+        menus._buttonClick = SoundClips.Get(ClipNames.UiClick);
+        menus.megaLaser = world.Find("MegaLaser")?.GetComponentInChildren<megaLaserScript>();
+        // The middle donuts are the hardest to reach; the extra donut comes back there.
+        if (donuts.Length > 0) menus.extraDonutRefill = donuts[Math.Min(1, donuts.Length - 1)];
+
+        var x = new Ctx { World = world, Art = UiArt.Shared, Counter = counter, Menus = menus, Laser = menus.megaLaser };
+
+        BuildTopBar(x, ui);
+        BuildAddGunButtons(x, ui, guns);
+        BuildBottomBar(x, ui);
+        BuildShop(x, ui, guns);
+        BuildShopErrors(x, ui);
+        BuildLaserOffers(x, ui);
+        BuildCoinOffer(x, ui);
+        BuildGameOver(x, ui);
+        BuildDonutOffer(x, ui);
+        BuildConfirmHome(x, ui);
+        BuildNoInternet(x, ui);
+        BuildTutorial(x, ui);
+        counter.adCount = x.AdCounters.ToArray();
+
+        var stats = GameStats.Of(world);
+        stats.Declare("laserSweeps");
+        stats.Declare("levelsBought");
+        return menus;
+    }
+
+    // ------------------------------------------------------------------ top bar
+
+    static void BuildTopBar(Ctx x, SceneObject ui)
+    {
+        var bar = Picture(x, "TopBar", ui, new Vector2(0, -H / 2 + 100), UiArt.SizeOf(PanelKind.TopBar), x.Art.Panel(PanelKind.TopBar));
+
+        var home = IconButton(x, "HomeButton", bar, new Vector2(-468, -12), 116, ButtonColour.Blue, x.Art.Icons.Home);
+        home.AddListener(x.Menus.openConfirmHome);
+
+        var coins = Picture(x, "CoinsChip", bar, new Vector2(-232, -12), UiArt.SizeOf(PanelKind.Chip), x.Art.Panel(PanelKind.Chip));
+        Picture(x, "CoinIcon", coins, new Vector2(-118, 0), new Vector2(96, 96), x.Art.Icons.Coin);
+        x.Counter.coinsCollectedText = Label(x, "CoinsText", coins, new Vector2(40, 0), new Vector2(220, 90), "00000", 62, TextAlign.Center, UiArt.Gold);
+
+        // The add-coins offer; it pulses while a coin advert would pay more than the player has.
+        var add = IconButton(x, "AddCoinsButton", bar, new Vector2(-20, -12), 104, ButtonColour.Green, x.Art.Icons.Plus);
+        add.AddListener(() => x.Counter.showCoinMenu(gameCounterScript.Open));
+        x.Counter.addCoinsButton = add;
+        x.Counter.topTab_anim = Pulse(x, add.SceneObject);
+        x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(-20, 70), new Vector2(120, 44), "0/3", 34, TextAlign.Center, Color.White));
+
+        var score = Picture(x, "ScoreChip", bar, new Vector2(178, -12), new Vector2(250, 100), x.Art.Panel(PanelKind.Chip));
+        Picture(x, "ScoreIcon", score, new Vector2(-82, 0), new Vector2(92, 92), x.Art.Icons.Balloon);
+        x.Counter.unicornsPopped = Label(x, "ScoreText", score, new Vector2(30, 0), new Vector2(170, 90), "0000", 62, TextAlign.Center, Color.White);
+
+        // The laser: its button fires a charged sweep; the blocker over it offers a bought one.
+        var laser = IconButton(x, "LaserButton", bar, new Vector2(424, -16), 150, ButtonColour.Yellow, x.Art.Icons.Laser);
+        if (x.Laser != null) laser.AddListener(x.Laser.startLaserPay);
+        laser.Enabled = false;
+        x.Counter.laserButton = laser;
+        var wiggle = Wiggle(x, laser.SceneObject, 1.2f);
+        wiggle.Enabled = false;
+        var checker = x.World.Find("enemyChecker")?.GetComponent<critterChecker>();
+        if (checker != null) checker.buttonWiggle = wiggle;
+
+        var blocker = IconButton(x, "LaserBlocker", bar, new Vector2(424, -16), 150, ButtonColour.Grey, x.Art.Icons.Laser);
+        blocker.AddListener(() => x.Counter.showLaserMenu(gameCounterScript.Open));
+        var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(44, 44), new Vector2(64, 64), x.Art.Icons.Coin);
+        coinBadge.GetComponent<Image>().RaycastTarget = false;
+        var guard = blocker.SceneObject.AddComponent<laserOfferGuard>();
+        guard.laser = x.Laser;
+        guard.offerButton = blocker;
+        x.Counter.laserBlocker = blocker.SceneObject;
+
+        var gauge = Picture(x, "LaserGauge", bar, new Vector2(424, 112), new Vector2(210, 44), null);
+        gauge.GetComponent<Image>().Color = new Color(0.16f, 0.1f, 0.3f, 0.9f);
+        var charge = Picture(x, "Charge", gauge, Vector2.Zero, new Vector2(200, 34), x.Art.Panel(PanelKind.Gauge)).GetComponent<Image>();
+        charge.FillMethod = FillMethod.Horizontal;
+        charge.FillAmount = 0;
+        var missing = Picture(x, "Missing", gauge, Vector2.Zero, new Vector2(200, 34), null).GetComponent<Image>();
+        missing.Color = Color.Clear;
+        missing.FillMethod = FillMethod.Horizontal;
+        missing.RaycastTarget = false;
+        x.Counter.laserPerc = missing;
+        var mirror = gauge.AddComponent<gaugeFill>();
+        mirror.source = missing;
+        mirror.shown = charge;
+    }
+
+    // ------------------------------------------------------------------ add-gun buttons
+
+    static void BuildAddGunButtons(Ctx x, SceneObject ui, GunFireScript[] guns)
+    {
+        var holder = x.World.CreateObject("GunButtons", ui);
+        holder.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var script = holder.AddComponent<GunButtonMenuScript>();
+        var buttons = new SceneObject[5];
+        for (int i = 0; i < guns.Length && i < 5; i++)
+        {
+            int number = i + 1;
+            var p = guns[i].Transform.Position;
+            var b = IconButton(x, $"AddGun_{number}", holder, GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y)), 130, ButtonColour.Green, x.Art.Icons.Plus);
+            b.AddListener(() => x.Menus.openBottomMenu(number));
+            Label(x, "Label", b.SceneObject, new Vector2(0, 92), new Vector2(220, 50), "ADD GUN", 38, TextAlign.Center, Color.White);
+            buttons[i] = b.SceneObject;
+        }
+        GunFireScript G(int i) => i < guns.Length ? guns[i] : null;
+        script.gun_01 = G(0); script.gun_button_01 = buttons[0];
+        script.gun_02 = G(1); script.gun_button_02 = buttons[1];
+        script.gun_03 = G(2); script.gun_button_03 = buttons[2];
+        script.gun_04 = G(3); script.gun_button_04 = buttons[3];
+        script.gun_05 = G(4); script.gun_button_05 = buttons[4];
+        if (buttons[0] != null) script.wiggle = Wiggle(x, buttons[0], 1.6f);
+    }
+
+    // ------------------------------------------------------------------ bottom bar and shop
+
+    static void BuildBottomBar(Ctx x, SceneObject ui)
+    {
+        var bar = Picture(x, "BottomBar", ui, new Vector2(0, H / 2 - 65), UiArt.SizeOf(PanelKind.BottomBar), x.Art.Panel(PanelKind.BottomBar));
+        var tab = TextButton(x, "ShopTab", bar, new Vector2(0, 4), ButtonShape.Tab, ButtonColour.Pink, "UPGRADE GUNS", 50);
+        tab.AddListener(() => x.Menus.openBottomMenu(1));
+        x.Menus.bottomMenuTab = tab;
+    }
+
+    static void BuildShop(Ctx x, SceneObject ui, GunFireScript[] guns)
+    {
+        // Tapping anywhere above the shop closes it; it also dims the field while the game waits.
+        var close = Picture(x, "CloseMenu", ui, Vector2.Zero, new Vector2(W, H), null);
+        close.GetComponent<Image>().Color = Dim;
+        var closeButton = close.AddComponent<Button>();
+        closeButton.TargetGraphic = close.GetComponent<Image>();
+        closeButton.PressedColor = Color.White;
+        closeButton.AddListener(x.Menus.closeBottomMenu);
+        x.Menus.closeMenu = close;
+        close.SetActive(false);
+
+        var size = UiArt.SizeOf(PanelKind.Shop);
+        var shop = Picture(x, "BottomMenu", ui, new Vector2(0, ShopClosedY), size, x.Art.Panel(PanelKind.Shop));
+        var anim = shop.AddComponent<Animator>();
+        anim.UseRealTime = true;
+        anim.Controller = ShopController();
+        x.Menus.bottomMenuAnim = anim;
+
+        Label(x, "Title", shop, new Vector2(0, -size.Y / 2 + 92), new Vector2(700, 100), "GUN SHOP", 78, TextAlign.Center, Color.White);
+        var shut = IconButton(x, "CloseButton", shop, new Vector2(size.X / 2 - 96, -size.Y / 2 + 92), 104, ButtonColour.Pink, x.Art.Icons.Close);
+        shut.AddListener(x.Menus.closeBottomMenu);
+
+        var rowSize = UiArt.SizeOf(PanelKind.Row);
+        const float gap = 16;
+        var view = x.World.CreateObject("GunList", shop);
+        var viewRect = view.AddComponent<UiRect>();
+        viewRect.Position = new Vector2(0, 72);
+        viewRect.Size = new Vector2(rowSize.X + 20, size.Y - 250);
+        var viewImage = view.AddComponent<Image>();
+        viewImage.Color = new Color(0.55f, 0.35f, 0.25f, 0.12f);
+        var scroll = view.AddComponent<ScrollView>();
+
+        int rows = Math.Min(guns.Length, 5);
+        var content = x.World.CreateObject("Content", view);
+        var contentRect = content.AddComponent<UiRect>();
+        float contentHeight = rows * rowSize.Y + (rows + 1) * gap;
+        contentRect.Size = new Vector2(rowSize.X, contentHeight);
+        scroll.Content = contentRect;
+        x.Menus.menuScroll = scroll;
+
+        for (int i = 0; i < rows; i++)
+        {
+            float y = -contentHeight / 2 + gap + rowSize.Y / 2 + i * (rowSize.Y + gap);
+            guns[i].updateStats = BuildRow(x, content, i + 1, new Vector2(0, y), guns[i]);
+        }
+    }
+
+    static AnimatorController ShopController()
+    {
+        static void Place(Animator a, float y)
+        {
+            var r = a.SceneObject.GetComponent<UiRect>();
+            if (r != null) r.Position = new Vector2(r.Position.X, y);
+        }
+        static float Ease(float t) => 1 - (1 - t) * (1 - t) * (1 - t);
+        float open = ShopOpenY, closed = ShopClosedY;
+        var c = new AnimatorController("bottomMenu")
+            .State("Closed", new AnimationClip("closed", 1, true, (a, _) => Place(a, closed)))
+            .State("Opening", new AnimationClip("open", ShopSlideSeconds, false, (a, t) => Place(a, closed + (open - closed) * Ease(t / ShopSlideSeconds))))
+            .State("Open", new AnimationClip("opened", 1, true, (a, _) => Place(a, open)))
+            .State("Closing", new AnimationClip("close", ShopSlideSeconds, false, (a, t) => Place(a, open + (closed - open) * Ease(t / ShopSlideSeconds))));
+        var openT = Condition.Trigger(UIScript.OpenTrigger);
+        var closeT = Condition.Trigger(UIScript.CloseTrigger);
+        c.Transition("Closed", "Opening", openT).Transition("Closed", "Closed", closeT)
+         .Transition("Opening", "Closing", closeT).Transition("Opening", "Open", Condition.AtEnd)
+         .Transition("Open", "Closing", closeT).Transition("Open", "Open", openT)
+         .Transition("Closing", "Opening", openT).Transition("Closing", "Closed", Condition.AtEnd);
+        return c;
+    }
+
+    static updateGunStatsReadout BuildRow(Ctx x, SceneObject content, int number, Vector2 position, GunFireScript gun)
+    {
+        var rowSize = UiArt.SizeOf(PanelKind.Row);
+        var row = Picture(x, $"Row_{number}", content, position, rowSize, x.Art.Panel(PanelKind.Row));
+        var stats = row.AddComponent<updateGunStatsReadout>();
+
+        var picture = Picture(x, "GunPicture", row, new Vector2(-372, -16), new Vector2(190, 190), null);
+        var image = picture.GetComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        stats.gunSprite = image;
+        Label(x, "Name", row, new Vector2(-372, 106), new Vector2(220, 50), $"TURRET {number}", 36, TextAlign.Center, InkText, false);
+
+        const float left = -250, lineW = 470;
+        stats.fireRateText = Label(x, "FireRate", row, new Vector2(left + lineW / 2, -96), new Vector2(lineW, 50), "", 38, TextAlign.Left, InkText, false);
+        stats.DamageText = Label(x, "Damage", row, new Vector2(left + lineW / 2, -46), new Vector2(lineW, 50), "", 38, TextAlign.Left, InkText, false);
+        stats.CoolDownText = Label(x, "CoolDown", row, new Vector2(left + lineW / 2, 4), new Vector2(lineW, 50), "", 38, TextAlign.Left, InkText, false);
+        stats.upgradeCostText = Label(x, "Cost", row, new Vector2(left + 360, 88), new Vector2(720, 56), "", 42, TextAlign.Left, RoseText, false);
+
+        var upgrade = TextButton(x, "UpgradeButton", row, new Vector2(318, -46), ButtonShape.Small, ButtonColour.Green, "UPGRADE", 46);
+        upgrade.SceneObject.GetComponent<UiRect>().Size = new Vector2(280, 110);
+        upgrade.AddListener(() => x.Menus.addGunLevel(gun));
+        stats.upgradeButton = upgrade;
+        return stats;
+    }
+
+    // ------------------------------------------------------------------ panels
+
+    static void BuildShopErrors(Ctx x, SceneObject ui)
+    {
+        var (error, card) = Dialog(x, ui, "NotEnoughCoinsPanel", PanelKind.Dialog, "NOT ENOUGH COINS", x.Art.Icons.Coin,
+            "Watch a short video\nto get 500 coins?");
+        TwoButtons(x, card, "NO THANKS", () => x.Menus.WatchAd("No"), "WATCH", () => x.Menus.WatchAd("Yes"), out _);
+        x.Menus.errorPanel = error;
+
+        var (noAds, card2) = Dialog(x, ui, "NoAdsPanel", PanelKind.Dialog, "NOT ENOUGH COINS", x.Art.Icons.Balloon,
+            "No more videos in this game.\nPop more balloons for coins!");
+        OneButton(x, card2, "OK", x.Menus.closeNoADPanel);
+        x.Menus.NOADSPanel = noAds;
+    }
+
+    static void BuildLaserOffers(Ctx x, SceneObject ui)
+    {
+        var (menu, card) = Dialog(x, ui, "LaserMenu", PanelKind.WideDialog, "MEGA LASER", x.Art.Icons.Laser, "");
+        x.Counter.laserText = card.Find("Body").GetComponent<Text>();
+        x.Counter.laserText.FontSize = 36;
+        x.Counter.laserText.Value = gameCounterScript.LaserQuestion(x.Counter.coinsforLaser);
+        TwoButtons(x, card, "NO", () => x.Counter.useCoinsforLaser(gameCounterScript.No), "YES", () => x.Counter.useCoinsforLaser(gameCounterScript.Yes), out _);
+        x.Counter.laserMenu = menu;
+
+        var (adMenu, card2) = Dialog(x, ui, "LaserAdMenu", PanelKind.Dialog, "NOT ENOUGH COINS", x.Art.Icons.Advert,
+            "Watch a short video\nto get 500 coins?");
+        TwoButtons(x, card2, "NO THANKS", () => x.Counter.showLaserAdMenu(gameCounterScript.Close),
+            "WATCH", () => { x.Counter.showLaserAdMenu(gameCounterScript.Close); x.Menus.WatchAd("Yes"); }, out _);
+        x.Counter.laserAdMenu = adMenu;
+
+        var (noAd, card3) = Dialog(x, ui, "NoAdMenu", PanelKind.Dialog, "NO MORE VIDEOS", x.Art.Icons.Balloon,
+            "That's all the videos for this game.\nPop more balloons for coins!");
+        OneButton(x, card3, "OK", x.Counter.closeNoAdMenu);
+        x.Counter.noAdMenu = noAd;
+    }
+
+    static void BuildCoinOffer(Ctx x, SceneObject ui)
+    {
+        var (menu, card) = Dialog(x, ui, "CoinMenu", PanelKind.Dialog, "FREE COINS", x.Art.Icons.Advert,
+            "Watch a short video\nto get 500 coins!");
+        Label(x, "AdCountLabel", card, new Vector2(-60, 124), new Vector2(400, 50), "Videos watched:", 38, TextAlign.Center, InkText, false);
+        var count = Label(x, "AdCount", card, new Vector2(170, 124), new Vector2(120, 50), "0/3", 38, TextAlign.Center, RoseText, false);
+        x.AdCounters.Add(count);
+        TwoButtons(x, card, "LATER", () => x.Counter.showCoinMenu(gameCounterScript.Close),
+            "WATCH", () => { x.Counter.showCoinMenu(gameCounterScript.Close); x.Menus.WatchAd("Yes"); }, out _);
+        x.Counter.coinMenu = menu;
+    }
+
+    static void BuildGameOver(Ctx x, SceneObject ui)
+    {
+        var size = UiArt.SizeOf(PanelKind.GameOver);
+        var (panel, card) = Dialog(x, ui, "GameOverPanel", PanelKind.GameOver, "GAME OVER", null, "");
+        var donut = GameAssets.Donuts.Donuts.Count > 0 ? GameAssets.Donuts.Donuts[0] : null;
+        Picture(x, "Donut", card, new Vector2(0, -210), new Vector2(190, 190), donut).GetComponent<Image>().PreserveAspect = true;
+        var score = card.Find("Body").GetComponent<Text>();
+        score.FontSize = 56;
+        score.SceneObject.GetComponent<UiRect>().Position = new Vector2(0, -20);
+        x.Counter.gameOverScore = score;
+
+        var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 130), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
+        more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);
+        Picture(x, "Icon", more.SceneObject, new Vector2(-190, -4), new Vector2(96, 96), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
+        more.AddListener(() => x.Menus.donutPanelAction("open"));
+
+        var restart = TextButton(x, "RestartButton", card, new Vector2(150, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Green, "RESTART", 48);
+        restart.AddListener(x.Menus.reStart);
+        var home = TextButton(x, "HomeButton", card, new Vector2(-190, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Blue, "HOME", 48);
+        home.SceneObject.GetComponent<UiRect>().Size = new Vector2(240, 116);
+        home.AddListener(x.Menus.Home);
+        x.Counter.gameOverPanel = panel;
+    }
+
+    static void BuildDonutOffer(Ctx x, SceneObject ui)
+    {
+        var (panel, card) = Dialog(x, ui, "DonutPanel", PanelKind.Dialog, "ONE MORE DONUT?", null,
+            "Watch a short video to get one\nmore donut and a free laser sweep!");
+        var donut = GameAssets.Donuts.Donuts.Count > 1 ? GameAssets.Donuts.Donuts[1] : null;
+        Picture(x, "Icon", card, new Vector2(0, -100), new Vector2(150, 150), donut).GetComponent<Image>().PreserveAspect = true;
+        TwoButtons(x, card, "NO THANKS", () => x.Menus.donutPanelAction("close"), "WATCH", x.Menus.AddDonut, out var watch);
+        x.Menus.extraDonutButton = watch;
+        x.Menus.donutPanel = panel;
+    }
+
+    static void BuildConfirmHome(Ctx x, SceneObject ui)
+    {
+        var (panel, card) = Dialog(x, ui, "ConfirmHomeMenu", PanelKind.Dialog, "GO HOME?", x.Art.Icons.Home,
+            "Leave this game and go back\nto the main menu?");
+        TwoButtons(x, card, "STAY", x.Menus.closeConfirmHome, "GO HOME", x.Menus.Home, out _);
+        x.Menus.confirmHomeMenu = panel;
+    }
+
+    static void BuildNoInternet(Ctx x, SceneObject ui)
+    {
+        var (panel, card) = Dialog(x, ui, "NoInternetBox", PanelKind.Dialog, "NO CONNECTION", x.Art.Icons.NoSignal,
+            "Videos need the internet.\nCheck your connection and try again.");
+        OneButton(x, card, "OK", x.Menus.closeNoInternetBox);
+        x.Menus.noInternetBox = panel;
+    }
+
+    /// <summary>The few lines a new player reads before the first wave.</summary>
+    public static readonly (string Icon, string Line)[] TutorialLines =
+    {
+        ("balloon", "Balloon critters float up\nto eat your donuts!"),
+        ("hand", "Press a gun and drag its sight\nonto a balloon: the gun fires\nuntil the balloon pops."),
+        ("coin", "Popped balloons pay coins.\nTap UPGRADE GUNS to buy\nmore guns and stronger ones."),
+        ("laser", "Popping charges the laser.\nWhen it glows, tap it to sweep\nthe sky! Or buy a sweep early."),
+        ("advert", "Low on coins? Tap + for a\nshort video and 500 coins."),
+    };
+
+    static void BuildTutorial(Ctx x, SceneObject ui)
+    {
+        var size = UiArt.SizeOf(PanelKind.Tall);
+        var (panel, card) = Dialog(x, ui, "TutorialPanel", PanelKind.Tall, "HOW TO PLAY", null, "");
+        float top = -size.Y / 2 + 250, step = 176;
+        for (int i = 0; i < TutorialLines.Length; i++)
+        {
+            var (icon, line) = TutorialLines[i];
+            float y = top + i * step;
+            Picture(x, $"Icon_{i + 1}", card, new Vector2(-360, y), new Vector2(130, 130), IconByName(x, icon));
+            Label(x, $"Line_{i + 1}", card, new Vector2(70, y), new Vector2(700, 170), line, 40, TextAlign.Left, InkText, false);
+        }
+        Label(x, "Goal", card, new Vector2(0, size.Y / 2 - 250), new Vector2(860, 60), "Keep your donuts safe and pop as many as you can!", 36, TextAlign.Center, RoseText, false);
+        var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, "LET'S GO!", 58);
+        go.AddListener(x.Menus.closeTutorial);
+        x.Menus.tutorialPanel = panel;
+    }
+
+    static Sprite IconByName(Ctx x, string name) => name switch
+    {
+        "balloon" => x.Art.Icons.Balloon,
+        "hand" => x.Art.Icons.Hand,
+        "coin" => x.Art.Icons.Coin,
+        "laser" => x.Art.Icons.Laser,
+        _ => x.Art.Icons.Advert,
+    };
+
+    // ------------------------------------------------------------------ pieces
+
+    /// <summary>A modal panel: a dim cover over the whole screen that catches presses, and the card on it.</summary>
+    static (SceneObject Panel, SceneObject Card) Dialog(Ctx x, SceneObject ui, string name, PanelKind kind, string title, Sprite icon, string body)
+    {
+        var panel = Picture(x, name, ui, Vector2.Zero, new Vector2(W, H), null);
+        panel.GetComponent<Image>().Color = Dim;
+        var size = UiArt.SizeOf(kind);
+        var card = Picture(x, "Card", panel, Vector2.Zero, size, x.Art.Panel(kind));
+        Label(x, "Title", card, new Vector2(0, -size.Y / 2 + 92), new Vector2(size.X - 80, 90), title, 64, TextAlign.Center, Color.White);
+        bool hasIcon = icon != null;
+        if (hasIcon) Picture(x, "Icon", card, new Vector2(0, -size.Y / 2 + 236), new Vector2(130, 130), icon).GetComponent<Image>().RaycastTarget = false;
+        Label(x, "Body", card, new Vector2(0, hasIcon ? 40 : 0), new Vector2(size.X - 60, 150), body, 42, TextAlign.Center, InkText, false);
+        panel.SetActive(false);
+        return (panel, card);
+    }
+
+    static void TwoButtons(Ctx x, SceneObject card, string no, Action onNo, string yes, Action onYes, out Button yesButton)
+    {
+        float y = card.GetComponent<UiRect>().Size.Y / 2 - 110;
+        var n = TextButton(x, "NoButton", card, new Vector2(-180, y), ButtonShape.Small, ButtonColour.Grey, no, 42);
+        n.AddListener(onNo);
+        yesButton = TextButton(x, "YesButton", card, new Vector2(180, y), ButtonShape.Small, ButtonColour.Green, yes, 46);
+        yesButton.AddListener(onYes);
+    }
+
+    static void OneButton(Ctx x, SceneObject card, string text, Action onClick)
+    {
+        float y = card.GetComponent<UiRect>().Size.Y / 2 - 110;
+        TextButton(x, "OkButton", card, new Vector2(0, y), ButtonShape.Small, ButtonColour.Green, text, 48).AddListener(onClick);
+    }
+
+    static SceneObject Picture(Ctx x, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite)
+    {
+        var o = x.World.CreateObject(name, parent);
+        var rect = o.AddComponent<UiRect>();
+        rect.Position = position;
+        rect.Size = size;
+        var image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        return o;
+    }
+
+    static Button IconButton(Ctx x, string name, SceneObject parent, Vector2 position, float size, ButtonColour colour, Sprite icon)
+    {
+        var o = Picture(x, name, parent, position, new Vector2(size, size), x.Art.Button(colour, ButtonShape.Round));
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = o.GetComponent<Image>();
+        var i = Picture(x, "Icon", o, new Vector2(0, -2), new Vector2(size * 0.62f, size * 0.62f), icon).GetComponent<Image>();
+        i.RaycastTarget = false;
+        return b;
+    }
+
+    static Button TextButton(Ctx x, string name, SceneObject parent, Vector2 position, ButtonShape shape, ButtonColour colour, string text, float fontSize)
+    {
+        var size = UiArt.SizeOf(shape);
+        var o = Picture(x, name, parent, position, size, x.Art.Button(colour, shape));
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = o.GetComponent<Image>();
+        Label(x, "Text", o, new Vector2(0, -2), size, text, fontSize, TextAlign.Center, Color.White);
+        return b;
+    }
+
+    static Text Label(Ctx x, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize,
+        TextAlign align, Color colour, bool outlined = true)
+    {
+        var o = x.World.CreateObject(name, parent);
+        var rect = o.AddComponent<UiRect>();
+        rect.Position = position;
+        rect.Size = size;
+        var t = o.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Align = align;
+        t.Color = colour;
+        if (outlined) t.OutlineColor = Outline;
+        return t;
+    }
+
+    // ------------------------------------------------------------------ attention animations
+
+    /// <summary>A gentle grow-and-shrink, on real time so that it also runs while the game waits.</summary>
+    static Animator Pulse(Ctx x, SceneObject o)
+    {
+        var a = o.AddComponent<Animator>();
+        a.UseRealTime = true;
+        a.Controller = new AnimatorController("pulse").State("Pulse", new AnimationClip("pulse", 0.9f, true, static (an, t) =>
+        {
+            var r = an.SceneObject.GetComponent<UiRect>();
+            float s = 1 + 0.12f * MathF.Max(0, MathF.Sin(t / 0.9f * MathF.Tau));
+            if (r != null) r.Scale = new Vector2(s, s);
+        }));
+        o.AddComponent<restingPose>().animator = a;
+        return a;
+    }
+
+    /// <summary>A quick shake then a rest, repeated.</summary>
+    static Animator Wiggle(Ctx x, SceneObject o, float period)
+    {
+        var a = o.AddComponent<Animator>();
+        a.UseRealTime = true;
+        a.Controller = new AnimatorController("wiggle").State("Wiggle", new AnimationClip("wiggle", period, true, (an, t) =>
+        {
+            var r = an.SceneObject.GetComponent<UiRect>();
+            const float shake = 0.5f;
+            float angle = t < shake ? 14 * MathF.Sin(t / shake * 3 * MathF.Tau) * (1 - t / shake) : 0;
+            if (r != null) r.Rotation = angle;
+        }));
+        o.AddComponent<restingPose>().animator = a;
+        return a;
+    }
+}

@@ -1,0 +1,121 @@
+// The autoplayer's aiming: for each armed turret with nothing to shoot at, take hold of it,
+// drag its sight onto the most dangerous balloon in view and let go, as a player would.
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
+
+namespace DonutGuard.Game.Autoplay;
+
+public sealed class AimTurrets : IAutoplayDecision
+{
+    /// <summary>Frames a drag from the turret to the balloon takes: quick, but a hand, not a jump.</summary>
+    public int DragFrames = 4;
+    /// <summary>
+    /// A turret that has fired its burst but whose target still flies after this long (its stars
+    /// missed) is aimed again; stars in flight get this long to arrive first.
+    /// </summary>
+    public float SpentBurstPatience = 1.5f;
+    /// <summary>The sight is dropped on the balloon's centre, this far higher (the sight may not go above its top line).</summary>
+    public const float ReachAboveTopLine = 3f;
+
+    readonly List<GunFireScript> turrets = new();
+    readonly List<UnicornMovementScript> enemies = new();
+    readonly Dictionary<GunFireScript, float> spentSince = new();
+    UnicornMovementScript aimingAt;
+
+    public PointerScript Decide(World world)
+    {
+        var cam = world.MainCamera;
+        if (cam == null) return null;
+        turrets.Clear();
+        world.FindAll(turrets);
+        enemies.Clear();
+        world.FindAll(enemies);
+        if (enemies.Count == 0) return null;
+
+        foreach (var turret in turrets)
+        {
+            if (!WantsATarget(world, turret)) continue;
+            var target = MostDangerous(cam, turret);
+            if (target == null) return null;
+            spentSince.Remove(turret);
+            aimingAt = target;
+            var from = turret.Transform.Position2;
+            return new PointerScript($"aim {turret.SceneObject.Name} at {target.SceneObject.Name}")
+                .Press(from)
+                .DragTo(() => AimPoint(target, world), DragFrames)
+                .Release();
+        }
+        return null;
+    }
+
+    public bool StillWorthIt(World world, PointerScript gesture) => aimingAt != null && Alive(aimingAt);
+
+    /// <summary>Armed, in the player's hands (not automatic), and with no target or one its stars have given up on.</summary>
+    bool WantsATarget(World world, GunFireScript turret)
+    {
+        if (turret.gunInUse < 1) return false;
+        var movement = turret.GetComponent<GunMovementScript>();
+        if (movement == null || movement.isAutoGun || movement.isAiming) return false;
+        if (!movement.foundBalloon) return true;
+        bool spent = turret.IsFiring && !turret.BurstRunning && !turret.isCoolDown;
+        if (!spent) { spentSince.Remove(turret); return false; }
+        float now = world.Time.Time;
+        if (!spentSince.TryGetValue(turret, out var since)) { spentSince[turret] = now; return false; }
+        return now - since > SpentBurstPatience;
+    }
+
+    /// <summary>
+    /// The balloon in view that is highest (closest to the donuts) and within the sight's reach,
+    /// preferring one no other turret is already on.
+    /// </summary>
+    UnicornMovementScript MostDangerous(Camera cam, GunFireScript turret)
+    {
+        var c = cam.Transform.Position;
+        float halfW = cam.ViewWidth / 2, halfH = cam.ViewHeight / 2;
+        UnicornMovementScript best = null;
+        float bestScore = float.NegativeInfinity;
+        foreach (var e in enemies)
+        {
+            if (!Alive(e)) continue;
+            var p = BalloonCentre(e);
+            if (p.Y > GunMovementScript.SightTopY + ReachAboveTopLine) continue;
+            if (MathF.Abs(p.X - c.X) > halfW - 1 || MathF.Abs(p.Y - c.Y) > halfH - 1) continue;
+            float score = p.Y - (TakenByAnother(e, turret) ? 1000 : 0);
+            if (score > bestScore) { bestScore = score; best = e; }
+        }
+        return best;
+    }
+
+    bool TakenByAnother(UnicornMovementScript e, GunFireScript turret)
+    {
+        foreach (var t in turrets)
+        {
+            if (t == turret) continue;
+            var m = t.GetComponent<GunMovementScript>();
+            if (m != null && m.foundBalloon && m.targetBalloon != null && (m.targetBalloon == e.SceneObject || m.targetBalloon.Parent == e.SceneObject))
+                return true;
+        }
+        return false;
+    }
+
+    static bool Alive(UnicornMovementScript e) => !e.IsDestroyed && !e.hasPopped && !e._popped && e.SceneObject.ActiveInHierarchy;
+
+    static Vector2 BalloonCentre(UnicornMovementScript e)
+    {
+        var circle = e.GetComponent<CircleCollider2D>();
+        var off = circle?.Offset ?? Vector2.Zero;
+        var p = e.Transform.TransformPoint(new Vector3(off, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Where the balloon will be when the sight can first lock it: two frames after the release.</summary>
+    static Vector2 AimPoint(UnicornMovementScript e, World world)
+    {
+        var p = BalloonCentre(e);
+        var body = e.GetComponent<Rigidbody2D>();
+        if (body != null) p += body.Velocity * (3 * world.Time.DeltaTime);
+        return new Vector2(p.X, MathF.Min(p.Y, GunMovementScript.SightTopY));
+    }
+}

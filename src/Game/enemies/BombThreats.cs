@@ -1,0 +1,77 @@
+// Which balloons on the field threaten a turret with a bomb: every atomic-bomb carrier still
+// carrying its bomb, and every enemy holding its bomb up in line below an armed turret. An
+// automatic player should shoot these first, whatever else is closer to the donuts.
+using DonutGuard.Engine;
+using DonutGuard.Game.Guns;
+
+namespace DonutGuard.Game.Enemies;
+
+public static class BombThreats
+{
+    /// <summary>How far to either side of a turret's centre an enemy's bomb still reaches it.</summary>
+    public const float ColumnReach = 5f;
+    /// <summary>How far below a turret a bomb-holding enemy already counts as coming for it.</summary>
+    public const float RangeBelow = 45f;
+
+    sealed class Scratch
+    {
+        public readonly List<bombMovementScript> Bombs = new();
+        public readonly List<UnicornMovementScript> Enemies = new();
+        public readonly List<GunFireScript> Guns = new();
+    }
+
+    /// <summary>Adds the root of every threatening carrier to <paramref name="results"/>, atomic-bomb carriers first.</summary>
+    public static int Find(World world, List<SceneObject> results)
+    {
+        var s = world.Services.GetOrAdd(() => new Scratch());
+        int n = 0;
+        s.Bombs.Clear();
+        world.FindAll(s.Bombs);
+        foreach (var b in s.Bombs)
+            if (IsLiveAtomBomb(b)) { results.Add(b.SceneObject); n++; }
+
+        s.Guns.Clear();
+        world.FindAll(s.Guns);
+        s.Enemies.Clear();
+        world.FindAll(s.Enemies);
+        foreach (var e in s.Enemies)
+            if (HoldsBombUnder(e, s.Guns)) { results.Add(e.SceneObject); n++; }
+        return n;
+    }
+
+    /// <summary>True for a carrier (enemy or atomic-bomb carrier root) that <see cref="Find"/> would report.</summary>
+    public static bool IsThreat(SceneObject carrier)
+    {
+        if (carrier == null || carrier.IsDestroyed) return false;
+        var bomb = carrier.GetComponent<bombMovementScript>();
+        if (bomb != null) return IsLiveAtomBomb(bomb);
+        var enemy = carrier.GetComponent<UnicornMovementScript>();
+        if (enemy == null) return false;
+        var s = carrier.World.Services.GetOrAdd(() => new Scratch());
+        s.Guns.Clear();
+        carrier.World.FindAll(s.Guns);
+        return HoldsBombUnder(enemy, s.Guns);
+    }
+
+    static bool IsLiveAtomBomb(bombMovementScript b)
+    {
+        if (b.IsDestroyed || b.hasPopped) return false;
+        var atom = b.SceneObject.GetComponentInChildren<atomicBombScript>();
+        return atom == null || !atom.HasExploded;
+    }
+
+    static bool HoldsBombUnder(UnicornMovementScript e, List<GunFireScript> guns)
+    {
+        if (e.IsDestroyed || e.hasPopped) return false;
+        var bomb = e._bomb;
+        if (bomb == null || bomb.IsDestroyed || !bomb.ActiveInHierarchy) return false;
+        var p = bomb.Transform.Position;
+        foreach (var g in guns)
+        {
+            if (g.IsDestroyed || g.gunInUse < 1) continue;
+            var q = g.Transform.Position;
+            if (MathF.Abs(p.X - q.X) <= ColumnReach && q.Y - p.Y <= RangeBelow && p.Y <= q.Y + ColumnReach) return true;
+        }
+        return false;
+    }
+}

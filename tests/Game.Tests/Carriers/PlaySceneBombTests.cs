@@ -1,0 +1,26 @@
+using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
+using DonutGuard.Game.Sounds;
+using DonutGuard.Game.Spawning;
+
+namespace DonutGuard.Game.Tests.Carriers;
+
+public class PlaySceneBombTests
+{
+    [Fact]
+    public void TheSpawnersAtomicBombKnocksOutTheFirstTurretAndIsHeard()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var spawner = h.World.FindFirst<unicornSpawnerScript>();
+        var gun = h.Get<GunFireScript>("Gun_1");
+        Assert.Equal(1, gun.gunInUse);
+        Assert.NotEmpty(spawner.coinTemplates);
+
+        spawner.StartSequence(spawner.SpawnBomb(gun.Transform, null));
+        Assert.True(h.StepUntil(() => gun.gunInUse == 0, 60));
+        Assert.Equal(1, h.Audio.CountOf(ClipNames.BombAtomic));
+        Assert.Equal(1, GameStats.Of(h.World).Get(CarrierStats.TurretsKnockedOut));
+    }
+}
