@@ -291,4 +291,21 @@ public class SoundsManagerTests
         var play = Assert.Single(rig.Audio.Played, p => p.Clip == Shot.Name);
         Assert.Equal(expected, play.Volume, 4);
     }
+
+    [Fact]
+    public void A_manager_without_its_song_children_still_plays_effects()
+    {
+        var audio = new RecordingAudioBackend();
+        var world = new World(new WorldOptions { Settings = new SettingsStore(null, null), AudioBackend = audio });
+        var o = world.CreateObject("SoundManager");
+        o.AddComponent<AudioSource>();
+        var m = o.AddComponent<soundsManager>();
+        world.Step(Frame);
+        m.fadeToBoss = true;
+        world.Step(Frame);
+        GunFireScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c));
+        world.Step(Frame);
+        Assert.Equal(0, world.FaultCount);
+        Assert.Single(audio.Played, p => p.Clip == Shot.Name);
+    }
 }
