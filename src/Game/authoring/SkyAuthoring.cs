@@ -199,7 +199,8 @@ public static class SkyAuthoring
         {
             var spot = data.openingClouds[i];
             var templates = spot.far ? spawner.behindClouds : spawner.clouds;
-            var template = templates[world.Random.Range(0, templates.Length)];
+            // Taken in turn rather than drawn, so placing them costs the game's random stream nothing.
+            var template = templates[i % templates.Length];
             var cloud = world.Instantiate(template, new Vector3(spot.x.Value, spot.y.Value, 0));
             cloud.Name = spot.far ? OpeningFarCloudName : OpeningCloudName;
             if (spot.far)

@@ -7,6 +7,9 @@ namespace DonutGuard.Game.Scenery;
 
 public sealed class birdScript : Component
 {
+    GameRandom _sky;
+    GameRandom Sky => _sky ??= SkyRandom.Of(World);
+
     /// <summary>How far past the screen centre a bird may fly, in screen centres (half widths).</summary>
     public const float RemovalCentres = 4f;
 
@@ -27,7 +30,7 @@ public sealed class birdScript : Component
 
     protected override void Update()
     {
-        if (_rB != null) _rB.Velocity = birdDirection * Random.Range(minSpeed, maxSpeed);
+        if (_rB != null) _rB.Velocity = birdDirection * Sky.Range(minSpeed, maxSpeed);
         var cam = World.MainCamera;
         if (cam == null) return;
         var p = cam.WorldToScreenPoint(Transform.Position);

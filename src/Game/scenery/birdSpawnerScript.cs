@@ -7,6 +7,9 @@ namespace DonutGuard.Game.Scenery;
 
 public sealed class birdSpawnerScript : Component
 {
+    GameRandom _sky;
+    GameRandom Sky => _sky ??= SkyRandom.Of(World);
+
     public const string RightStartName = "RightPos";
     /// <summary>A drawn wait below this is followed by <see cref="SteadyWait"/> forever.</summary>
     public const float ShortWait = 15f;
@@ -23,7 +26,7 @@ public sealed class birdSpawnerScript : Component
 
     protected override void Start()
     {
-        SpawnTime = lastSpawntime = Random.Range(minMaxTime.X, minMaxTime.Y);
+        SpawnTime = lastSpawntime = Sky.Range(minMaxTime.X, minMaxTime.Y);
     }
 
     protected override void Update()
@@ -34,7 +37,7 @@ public sealed class birdSpawnerScript : Component
             spawnBirdNow = true;
             timer = 0;
             if (lastSpawntime < ShortWait) SpawnTime = SteadyWait;
-            else SpawnTime = lastSpawntime = Random.Range(minMaxTime.X, minMaxTime.Y);
+            else SpawnTime = lastSpawntime = Sky.Range(minMaxTime.X, minMaxTime.Y);
         }
         if (spawnBirdNow)
         {
@@ -46,9 +49,9 @@ public sealed class birdSpawnerScript : Component
     void SpawnBird()
     {
         if (birds.Length == 0 || positions.Length == 0) return;
-        var template = birds[Random.Range(0, birds.Length)];
-        var start = positions[Random.Range(0, positions.Length)];
-        int offset = Random.Range(-3, 3);
+        var template = birds[Sky.Range(0, birds.Length)];
+        var start = positions[Sky.Range(0, positions.Length)];
+        int offset = Sky.Range(-3, 3);
         var p = start.Position;
         var bird = Instantiate(template, new Vector3(p.X, p.Y + offset, 0));
         var script = bird.GetComponent<birdScript>();

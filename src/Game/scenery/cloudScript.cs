@@ -7,6 +7,9 @@ namespace DonutGuard.Game.Scenery;
 
 public sealed class cloudScript : Component
 {
+    GameRandom _sky;
+    GameRandom Sky => _sky ??= SkyRandom.Of(World);
+
     /// <summary>How far past the screen centre a cloud may fly, in screen centres (half widths).</summary>
     public const float RemovalCentres = 3f;
 
@@ -25,7 +28,7 @@ public sealed class cloudScript : Component
 
     protected override void Update()
     {
-        if (_rB != null) _rB.Velocity = cloudDirection * Random.Range(minSpeed, maxSpeed);
+        if (_rB != null) _rB.Velocity = cloudDirection * Sky.Range(minSpeed, maxSpeed);
         var cam = World.MainCamera;
         if (cam == null) return;
         var p = cam.WorldToScreenPoint(Transform.Position);

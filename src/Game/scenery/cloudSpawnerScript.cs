@@ -7,6 +7,9 @@ namespace DonutGuard.Game.Scenery;
 
 public sealed class cloudSpawnerScript : Component
 {
+    GameRandom _sky;
+    GameRandom Sky => _sky ??= SkyRandom.Of(World);
+
     public const float CloudEvery = 25f;
     public const float BehindCloudDelay = 0.5f;
     public const float BehindCloudEvery = 30f;
@@ -42,8 +45,8 @@ public sealed class cloudSpawnerScript : Component
         if (clouds.Length == 0) return;
         foreach (var pos in positions)
         {
-            var template = clouds[Random.Range(0, clouds.Length)];
-            int offset = Random.Range(-3, 3);
+            var template = clouds[Sky.Range(0, clouds.Length)];
+            int offset = Sky.Range(-3, 3);
             var p = pos.Position;
             Instantiate(template, new Vector3(p.X, p.Y + offset, 0), 0, cloudHolder);
         }
@@ -54,8 +57,8 @@ public sealed class cloudSpawnerScript : Component
         if (behindClouds.Length == 0) return;
         foreach (var pos in positions)
         {
-            var template = behindClouds[Random.Range(0, behindClouds.Length)];
-            int offset = Random.Range(-3, 3);
+            var template = behindClouds[Sky.Range(0, behindClouds.Length)];
+            int offset = Sky.Range(-3, 3);
             var cloud = Instantiate(template, new Vector3(FarCloudStartX, pos.Position.Y + offset, 0));
             cloud.Transform.LocalScale = new Vector3(FarCloudScale, FarCloudScale, FarCloudScale);
             cloud.Transform.SetParent(cloudHolder);

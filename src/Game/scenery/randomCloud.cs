@@ -5,6 +5,9 @@ namespace DonutGuard.Game.Scenery;
 
 public sealed class randomCloud : Component
 {
+    GameRandom _sky;
+    GameRandom Sky => _sky ??= SkyRandom.Of(World);
+
     SpriteRenderer rend;
     public Sprite[] _ranClouds = Array.Empty<Sprite>();
 
@@ -13,6 +16,6 @@ public sealed class randomCloud : Component
         rend = GetComponent<SpriteRenderer>();
         // Without looks (art not painted yet) the cloud keeps whatever its renderer shows.
         if (rend == null || _ranClouds == null || _ranClouds.Length == 0) return;
-        rend.Sprite = _ranClouds[Random.Range(0, _ranClouds.Length)];
+        rend.Sprite = _ranClouds[Sky.Range(0, _ranClouds.Length)];
     }
 }

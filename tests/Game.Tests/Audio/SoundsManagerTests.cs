@@ -5,6 +5,7 @@ using DonutGuard.Game.Audio;
 using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
+using DonutGuard.Game.InGameUi;
 using DonutGuard.Game.Sounds;
 
 namespace DonutGuard.Game.Tests.Audio;
@@ -264,6 +265,9 @@ public class SoundsManagerTests
     [InlineData("gun")]
     [InlineData("balloon")]
     [InlineData("big balloon")]
+    [InlineData("in-game button")]
+    [InlineData("atomic bomb")]
+    [InlineData("enemy bomb")]
     public void Each_sound_channel_reaches_the_manager_once_at_its_volume(string channel)
     {
         var rig = Make();
@@ -279,9 +283,29 @@ public class SoundsManagerTests
             case "enemy fall": UnicornMovementScript.playSoundFX.Raise(m, Shot, "fall", static (h, c, k) => h(c, k)); expected = m._uniVol; break;
             case "gun": GunFireScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._gunVol; break;
             case "balloon": balloonPopperScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._balHitVol; break;
-            default: bigBalloonScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._balHitVol; break;
+            case "big balloon": bigBalloonScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._balHitVol; break;
+            case "in-game button": UIScript.playFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._buttClick; break;
+            case "atomic bomb": atomicBombScript.playFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._balHitVol; break;
+            default: enemyBomb.playSoundFX.Raise(m, Shot, static (h, c) => h(c)); expected = m._balHitVol; break;
         }
         var play = Assert.Single(rig.Audio.Played, p => p.Clip == Shot.Name);
         Assert.Equal(expected, play.Volume, 4);
+    }
+
+    [Fact]
+    public void A_manager_without_its_song_children_still_plays_effects()
+    {
+        var audio = new RecordingAudioBackend();
+        var world = new World(new WorldOptions { Settings = new SettingsStore(null, null), AudioBackend = audio });
+        var o = world.CreateObject("SoundManager");
+        o.AddComponent<AudioSource>();
+        var m = o.AddComponent<soundsManager>();
+        world.Step(Frame);
+        m.fadeToBoss = true;
+        world.Step(Frame);
+        GunFireScript.playSoundFX.Raise(m, Shot, static (h, c) => h(c));
+        world.Step(Frame);
+        Assert.Equal(0, world.FaultCount);
+        Assert.Single(audio.Played, p => p.Clip == Shot.Name);
     }
 }

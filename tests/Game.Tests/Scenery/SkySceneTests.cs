@@ -43,4 +43,19 @@ public class SkySceneTests
         Assert.InRange(w.World.Find("Sky/birdHolder").ChildCount, 0, 3);
         Assert.Equal(0, w.World.FaultCount);
     }
+
+    [Fact]
+    public void The_sky_leaves_the_game_s_random_draws_alone()
+    {
+        // Same seed, one game with its sky taken away at once: if the clouds' and birds' draws
+        // came from the game's stream, the two games would have drawn differently by now.
+        uint NextDraw(bool withSky)
+        {
+            var h = GameHarness.Start(seed: 7);
+            if (!withSky) h.World.Destroy(h.Find("Sky"));
+            h.StepSeconds(45);
+            return h.World.Random.NextUInt();
+        }
+        Assert.Equal(NextDraw(withSky: false), NextDraw(withSky: true));
+    }
 }

@@ -117,13 +117,15 @@ internal static class Guns
     public static float[] NorthPole()
     {
         var x = Fx.Buffer(0.62);
-        Fx.Bell(x, 0, 2637, 3.5, 2.0, 0.1, 0.6f);
-        Fx.Bell(x, 0.045, 3520, 2.76, 1.2, 0.06, 0.3f);
-        Fx.Bell(x, 0.09, 4186, 2.76, 1.0, 0.05, 0.22f);
+        // Pitched an octave below a real sleigh chime: turrets fire in quick bursts, and up
+        // high the chime turns shrill by the third shot.
+        Fx.Bell(x, 0, 1319, 3.5, 1.6, 0.1, 0.6f);
+        Fx.Bell(x, 0.045, 1760, 2.76, 1.1, 0.06, 0.32f);
+        Fx.Bell(x, 0.09, 2093, 2.76, 0.9, 0.05, 0.24f);
         var noise = new Noise(101);
-        var hp = new Svf(8000, 0.8);
+        var hp = new Svf(6000, 0.7);
         for (int i = 0; i < x.Length; i++)
-            x[i] += 0.15f * hp.HighPass(noise.White()) * (float)Env.Hit(i / Sr, 0.005, 0.06);
+            x[i] += 0.08f * hp.HighPass(noise.White()) * (float)Env.Hit(i / Sr, 0.005, 0.05);
         return Master.Finish(x, -2);
     }
 
@@ -131,18 +133,19 @@ internal static class Guns
     public static float[] Present()
     {
         var x = Fx.Buffer(0.48);
-        double[] partials = { 4120, 5310, 6230, 7480, 8190 };
+        // Bells of a toy sleigh rather than real ones: lower, so a burst jingles instead of hissing.
+        double[] partials = { 2470, 3190, 3740, 4490, 4910 };
         for (int hit = 0; hit < 3; hit++)
         {
             double at = hit * 0.065;
             foreach (double p in partials) Fx.Ping(x, at, p * (1 + 0.01 * hit), 0.035, 0.12f);
             var noise = new Noise((uint)(111 + hit));
-            var bp = new Svf(6500, 2);
+            var bp = new Svf(4200, 2);
             int s = Master.Samples(at), n = Master.Samples(0.06);
             for (int i = 0; i < n; i++)
                 x[s + i] += 0.35f * bp.BandPass(noise.White()) * (float)Env.Hit(i / Sr, 0.001, 0.012);
         }
-        Fx.Bell(x, 0.0, Pitch.Hz("C7"), 1.4, 1.2, 0.09, 0.35f);
+        Fx.Bell(x, 0.0, Pitch.Hz("G6"), 1.4, 1.2, 0.09, 0.35f);
         return Master.Finish(x, -2);
     }
 
