@@ -23,6 +23,7 @@ public sealed class LaserData
         c.Present(d.speed, "speed");
         c.InRange(d.startX.Value, -500, 500, "startX");
         c.InRange(d.endX.Value, -500, 500, "endX");
+        c.That(d.endX.Value != d.startX.Value, "endX", "must differ from startX, or the beam never sweeps");
         // A beam that does not move never arrives; past this it would cross the field in a blink.
         c.InRange(d.speed.Value, 1, 200, "speed");
         c.Count(d.colours, 2, "colours");

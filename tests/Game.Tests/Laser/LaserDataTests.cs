@@ -9,6 +9,7 @@ public class LaserDataTests
     [InlineData("""{ "startX": 0, "endX": 68, "speed": 0, "colours": ["#ff0000", "#0000ff"] }""", "speed")]
     [InlineData("""{ "startX": 0, "endX": 68, "colours": ["#ff0000", "#0000ff"] }""", "speed")]
     [InlineData("""{ "startX": 0, "endX": 68, "speed": 30, "colours": ["#ff0000"] }""", "colours")]
+    [InlineData("""{ "startX": 5, "endX": 5, "speed": 30, "colours": ["#ff0000", "#0000ff"] }""", "endX")]
     [InlineData("""{ "startX": 0, "endX": 68, "speed": 30, "colours": ["#ff0000", "blue"] }""", "colours[1]")]
     [InlineData("""{ "startX": 0, "endX": 68, "speed": 30, "colours": ["#ff0000", "#0000ff"], "sped": 3 }""", "sped")]
     public void ABrokenLaserFileNamesTheField(string json, string field)
