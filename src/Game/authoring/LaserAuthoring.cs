@@ -23,7 +23,8 @@ public sealed class LaserData
         c.Present(d.speed, "speed");
         c.InRange(d.startX.Value, -500, 500, "startX");
         c.InRange(d.endX.Value, -500, 500, "endX");
-        // A beam that does not move never arrives; one faster than its own width per frame skips balloons.
+        c.That(d.endX.Value != d.startX.Value, "endX", "must differ from startX, or the beam never sweeps");
+        // A beam that does not move never arrives; past this it would cross the field in a blink.
         c.InRange(d.speed.Value, 1, 200, "speed");
         c.Count(d.colours, 2, "colours");
         for (int i = 0; i < d.colours.Length; i++) c.Color(d.colours[i], $"colours[{i}]");
@@ -36,14 +37,14 @@ public sealed class LaserData
 
 /// <summary>
 /// The mega laser under the scene's "MegaLaser" object: its rest and end points, and the beam
-/// with its trigger, sound and pulse; the halo flickers and sparks race up the beam while it sweeps.
+/// with its trigger, sound and pulse; it flickers and sparks race up it.
 /// </summary>
 public static class LaserAuthoring
 {
     public const int BeamOrder = 60;
     public const int MoteCount = 6;
-    /// <summary>Frames of the halo's flicker per second, and seconds a spark takes up the view.</summary>
-    const float HaloFps = 18f, MoteRiseSeconds = 0.9f;
+    /// <summary>Frames of the beam's flicker per second, and seconds a spark takes up the view.</summary>
+    const float FlickerFps = 18f, MoteRiseSeconds = 0.9f;
     const float MoteSpan = 110f;
 
     public static megaLaserScript Build(World world, SceneObject holder)
@@ -54,12 +55,15 @@ public static class LaserAuthoring
         var start = world.CreateObject("startPos", holder).At(data.startX.Value, 0);
         var end = world.CreateObject("endPos", holder).At(data.endX.Value, 0);
 
+        float laserSpeed = data.speed.Value;
         var beam = world.CreateObject("Laser", holder).At(data.startX.Value, 0);
-        var core = beam.AddComponent<SpriteRenderer>();
-        core.Sprite = art.Core;
-        core.SortingOrder = BeamOrder;
+        var look = beam.AddComponent<SpriteRenderer>();
+        look.Sprite = art.BeamFrames[0];
+        look.SortingOrder = BeamOrder;
         var box = beam.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(LaserArt.CoreWidth + 1f, LaserArt.BeamHeight);
+        // The beam jumps by its step each frame and is not swept: it is at least one longest
+        // frame's step wide, so no balloon falls between two frames' places.
+        box.Size = new Vector2(MathF.Max(LaserArt.CoreWidth + 2f, laserSpeed * Clock.MaxFrameTime), LaserArt.BeamHeight);
         box.IsTrigger = true;
         var sound = beam.AddComponent<AudioSource>();
         sound.Clip = GameAssets.Sound(ClipNames.LaserSweep);
@@ -68,40 +72,34 @@ public static class LaserAuthoring
         var laser = beam.AddComponent<megaLaserScript>();
         laser.startPos = start.Transform;
         laser.endPos = end.Transform;
-        laser.laserRend = core;
+        laser.laserRend = look;
         laser.lerpColours = [Color.FromHex(data.colours[0]), Color.FromHex(data.colours[1])];
-        laser.speed = data.speed.Value;
+        laser.speed = laserSpeed;
         laser.laserSound = sound;
 
         var spine = world.CreateObject("Spine", beam).AddComponent<SpriteRenderer>();
         spine.Sprite = art.Spine;
         spine.SortingOrder = BeamOrder + 1;
-        var halo = world.CreateObject("Halo", beam).AddComponent<SpriteRenderer>();
-        halo.Sprite = art.HaloFrames[0];
-        halo.SortingOrder = BeamOrder - 1;
         var motes = new SpriteRenderer[MoteCount];
         for (int i = 0; i < MoteCount; i++)
         {
             motes[i] = world.CreateObject($"Spark_{i + 1}", beam).AddComponent<SpriteRenderer>();
             motes[i].Sprite = art.Spark;
-            motes[i].SortingOrder = BeamOrder + 1;
+            motes[i].SortingOrder = BeamOrder + 2;
         }
 
-        // The glow shows only during a sweep: at rest the beam waits just outside the view.
+        // The beam flickers and sparks race up it; at rest it all waits just outside the view.
         var shimmer = new AnimationClip("laserShimmer", 1f, loop: true, (a, t) =>
         {
             float seconds = a.StateTime;
-            var tint = core.Color;
-            float on = laser.canKill ? 1f : 0f;
-            halo.Sprite = art.HaloFrames[(int)(seconds * HaloFps) % art.HaloFrames.Count];
-            halo.Color = new Color(tint.R, tint.G, tint.B, on);
+            look.Sprite = art.BeamFrames[(int)(seconds * FlickerFps) % art.BeamFrames.Count];
             for (int i = 0; i < motes.Length; i++)
             {
                 float phase = (seconds / MoteRiseSeconds + i / (float)motes.Length) % 1f;
-                float side = (i % 2 == 0 ? 1 : -1) * (0.6f + 0.5f * MathF.Sin(seconds * 7f + i));
+                float side = (i % 2 == 0 ? 1 : -1) * (0.5f + 0.4f * MathF.Sin(seconds * 7f + i));
+                float size = 0.6f + 0.4f * MathF.Sin(seconds * 11f + i * 2f);
                 motes[i].Transform.LocalPosition = new Vector3(side, -MoteSpan / 2 + phase * MoteSpan, 0);
-                motes[i].Transform.LocalScale = new Vector3(0.6f + 0.4f * MathF.Sin(seconds * 11f + i * 2f), 0.6f + 0.4f * MathF.Sin(seconds * 11f + i * 2f), 1);
-                motes[i].Color = new Color(1, 1, 1, on);
+                motes[i].Transform.LocalScale = new Vector3(size, size, 1);
             }
         });
         var animator = beam.AddComponent<Animator>();

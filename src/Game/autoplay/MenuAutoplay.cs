@@ -77,12 +77,14 @@ public sealed class MenuAutoplay
 
     /// <summary>
     /// One frame of the hand, called before the world steps. True while it holds the pointer or
-    /// a menu has the game: the aiming hand should leave the pointer alone this frame.
+    /// a menu has the game: the aiming hand should leave the pointer alone this frame. While the
+    /// aiming hand is in the middle of a drag it is not interrupted.
     /// </summary>
-    public bool Step()
+    public bool Step(bool aimingHoldsPointer = false)
     {
         if (gesture.Count > 0) { gesture.Dequeue()(); return true; }
         if (Finished) return true;
+        if (aimingHoldsPointer) return false;
 
         if (world.Scenes.ActiveSceneName == GameScenes.Home)
             return Press(HomeSceneBuilder.PlayButtonPath);

@@ -58,6 +58,18 @@ public class MegaLaserTests
     }
 
     [Fact]
+    public void EvenAtTheLongestFramesTheBeamMissesNoBalloon()
+    {
+        var p = QuietField();
+        var enemies = Enumerable.Range(0, 12).Select(i => Place(p, s => s.PinkBalloon, new Vector2(-27 + i * 4.9f, -20 + i % 3 * 9), 10)).ToList();
+        p.H.Step();
+        p.Laser.startLaser();
+        for (int i = 0; i < 100 && p.Laser.canKill; i++) p.World.Step(Clock.MaxFrameTime);
+        p.H.Step();
+        Assert.All(enemies, e => Assert.True(e.GetComponent<balloonPopperScript>().HasPopped));
+    }
+
+    [Fact]
     public void TheBossesBigBalloonsAreNotTouched()
     {
         var p = QuietField();
