@@ -1,5 +1,6 @@
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Spawning;
 
@@ -107,6 +108,7 @@ public static class MainSceneBuilder
         var holder = world.CreateObject("Donuts");
         var flavours = DonutFlavours(world);
         var chomps = ChompMasks(world);
+        var idle = DonutIdleController();
         var result = new donutScript[DonutColumns.Length];
         for (int i = 0; i < DonutColumns.Length; i++)
         {
@@ -126,6 +128,8 @@ public static class MainSceneBuilder
             d.chomps = chomps;
             d.donutMask = mask;
             d.donutBites = donutScript.FullBites;
+            donut.AddComponent<Animator>().Controller = idle;
+            donut.AddComponent<randomDonutIdleScript>();
 
             // Not on the donut layer: the enemies' look upwards must see only donuts.
             var biteLine = world.CreateObject("DonutEaten", donut).At(0, -BiteLineDrop / DonutScale);
@@ -134,6 +138,46 @@ public static class MainSceneBuilder
             result[i] = d;
         }
         return result;
+    }
+
+    /// <summary>
+    /// Three small idle moves of a donut (a breathing squash, a wobble, a tilt and settle); at
+    /// the end of each the donut's own chooser picks the next, so a row never moves in step.
+    /// Only the turn and the scale change: the donut stays where the enemies look for it.
+    /// </summary>
+    static AnimatorController DonutIdleController()
+    {
+        const float tau = MathF.PI * 2;
+        static void Pose(Animator a, float turn, float sx, float sy)
+        {
+            a.Transform.LocalRotation = turn;
+            a.Transform.LocalScale = new Vector3(DonutScale * sx, DonutScale * sy, 1);
+        }
+        var squash = new AnimationClip("idleSquash", 2.6f, false, (a, t) =>
+        {
+            float k = MathF.Sin(t / 2.6f * tau);
+            Pose(a, 0, 1 - 0.025f * k, 1 + 0.03f * k);
+        }).WithEvent(2.6f, nameof(randomDonutIdleScript.randInt));
+        var wobble = new AnimationClip("idleWobble", 2.2f, false, (a, t) =>
+        {
+            float u = t / 2.2f;
+            Pose(a, 5f * MathF.Sin(u * 2 * tau) * (1 - u), 1, 1);
+        }).WithEvent(2.2f, nameof(randomDonutIdleScript.randInt));
+        var tilt = new AnimationClip("idleTilt", 3f, false, (a, t) =>
+        {
+            float k = MathF.Sin(t / 3f * tau);
+            Pose(a, 3f * k, 1 + 0.015f * k, 1 - 0.015f * k);
+        }).WithEvent(3f, nameof(randomDonutIdleScript.randInt));
+        string[] states = { "idleSquash", "idleWobble", "idleTilt" };
+        var controller = new AnimatorController("donutIdle")
+            .State(states[0], squash)
+            .State(states[1], wobble)
+            .State(states[2], tilt)
+            .Default(states[0]);
+        foreach (var from in states)
+            for (int k = 0; k < states.Length; k++)
+                controller.Transition(from, states[k], Condition.AtEnd, Condition.IntEquals(randomDonutIdleScript.IdleParameter, k));
+        return controller;
     }
 
     // ------------------------------------------------------------------ interface

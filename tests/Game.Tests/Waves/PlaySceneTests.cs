@@ -1,0 +1,41 @@
+using DonutGuard.Engine;
+using DonutGuard.Game.Rules;
+using DonutGuard.Game.Spawning;
+
+namespace DonutGuard.Game.Tests.Spawning;
+
+/// <summary>The real play scene, left to itself: nobody shoots, so the enemies eat every donut.</summary>
+public class PlaySceneTests
+{
+    [Fact]
+    public void AGameLeftAloneRunsFromTheFirstWaveToGameOverAndKeepsTheFieldBounded()
+    {
+        var h = GameHarness.Start(seed: 4);
+        var counter = h.Get<gameCounterScript>("UI");
+        var donuts = new List<donutScript>();
+        h.World.FindAll(donuts);
+        Assert.Equal(donuts.Count, counter.donutsLeft);
+        Assert.True(donuts.All(d => d.SceneObject.Tag == "Donut"));
+
+        var idleStates = new HashSet<string>();
+        Assert.True(h.StepUntil(() =>
+        {
+            foreach (var d in donuts) if (d.SceneObject.ActiveSelf) idleStates.Add(d.GetComponent<Animator>().CurrentState);
+            return counter.GameOver;
+        }, 400));
+        Assert.True(counter.gameOverPanel.ActiveSelf);
+        Assert.Equal(1, h.World.Log.Count("YOU GOT 0 Unicorns. \n  NICE ONE!"));
+        Assert.Contains("spawn", h.Log);
+        Assert.Contains(h.Log, l => l.StartsWith("Start: ", StringComparison.Ordinal));
+        Assert.All(donuts, d => Assert.False(d.SceneObject.ActiveSelf));
+        Assert.True(idleStates.Count >= 2, "donuts never changed their idle move");
+
+        // Enemies go on rising past the empty donut row; the barrier keeps their number down.
+        var enemies = h.Find("Enemies");
+        int objects = h.World.ObjectCount;
+        h.StepSeconds(120);
+        Assert.InRange(enemies.ChildCount, 0, 30);
+        Assert.InRange(h.World.ObjectCount, 0, objects + 400);
+        Assert.Equal(WaveState.Start, h.Get<unicornSpawnerScript>("Spawner").waveState);
+    }
+}
