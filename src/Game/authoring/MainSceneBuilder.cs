@@ -24,8 +24,12 @@ public static class MainSceneBuilder
     public const float DonutRow = 36f;
     /// <summary>The donut picture is drawn at this scale so that four fit between the turret columns.</summary>
     public const float DonutScale = 0.75f;
-    /// <summary>The donut's collider in world units: what an enemy's balloon bumps into.</summary>
-    public static readonly Vector2 DonutColliderSize = new(7.2f, 4.5f);
+    /// <summary>
+    /// The donut's collider in world units: what an enemy's balloon bumps into. Narrower than
+    /// the picture, so that a balloon rising in a turret column (6 units to the side, radius
+    /// 2.5) passes the donuts beside it without a touch, even at the widest of the idle squash.
+    /// </summary>
+    public static readonly Vector2 DonutColliderSize = new(6.4f, 4.5f);
     /// <summary>
     /// How far below a donut's centre the line lies that ends an enemy's bite. An eating enemy
     /// sinks at half its speed until it touches the line, rises back and bites again, so this

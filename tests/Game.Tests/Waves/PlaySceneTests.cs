@@ -38,4 +38,24 @@ public class PlaySceneTests
         Assert.InRange(h.World.ObjectCount, 0, objects + 400);
         Assert.Equal(WaveState.Start, h.Get<unicornSpawnerScript>("Spawner").waveState);
     }
+
+    [Fact]
+    public void EnemiesInTheTurretColumnsPassTheDonutsWithoutABite()
+    {
+        var h = GameHarness.Start(seed: 2);
+        h.Find("Spawner").SetActive(false);
+        var donuts = new List<donutScript>();
+        h.World.FindAll(donuts);
+        var template = Authoring.EnemyTemplates.Stacks(h.World)[0].PinkBalloon;
+        var enemies = Authoring.MainSceneBuilder.TurretColumns
+            .Select(x => h.World.Instantiate(template, new System.Numerics.Vector3(x, 10, 0)).GetComponent<DonutGuard.Game.Enemies.UnicornMovementScript>())
+            .ToList();
+        foreach (var e in enemies)
+        {
+            e.floatSpeed = 8;
+            e.GetComponent<DonutGuard.Game.Enemies.balloonPopperScript>().totalDamage = 50;
+        }
+        Assert.True(h.StepUntil(() => enemies.All(e => e.IsDestroyed || e.Transform.Position.Y > Authoring.MainSceneBuilder.DonutRow + 10), 20));
+        Assert.All(donuts, d => Assert.Equal(3, d.donutBites));
+    }
 }
