@@ -58,4 +58,31 @@ public class PlaySceneTests
         Assert.True(h.StepUntil(() => enemies.All(e => e.IsDestroyed || e.Transform.Position.Y > Authoring.MainSceneBuilder.DonutRow + 10), 20));
         Assert.All(donuts, d => Assert.Equal(3, d.donutBites));
     }
+
+    [Fact]
+    public void OneEnemyUnderADonutBitesItThreeTimesAndEatsIt()
+    {
+        var h = GameHarness.Start(seed: 2);
+        h.Find("Spawner").SetActive(false);
+        var donuts = new List<donutScript>();
+        h.World.FindAll(donuts);
+        var target = donuts.OrderBy(d => d.Transform.Position.X).First();
+        var enemy = h.World.Instantiate(Authoring.EnemyTemplates.Stacks(h.World)[0].BlueBalloon,
+            new System.Numerics.Vector3(target.Transform.Position.X, -20, 0));
+        enemy.GetComponent<DonutGuard.Game.Enemies.balloonPopperScript>().totalDamage = 50;
+        var move = enemy.GetComponent<DonutGuard.Game.Enemies.UnicornMovementScript>();
+
+        var bitesSeen = new List<int>();
+        Assert.True(h.StepUntil(() =>
+        {
+            if (bitesSeen.Count == 0 || bitesSeen[^1] != target.donutBites) bitesSeen.Add(target.donutBites);
+            return !target.SceneObject.ActiveSelf;
+        }, 120));
+        Assert.Equal(new[] { 3, 2, 1, 0 }, bitesSeen);
+        h.Step(2);
+        Assert.Equal(donuts.Count - 1, h.Get<gameCounterScript>("UI").donutsLeft);
+        // With its donut gone it sees nothing above and rises on, holding up its bomb.
+        Assert.False(move.foundDonut);
+        Assert.True(enemy.GetComponent<Rigidbody2D>().Velocity.Y > 0);
+    }
 }
