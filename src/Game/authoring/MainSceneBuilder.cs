@@ -2,6 +2,7 @@ using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
+using DonutGuard.Game.Scenery;
 using DonutGuard.Game.Spawning;
 
 namespace DonutGuard.Game.Authoring;
@@ -67,6 +68,11 @@ public static class MainSceneBuilder
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = new Color(0.53f, 0.81f, 0.96f);
+        // The window always shows the field in a 9:16 frame, so a screen that counts as tall
+        // needs no other view: its fit keeps the field's own size and place.
+        var fit = camera.AddComponent<camerManager>();
+        fit._newSize = CameraSize;
+        fit.cameraZOffset = 0;
 
         var background = world.CreateObject("Background");
         var backgroundLook = background.AddComponent<SpriteRenderer>();

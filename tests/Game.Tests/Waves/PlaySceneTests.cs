@@ -85,4 +85,18 @@ public class PlaySceneTests
         Assert.False(move.foundDonut);
         Assert.True(enemy.GetComponent<Rigidbody2D>().Velocity.Y > 0);
     }
+
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(1440, 2560, 0)]
+    public void ThePlayFieldKeepsItsViewOnEveryScreen(int width, int height, int normalLogged)
+    {
+        var h = GameHarness.Start(scene: null);
+        h.World.Screen.Set(width, height);
+        h.World.Scenes.LoadNow("MainScene");
+        var cam = h.World.MainCamera;
+        Assert.Equal(Authoring.MainSceneBuilder.CameraSize, cam.OrthographicSize);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -10), cam.Transform.Position);
+        Assert.Equal(normalLogged, h.World.Log.Count("Normal Camera"));
+    }
 }
