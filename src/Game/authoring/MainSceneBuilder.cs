@@ -119,6 +119,7 @@ public static class MainSceneBuilder
         var flavours = DonutFlavours(world);
         var chomps = ChompMasks(world);
         var idle = DonutIdleController();
+        var crumbs = EatenDonutCrumbs();
         var result = new donutScript[DonutColumns.Length];
         for (int i = 0; i < DonutColumns.Length; i++)
         {
@@ -138,6 +139,7 @@ public static class MainSceneBuilder
             d.chomps = chomps;
             d.donutMask = mask;
             d.donutBites = donutScript.FullBites;
+            d.eatenFX = crumbs;
             donut.AddComponent<Animator>().Controller = idle;
             donut.AddComponent<randomDonutIdleScript>();
 
@@ -188,6 +190,33 @@ public static class MainSceneBuilder
             for (int k = 0; k < states.Length; k++)
                 controller.Transition(from, states[k], Condition.AtEnd, Condition.IntEquals(randomDonutIdleScript.IdleParameter, k));
         return controller;
+    }
+
+    /// <summary>The last crumbs of an eaten donut: they burst out, spin a little and fade within a second.</summary>
+    static ObjectTemplate EatenDonutCrumbs()
+    {
+        var frames = GameAssets.Effects.EatFrames;
+        const float length = 0.8f;
+        var burst = new AnimationClip("burst", length, false, (a, t) =>
+        {
+            float u = Math.Clamp(t / length, 0, 1);
+            var r = a.SceneObject.GetComponent<SpriteRenderer>();
+            if (r == null) return;
+            r.Sprite = frames[u < 0.3f ? 0 : 1];
+            float size = 1.4f + 1.2f * (1 - (1 - u) * (1 - u));
+            a.Transform.LocalScale = new Vector3(size, size, 1);
+            a.Transform.LocalRotation = 25f * u;
+            r.Color = Color.White.WithAlpha(u < 0.5f ? 1 : 1 - (u - 0.5f) / 0.5f);
+        });
+        var controller = new AnimatorController("donutCrumbs").State("burst", burst);
+        return new ObjectTemplate("DonutCrumbs", root =>
+        {
+            var r = root.AddComponent<SpriteRenderer>();
+            r.Sprite = frames[0];
+            r.SortingOrder = DonutOrder + 1;
+            root.AddComponent<Animator>().Controller = controller;
+            root.AddComponent<destroyerScript>();
+        });
     }
 
     // ------------------------------------------------------------------ interface

@@ -79,11 +79,16 @@ public class PlaySceneTests
             return !target.SceneObject.ActiveSelf;
         }, 120));
         Assert.Equal(new[] { 3, 2, 1, 0 }, bitesSeen);
+        // The donut leaves its crumbs behind for a moment.
+        var crumbs = h.Find("DonutCrumbs(Clone)");
+        Assert.Equal(target.Transform.Position, crumbs.Transform.Position);
         h.Step(2);
         Assert.Equal(donuts.Count - 1, h.Get<gameCounterScript>("UI").donutsLeft);
         // With its donut gone it sees nothing above and rises on, holding up its bomb.
         Assert.False(move.foundDonut);
         Assert.True(enemy.GetComponent<Rigidbody2D>().Velocity.Y > 0);
+        h.StepSeconds(1.1f);
+        Assert.True(crumbs.IsDestroyed);
     }
 
     [Theory]
