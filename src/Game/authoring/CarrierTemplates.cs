@@ -72,6 +72,9 @@ public static class CarrierTemplates
     {
         var set = Set(bomb.World);
         var numbers = set.Data.enemyBomb;
+        // A body of its own keeps the bomb's contacts to itself: otherwise they would count as
+        // the enemy's, and a bomb held out sideways would bite the donut beside the enemy's column.
+        bomb.AddComponent<Rigidbody2D>();
         bomb.AddComponent<CircleCollider2D>().Radius = numbers.radius.Value;
         var b = bomb.AddComponent<enemyBomb>();
         b._damage = numbers.damage.Value;

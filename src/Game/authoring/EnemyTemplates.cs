@@ -359,7 +359,7 @@ public static partial class EnemyTemplates
         {
             var label = root.World.CreateObject("popUpObject", root);
             var text = label.AddComponent<Text>();
-            text.FontSize = 2.6f;
+            text.FontSize = 3.2f;
             text.OutlineColor = ReadOutOutline;
             text.SortingOrder = PopUpOrder;
             label.SetActive(false);

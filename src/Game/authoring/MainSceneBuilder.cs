@@ -1,6 +1,8 @@
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
+using DonutGuard.Game.Scenery;
 using DonutGuard.Game.Spawning;
 
 namespace DonutGuard.Game.Authoring;
@@ -23,8 +25,12 @@ public static class MainSceneBuilder
     public const float DonutRow = 36f;
     /// <summary>The donut picture is drawn at this scale so that four fit between the turret columns.</summary>
     public const float DonutScale = 0.75f;
-    /// <summary>The donut's collider in world units: what an enemy's balloon bumps into.</summary>
-    public static readonly Vector2 DonutColliderSize = new(7.2f, 4.5f);
+    /// <summary>
+    /// The donut's collider in world units: what an enemy's balloon bumps into. Narrower than
+    /// the picture, so that a balloon rising in a turret column (6 units to the side, radius
+    /// 2.5) passes the donuts beside it without a touch, even at the widest of the idle squash.
+    /// </summary>
+    public static readonly Vector2 DonutColliderSize = new(6.4f, 4.5f);
     /// <summary>
     /// How far below a donut's centre the line lies that ends an enemy's bite. An eating enemy
     /// sinks at half its speed until it touches the line, rises back and bites again, so this
@@ -62,6 +68,11 @@ public static class MainSceneBuilder
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = new Color(0.53f, 0.81f, 0.96f);
+        // The window always shows the field in a 9:16 frame, so a screen that counts as tall
+        // needs no other view: its fit keeps the field's own size and place.
+        var fit = camera.AddComponent<camerManager>();
+        fit._newSize = CameraSize;
+        fit.cameraZOffset = 0;
 
         var background = world.CreateObject("Background");
         var backgroundLook = background.AddComponent<SpriteRenderer>();
@@ -105,6 +116,8 @@ public static class MainSceneBuilder
         var holder = world.CreateObject("Donuts");
         var flavours = DonutFlavours(world);
         var chomps = ChompMasks(world);
+        var idle = DonutIdleController();
+        var crumbs = EatenDonutCrumbs();
         var result = new donutScript[DonutColumns.Length];
         for (int i = 0; i < DonutColumns.Length; i++)
         {
@@ -124,6 +137,9 @@ public static class MainSceneBuilder
             d.chomps = chomps;
             d.donutMask = mask;
             d.donutBites = donutScript.FullBites;
+            d.eatenFX = crumbs;
+            donut.AddComponent<Animator>().Controller = idle;
+            donut.AddComponent<randomDonutIdleScript>();
 
             // Not on the donut layer: the enemies' look upwards must see only donuts.
             var biteLine = world.CreateObject("DonutEaten", donut).At(0, -BiteLineDrop / DonutScale);
@@ -132,6 +148,73 @@ public static class MainSceneBuilder
             result[i] = d;
         }
         return result;
+    }
+
+    /// <summary>
+    /// Three small idle moves of a donut (a breathing squash, a wobble, a tilt and settle); at
+    /// the end of each the donut's own chooser picks the next, so a row never moves in step.
+    /// Only the turn and the scale change: the donut stays where the enemies look for it.
+    /// </summary>
+    static AnimatorController DonutIdleController()
+    {
+        const float tau = MathF.PI * 2;
+        static void Pose(Animator a, float turn, float sx, float sy)
+        {
+            a.Transform.LocalRotation = turn;
+            a.Transform.LocalScale = new Vector3(DonutScale * sx, DonutScale * sy, 1);
+        }
+        var squash = new AnimationClip("idleSquash", 2.6f, false, (a, t) =>
+        {
+            float k = MathF.Sin(t / 2.6f * tau);
+            Pose(a, 0, 1 - 0.025f * k, 1 + 0.03f * k);
+        }).WithEvent(2.6f, nameof(randomDonutIdleScript.randInt));
+        var wobble = new AnimationClip("idleWobble", 2.2f, false, (a, t) =>
+        {
+            float u = t / 2.2f;
+            Pose(a, 5f * MathF.Sin(u * 2 * tau) * (1 - u), 1, 1);
+        }).WithEvent(2.2f, nameof(randomDonutIdleScript.randInt));
+        var tilt = new AnimationClip("idleTilt", 3f, false, (a, t) =>
+        {
+            float k = MathF.Sin(t / 3f * tau);
+            Pose(a, 3f * k, 1 + 0.015f * k, 1 - 0.015f * k);
+        }).WithEvent(3f, nameof(randomDonutIdleScript.randInt));
+        string[] states = { "idleSquash", "idleWobble", "idleTilt" };
+        var controller = new AnimatorController("donutIdle")
+            .State(states[0], squash)
+            .State(states[1], wobble)
+            .State(states[2], tilt)
+            .Default(states[0]);
+        foreach (var from in states)
+            for (int k = 0; k < states.Length; k++)
+                controller.Transition(from, states[k], Condition.AtEnd, Condition.IntEquals(randomDonutIdleScript.IdleParameter, k));
+        return controller;
+    }
+
+    /// <summary>The last crumbs of an eaten donut: they burst out, spin a little and fade within a second.</summary>
+    static ObjectTemplate EatenDonutCrumbs()
+    {
+        var frames = GameAssets.Effects.EatFrames;
+        const float length = 0.8f;
+        var burst = new AnimationClip("burst", length, false, (a, t) =>
+        {
+            float u = Math.Clamp(t / length, 0, 1);
+            var r = a.SceneObject.GetComponent<SpriteRenderer>();
+            if (r == null) return;
+            r.Sprite = frames[u < 0.3f ? 0 : 1];
+            float size = 1.4f + 1.2f * (1 - (1 - u) * (1 - u));
+            a.Transform.LocalScale = new Vector3(size, size, 1);
+            a.Transform.LocalRotation = 25f * u;
+            r.Color = Color.White.WithAlpha(u < 0.5f ? 1 : 1 - (u - 0.5f) / 0.5f);
+        });
+        var controller = new AnimatorController("donutCrumbs").State("burst", burst);
+        return new ObjectTemplate("DonutCrumbs", root =>
+        {
+            var r = root.AddComponent<SpriteRenderer>();
+            r.Sprite = frames[0];
+            r.SortingOrder = DonutOrder + 1;
+            root.AddComponent<Animator>().Controller = controller;
+            root.AddComponent<destroyerScript>();
+        });
     }
 
     // ------------------------------------------------------------------ waves

@@ -26,6 +26,8 @@ public sealed class donutScript : Component
     public bool canChomp = true;
     public bool donutStale;
     public float timer;
+    /// <summary>Crumbs left where the donut was eaten; optional, the donut goes without them too.</summary>
+    public ObjectTemplate eatenFX;
 
     // Which chomp the mask shows. Kept as an index rather than compared by sprite, so that
     // masks that are not painted yet (or painted alike) still step through the looks.
@@ -60,6 +62,7 @@ public sealed class donutScript : Component
             isEaten = true;
             removeDonut.Raise(this, static h => h());
             SetChomp(3);
+            if (eatenFX != null) Instantiate(eatenFX, Transform.Position);
             SceneObject.SetActive(false);
         }
 

@@ -17,6 +17,8 @@ public class PlaySceneBombTests
         var gun = h.Get<GunFireScript>("Gun_1");
         Assert.Equal(1, gun.gunInUse);
         Assert.NotEmpty(spawner.coinTemplates);
+        // No waves: an enemy holding its bomb under the turret would otherwise get there first.
+        spawner._resetTimer = float.MaxValue;
 
         spawner.StartSequence(spawner.SpawnBomb(gun.Transform, null));
         Assert.True(h.StepUntil(() => gun.gunInUse == 0, 60));
