@@ -147,7 +147,11 @@ public sealed class GunFireScript : Component
     /// <summary>A bomb knocked the turret back to the empty base. The argument is not used.</summary>
     public void removeGun(int unused)
     {
+        // The "remove" notice takes the turret off the counter's active guns, and the turret
+        // counts as inactive again, so buying it back adds it once more: the count stays the
+        // number of armed turrets however often bombs knock them out.
         isActivated.Raise(this, Remove, static (h, v) => h(v));
+        gunActive = false;
         reloadFX(Stop);
         int oldLevel = gunInUse;
         gunInUse = 0;
@@ -159,11 +163,7 @@ public sealed class GunFireScript : Component
         CopyNumbers(gunName);
         _gunTips.Clear();
         var counter = Counter();
-        if (counter != null)
-        {
-            counter.gunsActivated -= 1;
-            counter.totalGunValue -= oldLevel;
-        }
+        if (counter != null) counter.totalGunValue -= oldLevel;
         UpdateStatsRow();
     }
 

@@ -166,11 +166,39 @@ public class GunTurretTests
         Assert.Empty(second._gunTips);
         Assert.Same(second.emptyGun.GunDesign, second._gunDesign.Sprite);
         Assert.Equal(second.emptyGun.UpgradeCost, second._upgradeCost);
-        // Bought again after the knock-back: nothing more is raised.
+        // Bought again after the knock-back: it is in play again, and counted once more.
         second.changeGun(0);
         w.Step();
-        Assert.Equal(new[] { "add", "remove" }, notices);
-        Assert.Equal(1, second.gunInUse);
+        second.changeGun(0);
+        w.Step();
+        Assert.Equal(new[] { "add", "remove", "add" }, notices);
+        Assert.Equal(2, second.gunInUse);
+    }
+
+    [Fact]
+    public void TheCountersActiveGunsFollowTheArmedTurretsThroughKnockOutsAndPurchases()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var counter = h.Get<DonutGuard.Game.Rules.gameCounterScript>("UI");
+        var second = h.Get<GunFireScript>("Gun_2");
+        int Armed() => counter.AllGuns.Count(g => g.gunInUse > 0);
+
+        var steps = new (string What, Action Act)[]
+        {
+            ("bought", () => second.changeGun(0)),
+            ("upgraded", () => second.changeGun(0)),
+            ("knocked out", () => second.removeGun(0)),
+            ("bought back", () => second.changeGun(0)),
+            ("knocked out again", () => second.removeGun(0)),
+        };
+        foreach (var (what, act) in steps)
+        {
+            act();
+            h.Step();
+            Assert.True(Armed() == counter.gunsActivated, $"{what}: {counter.gunsActivated} counted, {Armed()} armed");
+            Assert.Equal(counter.AllGuns.Sum(g => g.gunInUse), counter.totalGunValue);
+        }
     }
 
     [Fact]
