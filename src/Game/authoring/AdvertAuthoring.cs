@@ -100,29 +100,9 @@ public static class AdvertAuthoring
         return script;
     }
 
-    static SceneObject Picture(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite)
-    {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        var image = o.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return o;
-    }
+    static SceneObject Picture(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite) =>
+        UiBuild.Picture(world, name, parent, position, size, sprite, takesPresses: false);
 
-    static Text Label(World world, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize, Color colour, Color outline)
-    {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = fontSize;
-        t.Color = colour;
-        t.OutlineColor = outline;
-        return t;
-    }
+    static Text Label(World world, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize, Color colour, Color outline) =>
+        UiBuild.Label(world, name, parent, position, size, value, fontSize, colour, outline);
 }

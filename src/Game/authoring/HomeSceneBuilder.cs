@@ -64,27 +64,9 @@ public static class HomeSceneBuilder
         }));
     }
 
-    static SceneObject Picture(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite)
-    {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        o.AddComponent<Image>().Sprite = sprite;
-        return o;
-    }
+    static SceneObject Picture(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite) =>
+        UiBuild.Picture(world, name, parent, position, size, sprite);
 
-    static Text Label(World world, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize, Color colour)
-    {
-        var o = world.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = fontSize;
-        t.Color = colour;
-        t.OutlineColor = UiArt.Ink;
-        return t;
-    }
+    static Text Label(World world, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize, Color colour) =>
+        UiBuild.Label(world, name, parent, position, size, value, fontSize, colour, UiArt.Ink);
 }

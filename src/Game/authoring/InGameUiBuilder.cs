@@ -483,16 +483,8 @@ public static class InGameUiBuilder
         TextButton(x, "OkButton", card, new Vector2(0, y), ButtonShape.Small, ButtonColour.Green, text, 48).AddListener(onClick);
     }
 
-    static SceneObject Picture(Ctx x, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite)
-    {
-        var o = x.World.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        var image = o.AddComponent<Image>();
-        image.Sprite = sprite;
-        return o;
-    }
+    static SceneObject Picture(Ctx x, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite) =>
+        UiBuild.Picture(x.World, name, parent, position, size, sprite);
 
     static Button IconButton(Ctx x, string name, SceneObject parent, Vector2 position, float size, ButtonColour colour, Sprite icon)
     {
@@ -524,20 +516,8 @@ public static class InGameUiBuilder
     }
 
     static Text Label(Ctx x, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize,
-        TextAlign align, Color colour, bool outlined = true)
-    {
-        var o = x.World.CreateObject(name, parent);
-        var rect = o.AddComponent<UiRect>();
-        rect.Position = position;
-        rect.Size = size;
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = fontSize;
-        t.Align = align;
-        t.Color = colour;
-        if (outlined) t.OutlineColor = Outline;
-        return t;
-    }
+        TextAlign align, Color colour, bool outlined = true) =>
+        UiBuild.Label(x.World, name, parent, position, size, value, fontSize, colour, outlined ? Outline : null, align);
 
     // ------------------------------------------------------------------ attention animations
 
