@@ -11,7 +11,12 @@ public class SightOnCarrierTests
 {
     static SceneObject Carrier(GunWorld w, string kind, Vector2 balloonAt, int hitPoints)
     {
-        var template = kind == "coin" ? CarrierTemplates.Coins(w.World)[0] : CarrierTemplates.Bombs(w.World)[0];
+        var template = kind switch
+        {
+            "coin" => CarrierTemplates.Coins(w.World)[0],
+            "bomb" => CarrierTemplates.Bombs(w.World)[0],
+            _ => EnemyTemplates.Stacks(w.World)[0].PinkBalloon,
+        };
         var o = w.World.Instantiate(template, Vector3.Zero);
         // Placed so that its balloon, not its root, sits on the given point.
         o.Transform.Position = new Vector3(balloonAt - BalloonCentre(o), 0);
@@ -64,6 +69,24 @@ public class SightOnCarrierTests
         // The carrier falls away; the sight waits at home instead of following it down.
         w.Step(30);
         Assert.Equal(new Vector3(home, 0), w.SightObject.Position);
+    }
+
+    // The barrel must point at the balloon, not at the knot under it: from the side, stars aimed
+    // at the knot pass beneath.
+    [Theory]
+    [InlineData("enemy", 30, -40)]
+    [InlineData("coin", -30, -45)]
+    [InlineData("bomb", 25, -55)]
+    public void StarsReachACarrierLockedBesideTheTurret(string kind, float x, float y)
+    {
+        var w = new GunWorld().FirstRelease();
+        var at = new Vector2(x, y);
+        var carrier = Carrier(w, kind, at, hitPoints: 1000);
+        w.Drag(at).Step(2);
+        Assert.True(w.Aim.foundBalloon);
+        w.Game.StepSeconds(2);
+        Assert.True(w.Turret.fireCount >= 3);
+        Assert.InRange(carrier.GetComponent<balloonPopperScript>().totalDamage, 0, 1000 - w.Turret.fireCount + 1);
     }
 
     [Fact]
