@@ -22,7 +22,7 @@ public sealed class AimTurrets : IAutoplayDecision
     readonly List<GunFireScript> turrets = new();
     readonly List<UnicornMovementScript> enemies = new();
     readonly Dictionary<GunFireScript, float> spentSince = new();
-    UnicornMovementScript aimingAt;
+    SceneObject aimingAt;
 
     public PointerScript Decide(World world)
     {
@@ -40,17 +40,20 @@ public sealed class AimTurrets : IAutoplayDecision
             var target = MostDangerous(cam, turret);
             if (target == null) return null;
             spentSince.Remove(turret);
-            aimingAt = target;
             var from = turret.Transform.Position2;
-            return new PointerScript($"aim {turret.SceneObject.Name} at {target.SceneObject.Name}")
+            // A balloon in the line of fire takes the stars first: shoot that one.
+            var shoot = LineOfFire.FirstInTheWay(world, from, target.SceneObject);
+            aimingAt = shoot;
+            var last = LineOfFire.BalloonCentre(shoot);
+            return new PointerScript($"aim {turret.SceneObject.Name} at {shoot.Name}")
                 .Press(from)
-                .DragTo(() => AimPoint(target, world), DragFrames)
+                .DragTo(() => last = shoot.IsDestroyed ? last : LineOfFire.AimPoint(shoot, world, GunMovementScript.SightTopY), DragFrames)
                 .Release();
         }
         return null;
     }
 
-    public bool StillWorthIt(World world, PointerScript gesture) => aimingAt != null && Alive(aimingAt);
+    public bool StillWorthIt(World world, PointerScript gesture) => LineOfFire.Alive(aimingAt);
 
     /// <summary>Armed, in the player's hands (not automatic), and with no target or one its stars have given up on.</summary>
     bool WantsATarget(World world, GunFireScript turret)
@@ -108,14 +111,5 @@ public sealed class AimTurrets : IAutoplayDecision
         var off = circle?.Offset ?? Vector2.Zero;
         var p = e.Transform.TransformPoint(new Vector3(off, 0));
         return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>Where the balloon will be when the sight can first lock it: two frames after the release.</summary>
-    static Vector2 AimPoint(UnicornMovementScript e, World world)
-    {
-        var p = BalloonCentre(e);
-        var body = e.GetComponent<Rigidbody2D>();
-        if (body != null) p += body.Velocity * (3 * world.Time.DeltaTime);
-        return new Vector2(p.X, MathF.Min(p.Y, GunMovementScript.SightTopY));
     }
 }

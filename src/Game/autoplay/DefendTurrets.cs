@@ -35,25 +35,27 @@ public sealed class DefendTurrets : IAutoplayDecision
             var turret = BestDefender(threat);
             if (turret == null) continue;
             spentSince.Remove(turret);
-            aimingAt = threat;
-            var target = threat;
-            var last = BalloonCentre(threat);
-            return new PointerScript($"defend with {turret.SceneObject.Name} against {threat.Name}")
-                .Press(turret.Transform.Position2)
-                .DragTo(() => last = target.IsDestroyed ? last : AimPoint(target, world), DragFrames)
+            var from = turret.Transform.Position2;
+            // A balloon in the line of fire takes the stars first: clear it out of the way.
+            var shoot = LineOfFire.FirstInTheWay(world, from, threat);
+            aimingAt = shoot;
+            var last = LineOfFire.BalloonCentre(shoot);
+            return new PointerScript($"defend with {turret.SceneObject.Name} against {threat.Name} by {shoot.Name}")
+                .Press(from)
+                .DragTo(() => last = shoot.IsDestroyed ? last : LineOfFire.AimPoint(shoot, world, GunMovementScript.SightTopY), DragFrames)
                 .Release();
         }
         return null;
     }
 
-    public bool StillWorthIt(World world, PointerScript gesture) => aimingAt != null && BombThreats.IsThreat(aimingAt);
+    public bool StillWorthIt(World world, PointerScript gesture) => LineOfFire.Alive(aimingAt);
 
-    /// <summary>A turret already on the threat whose burst is still going (or reloading) has it in hand.</summary>
+    /// <summary>A turret already on the threat (or on what stands in front of it) whose burst is still going, or reloading, has it in hand.</summary>
     bool Covered(World world, SceneObject threat)
     {
         foreach (var t in turrets)
         {
-            if (!Targets(t, threat)) continue;
+            if (!Targets(t, threat) && !Targets(t, LineOfFire.FirstInTheWay(world, t.Transform.Position2, threat))) continue;
             bool spent = t.IsFiring && !t.BurstRunning && !t.isCoolDown;
             if (!spent) { spentSince.Remove(t); return true; }
             float now = world.Time.Time;
@@ -70,7 +72,7 @@ public sealed class DefendTurrets : IAutoplayDecision
     /// </summary>
     GunFireScript BestDefender(SceneObject threat)
     {
-        var at = BalloonCentre(threat);
+        var at = LineOfFire.BalloonCentre(threat);
         GunFireScript best = null;
         float bestCost = float.PositiveInfinity;
         foreach (var t in turrets)
@@ -108,25 +110,9 @@ public sealed class DefendTurrets : IAutoplayDecision
     /// <summary>On screen, and low enough for a sight to be dragged onto it.</summary>
     static bool InReach(Camera cam, SceneObject threat)
     {
-        var p = BalloonCentre(threat);
+        var p = LineOfFire.BalloonCentre(threat);
         var c = cam.Transform.Position;
         if (p.Y > GunMovementScript.SightTopY + AimTurrets.ReachAboveTopLine) return false;
         return MathF.Abs(p.X - c.X) <= cam.ViewWidth / 2 - 1 && MathF.Abs(p.Y - c.Y) <= cam.ViewHeight / 2 - 1;
-    }
-
-    static Vector2 BalloonCentre(SceneObject carrier)
-    {
-        var circle = carrier.GetComponent<CircleCollider2D>();
-        var p = carrier.Transform.TransformPoint(new Vector3(circle?.Offset ?? Vector2.Zero, 0));
-        return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>Where the balloon will be when the sight can first lock it, a few frames on.</summary>
-    static Vector2 AimPoint(SceneObject carrier, World world)
-    {
-        var p = BalloonCentre(carrier);
-        var body = carrier.GetComponent<Rigidbody2D>();
-        if (body != null) p += body.Velocity * (3 * world.Time.DeltaTime);
-        return new Vector2(p.X, MathF.Min(p.Y, GunMovementScript.SightTopY));
     }
 }
