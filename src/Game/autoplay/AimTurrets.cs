@@ -19,6 +19,14 @@ public sealed class AimTurrets : IAutoplayDecision
     /// <summary>The sight is dropped on the balloon's centre, this far higher (the sight may not go above its top line).</summary>
     public const float ReachAboveTopLine = 3f;
 
+    /// <summary>
+    /// With this much of its gauge spent (as its gauge shows), a turret keeps the rest for a bomb
+    /// rising under it rather than spend it on a balloon still far from the donuts.
+    /// </summary>
+    public float SavingGauge = 0.5f;
+    /// <summary>Balloons below this height are far enough from the donuts to wait for a full gauge.</summary>
+    public float HoldFireBelow = -15f;
+
     readonly List<GunFireScript> turrets = new();
     readonly List<UnicornMovementScript> enemies = new();
     readonly Dictionary<GunFireScript, float> spentSince = new();
@@ -85,11 +93,15 @@ public sealed class AimTurrets : IAutoplayDecision
             var p = BalloonCentre(e);
             if (p.Y > GunMovementScript.SightTopY + ReachAboveTopLine) continue;
             if (MathF.Abs(p.X - c.X) > halfW - 1 || MathF.Abs(p.Y - c.Y) > halfH - 1) continue;
+            if (p.Y < HoldFireBelow && GaugeSpent(turret) >= SavingGauge) continue;
             float score = p.Y - (TakenByAnother(e, turret) ? 1000 : 0);
             if (score > bestScore) { bestScore = score; best = e; }
         }
         return best;
     }
+
+    static float GaugeSpent(GunFireScript turret) =>
+        turret.isCoolDown ? 1 : turret._ammoLeftImage != null ? turret._ammoLeftImage.FillAmount : 0;
 
     bool TakenByAnother(UnicornMovementScript e, GunFireScript turret)
     {

@@ -50,3 +50,27 @@ public class AutoplayTacticsTests
         Assert.True(riser.Transform.Position.Y < guard.Y + 2);
     }
 }
+
+public class AutoplayGaugeTests
+{
+    [Fact]
+    public void AHalfSpentTurretLetsALowBalloonComeCloserBeforeShooting()
+    {
+        var w = new GunWorld().FirstRelease();
+        var player = AutoPlayer.Standard(w.World);
+        var first = w.Balloon(new Vector2(10, -20), 7, name: "First");
+        for (int i = 0; i < 600 && !first.hasPopped; i++) { player.Tick(); w.Step(); }
+        Assert.True(first.hasPopped);
+        Assert.False(w.Turret.isCoolDown);
+        Assert.True(w.Turret._ammoLeftImage.FillAmount >= 0.5f);
+
+        var low = w.Balloon(new Vector2(15, -35), 5, name: "Low");
+        for (int i = 0; i < 90; i++) { player.Tick(); w.Step(); }
+        Assert.Null(w.Sight.sightTargetScript);
+
+        var high = w.Balloon(new Vector2(-15, 0), 5, name: "High");
+        for (int i = 0; i < 60 && !w.Aim.foundBalloon; i++) { player.Tick(); w.Step(); }
+        Assert.Same(high, w.Sight.sightTargetScript);
+        Assert.False(low.hasPopped);
+    }
+}
