@@ -46,7 +46,8 @@ public sealed class AimTurrets : IAutoplayDecision
         {
             if (!WantsATarget(world, turret)) continue;
             var target = MostDangerous(cam, turret);
-            if (target == null) return null;
+            // Nothing this turret should shoot now; the next one may see it otherwise.
+            if (target == null) continue;
             spentSince.Remove(turret);
             var from = turret.Transform.Position2;
             // A balloon in the line of fire takes the stars first: shoot that one.
