@@ -19,10 +19,18 @@ public sealed class AimTurrets : IAutoplayDecision
     /// <summary>The sight is dropped on the balloon's centre, this far higher (the sight may not go above its top line).</summary>
     public const float ReachAboveTopLine = 3f;
 
+    /// <summary>
+    /// With this much of its gauge spent (as its gauge shows), a turret keeps the rest for a bomb
+    /// rising under it rather than spend it on a balloon still far from the donuts.
+    /// </summary>
+    public float SavingGauge = 0.5f;
+    /// <summary>Balloons below this height are far enough from the donuts to wait for a full gauge.</summary>
+    public float HoldFireBelow = -15f;
+
     readonly List<GunFireScript> turrets = new();
     readonly List<UnicornMovementScript> enemies = new();
     readonly Dictionary<GunFireScript, float> spentSince = new();
-    UnicornMovementScript aimingAt;
+    SceneObject aimingAt;
 
     public PointerScript Decide(World world)
     {
@@ -38,19 +46,23 @@ public sealed class AimTurrets : IAutoplayDecision
         {
             if (!WantsATarget(world, turret)) continue;
             var target = MostDangerous(cam, turret);
-            if (target == null) return null;
+            // Nothing this turret should shoot now; the next one may see it otherwise.
+            if (target == null) continue;
             spentSince.Remove(turret);
-            aimingAt = target;
             var from = turret.Transform.Position2;
-            return new PointerScript($"aim {turret.SceneObject.Name} at {target.SceneObject.Name}")
+            // A balloon in the line of fire takes the stars first: shoot that one.
+            var shoot = LineOfFire.FirstInTheWay(world, from, target.SceneObject);
+            aimingAt = shoot;
+            var last = LineOfFire.BalloonCentre(shoot);
+            return new PointerScript($"aim {turret.SceneObject.Name} at {shoot.Name}")
                 .Press(from)
-                .DragTo(() => AimPoint(target, world), DragFrames)
+                .DragTo(() => last = shoot.IsDestroyed ? last : LineOfFire.AimPoint(shoot, world, GunMovementScript.SightTopY), DragFrames)
                 .Release();
         }
         return null;
     }
 
-    public bool StillWorthIt(World world, PointerScript gesture) => aimingAt != null && Alive(aimingAt);
+    public bool StillWorthIt(World world, PointerScript gesture) => LineOfFire.Alive(aimingAt);
 
     /// <summary>Armed, in the player's hands (not automatic), and with no target or one its stars have given up on.</summary>
     bool WantsATarget(World world, GunFireScript turret)
@@ -82,11 +94,15 @@ public sealed class AimTurrets : IAutoplayDecision
             var p = BalloonCentre(e);
             if (p.Y > GunMovementScript.SightTopY + ReachAboveTopLine) continue;
             if (MathF.Abs(p.X - c.X) > halfW - 1 || MathF.Abs(p.Y - c.Y) > halfH - 1) continue;
+            if (p.Y < HoldFireBelow && GaugeSpent(turret) >= SavingGauge) continue;
             float score = p.Y - (TakenByAnother(e, turret) ? 1000 : 0);
             if (score > bestScore) { bestScore = score; best = e; }
         }
         return best;
     }
+
+    static float GaugeSpent(GunFireScript turret) =>
+        turret.isCoolDown ? 1 : turret._ammoLeftImage != null ? turret._ammoLeftImage.FillAmount : 0;
 
     bool TakenByAnother(UnicornMovementScript e, GunFireScript turret)
     {
@@ -108,14 +124,5 @@ public sealed class AimTurrets : IAutoplayDecision
         var off = circle?.Offset ?? Vector2.Zero;
         var p = e.Transform.TransformPoint(new Vector3(off, 0));
         return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>Where the balloon will be when the sight can first lock it: two frames after the release.</summary>
-    static Vector2 AimPoint(UnicornMovementScript e, World world)
-    {
-        var p = BalloonCentre(e);
-        var body = e.GetComponent<Rigidbody2D>();
-        if (body != null) p += body.Velocity * (3 * world.Time.DeltaTime);
-        return new Vector2(p.X, MathF.Min(p.Y, GunMovementScript.SightTopY));
     }
 }

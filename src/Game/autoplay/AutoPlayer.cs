@@ -46,8 +46,12 @@ public sealed class AutoPlayer
         Pointer = pointer ?? new PointerDriver(world);
     }
 
-    /// <summary>The player that aims the turrets at the most dangerous balloons, as the game starts it.</summary>
-    public static AutoPlayer Standard(World world) => new AutoPlayer(world).Add(new AimTurrets());
+    /// <summary>
+    /// The player as the game starts it: shoots down bombs coming for the turrets, then aims at
+    /// the most dangerous balloons, and with nothing to shoot keeps watch under each turret.
+    /// </summary>
+    public static AutoPlayer Standard(World world) =>
+        new AutoPlayer(world).Add(new DefendTurrets()).Add(new AimTurrets()).Add(new GuardColumns());
 
     public AutoPlayer Add(IAutoplayDecision d) { decisions.Add(d); return this; }
     public AutoPlayer Insert(int index, IAutoplayDecision d) { decisions.Insert(index, d); return this; }

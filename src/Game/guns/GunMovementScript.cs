@@ -79,17 +79,22 @@ public sealed class GunMovementScript : Component
         else
         {
             if (aimingSight != null) aimingSight.Sprite = hideSight;
-            if (foundBalloon && gunSightObject != null) gunSightObject.Position = targetBalloon.Transform.Position;
+            // The sight is put where it rides before the barrel turns to it: the "Balloon" child
+            // sits at the knot, under the balloon itself, and stars aimed at the knot would pass
+            // beneath a balloon approached from the side.
+            if (foundBalloon && gunSightObject != null) gunSightObject.Position = RidePoint();
             fireScript.canFire = foundBalloon;
             if (!foundBalloon) return;
         }
 
         TurnGunBody();
-        if (gunSightObject != null)
-        {
-            var t = targetBalloon.Transform.Position;
-            gunSightObject.Position = new Vector3(t.X, t.Y + RideAbove, LockedSightZ);
-        }
+        if (gunSightObject != null) gunSightObject.Position = RidePoint();
+    }
+
+    Vector3 RidePoint()
+    {
+        var t = targetBalloon.Transform.Position;
+        return new Vector3(t.X, t.Y + RideAbove, LockedSightZ);
     }
 
     void MoveSightToPointer()

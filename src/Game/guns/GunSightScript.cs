@@ -17,8 +17,8 @@ public sealed class GunSightScript : Component
     GunMovementScript _gS;
     public SceneObject gunObject;
     public UnicornMovementScript sightTargetScript;
-    // not yet: public coinMovementScript sightTargetScript_C;
-    // not yet: public bombMovementScript sightTargetScript_B;
+    public coinMovementScript sightTargetScript_C;
+    public bombMovementScript sightTargetScript_B;
     public bigBalloonScript sightTargetScript_2;
     public Vector2 snapPoint;
     public bool finishedAiming;
@@ -67,10 +67,13 @@ public sealed class GunSightScript : Component
 
     void FillCarrierSlot(SceneObject carrier)
     {
-        var enemy = carrier.GetComponent<UnicornMovementScript>();
-        if (enemy != null) { sightTargetScript = enemy; return; }
-        // The coin-carrier slot, then the atomic-bomb-carrier slot, are filled here once those
-        // carriers exist: only an empty enemy slot blocks a lock, so either may be taken over.
+        // Only an empty enemy slot blocks a lock, so a locked coin or bomb carrier may be taken
+        // over by the next balloon through the sight. The slot it left is emptied: left filled,
+        // the release check would keep looking at the old carrier and the sight would ride on
+        // its new target after that one had popped.
+        sightTargetScript = carrier.GetComponent<UnicornMovementScript>();
+        sightTargetScript_C = sightTargetScript == null ? carrier.GetComponent<coinMovementScript>() : null;
+        sightTargetScript_B = sightTargetScript == null && sightTargetScript_C == null ? carrier.GetComponent<bombMovementScript>() : null;
     }
 
     // The graphic the sight rides on; a carrier drawn without one is followed by its own object.
@@ -82,7 +85,7 @@ public sealed class GunSightScript : Component
         finishedAiming = touchScript.canPlaceSight;
     }
 
-    // Only the first filled slot is looked at: enemy, (coin carrier, bomb carrier,) big balloon.
+    // Only the first filled slot is looked at: enemy, coin carrier, bomb carrier, big balloon.
     void ReleaseOnPop()
     {
         if (sightTargetScript != null)
@@ -94,7 +97,24 @@ public sealed class GunSightScript : Component
             }
             return;
         }
-        // The coin-carrier and atomic-bomb-carrier slots are checked here, in that order.
+        if (sightTargetScript_C != null)
+        {
+            if (sightTargetScript_C.hasPopped || sightTargetScript_C.IsDestroyed)
+            {
+                GoHome();
+                sightTargetScript_C = null;
+            }
+            return;
+        }
+        if (sightTargetScript_B != null)
+        {
+            if (sightTargetScript_B.hasPopped || sightTargetScript_B.IsDestroyed)
+            {
+                GoHome();
+                sightTargetScript_B = null;
+            }
+            return;
+        }
         if (sightTargetScript_2 != null)
         {
             if (sightTargetScript_2.beenPopped || sightTargetScript_2.IsDestroyed)
@@ -109,7 +129,8 @@ public sealed class GunSightScript : Component
     public void DropLock()
     {
         sightTargetScript = null;
-        // The coin-carrier and atomic-bomb-carrier slots are emptied here as well.
+        sightTargetScript_C = null;
+        sightTargetScript_B = null;
     }
 
     /// <summary>The locked target was taken off the field without popping: let it go as if it had popped.</summary>
@@ -117,6 +138,8 @@ public sealed class GunSightScript : Component
     {
         GoHome();
         if (sightTargetScript != null && sightTargetScript.IsDestroyed) sightTargetScript = null;
+        if (sightTargetScript_C != null && sightTargetScript_C.IsDestroyed) sightTargetScript_C = null;
+        if (sightTargetScript_B != null && sightTargetScript_B.IsDestroyed) sightTargetScript_B = null;
         if (sightTargetScript_2 != null && sightTargetScript_2.IsDestroyed) sightTargetScript_2 = null;
     }
 

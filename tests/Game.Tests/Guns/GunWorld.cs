@@ -59,7 +59,11 @@ public sealed class GunWorld
         return Step();
     }
 
-    /// <summary>A carrier standing still (or rising) with a balloon of these hit points: tag "Balloon", child "Balloon".</summary>
+    /// <summary>
+    /// A carrier standing still (or rising) with a balloon of these hit points centred on the
+    /// point: tag "Balloon", and its "Balloon" child at the knot under the balloon, as the
+    /// game's own carriers hang it.
+    /// </summary>
     public UnicornMovementScript Balloon(Vector2 at, int hitPoints, float riseSpeed = 0, string name = "Target")
     {
         UnicornMovementScript enemy = null;
@@ -73,7 +77,7 @@ public sealed class GunWorld
             enemy = root.AddComponent<UnicornMovementScript>();
             enemy.floatSpeed = riseSpeed;
             root.AddComponent<balloonPopperScript>().totalDamage = hitPoints;
-            World.CreateObject("Balloon", root);
+            World.CreateObject("Balloon", root).At(0, -EnemyTemplates.BalloonCentre.Y);
         });
         return enemy;
     }
