@@ -137,6 +137,9 @@ public sealed class gameCounterScript : Component
 
     void countBalloonPop()
     {
+        // The game over's pause starts a frame late; a pop in that frame must not lift the score
+        // above the result already shown and stored.
+        if (gameisEnded) return;
         poppedBalloons++;
         if (!laserFull) laserUseCounter++;
     }

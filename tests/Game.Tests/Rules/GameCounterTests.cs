@@ -122,6 +122,11 @@ public class GameOverTests
         // Later frames of the same game over show and log nothing more.
         w.Step(5);
         Assert.Equal(1, w.Logged("YOU GOT 12 Unicorns. \n  NICE ONE!"));
+
+        // A star still in flight when the game ended pops nothing into the score: the result
+        // shown and the high score stored stay the final word.
+        UnicornMovementScript.countPops.Raise(c, static h => h());
+        Assert.Equal(12, c.poppedBalloons);
     }
 
     [Theory]
