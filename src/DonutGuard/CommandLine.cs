@@ -12,6 +12,8 @@ public sealed class CommandLine
     public bool SeedGiven;
     public string DataDir, Scene, Screenshot;
     public int? FpsCap;
+    /// <summary>With the autoplayer: games to play before the run ends.</summary>
+    public int? Games;
 
     public const string Usage = """
         Usage: DonutGuard [options]
@@ -26,6 +28,7 @@ public sealed class CommandLine
           --screenshot PATH   write a PNG of the window after the last frame (window only)
           --report            print one JSON line of figures at exit
           --autoplay          let the computer play, with the pointer, as a person would
+          --games N           with --autoplay (implied): play N games, then exit
           --fps-cap N         frames per second in the window (0 = uncapped; default: vsync)
           --mute              switch sound off (stored, like the in-game sound switch)
           --fullscreen        start in full screen
@@ -67,6 +70,7 @@ public sealed class CommandLine
                             c.Seconds = s; break;
                         }
                     case "--seed": c.Seed = (int)Math.Clamp(Whole(int.MinValue), int.MinValue, int.MaxValue); c.SeedGiven = true; break;
+                    case "--games": c.Games = (int)Math.Min(Whole(1), int.MaxValue); c.Autoplay = true; break;
                     case "--fps-cap": c.FpsCap = (int)Math.Min(Whole(0), 10000); break;
                     case "--data-dir": c.DataDir = Value(); break;
                     case "--scene": c.Scene = Value(); break;

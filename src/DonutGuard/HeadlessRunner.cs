@@ -12,11 +12,11 @@ public static class HeadlessRunner
     {
         long maxFrames = cl.Frames ?? long.MaxValue;
         if (cl.Seconds is { } s) maxFrames = Math.Min(maxFrames, (long)Math.Ceiling(s / FrameTime - 1e-6));
-        if (cl.Frames == null && cl.Seconds == null)
+        if (cl.Frames == null && cl.Seconds == null && cl.Games == null)
             world.Log.Info("headless run with no --frames or --seconds: running until the game quits");
-        var player = cl.Autoplay ? AutoPlayer.Standard(world) : null;
+        var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
         run.Begin();
-        while (run.Frames < maxFrames && !world.Platform.QuitRequested)
+        while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false))
         {
             player?.Tick();
             world.Step(FrameTime);

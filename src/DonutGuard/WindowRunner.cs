@@ -12,12 +12,12 @@ public static class WindowRunner
     {
         // The autoplayer's hand is the pointer: the mouse is not read, so the two never fight.
         var host = new WindowHost(new WindowHostOptions { FpsCap = cl.FpsCap, Fullscreen = cl.Fullscreen, ScreenshotPath = cl.Screenshot, ReadPointer = !cl.Autoplay });
-        var player = cl.Autoplay ? AutoPlayer.Standard(world) : null;
+        var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
         host.RegisterSprites(GameAssets.AllSprites);
         long maxFrames = cl.Frames ?? long.MaxValue;
         double maxSeconds = cl.Seconds ?? double.PositiveInfinity;
         run.Begin();
-        int code = host.Run(world, () => run.Frames >= maxFrames || world.Time.RealTime >= maxSeconds, _ => { run.AfterFrame(); player?.Tick(); });
+        int code = host.Run(world, () => run.Frames >= maxFrames || world.Time.RealTime >= maxSeconds || (player?.Finished ?? false), _ => { run.AfterFrame(); player?.Tick(); });
         run.End();
         run.FrameMsMedian = host.Stats.FrameMsMedian;
         run.FrameMsP99 = host.Stats.FrameMsP99;

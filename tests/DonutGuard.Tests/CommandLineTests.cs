@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--fps-cap", "-1")]
     [InlineData("--seed", "--headless")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--games", "0")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -38,6 +39,11 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--headless", "--autoplay" }, out _).Autoplay);
         Assert.False(CommandLine.Parse(new[] { "--headless" }, out _).Autoplay);
         Assert.Contains("--autoplay", CommandLine.Usage);
+        // Counting games only means something when the computer plays them.
+        var games = CommandLine.Parse(new[] { "--headless", "--games", "3" }, out _);
+        Assert.True(games.Autoplay);
+        Assert.Equal(3, games.Games);
+        Assert.Contains("--games N", CommandLine.Usage);
     }
 
     [Fact]

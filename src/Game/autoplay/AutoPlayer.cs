@@ -37,6 +37,8 @@ public sealed class AutoPlayer
 
     public PointerDriver Pointer { get; }
     public IReadOnlyList<IAutoplayDecision> Decisions => decisions;
+    /// <summary>In the middle of a gesture: the pointer is this hand's until it ends.</summary>
+    public bool Busy => gesture != null;
     /// <summary>Gestures begun since the start; a quick figure of how busy the hand was.</summary>
     public int GesturesBegun { get; private set; }
 

@@ -1,0 +1,28 @@
+// The whole computer player: one hand on the pointer, shared by the menus (tutorial, shop,
+// offers, game over) and the aiming. The menus come first, since an open menu has the game;
+// a drag of the aiming hand already under way is finished before the menus take the pointer.
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Autoplay;
+
+public sealed class GameAutoplay
+{
+    public AutoPlayer Aiming { get; }
+    public MenuAutoplay Menus { get; }
+
+    /// <param name="gamesWanted">Games to play before <see cref="Finished"/>; 0 plays on for ever.</param>
+    public GameAutoplay(World world, int gamesWanted = 0)
+    {
+        Aiming = AutoPlayer.Standard(world);
+        Menus = new MenuAutoplay(world, Aiming.Pointer, gamesWanted);
+    }
+
+    /// <summary>Every wanted game has ended: the run may stop.</summary>
+    public bool Finished => Menus.Finished;
+
+    /// <summary>One frame of play; call once between two world steps.</summary>
+    public void Tick()
+    {
+        if (!Menus.Step(Aiming.Busy)) Aiming.Tick();
+    }
+}
