@@ -119,14 +119,22 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a relative path such as "Gun/gunTips/tip_01" (inactive ones too).</summary>
-    public SceneObject Find(string path)
+    public SceneObject Find(string path) => FindPath(path.AsSpan());
+
+    // Walks the path a segment at a time without cutting it into strings: the game looks up
+    // widgets by path every frame, and that must not make garbage.
+    internal SceneObject FindPath(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (!path.IsEmpty)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
+            if (part.IsEmpty) continue;
             SceneObject next = null;
             foreach (var child in current.Transform.children)
-                if (child.SceneObject.Name == part && !child.SceneObject.destroyRequested) { next = child.SceneObject; break; }
+                if (!child.SceneObject.destroyRequested && part.SequenceEqual(child.SceneObject.Name)) { next = child.SceneObject; break; }
             if (next == null) return null;
             current = next;
         }

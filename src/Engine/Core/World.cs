@@ -241,8 +241,9 @@ public sealed partial class World
         int slash = nameOrPath.IndexOf('/');
         if (slash >= 0)
         {
-            var root = FindRoot(nameOrPath[..slash]);
-            var o = root?.Find(nameOrPath[(slash + 1)..]);
+            var path = nameOrPath.AsSpan();
+            var root = FindRoot(path[..slash]);
+            var o = root?.FindPath(path[(slash + 1)..]);
             return o != null && o.ActiveInHierarchy ? o : null;
         }
         foreach (var o in objects)
@@ -250,10 +251,10 @@ public sealed partial class World
         return null;
     }
 
-    SceneObject FindRoot(string name)
+    SceneObject FindRoot(ReadOnlySpan<char> name)
     {
         foreach (var o in objects)
-            if (o.Parent == null && o.ActiveInHierarchy && o.Name == name) return o;
+            if (o.Parent == null && o.ActiveInHierarchy && name.SequenceEqual(o.Name)) return o;
         return null;
     }
 

@@ -22,6 +22,9 @@ public sealed class MenuAutoplay
     const string ShopList = "UI/BottomMenu/GunList";
     const string RowButton = "UI/BottomMenu/GunList/Content/Row_{0}/UpgradeButton";
     const string AddGun = "UI/GunButtons/AddGun_{0}";
+    // The paths by turret number, written out once: the hand looks at them every frame.
+    static readonly string[] RowButtons = Enumerable.Range(0, 6).Select(i => string.Format(RowButton, i)).ToArray();
+    static readonly string[] AddGuns = Enumerable.Range(0, 6).Select(i => string.Format(AddGun, i)).ToArray();
     const string LaserButton = "UI/TopBar/Laser/LaserButton";
     const string LaserBlocker = "UI/TopBar/Laser/LaserBlocker";
     const string GameOver = "UI/GameOverPanel";
@@ -126,7 +129,7 @@ public sealed class MenuAutoplay
         if (world.Time.RealTime >= shopAllowedAt && CheapestAffordableRow(counter) is int row)
         {
             shopAllowedAt = world.Time.RealTime + ShopEverySeconds;
-            string add = string.Format(AddGun, row);
+            string add = AddGuns[row];
             return Press(Clickable(add) ? add : ShopTab);
         }
         settling = null;
@@ -158,7 +161,7 @@ public sealed class MenuAutoplay
         if (!Settled("shop")) return true;
         if (counter != null && CheapestAffordableRow(counter) is int row)
         {
-            var button = world.Find(string.Format(RowButton, row));
+            var button = world.Find(RowButtons[row]);
             if (!Visible(button, out float offset)) return Drag(offset);
             return Press(button);
         }
@@ -173,7 +176,7 @@ public sealed class MenuAutoplay
         float bestCost = float.MaxValue;
         for (int i = 1; i <= 5; i++)
         {
-            var button = world.Find(string.Format(RowButton, i));
+            var button = world.Find(RowButtons[i]);
             var row = button?.Parent?.GetComponent<updateGunStatsReadout>();
             var b = button?.GetComponent<Button>();
             if (row == null || b == null || !b.CanClick) continue;
