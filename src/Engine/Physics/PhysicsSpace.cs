@@ -62,6 +62,8 @@ public sealed class PhysicsSpace
     public float CellSize { get; set; }
     public int ContactCount => before.PairCount;
     public int ColliderCount => colliders.Count;
+    /// <summary>Physics steps taken so far.</summary>
+    internal long StepCount => stepCount;
 
     internal PhysicsSpace(World world)
     {
@@ -427,13 +429,16 @@ public sealed class PhysicsSpace
             ref var a = ref cells[i];
             if (dense)
             {
+                // Cells are numbered row by row, so every cell before this one holds only
+                // entries before it: the row below and the cell to the left need no look.
+                // The rows above it may hold a partner one cell to the left.
                 int x0 = Math.Max(a.CellX0 - 1 - originX, 0), x1 = Math.Min(a.CellX1 - originX, width - 1);
-                int y0 = Math.Max(a.CellY0 - 1 - originY, 0), y1 = Math.Min(a.CellY1 - originY, height - 1);
+                int y0 = a.CellY0 - originY, y1 = Math.Min(a.CellY1 - originY, height - 1);
                 for (int y = y0; y <= y1; y++)
                 {
                     // A row of neighbour cells is one run of entries.
                     int row = y * width;
-                    for (int j = Math.Max(starts[row + x0], i + 1), end = starts[row + x1 + 1]; j < end; j++)
+                    for (int j = y == y0 ? i + 1 : starts[row + x0], end = starts[row + x1 + 1]; j < end; j++)
                     {
                         ref var b = ref cells[j];
                         bool candidate = (b.Group != a.Group)
