@@ -78,7 +78,7 @@ public sealed class PhysicsSpace
         public int CellX0, CellY0, CellX1, CellY1;
         public int Group;       // body id, or -1: equal groups never pair
         public bool Live;       // took part in this step
-        public bool Large;      // searched against every collider instead of through the grid
+        public bool Large;      // too big for a cell: it looks for partners itself (see FindLargePairs)
     }
 
     /// <summary>A collider in the grid, with a copy of its box and cells so a run of them reads contiguously.</summary>
@@ -367,7 +367,7 @@ public sealed class PhysicsSpace
         // Dense when the crowd is compact, so a row of neighbour cells is one run in memory;
         // hashed when something strays far away and a dense grid would be mostly empty.
         long denseCells = members == 0 ? 1 : ((long)maxX - minX + 1) * ((long)maxY - minY + 1);
-        dense = denseCells <= Math.Max(4096, 4L * members);
+        dense = denseCells <= 64 + 4L * members;
         int buckets;
         if (dense)
         {

@@ -9,13 +9,13 @@ public class BroadPhaseTests
 {
     const float Dt = 1f / 64f;
 
-    static Collider2D Spawn(World w, Random random, int i, float field)
+    static Collider2D Spawn(World w, Random random, int i, float field, bool farOff)
     {
         float roll = random.NextSingle();
         var o = w.CreateObject($"S{i}");
         // Mostly on the field, a few far away; mostly small, some big, one now and then huge.
         float x = random.NextSingle() * field, y = random.NextSingle() * field * 1.8f;
-        if (roll < 0.03f) { x += 1e6f; y -= 1e6f; }
+        if (farOff && roll < 0.03f) { x += 1e6f; y -= 1e6f; }
         o.Transform.Position = new Vector3(x, y, 0);
         float size = roll < 0.1f ? 2 + random.NextSingle() * 15 : roll < 0.12f ? 150 : 0.05f + random.NextSingle() * 0.6f;
         Collider2D c;
@@ -62,19 +62,20 @@ public class BroadPhaseTests
     }
 
     [Theory]
-    [InlineData(1, 0f, 60f)]
-    [InlineData(2, 0f, 60f)]
-    [InlineData(3, 0f, 15f)]    // a packed crowd
-    [InlineData(4, 0.4f, 60f)]  // cells smaller than most shapes: nearly all of them are large
-    [InlineData(5, 40f, 60f)]   // cells far bigger than the shapes
-    [InlineData(6, 0.7f, 15f)]  // cells just bigger than the small ones, in a packed crowd
-    public void TheGridFindsExactlyThePairsABruteForceTestFinds(int seed, float cellSize, float field)
+    [InlineData(1, 0f, 60f, false)]
+    [InlineData(2, 0f, 60f, true)]      // a few strays far away: the grid is hashed
+    [InlineData(3, 0f, 15f, false)]     // a packed crowd
+    [InlineData(4, 0.4f, 60f, false)]   // cells smaller than most shapes: nearly all of them are large
+    [InlineData(5, 40f, 60f, true)]     // cells far bigger than the shapes
+    [InlineData(6, 0.7f, 15f, false)]   // cells just bigger than the small ones, in a packed crowd
+    [InlineData(7, 0.7f, 15f, true)]
+    public void TheGridFindsExactlyThePairsABruteForceTestFinds(int seed, float cellSize, float field, bool farOff)
     {
         var world = new World();
         world.Physics.CellSize = cellSize;
         var random = new Random(seed);
         var all = new List<Collider2D>();
-        for (int i = 0; i < 400; i++) all.Add(Spawn(world, random, i, field));
+        for (int i = 0; i < 400; i++) all.Add(Spawn(world, random, i, field, farOff));
         for (int step = 1; step <= 6; step++)
         {
             world.Step(Dt);
