@@ -15,8 +15,6 @@ public sealed class ContactLog : Component
 
 public class ContactTests
 {
-    const float Dt = TestWorld.Frame;
-
     static SceneObject Circle(World w, string name, float x, float y, float radius, Vector2? velocity = null)
     {
         var o = w.CreateObject(name).At(x, y);
@@ -144,8 +142,9 @@ public class ContactTests
 
     public static TheoryData<float, float> CellEdges => new()
     {
-        // Exactly touching pairs placed on, just before and just after the grid's cell edges.
-        { 0f, 2f }, { 2f, 4f }, { 1.999f, 3.999f }, { -2f, 0f }, { -4.001f, -2.001f }, { 3f, 5f },
+        // Exactly touching pairs (binary fractions, so "exactly" holds) in cells of 1.25:
+        // edges of the shapes, or the point where they touch, on a cell edge and beside one.
+        { 0.5f, 1.5f }, { 0.75f, 1.75f }, { -0.75f, 0.25f }, { 1.9375f, 2.9375f }, { 2f, 3f }, { -2.5f, -1.5f },
     };
 
     [Theory]
@@ -154,14 +153,16 @@ public class ContactTests
     {
         var tw = new TestWorld(w =>
         {
-            w.Physics.CellSize = 2;
-            Circle(w, "A", ax, 2, 1, Vector2.Zero).AddComponent<ContactLog>();
-            Circle(w, "B", bx, 2, 1);
-            Box(w, "Below", ax, 0, 2, 2, 0, Vector2.Zero).AddComponent<ContactLog>();
-            Box(w, "Under", bx, -2, 2, 2);
+            w.Physics.CellSize = 1.25f;
+            Circle(w, "A", ax, 2, 0.5f, Vector2.Zero).AddComponent<ContactLog>();
+            Circle(w, "B", bx, 2, 0.5f);
+            Box(w, "Left", ax, -10, 1, 1, 0, Vector2.Zero).AddComponent<ContactLog>();
+            Box(w, "Right", bx, -10, 1, 1);
+            Circle(w, "Top", ax, 3.75f, 0.5f, Vector2.Zero).AddComponent<ContactLog>();
+            Circle(w, "Bottom", ax, 4.75f, 0.5f);
         });
         tw.Step();
-        Assert.Equal(new[] { "A.enter(B)", "Below.enter(Under)" }, tw.Take().Where(c => !c.Contains("A.enter(Below)") && !c.Contains("Below.enter(A)")).ToArray());
+        Assert.Equal(new[] { "A.enter(B)", "Left.enter(Right)", "Top.enter(Bottom)" }, tw.Take());
     }
 
     [Fact]
@@ -276,7 +277,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ContactsOfAStepAreDispatchedInCreationOrderWherevererTheyAre()
+    public void ContactsOfAStepAreDispatchedInCreationOrderWhereverTheyAre()
     {
         var tw = new TestWorld(w =>
         {
