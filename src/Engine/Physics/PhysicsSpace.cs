@@ -62,6 +62,8 @@ public sealed class PhysicsSpace
     public float CellSize { get; set; }
     public int ContactCount => before.PairCount;
     public int ColliderCount => colliders.Count;
+    /// <summary>Physics steps taken so far.</summary>
+    internal long StepCount => stepCount;
 
     internal PhysicsSpace(World world)
     {
@@ -76,7 +78,7 @@ public sealed class PhysicsSpace
         public int CellX0, CellY0, CellX1, CellY1;
         public int Group;       // body id, or -1: equal groups never pair
         public bool Live;       // took part in this step
-        public bool Large;      // searched against every collider instead of through the grid
+        public bool Large;      // too big for a cell: it looks for partners itself (see FindLargePairs)
     }
 
     /// <summary>A collider in the grid, with a copy of its box and cells so a run of them reads contiguously.</summary>
@@ -365,7 +367,7 @@ public sealed class PhysicsSpace
         // Dense when the crowd is compact, so a row of neighbour cells is one run in memory;
         // hashed when something strays far away and a dense grid would be mostly empty.
         long denseCells = members == 0 ? 1 : ((long)maxX - minX + 1) * ((long)maxY - minY + 1);
-        dense = denseCells <= Math.Max(4096, 4L * members);
+        dense = denseCells <= 64 + 4L * members;
         int buckets;
         if (dense)
         {
@@ -417,49 +419,64 @@ public sealed class PhysicsSpace
     void FindPairs()
     {
         foundCount = 0;
-        // Locals, so the loops keep them in registers across the calls below.
+        if (dense) FindDensePairs();
+        else FindHashedPairs();
+        if (largeCount > 0) FindLargePairs();
+    }
+
+    void FindDensePairs()
+    {
+        // Locals, so the loop keeps them in registers.
         var cells = entries;
         var cellShapes = entryShapes;
         var starts = bucketStart;
-        int members = memberCount, width = gridWidth, height = gridHeight, originX = gridX0, originY = gridY0, mask = bucketMask;
+        int members = memberCount, width = gridWidth, height = gridHeight, originX = gridX0, originY = gridY0;
         for (int i = 0; i < members; i++)
         {
             ref var a = ref cells[i];
-            if (dense)
+            // Cells are numbered row by row, so every cell before this one holds only entries
+            // before it: the row below and the cell to the left need no look. The rows above
+            // it may hold a partner one cell to the left.
+            int x0 = Math.Max(a.CellX0 - 1 - originX, 0), x1 = Math.Min(a.CellX1 - originX, width - 1);
+            int y0 = a.CellY0 - originY, y1 = Math.Min(a.CellY1 - originY, height - 1);
+            for (int y = y0; y <= y1; y++)
             {
-                int x0 = Math.Max(a.CellX0 - 1 - originX, 0), x1 = Math.Min(a.CellX1 - originX, width - 1);
-                int y0 = Math.Max(a.CellY0 - 1 - originY, 0), y1 = Math.Min(a.CellY1 - originY, height - 1);
-                for (int y = y0; y <= y1; y++)
+                // A row of neighbour cells is one run of entries.
+                int row = y * width;
+                for (int j = y == y0 ? i + 1 : starts[row + x0], end = starts[row + x1 + 1]; j < end; j++)
                 {
-                    // A row of neighbour cells is one run of entries.
-                    int row = y * width;
-                    for (int j = Math.Max(starts[row + x0], i + 1), end = starts[row + x1 + 1]; j < end; j++)
+                    ref var b = ref cells[j];
+                    bool candidate = (b.Group != a.Group)
+                        & (b.MinX <= a.MaxX) & (a.MinX <= b.MaxX) & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY);
+                    if (candidate && Sweep.Touching(cellShapes[i], cellShapes[j])) AddFound(a.Slot, b.Slot);
+                }
+            }
+        }
+    }
+
+    void FindHashedPairs()
+    {
+        var cells = entries;
+        var cellShapes = entryShapes;
+        var starts = bucketStart;
+        int members = memberCount, mask = bucketMask;
+        for (int i = 0; i < members; i++)
+        {
+            ref var a = ref cells[i];
+            for (int y = a.CellY0 - 1; y <= a.CellY1; y++)
+                for (int x = a.CellX0 - 1; x <= a.CellX1; x++)
+                {
+                    int bucket = Hash(x, y, mask);
+                    for (int j = Math.Max(starts[bucket], i + 1), end = starts[bucket + 1]; j < end; j++)
                     {
                         ref var b = ref cells[j];
-                        bool candidate = (b.Group != a.Group)
+                        // The right cell, not just the same bucket.
+                        bool candidate = (b.CellX0 == x) & (b.CellY0 == y) & (b.Group != a.Group)
                             & (b.MinX <= a.MaxX) & (a.MinX <= b.MaxX) & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY);
                         if (candidate && Sweep.Touching(cellShapes[i], cellShapes[j])) AddFound(a.Slot, b.Slot);
                     }
                 }
-            }
-            else
-            {
-                for (int y = a.CellY0 - 1; y <= a.CellY1; y++)
-                    for (int x = a.CellX0 - 1; x <= a.CellX1; x++)
-                    {
-                        int bucket = Hash(x, y, mask);
-                        for (int j = Math.Max(starts[bucket], i + 1), end = starts[bucket + 1]; j < end; j++)
-                        {
-                            ref var b = ref cells[j];
-                            // The right cell, not just the same bucket.
-                            bool candidate = (b.CellX0 == x) & (b.CellY0 == y) & (b.Group != a.Group)
-                                & (b.MinX <= a.MaxX) & (a.MinX <= b.MaxX) & (b.MinY <= a.MaxY) & (a.MinY <= b.MaxY);
-                            if (candidate && Sweep.Touching(cellShapes[i], cellShapes[j])) AddFound(a.Slot, b.Slot);
-                        }
-                    }
-            }
         }
-        if (largeCount > 0) FindLargePairs();
     }
 
     /// <summary>
