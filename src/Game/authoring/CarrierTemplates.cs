@@ -222,11 +222,15 @@ public static class CarrierTemplates
             a.Transform.LocalScale = new Vector3(0.8f + 0.3f * u, 0.8f + 0.3f * u, 1);
             if (o.ChildCount > 0) Ring(o.GetChild(0), u);
         });
-        var controller = new AnimatorController("atomBlast").State("blast", clip).Default("blast");
-        return new ObjectTemplate("AtomBlast", root =>
+        return BlastTemplate("AtomBlast", frames[0], ring, new AnimatorController("atomBlast").State("blast", clip).Default("blast"));
+    }
+
+    /// <summary>A blast: the fire picture with the shock ring as its child, played once, then removed.</summary>
+    static ObjectTemplate BlastTemplate(string name, Sprite fire, Sprite ring, AnimatorController controller) =>
+        new(name, root =>
         {
             var r = root.AddComponent<SpriteRenderer>();
-            r.Sprite = frames[0];
+            r.Sprite = fire;
             r.SortingOrder = ExplosionOrder;
             var shock = root.World.CreateObject("shockRing", root);
             var s = shock.AddComponent<SpriteRenderer>();
@@ -235,7 +239,6 @@ public static class CarrierTemplates
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<destroyerScript>();
         });
-    }
 
     static void Ring(SceneObject ring, float u)
     {
@@ -275,19 +278,7 @@ public static class CarrierTemplates
                 child.LocalScale = new Vector3(k, k, 1);
             }
         });
-        var controller = new AnimatorController("bombBlast").State("bang", clip).Default("bang");
-        return new ObjectTemplate("BombBlast", root =>
-        {
-            var r = root.AddComponent<SpriteRenderer>();
-            r.Sprite = frames[0];
-            r.SortingOrder = ExplosionOrder;
-            var shock = root.World.CreateObject("shockRing", root);
-            var s = shock.AddComponent<SpriteRenderer>();
-            s.Sprite = ring;
-            s.SortingOrder = ExplosionOrder + 1;
-            root.AddComponent<Animator>().Controller = controller;
-            root.AddComponent<destroyerScript>();
-        });
+        return BlastTemplate("BombBlast", frames[0], ring, new AnimatorController("bombBlast").State("bang", clip).Default("bang"));
     }
 }
 
