@@ -27,6 +27,13 @@ public sealed class DrawListRenderer
 
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
+    /// <summary>Clip changes of the last frame: each one flushes raylib's batch, like a texture switch.</summary>
+    public int ClipChangesLastFrame { get; private set; }
+    /// <summary>Screen pixels covered by the last frame's quads, overlaps counted each time (the software renderer's real load).</summary>
+    public double PixelsLastFrame { get; private set; }
+    /// <summary>Milliseconds of the last frame spent handing quads over, and in the end of the frame (flush, raster, swap).</summary>
+    public double SubmitMsLastFrame { get; private set; }
+    public double PresentMsLastFrame { get; private set; }
 
     public DrawListRenderer(SpriteAtlas atlas, GlyphFont font)
     {
@@ -49,7 +56,9 @@ public sealed class DrawListRenderer
     /// <summary>Draws the frame; with a path, the finished picture is also written there as a PNG.</summary>
     public bool Render(DrawList list, GameArea game, int windowWidth, int windowHeight, string screenshotPath = null)
     {
-        QuadsLastFrame = TextureSwitchesLastFrame = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        QuadsLastFrame = TextureSwitchesLastFrame = ClipChangesLastFrame = 0;
+        PixelsLastFrame = 0;
         lastDrawnPage = -1;
         page = 0;
         bool saved = false;
@@ -68,8 +77,12 @@ public sealed class DrawListRenderer
             RL.EndScissorMode();
             RL.EndBlendMode();
         }
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (screenshotPath != null) saved = Screenshot.Save(screenshotPath);
         RL.EndDrawing();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubmitMsLastFrame = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        PresentMsLastFrame = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         return saved;
     }
 
@@ -146,6 +159,7 @@ public sealed class DrawListRenderer
         {
             RL.BeginScissorMode(want.X, want.Y, want.W, want.H);
             applied = want;
+            ClipChangesLastFrame++;
         }
         return true;
     }
@@ -191,6 +205,7 @@ public sealed class DrawListRenderer
     {
         if (page != lastDrawnPage) { TextureSwitchesLastFrame++; lastDrawnPage = page; }
         QuadsLastFrame++;
+        PixelsLastFrame += dest.Width * dest.Height;
         RL.DrawTexturePro(atlas.Texture(page), src, dest, origin, rotation, tint);
     }
 
