@@ -39,7 +39,10 @@ public sealed class DrawListRenderer
     {
         this.atlas = atlas;
         this.font = font;
+        bakeOutline = atlas.Add;
     }
+
+    readonly Func<AtlasPicture, int> bakeOutline;
 
     readonly record struct ClipRect(int X, int Y, int W, int H)
     {
@@ -211,12 +214,6 @@ public sealed class DrawListRenderer
 
     // ------------------------------------------------------------------ text
 
-    static readonly Vector2[] OutlineDirections =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
-
     void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation)
     {
         if (string.IsNullOrEmpty(c.Text) || !(sizePx >= 1f)) return;
@@ -229,13 +226,15 @@ public sealed class DrawListRenderer
         if (anchor.X + reach < applied.X || anchor.X - reach > applied.X + applied.W || anchor.Y + reach < applied.Y || anchor.Y - reach > applied.Y + applied.H) return;
         if (outline.A > 0)
         {
+            // The outline is one baked picture per glyph, for the radius in the face's pixels (to a quarter).
             float r = MathF.Max(1f, sizePx * OutlineWidth);
-            foreach (var d in OutlineDirections) TextPass(face, c.Text, c.Align, anchor + d * r, scale, sizePx, screenRotation, outline);
+            int quarters = Math.Max(1, (int)MathF.Round(r / scale * 4f));
+            TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, outline, quarters);
         }
-        if (fill.A > 0) TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, fill);
+        if (fill.A > 0) TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, fill, 0);
     }
 
-    void TextPass(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint)
+    void TextPass(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint, int outlineQuarters)
     {
         int lines = 1;
         foreach (var ch in text) if (ch == '\n') lines++;
@@ -253,7 +252,7 @@ public sealed class DrawListRenderer
             {
                 if (Rune.DecodeFromUtf16(line[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
                 i += Math.Max(1, used);
-                var g = face.Get(rune.Value);
+                var g = outlineQuarters > 0 ? face.Outline(rune.Value, outlineQuarters, bakeOutline) : face.Get(rune.Value);
                 if (g.Handle >= 0)
                 {
                     var region = atlas.Region(g.Handle);
