@@ -147,7 +147,7 @@ public sealed class DrawListRenderer
                     break;
                 case DrawKind.Text:
                     if (!UseClip()) break;
-                    DrawText(c, game.CanvasToWindow(c.Position), c.FontSize * scale, c.Rotation);
+                    DrawText(c, game.CanvasToWindow(c.Position), c.FontSize * scale, c.Rotation, c.WrapWidth * kx);
                     break;
             }
         }
@@ -214,7 +214,7 @@ public sealed class DrawListRenderer
 
     // ------------------------------------------------------------------ text
 
-    void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation)
+    void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation, float wrapWidthPx = 0)
     {
         if (string.IsNullOrEmpty(c.Text) || !(sizePx >= 1f)) return;
         var fill = Premultiplied(c.Color);
@@ -224,14 +224,34 @@ public sealed class DrawListRenderer
         float scale = sizePx / face.BaseSize;
         float reach = sizePx * (c.Text.Length + 2);
         if (anchor.X + reach < applied.X || anchor.X - reach > applied.X + applied.W || anchor.Y + reach < applied.Y || anchor.Y - reach > applied.Y + applied.H) return;
+        var text = wrapWidthPx > 0 ? Wrapped(c.Text, face, scale, wrapWidthPx) : c.Text;
         if (outline.A > 0)
         {
             // The outline is one baked picture per glyph, for the radius in the face's pixels (to a quarter).
             float r = MathF.Max(1f, sizePx * OutlineWidth);
             int quarters = Math.Max(1, (int)MathF.Round(r / scale * 4f));
-            TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, outline, quarters);
+            TextPass(face, text, c.Align, anchor, scale, sizePx, screenRotation, outline, quarters);
         }
-        if (fill.A > 0) TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, fill, 0);
+        if (fill.A > 0) TextPass(face, text, c.Align, anchor, scale, sizePx, screenRotation, fill, 0);
+    }
+
+    // Wrapped texts by text, face, scale and width: labels rarely change, so lines are worked out once.
+    readonly Dictionary<(string, GlyphFace, float, float), string> wrapped = new();
+    GlyphFace measureFace;
+    float measureScale;
+    TextMeasure measure;
+
+    string Wrapped(string text, GlyphFace face, float scale, float widthPx)
+    {
+        var key = (text, face, scale, widthPx);
+        if (wrapped.TryGetValue(key, out var lines)) return lines;
+        // A text whose size or width animates makes a new entry every frame: keep the cache bounded.
+        if (wrapped.Count >= 512) wrapped.Clear();
+        measureFace = face; measureScale = scale;
+        measure ??= run => measureFace.MeasureLine(run) * measureScale;
+        lines = TextLayout.Wrap(text, widthPx, measure);
+        wrapped[key] = lines;
+        return lines;
     }
 
     void TextPass(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint, int outlineQuarters)
