@@ -82,6 +82,7 @@ public sealed class WindowHost
             code = Loop(world, renderer, shouldStop, afterFrame, log);
             log.Info($"window: {Stats}");
             log.Info($"window: {Profile}");
+            log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
         }
         finally
         {
