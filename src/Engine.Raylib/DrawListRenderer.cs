@@ -29,7 +29,7 @@ public sealed class DrawListRenderer
     public int TextureSwitchesLastFrame { get; private set; }
     /// <summary>Clip changes of the last frame: each one flushes raylib's batch, like a texture switch.</summary>
     public int ClipChangesLastFrame { get; private set; }
-    /// <summary>Screen pixels covered by the last frame's quads, overlaps counted each time (the software renderer's real load).</summary>
+    /// <summary>Screen pixels inside the clip that the last frame's quads cover, overlaps counted each time (the software renderer's real load).</summary>
     public double PixelsLastFrame { get; private set; }
     /// <summary>Milliseconds of the last frame spent handing quads over, and in the end of the frame (flush, raster, swap).</summary>
     public double SubmitMsLastFrame { get; private set; }
@@ -208,8 +208,29 @@ public sealed class DrawListRenderer
     {
         if (page != lastDrawnPage) { TextureSwitchesLastFrame++; lastDrawnPage = page; }
         QuadsLastFrame++;
-        PixelsLastFrame += dest.Width * dest.Height;
+        PixelsLastFrame += VisibleArea(dest, origin, rotation);
         RL.DrawTexturePro(atlas.Texture(page), src, dest, origin, rotation, tint);
+    }
+
+    /// <summary>Pixels of a quad inside the clip (of its bounding box when turned).</summary>
+    float VisibleArea(Rectangle dest, Vector2 origin, float rotation)
+    {
+        float w = MathF.Abs(dest.Width), h = MathF.Abs(dest.Height);
+        float x0 = dest.X - origin.X, y0 = dest.Y - origin.Y, x1 = x0 + w, y1 = y0 + h;
+        if (rotation != 0)
+        {
+            var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+            x0 = y0 = float.MaxValue; x1 = y1 = float.MinValue;
+            for (int k = 0; k < 4; k++)
+            {
+                float lx = (k & 1) * w - origin.X, ly = (k >> 1) * h - origin.Y;
+                float sx = dest.X + lx * cos - ly * sin, sy = dest.Y + lx * sin + ly * cos;
+                x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx); y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+            }
+        }
+        float ix = MathF.Max(0, MathF.Min(x1, applied.X + applied.W) - MathF.Max(x0, applied.X));
+        float iy = MathF.Max(0, MathF.Min(y1, applied.Y + applied.H) - MathF.Max(y0, applied.Y));
+        return ix * iy;
     }
 
     // ------------------------------------------------------------------ text
