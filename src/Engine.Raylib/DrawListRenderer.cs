@@ -27,12 +27,22 @@ public sealed class DrawListRenderer
 
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
+    /// <summary>Clip changes of the last frame: each one flushes raylib's batch, like a texture switch.</summary>
+    public int ClipChangesLastFrame { get; private set; }
+    /// <summary>Screen pixels inside the clip that the last frame's quads cover, overlaps counted each time (the software renderer's real load).</summary>
+    public double PixelsLastFrame { get; private set; }
+    /// <summary>Milliseconds of the last frame spent handing quads over, and in the end of the frame (flush, raster, swap).</summary>
+    public double SubmitMsLastFrame { get; private set; }
+    public double PresentMsLastFrame { get; private set; }
 
     public DrawListRenderer(SpriteAtlas atlas, GlyphFont font)
     {
         this.atlas = atlas;
         this.font = font;
+        bakeOutline = atlas.Add;
     }
+
+    readonly Func<AtlasPicture, int> bakeOutline;
 
     readonly record struct ClipRect(int X, int Y, int W, int H)
     {
@@ -49,7 +59,9 @@ public sealed class DrawListRenderer
     /// <summary>Draws the frame; with a path, the finished picture is also written there as a PNG.</summary>
     public bool Render(DrawList list, GameArea game, int windowWidth, int windowHeight, string screenshotPath = null)
     {
-        QuadsLastFrame = TextureSwitchesLastFrame = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        QuadsLastFrame = TextureSwitchesLastFrame = ClipChangesLastFrame = 0;
+        PixelsLastFrame = 0;
         lastDrawnPage = -1;
         page = 0;
         bool saved = false;
@@ -68,8 +80,12 @@ public sealed class DrawListRenderer
             RL.EndScissorMode();
             RL.EndBlendMode();
         }
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (screenshotPath != null) saved = Screenshot.Save(screenshotPath);
         RL.EndDrawing();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubmitMsLastFrame = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        PresentMsLastFrame = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         return saved;
     }
 
@@ -131,7 +147,7 @@ public sealed class DrawListRenderer
                     break;
                 case DrawKind.Text:
                     if (!UseClip()) break;
-                    DrawText(c, game.CanvasToWindow(c.Position), c.FontSize * scale, c.Rotation);
+                    DrawText(c, game.CanvasToWindow(c.Position), c.FontSize * scale, c.Rotation, c.WrapWidth * kx);
                     break;
             }
         }
@@ -146,6 +162,7 @@ public sealed class DrawListRenderer
         {
             RL.BeginScissorMode(want.X, want.Y, want.W, want.H);
             applied = want;
+            ClipChangesLastFrame++;
         }
         return true;
     }
@@ -191,18 +208,34 @@ public sealed class DrawListRenderer
     {
         if (page != lastDrawnPage) { TextureSwitchesLastFrame++; lastDrawnPage = page; }
         QuadsLastFrame++;
+        PixelsLastFrame += VisibleArea(dest, origin, rotation);
         RL.DrawTexturePro(atlas.Texture(page), src, dest, origin, rotation, tint);
+    }
+
+    /// <summary>Pixels of a quad inside the clip (of its bounding box when turned).</summary>
+    float VisibleArea(Rectangle dest, Vector2 origin, float rotation)
+    {
+        float w = MathF.Abs(dest.Width), h = MathF.Abs(dest.Height);
+        float x0 = dest.X - origin.X, y0 = dest.Y - origin.Y, x1 = x0 + w, y1 = y0 + h;
+        if (rotation != 0)
+        {
+            var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+            x0 = y0 = float.MaxValue; x1 = y1 = float.MinValue;
+            for (int k = 0; k < 4; k++)
+            {
+                float lx = (k & 1) * w - origin.X, ly = (k >> 1) * h - origin.Y;
+                float sx = dest.X + lx * cos - ly * sin, sy = dest.Y + lx * sin + ly * cos;
+                x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx); y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+            }
+        }
+        float ix = MathF.Max(0, MathF.Min(x1, applied.X + applied.W) - MathF.Max(x0, applied.X));
+        float iy = MathF.Max(0, MathF.Min(y1, applied.Y + applied.H) - MathF.Max(y0, applied.Y));
+        return ix * iy;
     }
 
     // ------------------------------------------------------------------ text
 
-    static readonly Vector2[] OutlineDirections =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
-
-    void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation)
+    void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation, float wrapWidthPx = 0)
     {
         if (string.IsNullOrEmpty(c.Text) || !(sizePx >= 1f)) return;
         var fill = Premultiplied(c.Color);
@@ -212,15 +245,37 @@ public sealed class DrawListRenderer
         float scale = sizePx / face.BaseSize;
         float reach = sizePx * (c.Text.Length + 2);
         if (anchor.X + reach < applied.X || anchor.X - reach > applied.X + applied.W || anchor.Y + reach < applied.Y || anchor.Y - reach > applied.Y + applied.H) return;
+        var text = wrapWidthPx > 0 ? Wrapped(c.Text, face, scale, wrapWidthPx) : c.Text;
         if (outline.A > 0)
         {
+            // The outline is one baked picture per glyph, for the radius in the face's pixels (to a quarter).
             float r = MathF.Max(1f, sizePx * OutlineWidth);
-            foreach (var d in OutlineDirections) TextPass(face, c.Text, c.Align, anchor + d * r, scale, sizePx, screenRotation, outline);
+            int quarters = Math.Max(1, (int)MathF.Round(r / scale * 4f));
+            TextPass(face, text, c.Align, anchor, scale, sizePx, screenRotation, outline, quarters);
         }
-        if (fill.A > 0) TextPass(face, c.Text, c.Align, anchor, scale, sizePx, screenRotation, fill);
+        if (fill.A > 0) TextPass(face, text, c.Align, anchor, scale, sizePx, screenRotation, fill, 0);
     }
 
-    void TextPass(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint)
+    // Wrapped texts by text, face, scale and width: labels rarely change, so lines are worked out once.
+    readonly Dictionary<(string, GlyphFace, float, float), string> wrapped = new();
+    GlyphFace measureFace;
+    float measureScale;
+    TextMeasure measure;
+
+    string Wrapped(string text, GlyphFace face, float scale, float widthPx)
+    {
+        var key = (text, face, scale, widthPx);
+        if (wrapped.TryGetValue(key, out var lines)) return lines;
+        // A text whose size or width animates makes a new entry every frame: keep the cache bounded.
+        if (wrapped.Count >= 512) wrapped.Clear();
+        measureFace = face; measureScale = scale;
+        measure ??= run => measureFace.MeasureLine(run) * measureScale;
+        lines = TextLayout.Wrap(text, widthPx, measure);
+        wrapped[key] = lines;
+        return lines;
+    }
+
+    void TextPass(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float lineHeight, float rotation, RColor tint, int outlineQuarters)
     {
         int lines = 1;
         foreach (var ch in text) if (ch == '\n') lines++;
@@ -238,7 +293,7 @@ public sealed class DrawListRenderer
             {
                 if (Rune.DecodeFromUtf16(line[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
                 i += Math.Max(1, used);
-                var g = face.Get(rune.Value);
+                var g = outlineQuarters > 0 ? face.Outline(rune.Value, outlineQuarters, bakeOutline) : face.Get(rune.Value);
                 if (g.Handle >= 0)
                 {
                     var region = atlas.Region(g.Handle);

@@ -133,6 +133,9 @@ public sealed class GlyphFace
     readonly Glyph[] ascii = new Glyph[128];
     readonly Dictionary<int, Glyph> others = new();
     readonly List<(AtlasPicture Picture, int Codepoint)> pending = new();
+    // The rasteriser's coverage of each drawn glyph, kept for outlines made on first use.
+    readonly Dictionary<int, (byte[] Coverage, int W, int H, int OffsetX, int OffsetY)> shapes = new();
+    readonly Dictionary<long, Glyph> outlines = new();
     Glyph fallback = new() { Handle = -1 };
 
     /// <summary>Line height in this face's pixels; a text's size is drawn as this height.</summary>
@@ -165,6 +168,7 @@ public sealed class GlyphFace
             var rgba = PixelBlock.FromCoverage(coverage, w, h, 1, out int bw, out int bh);
             glyph.OffsetX = offsetX - 1; glyph.OffsetY = offsetY - 1; glyph.Width = bw; glyph.Height = bh;
             pending.Add((new AtlasPicture(rgba, bw, bh), codepoint));
+            shapes[codepoint] = (coverage.ToArray(), w, h, offsetX, offsetY);
         }
         Set(codepoint, glyph);
     }
@@ -199,6 +203,31 @@ public sealed class GlyphFace
     {
         if (codepoint >= 32 && codepoint < 127) return ascii[codepoint];
         return others.TryGetValue(codepoint, out var g) ? g : fallback;
+    }
+
+    /// <summary>
+    /// The outline picture of a character for a radius in this face's pixels, in quarter pixels,
+    /// made and handed to <paramref name="bake"/> (which returns its atlas handle) on first use.
+    /// Its offsets and size are in this face's pixels like the glyph's; the advance is the glyph's.
+    /// </summary>
+    public Glyph Outline(int codepoint, int radiusQuarters, Func<AtlasPicture, int> bake)
+    {
+        if (!(codepoint >= 32 && codepoint < 127) && !others.ContainsKey(codepoint)) codepoint = '?';
+        long key = ((long)radiusQuarters << 32) | (uint)codepoint;
+        if (outlines.TryGetValue(key, out var g)) return g;
+        var plain = Get(codepoint);
+        g = new Glyph { Handle = -1, Advance = plain.Advance };
+        if (shapes.TryGetValue(codepoint, out var s))
+        {
+            float radius = radiusQuarters / 4f;
+            var cov = GlyphOutline.Dilate(s.Coverage, s.W, s.H, radius, out int ow, out int oh);
+            var rgba = PixelBlock.FromCoverage(cov, ow, oh, 1, out int bw, out int bh);
+            int pad = GlyphOutline.PadFor(radius) + 1;
+            g.OffsetX = s.OffsetX - pad; g.OffsetY = s.OffsetY - pad; g.Width = bw; g.Height = bh;
+            g.Handle = bake(new AtlasPicture(rgba, bw, bh));
+        }
+        outlines[key] = g;
+        return g;
     }
 
     /// <summary>Width of one line in this face's pixels.</summary>

@@ -70,6 +70,13 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return h;
     }
 
+    /// <summary>Bakes a picture made during play (an outline glyph) into spare space; returns its handle.</summary>
+    public int Add(AtlasPicture picture)
+    {
+        picture.Handle = AddLate(picture);
+        return picture.Handle;
+    }
+
     public bool Knows(Sprite sprite)
     {
         int h = sprite.AtlasHandle;

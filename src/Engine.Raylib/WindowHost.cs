@@ -26,6 +26,8 @@ public sealed class WindowHost
     public WindowHostOptions Options => options;
     /// <summary>Real frame times of the last run, warm-up frames and paused frames left out.</summary>
     public FrameStats Stats { get; private set; } = new();
+    /// <summary>Average cost of each part of a frame over the measured frames of the last run.</summary>
+    public FrameProfile Profile { get; private set; } = new();
     /// <summary>Frames drawn by the last run, paused ones included.</summary>
     public long FrameCount { get; private set; }
     /// <summary>Which font the text is drawn with, once the window is open.</summary>
@@ -64,6 +66,7 @@ public sealed class WindowHost
         }
         running = true;
         Stats = new FrameStats();
+        Profile = new FrameProfile();
         FrameCount = 0;
         int code = 0;
         try
@@ -78,6 +81,8 @@ public sealed class WindowHost
             var renderer = Prepare(world, log);
             code = Loop(world, renderer, shouldStop, afterFrame, log);
             log.Info($"window: {Stats}");
+            log.Info($"window: {Profile}");
+            log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
         }
         finally
         {
@@ -138,6 +143,7 @@ public sealed class WindowHost
             game = GameArea.Fit(ww, wh);
             bool minimised = RL.IsWindowMinimized();
             bool active = !minimised && !game.IsEmpty && (!options.PauseWhenUnfocused || RL.IsWindowFocused());
+            long stepStart = Stopwatch.GetTimestamp();
             if (active)
             {
                 world.Screen.Set(game.Width, game.Height);
@@ -159,12 +165,21 @@ public sealed class WindowHost
             string shot = requestedShot;
             requestedShot = null;
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
+            long collectStart = Stopwatch.GetTimestamp();
             world.CollectDrawList(list);
+            long drawStart = Stopwatch.GetTimestamp();
             if (!Draw(renderer, game, ww, wh, shot, log)) code = 1;
             afterFrame?.Invoke(world);
 
             long end = Stopwatch.GetTimestamp();
-            if (active && wasActive) Stats.Add((end - lastEnd) * 1000.0 / frequency);
+            if (active && wasActive)
+            {
+                Stats.Add((end - lastEnd) * 1000.0 / frequency);
+                if (Stats.Frames > FrameStats.WarmUpFrames)
+                    Profile.Add((collectStart - stepStart) * 1000.0 / frequency, (drawStart - collectStart) * 1000.0 / frequency,
+                        renderer.SubmitMsLastFrame, renderer.PresentMsLastFrame, renderer.QuadsLastFrame,
+                        renderer.TextureSwitchesLastFrame, renderer.TextureSwitchesLastFrame + renderer.ClipChangesLastFrame, renderer.PixelsLastFrame);
+            }
             lastEnd = end;
             wasActive = active;
             if (minimised) Thread.Sleep(20);   // nothing to show: do not spin

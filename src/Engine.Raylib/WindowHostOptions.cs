@@ -20,7 +20,7 @@ public sealed class WindowHostOptions
     /// <summary>The world stands still while the window is not focused (it always does while minimised).</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
     /// <summary>Side of an atlas page in pixels.</summary>
-    public int AtlasPageSize { get; set; } = 2048;
+    public int AtlasPageSize { get; set; } = 4096;
     /// <summary>A font file to use instead of looking for one.</summary>
     public string FontPath { get; set; }
     /// <summary>Characters beyond printable ASCII that the font must have.</summary>

@@ -25,6 +25,7 @@ public struct DrawCommand
     public float FontSize;        // world units or canvas pixels
     public TextAlign Align;
     public Color OutlineColor;    // alpha 0 = no outline
+    public float WrapWidth;       // > 0: break text into lines this wide (same units as Position), see TextLayout
 }
 
 /// <summary>What the host draws for one frame: the world through the camera, then the interface.</summary>

@@ -29,6 +29,7 @@ public sealed class Image : Graphic
 /// <summary>
 /// A line of text. Inside the canvas its size is in canvas pixels; on an object without a
 /// rectangle it is drawn in the world at the object's position, its size in world units.
+/// With <see cref="Wrap"/> an interface text breaks into lines that fit its rectangle's width.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -38,6 +39,8 @@ public sealed class Text : Graphic
     public float FontSize { get; set; } = 48;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public Color OutlineColor { get; set; } = Color.Clear;
+    /// <summary>Break into lines at spaces to fit the rectangle's width (interface text only); the lines keep <see cref="Align"/>.</summary>
+    public bool Wrap { get; set; }
     /// <summary>Draw order among world sprites (world text only).</summary>
     public int SortingOrder { get; set; } = 100;
     public Vector2 WorldOffset { get; set; }

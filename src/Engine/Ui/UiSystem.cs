@@ -271,6 +271,7 @@ public sealed class UiSystem
         {
             Kind = DrawKind.Text, Text = t.Value, Position = pos, Size = size, FontSize = t.FontSize * r.CanvasScale.Y,
             Align = t.Align, Color = t.Color, OutlineColor = t.OutlineColor, Rotation = r.CanvasRotation,
+            WrapWidth = t.Wrap ? MathF.Abs(size.X) : 0,
         });
         if (clip) into.Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
