@@ -21,7 +21,7 @@ public class EnemyBombTests
     public void ABombPassesAnEmptyBaseAndRisesOnWithItsEnemy()
     {
         var (w, enemy, bomb) = EnemyUnder(0, 50, out var gun);
-        w.StepSeconds(20);
+        w.StepSeconds(30);
 
         Assert.True(enemy.Transform.Position.Y > -20);
         Assert.False(bomb.IsDestroyed);
