@@ -1,6 +1,7 @@
 // A short seeded game played through the real scene, turrets and enemies, with a recording
 // backend standing in for the device: what the player would have heard, kind by kind.
 using System.Numerics;
+using DonutGuard.Engine;
 using DonutGuard.Game.Audio;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
@@ -10,7 +11,7 @@ namespace DonutGuard.Game.Tests.Audio;
 
 public class SeededGameSoundTests
 {
-    // Every turret on its first level, and a sight dragged onto the lowest balloon in reach
+    // Every turret on its first level, and a sight dragged onto the first balloon in reach
     // every second and a half: enough for shots, hits, pops and falls in under a minute.
     static GameHarness Play(bool soundOn)
     {
@@ -28,8 +29,10 @@ public class SeededGameSoundTests
             if (b != null)
             {
                 var from = guns[turn % guns.Count].Transform.Position;
-                var to = b.Transform.Position;
-                h.DragWorld(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y + 1));
+                // The sight goes onto the balloon itself, which floats above the carrier's root.
+                var offset = b.GetComponent<CircleCollider2D>()?.Offset ?? Vector2.Zero;
+                var to = b.Transform.TransformPoint(new Vector3(offset, 0));
+                h.DragWorld(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
             }
             h.StepSeconds(1.5f);
         }

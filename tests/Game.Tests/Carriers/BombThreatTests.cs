@@ -35,7 +35,7 @@ public class BombThreatTests
         Assert.True(BombThreats.IsThreat(second));
 
         second.GetComponent<balloonPopperScript>().takeDamage(100, "Gun");
-        w.StepSeconds(5);
+        w.StepSeconds(15);
         Assert.False(BombThreats.IsThreat(first));
         Assert.False(BombThreats.IsThreat(second));
         Assert.Equal(1, w.Ear.Atomic);

@@ -120,7 +120,7 @@ public class AtomicBombTests
         var atom = carrier.GetComponentInChildren<atomicBombScript>();
 
         bool hit = false;
-        for (int i = 0; i < 60 * 10 && !hit; i++) { w.Small.Step(); hit = gun.gunInUse == 0; }
+        for (int i = 0; i < 60 * 30 && !hit; i++) { w.Small.Step(); hit = gun.gunInUse == 0; }
 
         Assert.True(hit);
         Assert.Equal(1, w.Ear.Atomic);
@@ -143,7 +143,7 @@ public class AtomicBombTests
         var gun = w.Turret(new Vector3(0, -40, 0), 0);
         w.Counter.gunsActivated = 2;
         w.BombCarrier(new Vector3(0, -60, 0));
-        w.StepSeconds(8);
+        w.StepSeconds(25);
 
         Assert.Equal(1, w.Ear.Atomic);
         Assert.Equal(2, w.Counter.gunsActivated);

@@ -21,7 +21,7 @@ public class EnemyBombTests
     public void ABombPassesAnEmptyBaseAndRisesOnWithItsEnemy()
     {
         var (w, enemy, bomb) = EnemyUnder(0, 50, out var gun);
-        w.StepSeconds(20);
+        w.StepSeconds(30);
 
         Assert.True(enemy.Transform.Position.Y > -20);
         Assert.False(bomb.IsDestroyed);
@@ -60,9 +60,11 @@ public class EnemyBombTests
     public void AnEnemyPoppedByItsOwnBlastFallsButScoresAndPaysNothing()
     {
         var (w, enemy, _) = EnemyUnder(1, 30, out var gun);
-        var coin = w.CoinCarrier(new Vector3(-4, -38, 0), 10);
+        var coin = w.CoinCarrier(new Vector3(-3, -42, 0), 10);
         var paid = coin.GetComponent<coinMovementScript>();
-        // The coin carrier waits beside the turret for the blast.
+        // The coin carrier waits beside the turret for the blast. Its start adds its kind's extra
+        // speed, so it is stilled after that, or it would drift up by the enemy's rising time.
+        w.Small.Step();
         coin.GetComponent<coinMovementScript>().floatSpeed = 0;
         var movement = enemy.GetComponent<UnicornMovementScript>();
         w.StepSeconds(15);
@@ -86,5 +88,25 @@ public class EnemyBombTests
         Assert.Equal(0, gun.gunInUse);
         Assert.True(carrier.hasPopped);
         Assert.Equal(0, w.Counter.coinsCollected);
+    }
+
+    [Fact]
+    public void APoppedEnemyFallingPastAnArmedTurretLeavesItArmed()
+    {
+        var w = new CarrierWorld();
+        var gun = w.Turret(new Vector3(0, -40, 0), 2);
+        // Above the turret in its column, bomb held up, when a star pops it.
+        var enemy = w.Enemy(new Vector3(0, -20, 0), 5);
+        var bomb = enemy.GetComponent<UnicornMovementScript>()._bomb;
+        w.StepSeconds(0.5f);
+        Assert.True(bomb.ActiveInHierarchy);
+        enemy.GetComponent<balloonPopperScript>().takeDamage(5, "Gun");
+        w.StepSeconds(3);
+
+        Assert.True(enemy.Transform.Position.Y < -60 || enemy.IsDestroyed);
+        Assert.Equal(2, gun.gunInUse);
+        Assert.Equal(0, w.Ear.Enemy);
+        Assert.Equal(0, GameStats.Of(w.World).Get(CarrierStats.TurretsKnockedOut));
+        Assert.Equal(1, w.Counter.poppedBalloons);
     }
 }

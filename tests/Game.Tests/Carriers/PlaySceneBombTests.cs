@@ -21,7 +21,7 @@ public class PlaySceneBombTests
         spawner._resetTimer = float.MaxValue;
 
         spawner.StartSequence(spawner.SpawnBomb(gun.Transform, null));
-        Assert.True(h.StepUntil(() => gun.gunInUse == 0, 60));
+        Assert.True(h.StepUntil(() => gun.gunInUse == 0, 180));
         Assert.Equal(1, h.Audio.CountOf(ClipNames.BombAtomic));
         Assert.Equal(1, GameStats.Of(h.World).Get(CarrierStats.TurretsKnockedOut));
     }

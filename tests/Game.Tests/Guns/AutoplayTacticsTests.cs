@@ -58,7 +58,9 @@ public class AutoplayGaugeTests
     {
         var w = new GunWorld().FirstRelease();
         var player = AutoPlayer.Standard(w.World);
-        var first = w.Balloon(new Vector2(10, -20), 7, name: "First");
+        // Tough enough to spend well over half the gauge, short of emptying it.
+        int firstHitPoints = (int)MathF.Ceiling(w.Turret._coolDownCount * 0.6f);
+        var first = w.Balloon(new Vector2(10, -20), firstHitPoints, name: "First");
         for (int i = 0; i < 600 && !first.hasPopped; i++) { player.Tick(); w.Step(); }
         Assert.True(first.hasPopped);
         Assert.False(w.Turret.isCoolDown);

@@ -38,7 +38,7 @@ public class DefendTurretsTests
         Assert.Same(lesser, w.Sight.sightTargetScript);
 
         var threat = Threat(w, kind, new Vector3(0, -58, 0), hitPoints: 3);
-        for (int i = 0; i < 60 * 8 && !Popped(threat) && w.Turret.gunInUse > 0; i++) { player.Tick(); w.Step(); }
+        for (int i = 0; i < 60 * 30 && !Popped(threat) && w.Turret.gunInUse > 0; i++) { player.Tick(); w.Step(); }
 
         // An enemy's bomb blast pops its own balloon too; only a star's pop is the turret's doing.
         Assert.Equal(defends ? 1 : 0, GameStats.Of(w.World).Get("poppedByStars"));

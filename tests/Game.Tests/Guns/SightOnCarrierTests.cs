@@ -86,7 +86,11 @@ public class SightOnCarrierTests
         Assert.True(w.Aim.foundBalloon);
         w.Game.StepSeconds(2);
         Assert.True(w.Turret.fireCount >= 3);
-        Assert.InRange(carrier.GetComponent<balloonPopperScript>().totalDamage, 0, 1000 - w.Turret.fireCount + 1);
+        // Every star fired has hit, but those still on their way.
+        var flying = new List<starMovementScript>();
+        w.World.FindAll(flying);
+        int landed = (w.Turret.fireCount * w.Turret._gunTips.Count - flying.Count) * w.Turret._balloonDamage;
+        Assert.InRange(carrier.GetComponent<balloonPopperScript>().totalDamage, 0, 1000 - landed);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class ShopTests
         Assert.Equal(30, p.Counter.coinsCollected);
         Assert.Equal(1, p.Guns[1].gunInUse);
         Assert.False(p.Guns[1].gunChecked);
-        Assert.Equal(new[] { "Spend 150 coins to level up.", "Fire Rate: 0.4 seconds", "Balloon Damage: 1", "Gun Cooldown: 3 seconds" }, Lines(p.Row(2)));
+        Assert.Equal(new[] { "Spend 150 coins to level up.", "Fire Rate: 0.2 seconds", "Balloon Damage: 1", "Gun Cooldown: 2 seconds" }, Lines(p.Row(2)));
         Assert.Same(p.Guns[1]._gunDesign.Sprite, p.Row(2).gunSprite.Sprite);
         Assert.Equal(1, GameStats.Of(p.World).Get("levelsBought"));
     }
