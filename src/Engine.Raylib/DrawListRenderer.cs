@@ -206,9 +206,12 @@ public sealed class DrawListRenderer
 
     void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RColor tint)
     {
+        // What lies wholly outside the clip (balloons waiting below the field, a closed panel) is not handed over at all.
+        float visible = VisibleArea(dest, origin, rotation);
+        if (visible <= 0) return;
         if (page != lastDrawnPage) { TextureSwitchesLastFrame++; lastDrawnPage = page; }
         QuadsLastFrame++;
-        PixelsLastFrame += VisibleArea(dest, origin, rotation);
+        PixelsLastFrame += visible;
         RL.DrawTexturePro(atlas.Texture(page), src, dest, origin, rotation, tint);
     }
 
