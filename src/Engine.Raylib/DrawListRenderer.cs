@@ -259,13 +259,16 @@ public sealed class DrawListRenderer
     // World labels (balloon hit points, score pop-ups) are few distinct strings drawn every frame:
     // each opaque one is painted once as a single picture. Bounded, since every run takes atlas space.
     const int MaxRuns = 2048;
-    readonly Dictionary<(string, GlyphFace, int, RColor, RColor), (int Handle, int Left, int Top)> runs = new();
+    readonly Dictionary<(string, GlyphFace, int, uint, uint), (int Handle, int Left, int Top)> runs = new();
+
+    static uint Pack(RColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
 
     bool DrawRun(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float rotation, RColor fill, RColor outline, int quarters)
     {
         // Only what blends the same as one picture: an opaque fill over an opaque outline or none.
         if (fill.A != 255 || (outline.A != 255 && outline.A != 0) || text.Contains('\n')) return false;
-        var key = (text, face, quarters, fill, outline.A == 0 ? default : outline);
+        // Colours as packed numbers: raylib's colour struct has no equality of its own, and boxing it would allocate every frame.
+        var key = (text, face, quarters, Pack(fill), outline.A == 0 ? 0u : Pack(outline));
         if (!runs.TryGetValue(key, out var run))
         {
             if (runs.Count >= MaxRuns) return false;
