@@ -1,6 +1,7 @@
 // A busy mid-game in the real window, for measuring the drawing: all five turrets at their top
 // level and firing, waves that keep the field full of tough balloons, donuts that never run
 // out. Prints the frame figures and where a frame's time goes.
+// Arguments (all optional): seconds, screenshot path, seed, atlas page size.
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DonutGuard.Engine;
@@ -21,6 +22,7 @@ public static class Program
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60;
         string shot = args.Length > 1 ? args[1] : null;
         int seed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2;
+        int pageSize = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : new WindowHostOptions().AtlasPageSize;
 
         var dir = Path.Combine(Path.GetTempPath(), $"donutguard-framebench-{Environment.ProcessId}");
         var dataDir = Path.Combine(dir, "data");
@@ -36,7 +38,7 @@ public static class Program
         world.Scenes.LoadNow("MainScene");
 
         var player = AutoPlayer.Standard(world);
-        var host = new WindowHost(new WindowHostOptions { FpsCap = 0, ScreenshotPath = shot, ReadPointer = false });
+        var host = new WindowHost(new WindowHostOptions { FpsCap = 0, ScreenshotPath = shot, ReadPointer = false, AtlasPageSize = pageSize });
         host.RegisterSprites(GameAssets.AllSprites);
         int code = host.Run(world, () => world.Time.RealTime >= seconds, w => { KeepBusy(w); player.Tick(); });
         var enemyList = new List<UnicornMovementScript>();

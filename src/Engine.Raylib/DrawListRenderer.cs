@@ -109,7 +109,7 @@ public sealed class DrawListRenderer
                     DrawBox(c, at, c.Size * ppu, -c.Rotation, bottomUp: true);
                     break;
                 case DrawKind.Text:
-                    DrawText(c, at, c.FontSize * ppu, -c.Rotation);
+                    DrawText(c, at, c.FontSize * ppu, -c.Rotation, 0, paintRuns: true);
                     break;
             }
         }
@@ -206,9 +206,12 @@ public sealed class DrawListRenderer
 
     void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RColor tint)
     {
+        // What lies wholly outside the clip (balloons waiting below the field, a closed panel) is not handed over at all.
+        float visible = VisibleArea(dest, origin, rotation);
+        if (visible <= 0) return;
         if (page != lastDrawnPage) { TextureSwitchesLastFrame++; lastDrawnPage = page; }
         QuadsLastFrame++;
-        PixelsLastFrame += VisibleArea(dest, origin, rotation);
+        PixelsLastFrame += visible;
         RL.DrawTexturePro(atlas.Texture(page), src, dest, origin, rotation, tint);
     }
 
@@ -235,7 +238,7 @@ public sealed class DrawListRenderer
 
     // ------------------------------------------------------------------ text
 
-    void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation, float wrapWidthPx = 0)
+    void DrawText(in DrawCommand c, Vector2 anchor, float sizePx, float screenRotation, float wrapWidthPx = 0, bool paintRuns = false)
     {
         if (string.IsNullOrEmpty(c.Text) || !(sizePx >= 1f)) return;
         var fill = Premultiplied(c.Color);
@@ -246,14 +249,42 @@ public sealed class DrawListRenderer
         float reach = sizePx * (c.Text.Length + 2);
         if (anchor.X + reach < applied.X || anchor.X - reach > applied.X + applied.W || anchor.Y + reach < applied.Y || anchor.Y - reach > applied.Y + applied.H) return;
         var text = wrapWidthPx > 0 ? Wrapped(c.Text, face, scale, wrapWidthPx) : c.Text;
-        if (outline.A > 0)
-        {
-            // The outline is one baked picture per glyph, for the radius in the face's pixels (to a quarter).
-            float r = MathF.Max(1f, sizePx * OutlineWidth);
-            int quarters = Math.Max(1, (int)MathF.Round(r / scale * 4f));
-            TextPass(face, text, c.Align, anchor, scale, sizePx, screenRotation, outline, quarters);
-        }
+        // The outline is one baked picture per glyph, for the radius in the face's pixels (to a quarter).
+        int quarters = outline.A > 0 ? Math.Max(1, (int)MathF.Round(MathF.Max(1f, sizePx * OutlineWidth) / scale * 4f)) : 0;
+        if (paintRuns && DrawRun(face, text, c.Align, anchor, scale, screenRotation, fill, outline, quarters)) return;
+        if (outline.A > 0) TextPass(face, text, c.Align, anchor, scale, sizePx, screenRotation, outline, quarters);
         if (fill.A > 0) TextPass(face, text, c.Align, anchor, scale, sizePx, screenRotation, fill, 0);
+    }
+
+    // World labels (balloon hit points, score pop-ups) are few distinct strings drawn every frame:
+    // each opaque one is painted once as a single picture. Bounded, since every run takes atlas space.
+    const int MaxRuns = 2048;
+    readonly Dictionary<(string, GlyphFace, int, uint, uint), (int Handle, int Left, int Top)> runs = new();
+
+    static uint Pack(RColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
+
+    bool DrawRun(GlyphFace face, string text, TextAlign align, Vector2 anchor, float scale, float rotation, RColor fill, RColor outline, int quarters)
+    {
+        // Only what blends the same as one picture: an opaque fill over an opaque outline or none.
+        if (fill.A != 255 || (outline.A != 255 && outline.A != 0) || text.Contains('\n')) return false;
+        // Colours as packed numbers: raylib's colour struct has no equality of its own, and boxing it would allocate every frame.
+        var key = (text, face, quarters, Pack(fill), outline.A == 0 ? 0u : Pack(outline));
+        if (!runs.TryGetValue(key, out var run))
+        {
+            if (runs.Count >= MaxRuns) return false;
+            var picture = face.PaintRun(text, quarters / 4f, (fill.R, fill.G, fill.B), (outline.R, outline.G, outline.B), out int left, out int top);
+            run = (picture != null ? atlas.Add(picture) : -1, left, top);
+            runs[key] = run;
+        }
+        if (run.Handle < 0) return false;
+        var region = atlas.Region(run.Handle);
+        page = region.Page;
+        float width = face.MeasureLine(text) * scale;
+        float pen = align switch { TextAlign.Left => 0, TextAlign.Right => -width, _ => -width * 0.5f };
+        float lx = pen + run.Left * scale, ly = -face.CapMiddle * scale + run.Top * scale;
+        var src = region.Source;
+        Quad(src, new Rectangle(anchor.X, anchor.Y, src.Width * scale, src.Height * scale), new Vector2(-lx, -ly), rotation, new RColor(255, 255, 255, 255));
+        return true;
     }
 
     // Wrapped texts by text, face, scale and width: labels rarely change, so lines are worked out once.

@@ -230,6 +230,79 @@ public sealed class GlyphFace
         return g;
     }
 
+    /// <summary>
+    /// One line of text painted as a single picture, the outline (radius in this face's pixels,
+    /// 0 for none) under the fill, exactly as the glyph quads would blend: for labels drawn again
+    /// and again, one quad instead of two a character. <paramref name="left"/> and <paramref name="top"/>
+    /// are where the picture's corner lies from the pen's start on the line's top. Null when this
+    /// face cannot place its glyphs on whole pixels (a fractional spacing).
+    /// </summary>
+    public AtlasPicture PaintRun(ReadOnlySpan<char> line, float outlineRadius, (byte R, byte G, byte B) fill, (byte R, byte G, byte B) outline, out int left, out int top)
+    {
+        left = top = 0;
+        if (Spacing != MathF.Floor(Spacing)) return null;
+        var layers = new List<(byte[] Cov, int X, int Y, int W, int H, bool IsOutline)>();
+        int pen = 0, i = 0;
+        int pad = outlineRadius > 0 ? GlyphOutline.PadFor(outlineRadius) : 0;
+        while (i < line.Length)
+        {
+            if (Rune.DecodeFromUtf16(line[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = new Rune('?');
+            i += Math.Max(1, used);
+            int cp = rune.Value;
+            if (!(cp >= 32 && cp < 127) && !others.ContainsKey(cp)) cp = '?';
+            var g = Get(cp);
+            if (g.Advance != MathF.Floor(g.Advance)) return null;
+            if (shapes.TryGetValue(cp, out var sh))
+            {
+                if (outlineRadius > 0)
+                {
+                    var oc = GlyphOutline.Dilate(sh.Coverage, sh.W, sh.H, outlineRadius, out int ow, out int oh);
+                    layers.Add((oc, pen + sh.OffsetX - pad, sh.OffsetY - pad, ow, oh, true));
+                }
+                layers.Add((sh.Coverage, pen + sh.OffsetX, sh.OffsetY, sh.W, sh.H, false));
+            }
+            pen += (int)g.Advance + (int)Spacing;
+        }
+        if (layers.Count == 0) return null;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        foreach (var l in layers)
+        {
+            x0 = Math.Min(x0, l.X); y0 = Math.Min(y0, l.Y); x1 = Math.Max(x1, l.X + l.W); y1 = Math.Max(y1, l.Y + l.H);
+        }
+        // A clear pixel all round, as the glyph pictures have, so the edge fades when scaled.
+        x0--; y0--; x1++; y1++;
+        int w = x1 - x0, h = y1 - y0;
+        var premul = new float[w * h * 4];
+        // All the outline first, then all the fill: the order the glyph quads are drawn in.
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var l in layers)
+            {
+                if (l.IsOutline != (pass == 0)) continue;
+                var c = l.IsOutline ? outline : fill;
+                for (int y = 0; y < l.H; y++)
+                    for (int x = 0; x < l.W; x++)
+                    {
+                        float a = l.Cov[y * l.W + x] / 255f;
+                        if (a <= 0) continue;
+                        int o = ((l.Y - y0 + y) * w + (l.X - x0 + x)) * 4;
+                        premul[o] = c.R / 255f * a + premul[o] * (1 - a);
+                        premul[o + 1] = c.G / 255f * a + premul[o + 1] * (1 - a);
+                        premul[o + 2] = c.B / 255f * a + premul[o + 2] * (1 - a);
+                        premul[o + 3] = a + premul[o + 3] * (1 - a);
+                    }
+            }
+        var rgba = new byte[w * h * 4];
+        for (int k = 0; k < w * h; k++)
+        {
+            float a = premul[k * 4 + 3];
+            if (a <= 0) continue;
+            for (int ch = 0; ch < 3; ch++) rgba[k * 4 + ch] = (byte)Math.Clamp(MathF.Round(premul[k * 4 + ch] / a * 255f), 0, 255);
+            rgba[k * 4 + 3] = (byte)Math.Clamp(MathF.Round(a * 255f), 0, 255);
+        }
+        left = x0; top = y0;
+        return new AtlasPicture(rgba, w, h);
+    }
+
     /// <summary>Width of one line in this face's pixels.</summary>
     public float MeasureLine(ReadOnlySpan<char> line)
     {
