@@ -195,6 +195,70 @@ public class UiTests
         Assert.Equal(clicks, button.ClickCount);
     }
 
+    public enum ButtonState { Resting, Held, NotInteractable }
+
+    [Theory]
+    [InlineData(ButtonState.Resting)]
+    [InlineData(ButtonState.Held)]
+    [InlineData(ButtonState.NotInteractable)]
+    public void AButtonsStateShowsOnItsPictureIconAndLabelButNotOnItsNeighbour(ButtonState state)
+    {
+        Button button = null;
+        var tw = new TestWorld(w =>
+        {
+            var ui = Make.Canvas(w);
+            button = Make.Button(ui, "Play", 100, 0, 200, 100);
+            Make.Panel(button.SceneObject, "Icon", 60, 0, 40, 40);
+            var label = w.CreateObject("Label", button.SceneObject);
+            label.AddComponent<UiRect>().Size = new Vector2(100, 40);
+            var text = label.AddComponent<Text>();
+            text.Value = "PLAY"; text.FontSize = 40; text.OutlineColor = Color.Black;
+            Make.Panel(ui, "Neighbour", -300, 0, 100, 100);
+        });
+        if (state == ButtonState.NotInteractable) button.Interactable = false;
+        if (state == ButtonState.Held) { tw.World.Input.SamplePointer(Make.ScreenOf(tw.World, Cx + 100, Cy), true); tw.Step(); }
+        Assert.Equal(state == ButtonState.Held, button.IsPressed);
+
+        var draws = new DrawList();
+        tw.World.CollectDrawList(draws);
+        var (body, icon, label, neighbour) = (draws.UiCommands[0], draws.UiCommands[1], draws.UiCommands[2], draws.UiCommands[3]);
+        var expected = state switch { ButtonState.Held => button.PressedColor, ButtonState.NotInteractable => button.DisabledColor, _ => Color.White };
+        Assert.All(new[] { body.Color, icon.Color, label.Color }, c => Assert.Equal(expected, c));
+        Assert.Equal(Color.Black * expected, label.OutlineColor);
+        Assert.Equal(Color.White, neighbour.Color);
+
+        // Held, the button shrinks about its own centre with all it carries; the neighbour stays.
+        float k = state == ButtonState.Held ? button.PressedScale : 1;
+        Assert.True(k < 1 || state != ButtonState.Held);
+        Assert.Equal(new Vector2(Cx + 100, Cy), body.Position);
+        Assert.Equal(new Vector2(200, 100) * k, body.Size);
+        Assert.Equal(Cx + 100 + 60 * k, icon.Position.X, 3);
+        Assert.Equal(40 * k, label.FontSize, 3);
+        Assert.Equal(new Vector2(Cx - 300, Cy), neighbour.Position);
+        Assert.Equal(new Vector2(100, 100), neighbour.Size);
+        // Presses still land on the button's whole rectangle.
+        Assert.Contains("UI/Play", Hits(tw.World, Cx + 100 + 95, Cy));
+    }
+
+    [Fact]
+    public void ACoverThatDoesNotShrinkStillDarkensWhileHeld()
+    {
+        Button cover = null;
+        var tw = new TestWorld(w =>
+        {
+            cover = Make.Button(Make.Canvas(w), "Cover", 0, 0, 1080, 1920);
+            cover.PressedScale = 1;
+            Make.Panel(cover.SceneObject, "Icon", 0, -400, 100, 100);
+        });
+        tw.World.Input.SamplePointer(Make.ScreenOf(tw.World, Cx, Cy), true);
+        tw.Step();
+        var draws = new DrawList();
+        tw.World.CollectDrawList(draws);
+        Assert.Equal(new Vector2(Cx, Cy - 400), draws.UiCommands[1].Position);
+        Assert.Equal(new Vector2(100, 100), draws.UiCommands[1].Size);
+        Assert.Equal(cover.PressedColor, draws.UiCommands[1].Color);
+    }
+
     [Fact]
     public void AReleaseAndANewPressBetweenTwoFramesAreTakenInTheOrderTheyHappened()
     {

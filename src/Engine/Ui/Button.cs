@@ -1,8 +1,9 @@
 namespace DonutGuard.Engine;
 
 /// <summary>
-/// Clicks when pressed and released over it while interactable and enabled. Its image is
-/// tinted darker while pressed and grey while not interactable, so every press shows.
+/// Clicks when pressed and released over it while interactable and enabled. Every press shows:
+/// while held the button and everything drawn on it (icon, label) shrink a little about its
+/// centre and darken; while it cannot be clicked they are all drawn grey and faded.
 /// </summary>
 public class Button : Component
 {
@@ -13,6 +14,8 @@ public class Button : Component
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.75f);
+    /// <summary>Size while held, as a share of the normal size; 1 for covers that should not move.</summary>
+    public float PressedScale { get; set; } = 0.92f;
     public int ClickCount { get; private set; }
 
     internal bool pressed;
@@ -22,6 +25,8 @@ public class Button : Component
     public int ListenerCount => onClick.Count;
 
     public bool CanClick => Interactable && IsActiveAndEnabled;
+    /// <summary>Held down by the pointer (it clicks if released over it).</summary>
+    public bool IsPressed => pressed;
 
     /// <summary>Runs the bound actions as a click would.</summary>
     public virtual void Click()
@@ -30,7 +35,8 @@ public class Button : Component
         foreach (var a in onClick.ToArray()) World.RunAction(this, "click", a);
     }
 
-    internal Color Tint => !Interactable || !Enabled ? DisabledColor : pressed ? PressedColor : NormalColor;
+    /// <summary>The colour the button's pictures and texts are multiplied by in its present state.</summary>
+    public Color Tint => !Interactable || !Enabled ? DisabledColor : pressed ? PressedColor : NormalColor;
 }
 
 /// <summary>An on / off switch; a click flips it and tells the listeners.</summary>

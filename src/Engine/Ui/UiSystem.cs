@@ -52,15 +52,31 @@ public sealed class UiSystem
     /// <summary>Visits every active interface object in draw order, with the clip rectangle it is drawn in.</summary>
     void Visit()
     {
+        feedbackTint = Color.White; pressScale = 1;
         SortedCanvases(canvasScratch);
         foreach (var c in canvasScratch)
             VisitTree(c.SceneObject, new Vector2(float.MinValue), new Vector2(float.MaxValue));
     }
 
+    // What a button does to the drawing of its tree: its state's tint on every graphic under it,
+    // and while held a shrink about its centre. Only drawing feels it; presses land on the real rectangles.
+    Color feedbackTint = Color.White;
+    Vector2 pressPivot;
+    float pressScale = 1;
+
     void VisitTree(SceneObject o, Vector2 clipMin, Vector2 clipMax)
     {
         if (!o.ActiveInHierarchy) return;
-        if (mode == VisitMode.Raycast) RaycastObject(o, clipMin, clipMax); else DrawObject(o, clipMin, clipMax);
+        var savedTint = feedbackTint; var savedPivot = pressPivot; var savedScale = pressScale;
+        var button = mode == VisitMode.Draw ? o.GetComponent<Button>() : null;
+        if (button != null && button.pressed && button.PressedScale != 1 && o.GetComponent<UiRect>() is { } pressedRect)
+        {
+            // One pointer holds at most one button, so there is never a second shrink to compose.
+            pressPivot = pressedRect.CanvasCenter;
+            pressScale = button.PressedScale;
+        }
+        if (mode == VisitMode.Raycast) RaycastObject(o, clipMin, clipMax); else DrawObject(o, button, clipMin, clipMax);
+        if (button != null) feedbackTint *= button.Tint;
         var sv = o.GetComponent<ScrollView>();
         if (sv != null && sv.IsActiveAndEnabled && o.GetComponent<UiRect>() is { } rect)
         {
@@ -69,7 +85,10 @@ public sealed class UiSystem
         }
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) VisitTree(children[i].SceneObject, clipMin, clipMax);
+        feedbackTint = savedTint; pressPivot = savedPivot; pressScale = savedScale;
     }
+
+    Vector2 Pressed(Vector2 canvasPoint) => pressScale == 1 ? canvasPoint : pressPivot + (canvasPoint - pressPivot) * pressScale;
 
     // ------------------------------------------------------------------ ray cast
 
@@ -200,15 +219,19 @@ public sealed class UiSystem
         drawInto = null;
     }
 
-    void DrawObject(SceneObject o, Vector2 min, Vector2 max)
+    void DrawObject(SceneObject o, Button button, Vector2 min, Vector2 max)
     {
         foreach (var c in o.components)
         {
             if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
             var r = g.Rect;
             if (r == null) continue;
-            if (g is Image img) AddImage(drawInto, img, r, min, max);
-            else if (g is Text t && !string.IsNullOrEmpty(t.Value)) AddText(drawInto, t, r, min, max);
+            // On the button's own object its state tints the target picture (all pictures when it names
+            // none) and any text; everything below it takes the tint through feedbackTint.
+            var tint = feedbackTint;
+            if (button != null && (g is Text || button.TargetGraphic == null || button.TargetGraphic == g)) tint *= button.Tint;
+            if (g is Image img) AddImage(drawInto, img, r, tint, min, max);
+            else if (g is Text t && !string.IsNullOrEmpty(t.Value)) AddText(drawInto, t, r, tint, min, max);
         }
     }
 
@@ -219,14 +242,12 @@ public sealed class UiSystem
         into.Add(new DrawCommand { Kind = DrawKind.PushClip, Position = min, Size = max - min });
     }
 
-    void AddImage(List<DrawCommand> into, Image img, UiRect r, Vector2 clipMin, Vector2 clipMax)
+    void AddImage(List<DrawCommand> into, Image img, UiRect r, Color feedback, Vector2 clipMin, Vector2 clipMax)
     {
-        var tint = img.Color;
-        var button = img.SceneObject.GetComponent<Button>();
-        if (button != null && (button.TargetGraphic == null || button.TargetGraphic == img)) tint *= button.Tint;
+        var tint = img.Color * feedback;
         if (tint.A <= 0) return;
-        var center = r.CanvasCenter;
-        var size = r.CanvasSize;
+        var center = Pressed(r.CanvasCenter);
+        var size = r.CanvasSize * pressScale;
         if (img.PreserveAspect && img.Sprite != null)
         {
             float sa = img.Sprite.Width / (float)img.Sprite.Height, ra = size.X / size.Y;
@@ -255,10 +276,10 @@ public sealed class UiSystem
         if (clip) into.Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
 
-    static void AddText(List<DrawCommand> into, Text t, UiRect r, Vector2 clipMin, Vector2 clipMax)
+    void AddText(List<DrawCommand> into, Text t, UiRect r, Color feedback, Vector2 clipMin, Vector2 clipMax)
     {
-        var center = r.CanvasCenter;
-        var size = r.CanvasSize;
+        var center = Pressed(r.CanvasCenter);
+        var size = r.CanvasSize * pressScale;
         var pos = t.Align switch
         {
             TextAlign.Left => new Vector2(center.X - size.X / 2, center.Y),
@@ -269,8 +290,8 @@ public sealed class UiSystem
         if (clip) AddClip(into, clipMin, clipMax);
         into.Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Text = t.Value, Position = pos, Size = size, FontSize = t.FontSize * r.CanvasScale.Y,
-            Align = t.Align, Color = t.Color, OutlineColor = t.OutlineColor, Rotation = r.CanvasRotation,
+            Kind = DrawKind.Text, Text = t.Value, Position = pos, Size = size, FontSize = t.FontSize * r.CanvasScale.Y * pressScale,
+            Align = t.Align, Color = t.Color * feedback, OutlineColor = t.OutlineColor * feedback, Rotation = r.CanvasRotation,
             WrapWidth = t.Wrap ? MathF.Abs(size.X) : 0,
         });
         if (clip) into.Add(new DrawCommand { Kind = DrawKind.PopClip });

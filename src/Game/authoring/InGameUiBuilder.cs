@@ -196,6 +196,7 @@ public static class InGameUiBuilder
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = close.GetComponent<Image>();
         closeButton.PressedColor = Color.White;
+        closeButton.PressedScale = 1;
         closeButton.AddListener(x.Menus.closeBottomMenu);
         x.Menus.closeMenu = close;
         Picture(x, "PausedIcon", close, new Vector2(0, -420), new Vector2(120, 120), x.Art.Icons.Pause).GetComponent<Image>().RaycastTarget = false;
