@@ -26,6 +26,8 @@ public static class InGameUiBuilder
     public static readonly float ShopOpenY = H / 2 - UiArt.SizeOf(PanelKind.Shop).Y / 2 - 10;
     public static readonly float ShopClosedY = H / 2 + UiArt.SizeOf(PanelKind.Shop).Y / 2 + 40;
     public const float ShopSlideSeconds = 0.3f;
+    /// <summary>An add-gun tile's centre from its turret's: a little low, so it also covers the turret's gauge.</summary>
+    static readonly Vector2 AddGunOffset = new(0, 20);
 
     static readonly Color Dim = new(0.12f, 0.06f, 0.22f, 0.55f);
     static readonly Color InkText = UiArt.Ink;
@@ -164,10 +166,16 @@ public static class InGameUiBuilder
         {
             int number = i + 1;
             var p = guns[i].Transform.Position;
-            var b = IconButton(x, $"AddGun_{number}", holder, GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y)), 130, ButtonColour.Green, x.Art.Icons.Plus);
+            // A tile over the empty turret and its idle gauge, clear of the waiting sight above.
+            var at = GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y)) + AddGunOffset;
+            var size = UiArt.SizeOf(ButtonShape.Tile);
+            var o = Picture(x, $"AddGun_{number}", holder, at, size, x.Art.Button(ButtonColour.Green, ButtonShape.Tile));
+            var b = o.AddComponent<Button>();
+            b.TargetGraphic = o.GetComponent<Image>();
             b.AddListener(() => x.Menus.openBottomMenu(number));
-            Label(x, "Label", b.SceneObject, new Vector2(0, -92), new Vector2(220, 50), "ADD GUN", 38, TextAlign.Center, Color.White);
-            buttons[i] = b.SceneObject;
+            Picture(x, "Icon", o, new Vector2(0, -30), new Vector2(96, 96), x.Art.Icons.Plus).GetComponent<Image>().RaycastTarget = false;
+            Label(x, "Label", o, new Vector2(0, 58), new Vector2(size.X - 16, 50), "ADD GUN", 34, TextAlign.Center, Color.White);
+            buttons[i] = o;
         }
         GunFireScript G(int i) => i < guns.Length ? guns[i] : null;
         script.gun_01 = G(0); script.gun_button_01 = buttons[0];
@@ -276,14 +284,16 @@ public static class InGameUiBuilder
         stats.gunSprite = image;
         Label(x, "Name", row, new Vector2(-372, 106), new Vector2(220, 50), $"TURRET {number}", 36, TextAlign.Center, InkText, false);
 
-        const float left = -250, lineW = 470;
-        stats.fireRateText = Label(x, "FireRate", row, new Vector2(left + lineW / 2, -96), new Vector2(lineW, 50), "", 38, TextAlign.Left, InkText, false);
-        stats.DamageText = Label(x, "Damage", row, new Vector2(left + lineW / 2, -46), new Vector2(lineW, 50), "", 38, TextAlign.Left, InkText, false);
-        stats.CoolDownText = Label(x, "CoolDown", row, new Vector2(left + lineW / 2, 4), new Vector2(lineW, 50), "", 38, TextAlign.Left, InkText, false);
-        stats.upgradeCostText = Label(x, "Cost", row, new Vector2(left + 360, 88), new Vector2(720, 56), "", 42, TextAlign.Left, RoseText, false);
+        // The stats column stops short of the button, so the longest line ("Gun Cooldown: 10 seconds") stays clear.
+        const float left = -266, lineW = 480;
+        stats.fireRateText = Label(x, "FireRate", row, new Vector2(left + lineW / 2, -96), new Vector2(lineW, 50), "", 36, TextAlign.Left, InkText, false);
+        stats.DamageText = Label(x, "Damage", row, new Vector2(left + lineW / 2, -48), new Vector2(lineW, 50), "", 36, TextAlign.Left, InkText, false);
+        stats.CoolDownText = Label(x, "CoolDown", row, new Vector2(left + lineW / 2, 0), new Vector2(lineW, 50), "", 36, TextAlign.Left, InkText, false);
+        stats.upgradeCostText = Label(x, "Cost", row, new Vector2(left + 360, 86), new Vector2(720, 56), "", 42, TextAlign.Left, RoseText, false);
 
-        var upgrade = TextButton(x, "UpgradeButton", row, new Vector2(318, -46), ButtonShape.Small, ButtonColour.Green, "UPGRADE", 46);
-        upgrade.SceneObject.GetComponent<UiRect>().Size = new Vector2(280, 110);
+        var upgrade = TextButton(x, "UpgradeButton", row, new Vector2(350, -48), ButtonShape.Small, ButtonColour.Green, "UPGRADE", 42);
+        upgrade.SceneObject.GetComponent<UiRect>().Size = new Vector2(236, 104);
+        upgrade.SceneObject.Find("Text").GetComponent<UiRect>().Size = new Vector2(236, 104);
         upgrade.AddListener(() => x.Menus.addGunLevel(gun));
         stats.upgradeButton = upgrade;
         return stats;
@@ -306,9 +316,8 @@ public static class InGameUiBuilder
 
     static void BuildLaserOffers(Ctx x, SceneObject ui)
     {
-        var (menu, card) = Dialog(x, ui, "LaserMenu", PanelKind.WideDialog, "MEGA LASER", x.Art.Icons.Laser, "");
+        var (menu, card) = Dialog(x, ui, "LaserMenu", PanelKind.Dialog, "MEGA LASER", x.Art.Icons.Laser, "");
         x.Counter.laserText = card.Find("Body").GetComponent<Text>();
-        x.Counter.laserText.FontSize = 36;
         x.Counter.laserText.Value = gameCounterScript.LaserQuestion(x.Counter.coinsforLaser);
         TwoButtons(x, card, "NO", () => x.Counter.useCoinsforLaser(gameCounterScript.No), "YES", () => x.Counter.useCoinsforLaser(gameCounterScript.Yes), out _);
         x.Counter.laserMenu = menu;
@@ -329,8 +338,9 @@ public static class InGameUiBuilder
     {
         var (menu, card) = Dialog(x, ui, "CoinMenu", PanelKind.Dialog, "FREE COINS", x.Art.Icons.Advert,
             "Watch a short video\nto get 500 coins!");
-        Label(x, "AdCountLabel", card, new Vector2(-60, 114), new Vector2(400, 50), "Videos watched:", 38, TextAlign.Center, InkText, false);
-        var count = Label(x, "AdCount", card, new Vector2(170, 114), new Vector2(120, 50), "0/3", 38, TextAlign.Center, RoseText, false);
+        card.Find("Body").GetComponent<UiRect>().Position = new Vector2(0, 22);
+        Label(x, "AdCountLabel", card, new Vector2(-50, 124), new Vector2(400, 50), "Videos watched:", 38, TextAlign.Center, RoseText, false);
+        var count = Label(x, "AdCount", card, new Vector2(170, 124), new Vector2(120, 50), "0/3", 40, TextAlign.Center, RoseText, false);
         x.AdCounters.Add(count);
         TwoButtons(x, card, "LATER", () => x.Counter.showCoinMenu(gameCounterScript.Close),
             "WATCH", () => { x.Counter.showCoinMenu(gameCounterScript.Close); x.Menus.WatchAd("Yes"); }, out _);
@@ -342,15 +352,17 @@ public static class InGameUiBuilder
         var size = UiArt.SizeOf(PanelKind.GameOver);
         var (panel, card) = Dialog(x, ui, "GameOverPanel", PanelKind.GameOver, "GAME OVER", null, "");
         var donut = GameAssets.Donuts.Donuts.Count > 0 ? GameAssets.Donuts.Donuts[0] : null;
-        Picture(x, "Donut", card, new Vector2(0, -210), new Vector2(190, 190), donut).GetComponent<Image>().PreserveAspect = true;
+        Picture(x, "Donut", card, new Vector2(0, -222), new Vector2(180, 180), donut).GetComponent<Image>().PreserveAspect = true;
         var score = card.Find("Body").GetComponent<Text>();
-        score.FontSize = 56;
-        score.SceneObject.GetComponent<UiRect>().Position = new Vector2(0, -20);
+        score.FontSize = 52;
+        var scoreRect = score.SceneObject.GetComponent<UiRect>();
+        scoreRect.Position = new Vector2(0, -50);
+        scoreRect.Size = new Vector2(size.X - 100, 130);
         x.Counter.gameOverScore = score;
-        var best = Label(x, "Best", card, new Vector2(0, 62), new Vector2(600, 50), "", 40, TextAlign.Center, RoseText, false);
+        var best = Label(x, "Best", card, new Vector2(0, 52), new Vector2(600, 50), "", 42, TextAlign.Center, RoseText, false);
         card.AddComponent<bestScoreLine>().line = best;
 
-        var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 130), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
+        var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 176), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
         more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);
         Picture(x, "Icon", more.SceneObject, new Vector2(-190, -4), new Vector2(96, 96), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
         more.AddListener(() => x.Menus.donutPanelAction("open"));
@@ -464,7 +476,8 @@ public static class InGameUiBuilder
         Label(x, "Title", card, new Vector2(0, -size.Y / 2 + 92), new Vector2(size.X - 80, 90), title, 64, TextAlign.Center, Color.White);
         bool hasIcon = icon != null;
         if (hasIcon) Picture(x, "Icon", card, new Vector2(0, -size.Y / 2 + 236), new Vector2(130, 130), icon).GetComponent<Image>().RaycastTarget = false;
-        Label(x, "Body", card, new Vector2(0, hasIcon ? 40 : 0), new Vector2(size.X - 60, 150), body, 42, TextAlign.Center, InkText, false);
+        // Bodies wrap inside the card, so a long line (a price in the question) never runs off it.
+        Label(x, "Body", card, new Vector2(0, hasIcon ? 46 : 0), new Vector2(size.X - 120, 150), body, 46, TextAlign.Center, InkText, false).Wrap = true;
         panel.SetActive(false);
         return (panel, card);
     }

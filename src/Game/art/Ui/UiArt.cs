@@ -8,9 +8,9 @@ using static DonutGuard.Game.Art.Shapes;
 
 namespace DonutGuard.Game.Art;
 
-public enum PanelKind { Dialog, WideDialog, Tall, GameOver, TopBar, BottomBar, Shop, Row, Chip, Gauge, Trough }
+public enum PanelKind { Dialog, Tall, GameOver, TopBar, BottomBar, Shop, Row, Chip, Gauge, Trough }
 public enum ButtonColour { Green, Pink, Blue, Yellow, Grey }
-public enum ButtonShape { Pill, Small, Round, Tab }
+public enum ButtonShape { Pill, Small, Round, Tab, Tile }
 
 public sealed class UiArt
 {
@@ -25,7 +25,6 @@ public sealed class UiArt
     public static Vector2 SizeOf(PanelKind kind) => kind switch
     {
         PanelKind.Dialog => new(900, 640),
-        PanelKind.WideDialog => new(1040, 660),
         PanelKind.Tall => new(960, 1320),
         PanelKind.GameOver => new(920, 1000),
         PanelKind.TopBar => new(1080, 200),
@@ -42,6 +41,7 @@ public sealed class UiArt
         ButtonShape.Pill => new(400, 130),
         ButtonShape.Small => new(320, 116),
         ButtonShape.Round => new(130, 130),
+        ButtonShape.Tile => new(200, 210),
         _ => new(480, 120),
     };
 
@@ -166,6 +166,7 @@ public sealed class UiArt
         {
             ButtonShape.Round => Circle(0, 4, hw - 8),
             ButtonShape.Tab => RoundRect(0, -20, hw - 6, hh + 14, 44).Intersect(Rect(-hw, -hh + 4, hw, hh)),
+            ButtonShape.Tile => RoundRect(0, 4, hw - 8, hh - 12, 28),
             _ => RoundRect(0, 4, hw - 8, hh - 12, hh - 12),
         };
         var (top, bottom) = Colours(colour);
