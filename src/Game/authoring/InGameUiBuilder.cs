@@ -102,7 +102,7 @@ public static class InGameUiBuilder
         add.AddListener(() => x.Counter.showCoinMenu(gameCounterScript.Open));
         x.Counter.addCoinsButton = add;
         x.Counter.topTab_anim = Pulse(x, add.SceneObject);
-        x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(6, 58), new Vector2(90, 40), "0/3", 32, TextAlign.Center, Color.White));
+        x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(8, 58), new Vector2(96, 44), "0/3", 36, TextAlign.Center, Color.White));
         Picture(x, "AdIcon", bar, new Vector2(-52, 58), new Vector2(46, 46), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
 
         var score = Picture(x, "ScoreChip", bar, new Vector2(178, -22), new Vector2(250, 100), x.Art.Panel(PanelKind.Chip));
@@ -409,7 +409,7 @@ public static class InGameUiBuilder
     {
         ("balloon", "Balloon critters float up\nto eat your donuts!"),
         ("hand", "Press a gun and drag its sight\nonto a balloon: the gun fires\nuntil the balloon pops."),
-        ("coin", "Popped balloons pay coins.\nTap UPGRADE GUNS to buy\nmore guns and stronger ones."),
+        ("coin", "Popped balloons pay coins.\nTap ADD GUN or UPGRADE GUNS\nfor more and stronger guns."),
         ("laser", "Popping charges the laser.\nWhen it glows, tap it to sweep\nthe sky! Or buy a sweep early."),
         ("advert", "Low on coins? Tap + for a\nshort video and 500 coins."),
     };
@@ -424,9 +424,9 @@ public static class InGameUiBuilder
             var (icon, line) = TutorialLines[i];
             float y = top + i * step;
             Picture(x, $"Icon_{i + 1}", card, new Vector2(-360, y), new Vector2(130, 130), IconByName(x, icon));
-            Label(x, $"Line_{i + 1}", card, new Vector2(70, y), new Vector2(700, 170), line, 40, TextAlign.Left, InkText, false);
+            Label(x, $"Line_{i + 1}", card, new Vector2(80, y), new Vector2(680, 170), line, 40, TextAlign.Left, InkText, false).Wrap = true;
         }
-        Label(x, "Goal", card, new Vector2(0, size.Y / 2 - 250), new Vector2(860, 60), "Keep your donuts safe and pop as many as you can!", 36, TextAlign.Center, RoseText, false);
+        Label(x, "Goal", card, new Vector2(0, size.Y / 2 - 262), new Vector2(820, 60), "Keep your donuts safe and pop\nas many balloons as you can!", 40, TextAlign.Center, RoseText, false).Wrap = true;
         var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, "LET'S GO!", 58);
         go.AddListener(x.Menus.closeTutorial);
         x.Menus.tutorialPanel = panel;
