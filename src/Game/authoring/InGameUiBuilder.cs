@@ -27,7 +27,7 @@ public static class InGameUiBuilder
     public static readonly float ShopClosedY = H / 2 + UiArt.SizeOf(PanelKind.Shop).Y / 2 + 40;
     public const float ShopSlideSeconds = 0.3f;
     /// <summary>An add-gun tile's centre from its turret's: a little low, so it also covers the turret's gauge.</summary>
-    static readonly Vector2 AddGunOffset = new(0, 20);
+    static readonly Vector2 AddGunOffset = new(0, 16);
 
     static readonly Color Dim = new(0.12f, 0.06f, 0.22f, 0.55f);
     static readonly Color InkText = UiArt.Ink;
