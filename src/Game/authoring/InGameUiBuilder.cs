@@ -26,8 +26,8 @@ public static class InGameUiBuilder
     public static readonly float ShopOpenY = H / 2 - UiArt.SizeOf(PanelKind.Shop).Y / 2 - 10;
     public static readonly float ShopClosedY = H / 2 + UiArt.SizeOf(PanelKind.Shop).Y / 2 + 40;
     public const float ShopSlideSeconds = 0.3f;
-    /// <summary>An add-gun tile's centre from its turret's: a little low, so it also covers the turret's gauge.</summary>
-    static readonly Vector2 AddGunOffset = new(0, 16);
+    /// <summary>An add-gun tile sits on its turret, between the waiting sight above and the gauge below.</summary>
+    static readonly Vector2 AddGunOffset = new(0, -11);
 
     static readonly Color Dim = new(0.12f, 0.06f, 0.22f, 0.55f);
     static readonly Color InkText = UiArt.Ink;
@@ -166,15 +166,15 @@ public static class InGameUiBuilder
         {
             int number = i + 1;
             var p = guns[i].Transform.Position;
-            // A tile over the empty turret and its idle gauge, clear of the waiting sight above.
+            // A tile over the empty turret, its words inside it so nothing crowds the sight or the gauge.
             var at = GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y)) + AddGunOffset;
             var size = UiArt.SizeOf(ButtonShape.Tile);
             var o = Picture(x, $"AddGun_{number}", holder, at, size, x.Art.Button(ButtonColour.Green, ButtonShape.Tile));
             var b = o.AddComponent<Button>();
             b.TargetGraphic = o.GetComponent<Image>();
             b.AddListener(() => x.Menus.openBottomMenu(number));
-            Picture(x, "Icon", o, new Vector2(0, -30), new Vector2(96, 96), x.Art.Icons.Plus).GetComponent<Image>().RaycastTarget = false;
-            Label(x, "Label", o, new Vector2(0, 58), new Vector2(size.X - 16, 50), "ADD GUN", 34, TextAlign.Center, Color.White);
+            Picture(x, "Icon", o, new Vector2(0, -20), new Vector2(80, 80), x.Art.Icons.Plus).GetComponent<Image>().RaycastTarget = false;
+            Label(x, "Label", o, new Vector2(0, 40), new Vector2(size.X - 12, 44), "ADD GUN", 30, TextAlign.Center, Color.White);
             buttons[i] = o;
         }
         GunFireScript G(int i) => i < guns.Length ? guns[i] : null;

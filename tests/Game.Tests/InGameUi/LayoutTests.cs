@@ -27,7 +27,7 @@ public class LayoutTests
         new Vector2(UiRect.CanvasWidth / 2, UiRect.CanvasHeight / 2) + GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y));
 
     [Fact]
-    public void AddGunTilesStayClearOfTheWaitingSightsEachOtherAndTheShopTab()
+    public void AddGunTilesStayClearOfTheWaitingSightsTheGaugesEachOtherAndTheShopTab()
     {
         var p = new PlayScene();
         var bar = Box.Of(p.World.Find("UI/BottomBar"));
@@ -44,6 +44,11 @@ public class LayoutTests
             var centre = CanvasOfWorld(sight.Transform.Position);
             Assert.True(centre.Y + radius <= tile.Min.Y, $"sight {n} reaches {centre.Y + radius:0}, tile starts at {tile.Min.Y:0}");
             Assert.True(tile.Max.Y <= bar.Min.Y, $"tile {n} {tile} runs into the bottom bar {bar}");
+            foreach (var part in new[] { "_Gauge", "_AutoGun" })
+            {
+                var hud = Box.Of(p.World.Find($"GunHud/Gun_{n}{part}"));
+                Assert.False(tile.Overlaps(hud), $"tile {n} {tile} covers Gun_{n}{part} {hud}");
+            }
             foreach (var other in tiles) Assert.False(tile.Overlaps(other), $"tile {n} {tile} overlaps {other}");
             tiles.Add(tile);
         }

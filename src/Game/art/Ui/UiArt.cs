@@ -41,7 +41,7 @@ public sealed class UiArt
         ButtonShape.Pill => new(400, 130),
         ButtonShape.Small => new(320, 116),
         ButtonShape.Round => new(130, 130),
-        ButtonShape.Tile => new(200, 204),
+        ButtonShape.Tile => new(176, 156),
         _ => new(480, 120),
     };
 
