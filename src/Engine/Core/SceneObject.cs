@@ -121,6 +121,9 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by a relative path such as "Gun/gunTips/tip_01" (inactive ones too).</summary>
     public SceneObject Find(string path) => FindPath(path.AsSpan());
 
+    /// <summary>The same walk for a part of a longer path, without making a string of it.</summary>
+    public SceneObject Find(ReadOnlySpan<char> path) => FindPath(path);
+
     // Walks the path a segment at a time without cutting it into strings: the game looks up
     // widgets by path every frame, and that must not make garbage.
     internal SceneObject FindPath(ReadOnlySpan<char> path)

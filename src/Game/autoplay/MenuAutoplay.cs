@@ -93,12 +93,13 @@ public sealed class MenuAutoplay
             return Press(HomeSceneBuilder.PlayButtonPath);
         if (world.Scenes.ActiveSceneName != GameScenes.Main) return false;
 
-        var ui = world.Find("UI");
+        var ui = Find("UI");
         var current = ui?.GetComponent<UIScript>();
         if (current == null) return false;
         if (current != menus) { menus = current; gameCounted = false; askedForDonut = false; settling = null; }
 
-        var card = world.Find(AdvertAuthoring.CardObject)?.GetComponent<AdvertCard>();
+        // The advert card stops the game while it shows, so it is only looked for while time stands still.
+        var card = world.Time.TimeScale == 0 ? world.Find(AdvertAuthoring.CardObject)?.GetComponent<AdvertCard>() : null;
         if (card != null)
         {
             if (!card.CanCollect || !Settled("advert")) return true;
@@ -161,7 +162,7 @@ public sealed class MenuAutoplay
         if (!Settled("shop")) return true;
         if (counter != null && CheapestAffordableRow(counter) is int row)
         {
-            var button = world.Find(RowButtons[row]);
+            var button = Find(RowButtons[row]);
             if (!Visible(button, out float offset)) return Drag(offset);
             return Press(button);
         }
@@ -176,7 +177,7 @@ public sealed class MenuAutoplay
         float bestCost = float.MaxValue;
         for (int i = 1; i <= 5; i++)
         {
-            var button = world.Find(RowButtons[i]);
+            var button = Find(RowButtons[i]);
             var row = button?.Parent?.GetComponent<updateGunStatsReadout>();
             var b = button?.GetComponent<Button>();
             if (row == null || b == null || !b.CanClick) continue;
@@ -196,13 +197,28 @@ public sealed class MenuAutoplay
         return world.Time.RealTime >= settledAt;
     }
 
-    bool Shown(string path) => world.Find(path) != null;
+    bool Shown(string path) => Find(path) != null;
 
-    bool Clickable(string path) => world.Find(path)?.GetComponent<Button>() is { CanClick: true };
+    bool Clickable(string path) => Find(path)?.GetComponent<Button>() is { CanClick: true };
+
+    const string UiRoot = "UI", UiPrefix = UiRoot + "/";
+    SceneObject uiRoot;
+
+    // The hand looks at a dozen widgets a frame: the interface root is looked up once a scene and
+    // the paths below it are walked from there, instead of searching the whole scene each time.
+    SceneObject Find(string path)
+    {
+        if (uiRoot == null || uiRoot.IsDestroyed) uiRoot = world.Find(UiRoot);
+        if (path == UiRoot) return uiRoot != null && uiRoot.ActiveInHierarchy ? uiRoot : null;
+        if (!path.StartsWith(UiPrefix, StringComparison.Ordinal)) return world.Find(path);
+        if (uiRoot == null || !uiRoot.ActiveInHierarchy) return null;
+        var o = uiRoot.Find(path.AsSpan(UiPrefix.Length));
+        return o != null && o.ActiveInHierarchy ? o : null;
+    }
 
     bool Press(string path)
     {
-        var o = world.Find(path);
+        var o = Find(path);
         return o != null && Press(o);
     }
 
@@ -219,7 +235,7 @@ public sealed class MenuAutoplay
     bool Visible(SceneObject widget, out float offset)
     {
         offset = 0;
-        var list = world.Find(ShopList)?.GetComponent<UiRect>();
+        var list = Find(ShopList)?.GetComponent<UiRect>();
         var rect = widget.GetComponent<UiRect>();
         if (list == null || rect == null) return true;
         float top = list.CanvasCenter.Y - list.CanvasSize.Y / 2, bottom = list.CanvasCenter.Y + list.CanvasSize.Y / 2;
@@ -233,7 +249,7 @@ public sealed class MenuAutoplay
     /// <summary>Drags the list by that many canvas pixels (plus the slack before a press becomes a drag).</summary>
     bool Drag(float canvasPixels)
     {
-        var list = world.Find(ShopList).GetComponent<UiRect>();
+        var list = Find(ShopList).GetComponent<UiRect>();
         var from = list.CanvasCenter;
         float total = canvasPixels + MathF.Sign(canvasPixels) * (UiSystem.DragThreshold + 2);
         var to = from + new Vector2(0, total);
