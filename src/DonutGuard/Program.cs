@@ -44,6 +44,8 @@ public static class Program
             {
                 Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
                 AudioBackend = audio,
+                // A headless run with nobody playing could never close the tutorial.
+                ShowTutorial = !cl.Headless || cl.Autoplay,
             });
         }
         catch (DataError e)

@@ -14,6 +14,12 @@ public sealed class GameOptions
     public string DataDirectory { get; set; } = DataFiles.DefaultDirectory;
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+    /// <summary>
+    /// False when nobody is at the screen to close the first game's tutorial (a headless run
+    /// without the autoplayer): the game then starts at once, and the stored tutorial flag is
+    /// left as it was for the player's own first game.
+    /// </summary>
+    public bool ShowTutorial { get; set; } = true;
 }
 
 public static class GameSetup

@@ -51,7 +51,7 @@ public sealed class UIScript : Component
 
     protected override void Awake()
     {
-        bool tutorialDue = Settings.GetInt(GameSettings.Tutorial, 0) == 0;
+        bool tutorialDue = Settings.GetInt(GameSettings.Tutorial, 0) == 0 && (World.Services.Get<GameOptions>()?.ShowTutorial ?? true);
         if (tutorialDue)
         {
             Spawner?.SetActive(false);

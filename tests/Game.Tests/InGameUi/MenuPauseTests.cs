@@ -93,6 +93,19 @@ public class MenuPauseTests
     }
 
     [Fact]
+    public void WithNobodyAtTheScreenTheFirstGameStartsAtOnceAndKeepsItsTutorialForLater()
+    {
+        var log = new Engine.Log();
+        var store = new Engine.SettingsStore(null, log);
+        var world = GameSetup.CreateWorld(new GameOptions { Seed = 1, Settings = store, Log = log, ShowTutorial = false });
+        world.Scenes.LoadNow(GameScenes.Main);
+        for (int i = 0; i < 60 * 20; i++) world.Step(1f / 60);
+        Assert.Null(world.Find("UI/TutorialPanel"));
+        Assert.True(GameStats.Of(world).Get("wavesStarted") > 0);
+        Assert.Equal(0, store.GetInt(GameSettings.Tutorial, 0));
+    }
+
+    [Fact]
     public void TheFirstGameShowsTheTutorialAndNoWavesUntilItIsClosed()
     {
         var p = new PlayScene(tutorialSeen: false);
