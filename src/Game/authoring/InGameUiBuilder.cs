@@ -111,10 +111,7 @@ public static class InGameUiBuilder
 
         // The laser: its button fires a charged sweep; the blocker over it offers a bought one.
         // Button and blocker shake together when many balloons come close.
-        var holder = x.World.CreateObject("Laser", bar);
-        var holderRect = holder.AddComponent<UiRect>();
-        holderRect.Position = new Vector2(424, -30);
-        holderRect.Size = new Vector2(124, 124);
+        var holder = UiBuild.Rect(x.World, "Laser", bar, new Vector2(424, -30), new Vector2(124, 124));
         var glow = Picture(x, "LaserGlow", holder, Vector2.Zero, new Vector2(200, 200), x.Art.Icons.Glow);
         glow.GetComponent<Image>().RaycastTarget = false;
         Pulse(x, glow);
@@ -158,8 +155,7 @@ public static class InGameUiBuilder
 
     static void BuildAddGunButtons(Ctx x, SceneObject ui, GunFireScript[] guns)
     {
-        var holder = x.World.CreateObject("GunButtons", ui);
-        holder.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var holder = UiBuild.Rect(x.World, "GunButtons", ui, Vector2.Zero, new Vector2(W, H));
         var script = holder.AddComponent<GunButtonMenuScript>();
         var buttons = new SceneObject[5];
         for (int i = 0; i < guns.Length && i < 5; i++)
@@ -438,10 +434,8 @@ public static class InGameUiBuilder
     static void BuildDragHint(Ctx x, SceneObject ui, GunFireScript[] guns)
     {
         if (guns.Length == 0) return;
-        var holder = x.World.CreateObject("DragHint", ui);
-        holder.AddComponent<UiRect>().Size = new Vector2(W, H);
-        var group = x.World.CreateObject("Hint", holder);
-        group.AddComponent<UiRect>().Size = new Vector2(W, H);
+        var holder = UiBuild.Rect(x.World, "DragHint", ui, Vector2.Zero, new Vector2(W, H));
+        var group = UiBuild.Rect(x.World, "Hint", holder, Vector2.Zero, new Vector2(W, H));
         var p = guns[0].Transform.Position;
         var turret = GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y));
         Label(x, "Text", group, turret + new Vector2(170, -250), new Vector2(400, 60), "DRAG TO AIM!", 50, TextAlign.Center, Color.White);

@@ -213,8 +213,8 @@ public class ContactTests
         Assert.Equal(new[] { "Mover.exit(Zone)", "Mover.stay(Wall)" }, tw.Take());
     }
 
-    [Fact]
-    public void ContactsEndWhenAnObjectIsDeactivatedAndBeginAgainWhenItReturns()
+    // A still mover already inside a zone, both logging their contacts, with the entries taken.
+    static (TestWorld, SceneObject Zone) MoverInsideZone()
     {
         SceneObject zone = null;
         var tw = new TestWorld(w =>
@@ -225,6 +225,13 @@ public class ContactTests
         });
         tw.Step();
         tw.Take();
+        return (tw, zone);
+    }
+
+    [Fact]
+    public void ContactsEndWhenAnObjectIsDeactivatedAndBeginAgainWhenItReturns()
+    {
+        var (tw, zone) = MoverInsideZone();
         zone.SetActive(false);
         tw.Step();
         // The end reaches the inactive object too, so whatever it counted on entry stays balanced.
@@ -239,15 +246,7 @@ public class ContactTests
     [Fact]
     public void ADestroyedShapeGetsNoEndButItsPartnerDoes()
     {
-        SceneObject zone = null;
-        var tw = new TestWorld(w =>
-        {
-            Circle(w, "Mover", 0, 0, 1, Vector2.Zero).AddComponent<ContactLog>();
-            zone = Circle(w, "Zone", 1, 0, 1);
-            zone.AddComponent<ContactLog>();
-        });
-        tw.Step();
-        tw.Take();
+        var (tw, zone) = MoverInsideZone();
         tw.World.Destroy(zone);
         tw.Step();      // gone from physics at once, destroyed at the end of the frame
         Assert.Equal(new[] { "Mover.exit(Zone)" }, tw.Take());
