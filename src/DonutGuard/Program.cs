@@ -43,7 +43,7 @@ public static class Program
             world = GameSetup.CreateWorld(new GameOptions
             {
                 Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
-                AudioBackend = audio,
+                AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(),
                 // A headless run with nobody playing could never close the tutorial.
                 ShowTutorial = !cl.Headless || cl.Autoplay,
             });

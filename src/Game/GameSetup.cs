@@ -20,6 +20,11 @@ public sealed class GameOptions
     /// left as it was for the player's own first game.
     /// </summary>
     public bool ShowTutorial { get; set; } = true;
+    /// <summary>
+    /// Where painted art and synthesised clips are kept between runs of this build; null keeps
+    /// nothing. Read once per process, by the first world created.
+    /// </summary>
+    public string CacheDirectory { get; set; }
 }
 
 public static class GameSetup
@@ -33,8 +38,10 @@ public static class GameSetup
             UrlOpener = options.UrlOpener, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
         });
         world.Services.Set(options);
-        // Sounds are synthesised on worker threads while the art is painted on this one.
-        Audio.SoundClips.Prepare();
+        // Art and sounds are made (or read from the cache) on worker threads from here on,
+        // behind the data loading and whatever the first scene shows.
+        if (options.CacheDirectory != null && AssetCache.Directory == null) AssetCache.Directory = options.CacheDirectory;
+        GameAssets.Prepare();
         // Class-wide input state starts as at an app start: no sight locks before the first release.
         Guns.touchScript.ResetClassState();
         WaveData.Of(world);
