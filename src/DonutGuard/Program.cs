@@ -94,6 +94,8 @@ public sealed class RunFigures
     public void AfterFrame()
     {
         Frames++;
+        if (Frames == 1) StartupFigures.FirstFrame();
+        StartupFigures.AfterFrame();
         if (Frames == WarmUpFrames) allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
         else if (Frames > WarmUpFrames)
         {
@@ -124,6 +126,7 @@ public static class Report
         if (run.FrameMsMedian is { } med) figures["frameMsMedian"] = Math.Round(med, 3);
         if (run.FrameMsP99 is { } p99) figures["frameMsP99"] = Math.Round(p99, 3);
         foreach (var (k, v) in GameStats.Of(world).Snapshot(world)) figures[k] = v;
+        StartupFigures.AddTo(figures);
         return JsonSerializer.Serialize(figures);
     }
 }

@@ -14,6 +14,9 @@ public sealed class WindowHost
 {
     readonly WindowHostOptions options;
     readonly List<Sprite> registered = new();
+    Func<IEnumerable<Sprite>> registeredLater;
+    List<AtlasPicture> pendingPictures;
+    int pendingNext;
     readonly DrawList list = new();
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
@@ -41,6 +44,16 @@ public sealed class WindowHost
     {
         foreach (var s in sprites) if (s != null) registered.Add(s);
     }
+
+    /// <summary>
+    /// Pictures made behind the first frames: <paramref name="ready"/> is asked before each
+    /// frame and answers null until they exist; they are then baked a few milliseconds' worth a
+    /// frame, so the window never stalls on them (one drawn before its turn is baked at once).
+    /// </summary>
+    public void RegisterSpritesWhenReady(Func<IEnumerable<Sprite>> ready) => registeredLater = ready;
+
+    /// <summary>Upload time a frame may spend baking pictures registered for later.</summary>
+    public const double BakeBudgetMs = 3;
 
     /// <summary>Writes the next frame drawn to this PNG.</summary>
     public void RequestScreenshot(string path) => requestedShot = path;
@@ -112,13 +125,19 @@ public sealed class WindowHost
         world.CollectDrawList(list);
         var pictures = new List<AtlasPicture>();
         foreach (var s in registered) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+        // Pictures for later that are ready already are packed with the rest, which packs tightest.
+        if (registeredLater?.Invoke() is { } ready)
+        {
+            registeredLater = null;
+            foreach (var s in ready) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+        }
         foreach (var c in list.WorldCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
         foreach (var c in list.UiCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
         pictures.AddRange(font.Pictures);
-        atlas = new SpriteAtlas(options.AtlasPageSize, log);
+        atlas = new SpriteAtlas(options.AtlasPageSize, options.AtlasPageHeight, log);
         atlas.Bake(pictures);
         font.Bind();
-        log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s) of {options.AtlasPageSize} px, {atlas.Fill:P0} used");
+        log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s) of {options.AtlasPageSize}x{options.AtlasPageHeight} px, {atlas.Fill:P0} used");
         var o = options.BarColor;
         return new DrawListRenderer(atlas, font) { BarColor = new Raylib_cs.Color(Byte(o.R), Byte(o.G), Byte(o.B), (byte)255) };
     }
@@ -161,6 +180,7 @@ public sealed class WindowHost
                 if (active) audio.Resume(); else audio.Pause();
             }
 
+            BakeRegisteredLater(log);
             FrameCount++;
             string shot = requestedShot;
             requestedShot = null;
@@ -194,6 +214,27 @@ public sealed class WindowHost
             if (!Draw(renderer, game, RL.GetScreenWidth(), RL.GetScreenHeight(), last, log)) code = 1;
         }
         return code;
+    }
+
+    void BakeRegisteredLater(Log log)
+    {
+        if (pendingPictures == null)
+        {
+            var sprites = registeredLater?.Invoke();
+            if (sprites == null) return;
+            registeredLater = null;
+            pendingPictures = atlas.PicturesOf(sprites);
+            pendingPictures.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : b.Width.CompareTo(a.Width));
+        }
+        if (pendingNext >= pendingPictures.Count) return;
+        long start = Stopwatch.GetTimestamp(), budget = (long)(BakeBudgetMs * Stopwatch.Frequency / 1000);
+        while (pendingNext < pendingPictures.Count && Stopwatch.GetTimestamp() - start < budget)
+        {
+            var p = pendingPictures[pendingNext++];
+            if (!atlas.Knows(p.Sprite)) atlas.Bake([p]);
+        }
+        if (pendingNext == pendingPictures.Count)
+            log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s), {atlas.Fill:P0} used, the last {pendingPictures.Count} baked behind the first frames");
     }
 
     bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)
