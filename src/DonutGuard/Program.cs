@@ -37,16 +37,17 @@ public static class Program
         var settings = new SettingsStore(paths.SettingsFile, log);
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
+        var scene = cl.Scene ?? GameScenes.FirstScene;
+        // The world is made and its first scene built on a worker thread while this one opens
+        // the window: the two take about as long, and neither needs the other.
+        using var window = cl.Headless ? null : WindowRunner.CreateHost(cl);
+        var making = Task.Run(() => MakeWorld(cl, settings, log, audio, scene));
+        window?.Open();
         World world;
         try
         {
-            world = GameSetup.CreateWorld(new GameOptions
-            {
-                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
-                AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(),
-                // A headless run with nobody playing could never close the tutorial.
-                ShowTutorial = !cl.Headless || cl.Autoplay,
-            });
+            (world, int exit) = making.GetAwaiter().GetResult();
+            if (world == null) return exit;
         }
         catch (DataError e)
         {
@@ -55,23 +56,34 @@ public static class Program
             return 3;
         }
 
-        var scene = cl.Scene ?? GameScenes.FirstScene;
-        if (world.Scenes.IndexOf(scene) < 0)
-        {
-            Console.Error.WriteLine($"DonutGuard: no scene named '{scene}' (scenes: {string.Join(", ", Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameOf))})");
-            return 2;
-        }
-        if (cl.Mute) settings.SetString(GameSettings.HasSounds, GameSettings.No);
-        log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
-
         var run = new RunFigures();
-        world.Scenes.LoadNow(scene);
-        int code = cl.Headless ? HeadlessRunner.Run(world, cl, run) : WindowRunner.Run(world, cl, run);
+        int code = cl.Headless ? HeadlessRunner.Run(world, cl, run) : WindowRunner.Run(window, world, cl, run);
 
         settings.Save();
         if (cl.Report) Console.WriteLine(Report.Build(world, run));
         log.Info("Donut Guard stopped");
         return code;
+    }
+
+    /// <summary>The world with its first scene loaded; no world and the exit code when the scene is unknown.</summary>
+    static (World World, int Exit) MakeWorld(CommandLine cl, SettingsStore settings, Log log, IAudioBackend audio, string scene)
+    {
+        var world = GameSetup.CreateWorld(new GameOptions
+        {
+            Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
+            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(),
+            // A headless run with nobody playing could never close the tutorial.
+            ShowTutorial = !cl.Headless || cl.Autoplay,
+        });
+        if (world.Scenes.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine($"DonutGuard: no scene named '{scene}' (scenes: {string.Join(", ", Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameOf))})");
+            return (null, 2);
+        }
+        if (cl.Mute) settings.SetString(GameSettings.HasSounds, GameSettings.No);
+        log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
+        world.Scenes.LoadNow(scene);
+        return (world, 0);
     }
 }
 

@@ -8,10 +8,12 @@ namespace DonutGuard;
 /// <summary>Runs the world in the desktop window, with the game's pictures baked at start.</summary>
 public static class WindowRunner
 {
-    public static int Run(World world, CommandLine cl, RunFigures run)
+    // The autoplayer's hand is the pointer: the mouse is not read, so the two never fight.
+    public static WindowHost CreateHost(CommandLine cl) =>
+        new(new WindowHostOptions { FpsCap = cl.FpsCap, Fullscreen = cl.Fullscreen, ScreenshotPath = cl.Screenshot, ReadPointer = !cl.Autoplay });
+
+    public static int Run(WindowHost host, World world, CommandLine cl, RunFigures run)
     {
-        // The autoplayer's hand is the pointer: the mouse is not read, so the two never fight.
-        var host = new WindowHost(new WindowHostOptions { FpsCap = cl.FpsCap, Fullscreen = cl.Fullscreen, ScreenshotPath = cl.Screenshot, ReadPointer = !cl.Autoplay });
         var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
         host.RegisterSpritesWhenReady(() => GameAssets.Ready ? GameAssets.AllSprites : null);
         long maxFrames = cl.Frames ?? long.MaxValue;

@@ -10,7 +10,7 @@ namespace DonutGuard.Engine.Raylib;
 /// frame feeds the pointer in, steps the world with real time and draws what it collected.
 /// The world stands still while the window is minimised or unfocused; Esc never quits.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     readonly WindowHostOptions options;
     readonly List<Sprite> registered = new();
@@ -21,8 +21,9 @@ public sealed class WindowHost
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
     SpriteAtlas atlas;
+    Task<(GlyphFont Font, string Line)> font;
     string requestedShot;
-    bool running;
+    bool running, opened;
 
     public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
 
@@ -67,12 +68,7 @@ public sealed class WindowHost
     {
         if (running) throw new InvalidOperationException("the window host is already running");
         var log = world.Log;
-        RL.SetTraceLogLevel(options.RaylibLogLevel);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
-        if (!RL.IsWindowReady())
+        if (!opened && !Open())
         {
             log.Info("error: window: could not open a window (is there a display?)");
             return 1;
@@ -102,22 +98,58 @@ public sealed class WindowHost
             atlas?.Dispose();
             atlas = null;
             RL.CloseWindow();
+            opened = false;
             running = false;
         }
         return code;
     }
 
-    DrawListRenderer Prepare(World world, Log log)
+    /// <summary>
+    /// Opens the window now, and starts rasterising the font on a worker thread, so a caller
+    /// can make its world on another thread meanwhile; <see cref="Run"/> opens it otherwise.
+    /// Logs nothing (the world's log may be busy on that other thread). False: no window.
+    /// </summary>
+    public bool Open()
+    {
+        if (opened) return true;
+        font ??= Task.Run(LoadFont);
+        RL.SetTraceLogLevel(options.RaylibLogLevel);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
+        if (!RL.IsWindowReady()) return false;
+        opened = true;
+        return true;
+    }
+
+    /// <summary>Closes a window opened by <see cref="Open"/> that never ran.</summary>
+    public void Dispose()
+    {
+        if (!opened || running) return;
+        RL.CloseWindow();
+        opened = false;
+    }
+
+    (GlyphFont Font, string Line) LoadFont()
     {
         string path = options.FontPath, how = "the options";
         if (path == null) path = FontLocator.Find(out how);
-        var font = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
-        if (font != null) log.Info($"font: {font.Description}, from {how}");
-        else
+        var f = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
+        if (f != null) return (f, $"font: {f.Description}, from {how}");
+        return (null, path != null ? $"font: could not read {path}" : "font: no TrueType font found");
+    }
+
+    DrawListRenderer Prepare(World world, Log log)
+    {
+        // Read and rasterised on a worker since the window opened; raylib's own font needs the window.
+        var (font, line) = (this.font ??= Task.Run(LoadFont)).GetAwaiter().GetResult();
+        if (font == null)
         {
             font = GlyphFont.FromRaylibDefault();
-            log.Info(path != null ? $"font: could not read {path}, using {font.Description}" : $"font: no TrueType font found, using {font.Description}");
+            line += $", using {font.Description}";
         }
+        log.Info(line);
         FontDescription = font.Description;
 
         // Whatever the first scene shows is baked with the registered pictures, so that even an
