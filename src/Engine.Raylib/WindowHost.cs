@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
     SpriteAtlas atlas;
     Task<(GlyphFont Font, string Line)> font;
     string requestedShot;
-    bool running, opened;
+    bool running, opened, openFailed;
 
     public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
 
@@ -111,16 +111,16 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool Open()
     {
-        if (opened) return true;
+        if (opened || openFailed) return opened;
         font ??= Task.Run(LoadFont);
         RL.SetTraceLogLevel(options.RaylibLogLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
-        if (!RL.IsWindowReady()) return false;
-        opened = true;
-        return true;
+        openFailed = !RL.IsWindowReady();
+        opened = !openFailed;
+        return opened;
     }
 
     /// <summary>Closes a window opened by <see cref="Open"/> that never ran.</summary>
