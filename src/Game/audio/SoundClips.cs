@@ -15,7 +15,7 @@ public static class SoundClips
     static readonly Lazy<Task<IReadOnlyDictionary<string, AudioClip>>> book = new(() => Task.Run(() =>
     {
         var clock = Stopwatch.StartNew();
-        var clips = AssetCache.Get(CacheName, Read, SoundBook.Build, Write);
+        var clips = Load(AssetCache.Directory);
         BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return clips;
     }));
@@ -33,6 +33,10 @@ public static class SoundClips
     /// <summary>The clip of that name (see <see cref="ClipNames"/>); an unknown name is a programming error.</summary>
     public static AudioClip Get(string name) =>
         All.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"no clip named '{name}'", nameof(name));
+
+    /// <summary>The clips from the asset cache in <paramref name="directory"/>, or synthesised (and cached there); null: no cache.</summary>
+    internal static IReadOnlyDictionary<string, AudioClip> Load(string directory) =>
+        directory == null ? SoundBook.Build() : AssetCache.Get(CacheName, Read, SoundBook.Build, Write, directory);
 
     internal static void Write(CacheWriter w, IReadOnlyDictionary<string, AudioClip> clips)
     {

@@ -50,17 +50,17 @@ public static class AssetCache
     /// makes, which is then written for next time. <paramref name="read"/> may throw on
     /// malformed data; the entry is then treated as damaged.
     /// </summary>
-    public static T Get<T>(string name, Func<CacheReader, T> read, Func<T> make, Action<CacheWriter, T> write, Func<T, bool> storable = null)
+    public static T Get<T>(string name, Func<CacheReader, T> read, Func<T> make, Action<CacheWriter, T> write, string directory = null)
         where T : class
     {
-        var dir = Directory;
+        var dir = directory ?? Directory;
         if (dir == null || !BitConverter.IsLittleEndian) return make();
         var path = PathOf(name, dir);
         var value = TryRead(path, read);
         if (value != null) { NoteHit(); return value; }
         value = make();
         NoteMade();
-        if (storable == null || storable(value)) Write(name, w => write(w, value));
+        Write(name, w => write(w, value), dir);
         return value;
     }
 
@@ -105,9 +105,9 @@ public static class AssetCache
     }
 
     /// <summary>Writes the entry for this build, if there is a cache folder; failing to write is no error.</summary>
-    public static void Write(string name, Action<CacheWriter> write)
+    public static void Write(string name, Action<CacheWriter> write, string directory = null)
     {
-        var dir = Directory;
+        var dir = directory ?? Directory;
         if (dir == null || !BitConverter.IsLittleEndian) return;
         string path = PathOf(name, dir);
         // Written aside and moved into place, so a reader never sees half an entry; a cache

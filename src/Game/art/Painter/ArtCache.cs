@@ -56,13 +56,15 @@ public static class ArtCache
     internal static bool Replaying => current.Value?.Replaying ?? false;
 
     /// <summary>
-    /// The group <paramref name="build"/> paints, from the asset cache when it has the group.
+    /// The group <paramref name="build"/> paints, from the asset cache (<paramref name="directory"/>,
+    /// else the game's) when it has the group.
     /// A group whose sprite names repeat is painted every time (the cache finds sprites by name).
     /// </summary>
-    public static T Load<T>(string name, Func<T> build) where T : class
+    public static T Load<T>(string name, Func<T> build, string directory = null) where T : class
     {
-        if (AssetCache.Directory == null || !BitConverter.IsLittleEndian) return Run(null, build);
-        string entry = "art-" + name, path = AssetCache.PathOf(entry);
+        directory ??= AssetCache.Directory;
+        if (directory == null || !BitConverter.IsLittleEndian) return Run(null, build);
+        string entry = "art-" + name, path = AssetCache.PathOf(entry, directory);
         var cached = AssetCache.TryRead(path, ReadSprites);
         if (cached != null)
         {
@@ -78,7 +80,7 @@ public static class ArtCache
         var group = Run(record, build);
         AssetCache.NoteMade();
         if (record.Made.Select(s => s.Name).Distinct().Count() == record.Made.Count)
-            AssetCache.Write(entry, w => WriteSprites(w, record.Made));
+            AssetCache.Write(entry, w => WriteSprites(w, record.Made), directory);
         return group;
     }
 
