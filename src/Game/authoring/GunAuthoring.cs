@@ -44,17 +44,17 @@ public static class GunAuthoring
 
     static Sprite Picture(string name) => Art.Find(name) ?? throw new InvalidOperationException($"no gun picture '{name}'");
 
-    /// <summary>The eight gun sets of this world, built once from the checked data.</summary>
+    /// <summary>Every gun set of this world in the order of <see cref="Guns.GunSets.All"/>, built once from the checked data.</summary>
     public static GunHolder[] GunSets(World world) => world.Services.GetOrAdd(() => BuildSets(world, GunData.Of(world)));
 
     static GunHolder[] BuildSets(World world, GunData data)
     {
         var stars = new Dictionary<string, ObjectTemplate>();
         foreach (var s in data.stars) stars[s.key] = StarTemplate(world, s);
-        var sets = new GunHolder[data.sets.Length];
+        var sets = new GunHolder[Guns.GunSets.All.Count];
         for (int i = 0; i < sets.Length; i++)
         {
-            var set = data.sets[i];
+            var set = Guns.GunSets.All[i].DataIn(data);
             gunType L(int level) => LevelRecord(world, set.levels[level], stars);
             sets[i] = new GunHolder
             {
@@ -85,7 +85,7 @@ public static class GunAuthoring
     public static ObjectTemplate StarTemplate(World world, GunData.Star s)
     {
         var hit = HitEffectTemplate(world, s.hitEffect);
-        var picture = Art.StarInFlight(GunArt.StarSet(s.picture).Value);
+        var picture = Art.StarInFlight(GunArt.StarSet(s.picture));
         float speed = s.speed.Value, radius = s.radius.Value;
         return new ObjectTemplate(s.key, root =>
         {
@@ -150,7 +150,7 @@ public static class GunAuthoring
         root.Layer = touchScript.GunLayer;
         root.Transform.Position = place;
         var plinth = root.AddComponent<SpriteRenderer>();
-        plinth.Sprite = Picture(data.sets[GunFireScript.GunSetIndex(GameSettings.ReadGunType(world.Settings))].@base);
+        plinth.Sprite = Picture(Guns.GunSets.Chosen(world.Settings).DataIn(data).@base);
         plinth.SortingOrder = TurretOrder - 1;
         root.AddComponent<CircleCollider2D>().Radius = data.turret.radius.Value;
         var reload = root.AddComponent<AudioSource>();

@@ -1,3 +1,4 @@
+using DonutGuard.Game.Enemies;
 // Checks the painted set as the scenes will use it: names, sizes in world units, and that nothing
 // came out blank.
 using DonutGuard.Game.Art;
@@ -22,7 +23,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
         var names = book.AllSprites.Select(s => s.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Same(book.Balloons.Balloon(BalloonColor.Green), book.Find("balloon/green"));
-        Assert.Same(book.Enemies[EnemyKind.Elf].Skins[2][BodyPart.Backleg], book.Find("elf/skin2/Backleg"));
+        Assert.Same(book.Enemies["elf"].Skins[2][BodyPart.Backleg], book.Find("elf/skin2/Backleg"));
         Assert.Null(book.Find("no/such/sprite"));
     }
 

@@ -1,3 +1,4 @@
+using DonutGuard.Game.Enemies;
 // The enemy figures as a scene assembles them: parts placed by the rig must make one figure of the
 // agreed height hanging under its root, with arms up to the string.
 using System.Numerics;
@@ -20,7 +21,7 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     [Fact]
     public void Every_look_has_at_least_three_skins_of_eight_named_parts()
     {
-        Assert.Equal(Enum.GetValues<EnemyKind>().Length, enemies.Looks.Count);
+        Assert.Equal(EnemyLooks.All.Select(l => l.Key), enemies.Looks.Select(l => l.Name));
         foreach (var look in enemies.Looks)
         {
             Assert.True(look.Skins.Count >= 3, $"{look.Name} has {look.Skins.Count} skins");
@@ -32,7 +33,7 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
                     Assert.Equal($"{look.Name}/skin{s}/{p}", skin[p].Name);
             }
         }
-        Assert.Equal("unicorn/skin0/Backleg", enemies[EnemyKind.Unicorn].Skins[0][BodyPart.Backleg].Name);
+        Assert.Equal("unicorn/skin0/Backleg", enemies["unicorn"].Skins[0][BodyPart.Backleg].Name);
     }
 
     [Fact]

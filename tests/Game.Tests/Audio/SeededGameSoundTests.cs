@@ -44,17 +44,18 @@ public class SeededGameSoundTests
     {
         var h = Play(soundOn: true);
         var m = h.World.FindWithTag("SoundManager").GetComponent<soundsManager>();
-        var chatter = ClipNames.Chatter("unicorn");
+        var chatter = EnemyLooks.ByKey("unicorn").Chatter.Select(c => c.Name).ToList();
+        var basicShot = GunSets.ByKey("basic").Shot.Name;
         var played = h.Audio.Played;
 
         Assert.Single(played, p => p.Clip == ClipNames.MusicMain && p.Loop);
-        Assert.Contains(played, p => p.Clip == ClipNames.ShotBasic);
+        Assert.Contains(played, p => p.Clip == basicShot);
         Assert.Contains(played, p => ClipNames.BalloonHits.Contains(p.Clip));
         Assert.Contains(played, p => p.Clip == ClipNames.BalloonPop);
         Assert.Contains(played, p => p.Clip == ClipNames.EnemyFall);
         Assert.Contains(played, p => chatter.Contains(p.Clip));
 
-        Assert.All(played.Where(p => p.Clip == ClipNames.ShotBasic), p => Assert.Equal(m._gunVol, p.Volume, 4));
+        Assert.All(played.Where(p => p.Clip == basicShot), p => Assert.Equal(m._gunVol, p.Volume, 4));
         Assert.All(played.Where(p => ClipNames.BalloonHits.Contains(p.Clip) || p.Clip == ClipNames.BalloonPop), p => Assert.Equal(m._balHitVol, p.Volume, 4));
         Assert.All(played.Where(p => p.Clip == ClipNames.EnemyFall || chatter.Contains(p.Clip)), p => Assert.Equal(m._uniVol, p.Volume, 4));
         Assert.All(played.Where(p => p.Clip != ClipNames.MusicMain), p => Assert.False(p.Loop));

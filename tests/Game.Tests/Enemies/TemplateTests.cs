@@ -15,7 +15,7 @@ public class TemplateTests
         for (int i = 0; i < stacks.Length; i++)
         {
             var s = stacks[i];
-            var look = EnemyTemplates.LookOrder[i].ToString();
+            var look = EnemyLooks.All[i].TemplateName("");
             yield return (look, "Pink", s.PinkBalloon);
             yield return (look, "Orange", s.OrangeBalloon);
             yield return (look, "Blue", s.BlueBalloon);

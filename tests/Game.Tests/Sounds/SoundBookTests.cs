@@ -1,3 +1,5 @@
+using DonutGuard.Game.Guns;
+using DonutGuard.Game.Enemies;
 // Checks every synthesised clip the way a mixing engineer would: in range, centred,
 // silent at the edges, loops that join up, even loudness, and the same result every run.
 using DonutGuard.Engine;
@@ -77,9 +79,9 @@ public class SoundBookTests
 
     public static TheoryData<string, string[], double> Kinds => new()
     {
-        { "shots", new[] { ClipNames.ShotBasic, ClipNames.ShotBeam, ClipNames.ShotCyber, ClipNames.ShotIceCream, ClipNames.ShotSciFi, ClipNames.ShotChamber, ClipNames.ShotNorthPole, ClipNames.ShotPresent }, 1.5 },
+        { "shots", GunSets.All.Select(g => g.Shot.Name).ToArray(), 1.5 },
         { "balloon hits", ClipNames.BalloonHits.ToArray(), 1.5 },
-        { "chatter", new[] { "unicorn", "llama", "doge", "dragon", "elf" }.SelectMany(ClipNames.Chatter).ToArray(), 2.5 },
+        { "chatter", EnemyLooks.All.SelectMany(l => l.Chatter).Select(c => c.Name).ToArray(), 2.5 },
         { "explosions", new[] { ClipNames.BombAtomic, ClipNames.BombEnemy }, 1.5 },
     };
 
@@ -118,35 +120,13 @@ public class SoundBookTests
                 Assert.False(clips[a].Samples.AsSpan().SequenceEqual(clips[b].Samples), $"{clips[a].Name} equals {clips[b].Name}");
     }
 
-    [Theory]
-    [InlineData("unicorn")]
-    [InlineData("Llama")]
-    [InlineData("doge")]
-    [InlineData("DRAGON")]
-    [InlineData("elf")]
-    public void Each_enemy_look_has_at_least_two_chatter_clips(string look)
-    {
-        var names = ClipNames.Chatter(look);
-        Assert.True(names.Count >= 2);
-        Assert.All(names, n => Assert.True(Book.Value.ContainsKey(n), n));
-    }
-
     [Fact]
-    public void Each_gun_set_has_its_own_shot()
+    public void Each_enemy_look_has_two_chatter_clips_and_each_gun_set_its_own_shot()
     {
-        string[] sets = { "Basic", "Beam", "Cyber", "IceCream", "SciFi", "Chamber", "NorthPole", "Present" };
-        var shots = sets.Select(ClipNames.Shot).ToList();
-        Assert.Equal(sets.Length, shots.Distinct().Count());
-        Assert.All(shots, n => Assert.True(Book.Value.ContainsKey(n), n));
-    }
-
-    [Theory]
-    [InlineData("goblin")]
-    [InlineData("")]
-    public void Unknown_looks_and_gun_sets_are_refused(string what)
-    {
-        Assert.Throws<ArgumentException>(() => ClipNames.Chatter(what));
-        Assert.Throws<ArgumentException>(() => ClipNames.Shot(what));
+        Assert.All(EnemyLooks.All, l => Assert.True(l.Chatter.Count >= 2, l.Key));
+        var clips = EnemyLooks.All.SelectMany(l => l.Chatter).Concat(GunSets.All.Select(g => g.Shot)).Select(c => c.Name).ToList();
+        Assert.Equal(clips.Count, clips.Distinct().Count());
+        Assert.All(clips, n => Assert.True(Book.Value.ContainsKey(n), n));
     }
 
     [Fact]
