@@ -4,7 +4,7 @@ using DonutGuard.Game.Art;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Scenery;
 using DonutGuard.Game.Sounds;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Authoring;
 
@@ -111,7 +111,7 @@ public static partial class EnemyTemplates
         return new ObjectTemplate(definition.TemplateName(colour + "Balloon"), root =>
         {
             var world = root.World;
-            root.Tag = "Balloon";
+            root.Tag = Tags.Balloon;
             root.AddComponent<Rigidbody2D>();
             var circle = root.AddComponent<CircleCollider2D>();
             circle.Radius = BalloonRadius;
@@ -132,7 +132,7 @@ public static partial class EnemyTemplates
             enemy.minMaxFX = s.Data.ChatterSeconds;
             enemy.fx = chatter;
             enemy.fallingFX = s.Fall;
-            enemy.donutLayer = Layers.Mask(Layers.DonutLayer);
+            enemy.donutLayer = Layers.Mask(Layers.Donut);
             enemy._bomb = bomb;
             enemy.eatingFX = EatingEffect(root, s, new Vector2(0, BalloonArt.StringLength + BalloonCentre.Y + BalloonRadius), 1f);
             enemy.rainBowTrail = RainbowTrail(root, 1f);
@@ -169,7 +169,7 @@ public static partial class EnemyTemplates
             {
                 var knotAt = BigBalloonKnots[i];
                 var big = world.CreateObject(names[i], root).At(knotAt.X, knotAt.Y);
-                big.Tag = bigBalloonScript.SuperEnemyTag;
+                big.Tag = Tags.SuperEnemy;
                 var circle = big.AddComponent<CircleCollider2D>();
                 circle.Radius = BigBalloonRadius;
                 circle.Offset = BigBalloonCentre;
@@ -194,7 +194,7 @@ public static partial class EnemyTemplates
             enemy.minMaxFX = s.Data.ChatterSeconds;
             enemy.fx = chatter;
             enemy.fallingFX = s.Fall;
-            enemy.donutLayer = Layers.Mask(Layers.DonutLayer);
+            enemy.donutLayer = Layers.Mask(Layers.Donut);
             enemy._bomb = bomb;
             var top = BigBalloonKnots[1] + BigBalloonCentre + new Vector2(0, BigBalloonRadius + 0.4f);
             enemy.eatingFX = EatingEffect(root, s, top, BossScale);

@@ -16,8 +16,6 @@ namespace DonutGuard.Game.Authoring;
 /// </summary>
 public static class GunAuthoring
 {
-    public const string BulletsTag = "Bullets";
-    public const string ParticlesTag = "Particles";
     public const int TurretOrder = 20;
     // Stars fly over the figures and into the balloons; the burst and the sight show on the
     // balloon, under its hit-point readout so the number stays readable.
@@ -108,7 +106,7 @@ public static class GunAuthoring
             var look = root.AddComponent<SpriteRenderer>();
             look.Sprite = picture;
             look.SortingOrder = HitEffectOrder;
-            root.AddComponent<hitEffectScript>();
+            root.AddComponent<HitEffect>();
         });
     }
 
@@ -127,8 +125,8 @@ public static class GunAuthoring
         world.Build(() =>
         {
             world.CreateObject("TouchInput").AddComponent<touchScript>();
-            world.CreateObject("Bullets").Tag = BulletsTag;
-            world.CreateObject("Particles").Tag = ParticlesTag;
+            world.CreateObject("Bullets").Tag = Tags.Bullets;
+            world.CreateObject("Particles").Tag = Tags.Particles;
 
             var hud = world.CreateObject("GunHud");
             hud.AddComponent<Canvas>().SortOrder = 5;
@@ -146,8 +144,8 @@ public static class GunAuthoring
     static GunFireScript BuildTurret(World world, GunData data, GunHolder[] sets, string name, Vector3 place, int startLevel, SceneObject hud)
     {
         var root = world.CreateObject(name);
-        root.Tag = touchScript.GunTag;
-        root.Layer = touchScript.GunLayer;
+        root.Tag = Tags.Gun;
+        root.Layer = Layers.Gun;
         root.Transform.Position = place;
         var plinth = root.AddComponent<SpriteRenderer>();
         plinth.Sprite = Picture(Guns.GunSets.Chosen(world.Settings).DataIn(data).@base);
@@ -197,7 +195,7 @@ public static class GunAuthoring
         movement.AutoGunButton = autoButton;
         movement.autoGunImage = autoImages;
         autoButton.AddListener(movement.isAutoGunButton);
-        var lamp = autoButton.SceneObject.AddComponent<autoGunLampScript>();
+        var lamp = autoButton.SceneObject.AddComponent<AutoGunLamp>();
         lamp.turret = movement;
         lamp.lamp = autoImages[1];
         return fire;

@@ -2,7 +2,7 @@
 // assembly, so that adding one is adding its class. Types are found by their base class, never by
 // name. A definition that misses a part, or shares its key or stored value, stops the start with
 // one line naming it.
-namespace DonutGuard.Game;
+namespace DonutGuard.Game.Core;
 
 /// <summary>What every choice of the menu has: its place in the list, its key and the value it is stored as.</summary>
 public abstract class MenuChoice

@@ -1,6 +1,6 @@
 using DonutGuard.Engine;
 
-namespace DonutGuard.Game;
+namespace DonutGuard.Game.Core;
 
 /// <summary>
 /// The six stored settings the game keeps between runs, with the value each reads as when

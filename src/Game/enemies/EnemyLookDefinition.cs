@@ -5,7 +5,7 @@ using DonutGuard.Engine;
 using DonutGuard.Game.Art;
 using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Sounds;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Enemies;
 

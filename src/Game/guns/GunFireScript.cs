@@ -77,7 +77,7 @@ public sealed class GunFireScript : Component
 
     protected override void Start()
     {
-        _bulletHolder = World.FindWithTag("Bullets")?.Transform;
+        _bulletHolder = World.FindWithTag(Tags.Bullets)?.Transform;
         _stats = GameStats.Of(World);
     }
 

@@ -8,7 +8,7 @@ namespace DonutGuard.Game.Tests.Art;
 public sealed class ArtSheetTests(ArtBookFixture fx) : IClassFixture<ArtBookFixture>
 {
     [Fact]
-    public void The_sheet_shows_every_sprite_and_the_assembled_previews()
+    public void TheSheetShowsEverySpriteAndTheAssembledPreviews()
     {
         var sections = ArtSheet.Sections(fx.Book);
         var shown = sections.SelectMany(s => s.sprites).Select(s => s.Name).ToHashSet();
@@ -28,7 +28,7 @@ public sealed class ArtSheetTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     }
 
     [Fact]
-    public void An_assembled_enemy_stands_under_its_balloon()
+    public void AnAssembledEnemyStandsUnderItsBalloon()
     {
         var look = fx.Book.Enemies["doge"];
         var figure = ArtSheet.Assemble(fx.Book, look, 0, false, "doge");

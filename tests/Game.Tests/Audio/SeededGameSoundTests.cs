@@ -40,10 +40,10 @@ public class SeededGameSoundTests
     }
 
     [Fact]
-    public void Every_kind_of_the_game_is_heard_at_its_volume()
+    public void EveryKindOfTheGameIsHeardAtItsVolume()
     {
         var h = Play(soundOn: true);
-        var m = h.World.FindWithTag("SoundManager").GetComponent<soundsManager>();
+        var m = h.World.FindWithTag(Tags.SoundManager).GetComponent<soundsManager>();
         var chatter = EnemyLooks.ByKey("unicorn").Chatter.Select(c => c.Name).ToList();
         var basicShot = GunSets.ByKey("basic").Shot.Name;
         var played = h.Audio.Played;
@@ -62,7 +62,7 @@ public class SeededGameSoundTests
     }
 
     [Fact]
-    public void With_sound_off_the_same_game_plays_only_the_song_at_volume_zero()
+    public void WithSoundOffTheSameGamePlaysOnlyTheSongAtVolumeZero()
     {
         var h = Play(soundOn: false);
         Assert.True(GameStats.Of(h.World).Get("shots") > 0, "the turrets never fired");

@@ -2,7 +2,7 @@ using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Tests.Enemies;
 
@@ -42,7 +42,7 @@ public class TemplateTests
             Assert.True(move._bomb != null && move.eatingFX != null && move.rainBowTrail != null, what);
             Assert.False(move._bomb.ActiveSelf || move.eatingFX.ActiveSelf || move.rainBowTrail.ActiveSelf, what);
             Assert.True(move.fx.Length > 0 && move.fallingFX != null, what);
-            Assert.Equal(Layers.Mask(Layers.DonutLayer), move.donutLayer);
+            Assert.Equal(Layers.Mask(Layers.Donut), move.donutLayer);
             Assert.Equal(slot is "Yellow" or "Boss", move.isSuper);
 
             if (slot == "Boss")

@@ -17,7 +17,7 @@ public class SoundBookTests
     static float[] Samples(string name) => Book.Value[name].Samples;
 
     [Theory, MemberData(nameof(AllNames))]
-    public void Clip_is_finite_within_ceiling_and_centred(string name)
+    public void ClipIsFiniteWithinCeilingAndCentred(string name)
     {
         var clip = Book.Value[name];
         Assert.Equal(name, clip.Name);
@@ -34,7 +34,7 @@ public class SoundBookTests
     }
 
     [Theory, MemberData(nameof(AllNames))]
-    public void Clip_starts_and_ends_on_silence(string name)
+    public void ClipStartsAndEndsOnSilence(string name)
     {
         var s = Samples(name);
         Assert.True(Math.Abs(s[0]) < 0.01f, $"{name} starts at {s[0]}");
@@ -42,7 +42,7 @@ public class SoundBookTests
     }
 
     [Theory, MemberData(nameof(LoopNames))]
-    public void Loop_end_runs_smoothly_into_its_start(string name)
+    public void LoopEndRunsSmoothlyIntoItsStart(string name)
     {
         var s = Samples(name);
         // Both the step across the seam and the change of slope there stay as small as
@@ -59,14 +59,14 @@ public class SoundBookTests
     [InlineData(ClipNames.Reload, 0.8, 1.2)]
     [InlineData(ClipNames.BalloonPop, 0.05, 0.5)]
     [InlineData(ClipNames.UiClick, 0.01, 0.15)]
-    public void Clip_lasts_as_long_as_its_job_needs(string name, double minSeconds, double maxSeconds)
+    public void ClipLastsAsLongAsItsJobNeeds(string name, double minSeconds, double maxSeconds)
     {
         float length = Book.Value[name].Length;
         Assert.InRange(length, minSeconds, maxSeconds);
     }
 
     [Fact]
-    public void Effects_feel_about_equally_loud()
+    public void EffectsFeelAboutEquallyLoud()
     {
         var levels = SoundBook.Names
             .Where(n => !n.StartsWith("music_"))
@@ -87,14 +87,14 @@ public class SoundBookTests
 
     // One turret set must not be louder than another, nor one enemy look shout over the rest.
     [Theory, MemberData(nameof(Kinds))]
-    public void Clips_of_one_kind_sit_at_one_loudness(string kind, string[] names, double spreadDb)
+    public void ClipsOfOneKindSitAtOneLoudness(string kind, string[] names, double spreadDb)
     {
         var db = names.Select(n => 20 * Math.Log10(Master.LoudestRms(Samples(n)))).ToArray();
         Assert.True(db.Max() - db.Min() <= spreadDb, $"{kind}: {string.Join(", ", names.Zip(db, (n, d) => $"{n} {d:F1}"))}");
     }
 
     [Fact]
-    public void Music_sits_below_the_effects()
+    public void MusicSitsBelowTheEffects()
     {
         static double Rms(float[] s) => Math.Sqrt(s.Sum(v => (double)v * v) / s.Length);
         double loudestEffect = SoundBook.Names.Where(n => !n.StartsWith("music_")).Max(n => Master.LoudestRms(Samples(n)));
@@ -103,7 +103,7 @@ public class SoundBookTests
     }
 
     [Fact]
-    public void Two_builds_give_identical_samples()
+    public void TwoBuildsGiveIdenticalSamples()
     {
         var again = SoundBook.Build();
         Assert.Equal(Book.Value.Keys.OrderBy(k => k), again.Keys.OrderBy(k => k));
@@ -112,7 +112,7 @@ public class SoundBookTests
     }
 
     [Fact]
-    public void Every_clip_sounds_different()
+    public void EveryClipSoundsDifferent()
     {
         var clips = Book.Value.Values.ToList();
         for (int a = 0; a < clips.Count; a++)
@@ -121,7 +121,7 @@ public class SoundBookTests
     }
 
     [Fact]
-    public void Each_enemy_look_has_two_chatter_clips_and_each_gun_set_its_own_shot()
+    public void EachEnemyLookHasTwoChatterClipsAndEachGunSetItsOwnShot()
     {
         Assert.All(EnemyLooks.All, l => Assert.True(l.Chatter.Count >= 2, l.Key));
         var clips = EnemyLooks.All.SelectMany(l => l.Chatter).Concat(GunSets.All.Select(g => g.Shot)).Select(c => c.Name).ToList();
@@ -130,7 +130,7 @@ public class SoundBookTests
     }
 
     [Fact]
-    public void Export_writes_one_wav_per_clip()
+    public void ExportWritesOneWavPerClip()
     {
         var dir = Path.Combine(Path.GetTempPath(), "donut-clips-" + Guid.NewGuid().ToString("N"));
         try
