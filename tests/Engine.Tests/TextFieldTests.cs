@@ -110,32 +110,3 @@ public class TextFieldTests
         Assert.Equal("", f.Box.Value);
     }
 }
-
-public class MainThreadQueueTests
-{
-    [Fact]
-    public async Task WorkPostedFromOtherThreadsRunsOnTheSteppingThreadInOrderInTheNextFrame()
-    {
-        var tw = new TestWorld();
-        var ran = new List<(int, int)>();
-        await Task.Run(() => { for (int i = 0; i < 3; i++) { int n = i; tw.World.MainThread.Post(() => ran.Add((n, Environment.CurrentManagedThreadId))); } });
-        Assert.Empty(ran);
-        int main = Environment.CurrentManagedThreadId;
-        tw.Step();
-        Assert.Equal(new[] { (0, main), (1, main), (2, main) }, ran);
-    }
-
-    [Fact]
-    public void AFailingCallbackIsLoggedAndTheRestStillRunWhileWhatTheyPostWaitsAFrame()
-    {
-        var tw = new TestWorld();
-        var ran = new List<string>();
-        tw.World.MainThread.Post(() => throw new InvalidOperationException("boom"));
-        tw.World.MainThread.Post(() => { ran.Add("b"); tw.World.MainThread.Post(() => ran.Add("c")); });
-        tw.Step();
-        Assert.Equal(new[] { "b" }, ran);
-        Assert.Contains(tw.World.Log.Lines, l => l.StartsWith("error: main-thread callback: InvalidOperationException: boom"));
-        tw.Step();
-        Assert.Equal(new[] { "b", "c" }, ran);
-    }
-}

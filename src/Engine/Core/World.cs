@@ -23,8 +23,6 @@ public sealed partial class World
     public ChannelTable Channels { get; } = new();
     public Platform Platform { get; }
     public ServiceBag Services { get; } = new();
-    /// <summary>Answers of background work, run on the main thread with the frame's sequences.</summary>
-    public MainThreadQueue MainThread { get; }
 
     readonly List<SceneObject> objects = new();            // every live object, creation order
     readonly List<Component> updateList = new();           // components with a frame step
@@ -53,7 +51,6 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Sequences = new SequenceRunner(this);
         Platform = new Platform(Log, options.UrlOpener);
-        MainThread = new MainThreadQueue(Log);
         Screen.Set(options.ScreenWidth, options.ScreenHeight);
     }
 
@@ -66,8 +63,7 @@ public sealed partial class World
     /// 3. start: components that became active since the last frame get their first call;
     /// 4. frame: every enabled component on an active object, in creation order; then the
     ///    animators advance (interface animators on real time, the others on game time);
-    /// 5. sequences: answers of background work posted to the main-thread queue run, then
-    ///    timed sequences, delayed and repeating calls that are due resume;
+    /// 5. sequences: timed sequences, delayed and repeating calls that are due resume;
     /// 6. end of frame: requested destructions happen, then a requested scene load, then
     ///    changed settings are saved;
     /// 7. render: the host draws the frame (not part of this method).
@@ -81,8 +77,7 @@ public sealed partial class World
         RunStarts();                                    // 3
         RunUpdates();                                   // 4
         AdvanceAnimators();
-        MainThread.RunPending();                        // 5
-        Sequences.Resume();
+        Sequences.Resume();                             // 5
         EndOfFrame();                                   // 6
         Audio.Update(Time.UnscaledDeltaTime);
     }
