@@ -1,5 +1,6 @@
 using DonutGuard.Engine;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Rules;
 using DonutGuard.Game.Services;
 
 namespace DonutGuard.Game.Tests.Leaderboard;
@@ -76,6 +77,45 @@ public sealed class LeaderboardFixture : IStartupSignIn
     }
 
     public int Logged(string line) => World.Log.Count(line);
+
+    /// <summary>A game counter on "UI" that is still playing, against a stored high score.</summary>
+    public gameCounterScript Counter(int storedHighScore)
+    {
+        World.Settings.SetInt(GameSettings.HighScore, storedHighScore);
+        gameCounterScript counter = null;
+        World.Build(() =>
+        {
+            var ui = World.CreateObject("UI");
+            counter = ui.AddComponent<gameCounterScript>();
+            foreach (var set in new Action<System.Numerics.Vector2>[] { v => counter.START_MaxMin = v, v => counter.EASY_MaxMin = v,
+                v => counter.MEDIUM_MaxMin = v, v => counter.HARD_MaxMin = v, v => counter.HARDER_MaxMin = v }) set(new(1000, 1000));
+            counter.donutsLeft = 3;
+            var panel = World.CreateObject("GameOverPanel", ui);
+            counter.gameOverPanel = panel;
+            counter.gameOverScore = World.CreateObject("GameOverScore", panel).AddComponent<Text>();
+            panel.SetActive(false);
+        });
+        Step();
+        return counter;
+    }
+
+    /// <summary>Ends the game with this score, as the last donut going would.</summary>
+    public void GameOver(gameCounterScript counter, int score)
+    {
+        counter.poppedBalloons = score;
+        counter.donutsLeft = 0;
+        Step(2);
+    }
+
+    /// <summary>Brings the game back with one donut, as the extra-donut reward does.</summary>
+    public void Revive(gameCounterScript counter)
+    {
+        counter.reloadDonut();
+        counter.donutsLeft = 1;
+        counter.GameOver = false;
+        counter.gameisEnded = false;
+        Step(2);
+    }
     public LeaderboardView View => Object.GetComponentInChildren<LeaderboardView>(includeInactive: true);
 
     static Sprite Dot(string name) => new(name, 1, 1, new byte[4]);
