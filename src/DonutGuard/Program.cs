@@ -35,6 +35,13 @@ public static class Program
         CrashReporter.Install(paths.StateDir, log, logFile);
 
         var settings = new SettingsStore(paths.SettingsFile, log);
+        var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configured: null, paths.DataDir, out var serviceError);
+        if (online == null)
+        {
+            Console.Error.WriteLine($"DonutGuard: {serviceError}");
+            return 2;
+        }
+        log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
         World world;
@@ -44,6 +51,7 @@ public static class Program
             {
                 Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
                 AudioBackend = audio,
+                GameService = online.Setup(paths.DataDir, log, leaderboardId: null),
                 // A headless run with nobody playing could never close the tutorial.
                 ShowTutorial = !cl.Headless || cl.Autoplay,
             });
@@ -69,6 +77,7 @@ public static class Program
         int code = cl.Headless ? HeadlessRunner.Run(world, cl, run) : WindowRunner.Run(world, cl, run);
 
         settings.Save();
+        online.DisposeAsync().AsTask().Wait();
         if (cl.Report) Console.WriteLine(Report.Build(world, run));
         log.Info("Donut Guard stopped");
         return code;

@@ -46,5 +46,5 @@ public sealed class RealServiceFixture : IAsyncLifetime
     public string NewDeviceFolder() => Directory.CreateDirectory(Path.Combine(dir, "device" + Interlocked.Increment(ref devices))).FullName;
 
     public HttpGameService Client(string deviceFolder, Uri address = null, TimeSpan? timeout = null) =>
-        new(Task.FromResult(address ?? Address), new DeviceCredentials.Store(deviceFolder, null), timeout ?? TimeSpan.FromSeconds(5));
+        new(() => Task.FromResult(address ?? Address), new DeviceCredentials.Store(deviceFolder, null), timeout ?? TimeSpan.FromSeconds(5));
 }
