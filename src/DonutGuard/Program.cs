@@ -37,12 +37,13 @@ public static class Program
         var settings = new SettingsStore(paths.SettingsFile, log);
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
+        using var web = new HttpWebClient();
         World world;
         try
         {
             world = GameSetup.CreateWorld(new GameOptions
             {
-                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
+                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
                 AudioBackend = audio,
                 // A headless run with nobody playing could never close the tutorial.
                 ShowTutorial = !cl.Headless || cl.Autoplay,
