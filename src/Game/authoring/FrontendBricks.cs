@@ -108,6 +108,6 @@ public static class FrontendBricks
             }))
             .State("Rest", new AnimationClip("rest", 1, true, static (an, _) => an.SceneObject.GetComponent<UiRect>().Scale = Vector2.One))
             .Transition("Pop", "Rest", Condition.AtEnd);
-        card.AddComponent<Frontend.replayOnShow>().animator = a;
+        card.AddComponent<Frontend.ReplayOnShow>().animator = a;
     }
 }

@@ -72,7 +72,7 @@ public static class MenuBuilder
         BuildSelection(x, holder);
         BuildBoxes(x, holder);
         menu.highscoreText = x.HighScores.ToArray();
-        root.AddComponent<backKeyScript>().menu = menu;
+        root.AddComponent<BackKey>().menu = menu;
         return menu;
     }
 
@@ -204,7 +204,7 @@ public static class MenuBuilder
     static Button ChoiceButton(Ctx x, SceneObject card, string name, Vector2 at, string text)
     {
         var b = TextButton(x.World, name, card, at, ButtonShape.Small, ButtonColour.Grey, text, 44, new Vector2(200, 104));
-        var look = b.SceneObject.AddComponent<lockedLook>();
+        var look = b.SceneObject.AddComponent<LockedLook>();
         look.button = b;
         look.free = x.Ui.Button(ButtonColour.Grey, ButtonShape.Small);
         look.locked = x.Ui.Button(ButtonColour.Yellow, ButtonShape.Small);

@@ -81,7 +81,7 @@ public static class StartupSceneBuilder
         Label(world, "Title", content, new Vector2(0, 120), new Vector2(1000, 200), "DONUT GUARD", 128, Color.White);
         Label(world, "Subtitle", content, new Vector2(0, 250), new Vector2(1000, 90), "Pop the balloons. Save the donuts!", 52, UiArt.Cream);
         Label(world, "Status", content, new Vector2(0, 760), new Vector2(1000, 70), "Getting ready...", 44, Color.White);
-        content.AddComponent<followFade>().source = logo;
+        content.AddComponent<FollowFade>().source = logo;
 
         var splash = root.AddComponent<splashScreen>();
         splash._logo = logo;

@@ -4,7 +4,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Frontend;
 
-public sealed class backKeyScript : Component
+public sealed class BackKey : Component
 {
     public const string BackKey = "Escape";
 

@@ -3,7 +3,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Frontend;
 
-public sealed class lockedLook : Component
+public sealed class LockedLook : Component
 {
     public Button button;
     public Sprite free, locked;

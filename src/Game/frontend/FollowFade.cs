@@ -4,7 +4,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Frontend;
 
-public sealed class followFade : Component
+public sealed class FollowFade : Component
 {
     public Image source;
     readonly List<Graphic> _graphics = new();

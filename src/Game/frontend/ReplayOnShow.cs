@@ -4,7 +4,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Frontend;
 
-public sealed class replayOnShow : Component
+public sealed class ReplayOnShow : Component
 {
     public Animator animator;
     public string firstState = "Pop";
