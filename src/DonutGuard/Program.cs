@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using DonutGuard.Game.Core;
 using DonutGuard.Engine;
 using DonutGuard.Game;
 using DonutGuard.Game.Authoring;

@@ -12,7 +12,6 @@ namespace DonutGuard.Game.Authoring;
 public sealed class GunData
 {
     public const string FileName = "guns.json";
-    public const int SetCount = 8;
     public const int TurretCount = 5;
     public const int MaxTips = 8;
 
@@ -119,18 +118,24 @@ public sealed class GunData
             CheckSize(c, t.spread, f + ".spread", 0, 45);
         }
 
-        c.Count(sets, SetCount, "sets");
+        c.Count(sets, Guns.GunSets.All.Count, "sets");
         var tipsOfStem = new Dictionary<string, (int Tips, string Field)>();
+        // A set is linked to its definition by the name of its menu button, so each button once.
+        for (int si = 0; si < sets.Length; si++)
+        {
+            var sf = $"sets[{si}]";
+            c.Present(sets[si], sf);
+            var button = sets[si].button;
+            c.That(Guns.GunSets.ByStoredValue(button) != null, sf + ".button", $"'{button}' is not the button of a gun set");
+            c.That(Array.FindIndex(sets, o => o?.button == button) == si, sf + ".button", $"'{button}' is given twice");
+        }
         for (int si = 0; si < sets.Length; si++)
         {
             var set = sets[si];
             var sf = $"sets[{si}]";
-            c.Present(set, sf);
-            c.That(!string.IsNullOrEmpty(set.GunSet), sf + ".GunSet", "is missing");
-            // The stored choice picks a set by its position, so the order must follow the buttons.
-            c.That(set.button == GameSettings.GunButtons[si], sf + ".button",
-                $"must be '{GameSettings.GunButtons[si]}' (sets follow the order of the menu's buttons), is '{set.button}'");
-            Picture(c, set.@base, sf + ".base");
+            var definition = Guns.GunSets.ByStoredValue(set.button);
+            c.That(set.GunSet == definition.Name, sf + ".GunSet", $"must be '{definition.Name}', the name of the set of {set.button}, is '{set.GunSet}'");
+            c.That(set.@base == definition.BasePicture, sf + ".base", $"must be '{definition.BasePicture}', the plinth of {definition.Name}, is '{set.@base}'");
             c.Count(set.levels, GunHolderLevels, sf + ".levels");
             for (int li = 0; li < set.levels.Length; li++)
                 CheckLevel(c, set.levels[li], li, $"{sf}.levels[{li}]", tipsOfStem);

@@ -23,7 +23,7 @@ public static class HomeSceneBuilder
         PersistentObjects.Ensure(world);
 
         var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         camera.Transform.Position = new Vector3(0, 0, -10);
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = MainSceneBuilder.CameraSize;

@@ -8,7 +8,6 @@ namespace DonutGuard.Game.Authoring;
 /// </summary>
 public static class PersistentObjects
 {
-    public const string SoundManagerTag = "SoundManager";
 
     public sealed class PersistentSet
     {
@@ -40,7 +39,7 @@ public static class PersistentObjects
             set.LeaderboardManager.SetActive(false);
 
             set.SoundManager = world.CreateObject("SoundManager");
-            set.SoundManager.Tag = SoundManagerTag;
+            set.SoundManager.Tag = Tags.SoundManager;
             set.SoundManager.AddComponent<AudioSource>();
             var main = world.CreateObject("MainSong", set.SoundManager);
             var mainSource = main.AddComponent<AudioSource>(); mainSource.Loop = true;

@@ -2,9 +2,12 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using DonutGuard.Engine;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Authoring;
+
+// The wave record shares its name with its subsystem's namespace; inside this namespace the name means the record.
+using Waves = DonutGuard.Game.Waves.Waves;
 
 /// <summary>
 /// The designers' wave numbers from data/waves.json: the wait before the first wave, the six

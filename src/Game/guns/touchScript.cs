@@ -8,15 +8,7 @@ namespace DonutGuard.Game.Guns;
 
 public sealed class touchScript : Component
 {
-    public const string GunTag = "Gun";
     public const string SightName = "GunSight";
-    /// <summary>
-    /// Turret roots sit on their own physics layer and the pointer's cast looks only there, so
-    /// a zone drawn over the field (the enemy-near zone, say) never hides a turret from the player.
-    /// </summary>
-    public const int GunLayer = 9;
-    public const int GunLayerMask = 1 << GunLayer;
-
     public static touchScript instance;
     /// <summary>True while no press on the play field is in progress; false at app start until the first release.</summary>
     public static bool canPlaceSight;
@@ -70,8 +62,10 @@ public sealed class touchScript : Component
         if (cam == null) return;
         var (origin, direction) = cam.ScreenPointToRay(screenPoint);
         // Looking straight at the field, the ray drops to a point: what lies under the pointer.
-        var hit = World.Physics.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), float.PositiveInfinity, GunLayerMask);
-        if (!hit.Hit || hit.SceneObject.Tag != GunTag) return;
+        // Turret roots sit on their own layer and the cast looks only there, so a zone drawn over
+        // the field (the enemy-near zone, say) never hides a turret from the player.
+        var hit = World.Physics.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), float.PositiveInfinity, Layers.Mask(Layers.Gun));
+        if (!hit.Hit || hit.SceneObject.Tag != Tags.Gun) return;
 
         var turret = hit.SceneObject;
         var fire = turret.GetComponent<GunFireScript>();

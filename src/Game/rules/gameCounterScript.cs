@@ -28,9 +28,6 @@ public sealed class gameCounterScript : Component
     public const string LeaderboardObject = "LBManager";
     public const string PostOperation = "postScoretoLeaderboard";
 
-    /// <summary>Plural enemy names for the result line, by stored look; unknown looks read as the first.</summary>
-    public static readonly string[] EnemyNames = { "Unicorns", "Llams", "Doges", "Dragons", "Elves" };
-
     /// <summary>Coins below which the coin advert is offered, and the adverts offered per game.</summary>
     public const int CoinOfferLimit = 500;
     public const int MaxAds = 3;
@@ -66,7 +63,7 @@ public sealed class gameCounterScript : Component
     public int laserLevel;
     public Image laserPerc;
     public SceneObject laserMenu, laserAdMenu, noAdMenu, coinMenu;
-    string _whichEnemy = EnemyNames[0];
+    string _whichEnemy = EnemyLooks.All[0].ResultName;
     public bool mediumBoss, hardBoss;
     public Animator topTab_anim;
     public SceneObject laserBlocker;
@@ -119,7 +116,8 @@ public sealed class gameCounterScript : Component
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
         GunFireScript.isActivated.Subscribe(this, activatedGuns);
 
-        _whichEnemy = EnemyNames[GameSettings.EnemyIndex(Settings)];
+        // The result line's plural; unknown looks read as the first.
+        _whichEnemy = EnemyLooks.Chosen(Settings).ResultName;
     }
 
     /// <summary>Draws this game's stage thresholds, each a real in its range with the fraction dropped.</summary>

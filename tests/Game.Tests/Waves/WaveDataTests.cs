@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using DonutGuard.Game.Authoring;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
-namespace DonutGuard.Game.Tests.Spawning;
+namespace DonutGuard.Game.Tests.Waves;
+
+using Waves = DonutGuard.Game.Waves.Waves;
 
 public class WaveDataTests
 {
