@@ -35,8 +35,6 @@ public static class GameSetup
         world.Services.Set(options);
         // Sounds are synthesised on worker threads while the art is painted on this one.
         Audio.SoundClips.Prepare();
-        // Class-wide input state starts as at an app start: no sight locks before the first release.
-        Guns.touchScript.ResetClassState();
         WaveData.Of(world);
         GameScenes.Register(world);
         return world;
