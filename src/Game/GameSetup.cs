@@ -37,8 +37,6 @@ public static class GameSetup
         world.Services.Set(options);
         // Sounds are synthesised on worker threads while the art is painted on this one.
         Audio.SoundClips.Prepare();
-        // Class-wide input state starts as at an app start: no sight locks before the first release.
-        Guns.touchScript.ResetClassState();
         WaveData.Of(world);
         var build = BuildConfig.Of(world);
         if (world.Services.Get<Services.AdvertConfig>() == null) world.Services.Set(build.Adverts);
