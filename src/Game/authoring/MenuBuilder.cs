@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Frontend;
+using DonutGuard.Game.Guns;
 using DonutGuard.Game.Services;
 using DonutGuard.Game.Audio;
 using DonutGuard.Game.Sounds;
@@ -34,9 +36,14 @@ public static class MenuBuilder
     public const string SettingsPanelPath = HolderPath + "/SettingsMenu/Panel";
     public const string LeaderboardPanelPath = HolderPath + "/LeaderboardMenu/Panel";
 
-    /// <summary>The lists top to bottom; the looks and sets that the scroll table sends to the bottom sit last.</summary>
-    public static readonly string[] EnemyOrder = ["_UnicornButton", "_LlamaButton", "_ElfButton", "_DogeButton", "_DragonButton"];
-    public static readonly string[] GunOrder = ["_BasicButton", "_BeamButton", "_NorthPoleButton", "_PresentButton", "_CyberButton", "_IceCreamButton", "_SciFiButton", "_ChamberButton"];
+    /// <summary>
+    /// The lists top to bottom: the looks and sets in menu order, moved so that each sits where the
+    /// menu's scroll table looks for it (those it sends to the bottom last, to the middle between).
+    /// </summary>
+    public static IReadOnlyList<EnemyLookDefinition> EnemyOrder { get; } =
+        EnemyLooks.All.OrderByDescending(l => menuScript.EnemyScrollFor(l.StoredValue)).ToArray();
+    public static IReadOnlyList<GunSetDefinition> GunOrder { get; } =
+        GunSets.All.OrderByDescending(s => menuScript.GunScrollFor(s.StoredValue)).ToArray();
 
     /// <summary>The name of a gun set's information panel, from its button's name: "_BasicButton" gives "_BasicInfo".</summary>
     public static string InfoPanelName(string gunButton) => gunButton.Replace("Button", "Info", StringComparison.Ordinal);
@@ -306,14 +313,14 @@ public static class MenuBuilder
 
         var looks = GameAssets.Enemies;
         var enemyButtons = new List<Button>();
-        Place(enemyContent, EnemyOrder.Length, MenuArt.EnemyTileSize.Y, 20, (i, y) =>
+        Place(enemyContent, EnemyOrder.Count, MenuArt.EnemyTileSize.Y, 20, (i, y) =>
         {
-            var name = EnemyOrder[i];
-            var look = looks[LookOf(name)];
+            var definition = EnemyOrder[i];
+            var name = definition.StoredValue;
             var b = Tile(x, enemyContent, name, new Vector2(0, y), MenuArt.EnemyTileSize, x.Art.EnemyTile);
-            var portrait = Picture(x.World, "Picture", b.SceneObject, new Vector2(-100, 0), new Vector2(240, 280), x.Art.Portrait(look));
+            var portrait = Picture(x.World, "Picture", b.SceneObject, new Vector2(-100, 0), new Vector2(240, 280), x.Art.Portrait(looks[definition]));
             portrait.GetComponent<Image>().PreserveAspect = true;
-            Label(x.World, "Name", b.SceneObject, new Vector2(100, 0), new Vector2(230, 80), LookTitle(name), 46, UiArt.Ink, outlined: false);
+            Label(x.World, "Name", b.SceneObject, new Vector2(100, 0), new Vector2(230, 80), definition.DisplayName.ToUpperInvariant(), 46, UiArt.Ink, outlined: false);
             b.AddListener(() => x.Menu.ChooseEnemies(name));
             enemyButtons.Add(b);
         });
@@ -323,14 +330,14 @@ public static class MenuBuilder
         var guns = GameAssets.Guns;
         var gunButtons = new List<Button>();
         var infos = new List<SceneObject>();
-        Place(gunContent, GunOrder.Length, MenuArt.GunTileSize.Y, 16, (i, y) =>
+        Place(gunContent, GunOrder.Count, MenuArt.GunTileSize.Y, 16, (i, y) =>
         {
-            var name = GunOrder[i];
-            var set = Array.Find(gunData.sets, s => s.button == name);
+            var definition = GunOrder[i];
+            var name = definition.StoredValue;
             var b = Tile(x, gunContent, name, new Vector2(0, y), MenuArt.GunTileSize, x.Art.GunTile);
-            var picture = Picture(x.World, "Picture", b.SceneObject, new Vector2(-135, 6), new Vector2(190, 200), x.Art.Turret(guns, SetOf(name)));
+            var picture = Picture(x.World, "Picture", b.SceneObject, new Vector2(-135, 6), new Vector2(190, 200), x.Art.Turret(guns, definition));
             picture.GetComponent<Image>().PreserveAspect = true;
-            Label(x.World, "Name", b.SceneObject, new Vector2(60, -40), new Vector2(240, 70), set.GunSet.ToUpperInvariant(), 44, UiArt.Ink, outlined: false);
+            Label(x.World, "Name", b.SceneObject, new Vector2(60, -40), new Vector2(240, 70), definition.DisplayName.ToUpperInvariant(), 44, UiArt.Ink, outlined: false);
             var info = IconButton(x.World, "InfoButton", b.SceneObject, new Vector2(120, 50), 88, ButtonColour.Blue, x.Art.Icon(MenuIcon.Info));
             info.SceneObject.Find("Icon").GetComponent<UiRect>().Size = new Vector2(80, 80);
             string panelName = InfoPanelName(name);
@@ -360,7 +367,7 @@ public static class MenuBuilder
         play.AddListener(x.Menu.startGame);
         x.Menu.PlayButton = play;
 
-        foreach (var name in GunOrder) infos.Add(BuildGunInfo(x, panel, Array.Find(gunData.sets, s => s.button == name), name));
+        foreach (var definition in GunOrder) infos.Add(BuildGunInfo(x, panel, definition, definition.DataIn(gunData)));
         x.Menu.GunSetInfo = infos.ToArray();
     }
 
@@ -408,12 +415,12 @@ public static class MenuBuilder
         return o;
     }
 
-    static SceneObject BuildGunInfo(Ctx x, SceneObject parent, GunData.Set set, string button)
+    static SceneObject BuildGunInfo(Ctx x, SceneObject parent, GunSetDefinition definition, GunData.Set set)
     {
-        var box = Cover(x.World, InfoPanelName(button), parent, Dim);
+        var box = Cover(x.World, InfoPanelName(definition.StoredValue), parent, Dim);
         var size = UiArt.SizeOf(PanelKind.Tall);
         var card = Picture(x.World, "Card", box, new Vector2(0, -20), size, x.Ui.Panel(PanelKind.Tall), takesPresses: true);
-        Label(x.World, "Title", card, new Vector2(-40, -size.Y / 2 + 92), new Vector2(size.X - 220, 90), set.GunSet.ToUpperInvariant() + " GUNS", 62, Color.White);
+        Label(x.World, "Title", card, new Vector2(-40, -size.Y / 2 + 92), new Vector2(size.X - 220, 90), definition.DisplayName.ToUpperInvariant() + " GUNS", 62, Color.White);
         IconButton(x.World, "CloseButton", card, new Vector2(size.X / 2 - 96, -size.Y / 2 + 92), 104, ButtonColour.Pink, x.Ui.Icons.Close)
             .AddListener(x.Menu.closeGunInformationScreen);
         var guns = GameAssets.Guns;
@@ -534,26 +541,4 @@ public static class MenuBuilder
             r.Scale = new Vector2(s, s);
         }));
     }
-
-    // ------------------------------------------------------------------ looks and sets by button
-
-    public static EnemyKind LookOf(string button) => button switch
-    {
-        "_LlamaButton" => EnemyKind.Llama,
-        "_DogeButton" => EnemyKind.Doge,
-        "_DragonButton" => EnemyKind.Dragon,
-        "_ElfButton" => EnemyKind.Elf,
-        _ => EnemyKind.Unicorn,
-    };
-
-    public static string LookTitle(string button) => button switch
-    {
-        "_LlamaButton" => "LLAMAS",
-        "_DogeButton" => "DOGES",
-        "_DragonButton" => "DRAGONS",
-        "_ElfButton" => "ELVES",
-        _ => "UNICORNS",
-    };
-
-    public static GunSet SetOf(string button) => (GunSet)Math.Max(0, Array.IndexOf(GameSettings.GunButtons, button));
 }

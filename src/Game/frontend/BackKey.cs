@@ -6,12 +6,12 @@ namespace DonutGuard.Game.Frontend;
 
 public sealed class BackKey : Component
 {
-    public const string BackKey = "Escape";
+    public const string EscapeKey = "Escape";
 
     public menuScript menu;
 
     protected override void Update()
     {
-        if (Input.KeyPressed(BackKey)) menu?.Back();
+        if (Input.KeyPressed(EscapeKey)) menu?.Back();
     }
 }

@@ -26,7 +26,15 @@ public sealed class menuScript : Component
     public const string SoundManagerTag = "SoundManager";
     public const float PlayWaitSeconds = 0.5f;
 
-    public static menuScript instance;
+    sealed class ClassState { public menuScript Instance; }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The one menu of the run of the current world.</summary>
+    public static menuScript instance => World.Current is { } w ? In(w) : null;
+
+    /// <summary>The one menu of the run of the given world; null when it has none (or it was destroyed).</summary>
+    public static menuScript In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
 
     public Animator settingsMenu;
     public Animator leaderboardMenu;
@@ -84,7 +92,7 @@ public sealed class menuScript : Component
 
     protected override void Awake()
     {
-        instance = this;
+        StateOf(World).Instance = this;
         checkTutorial();
         FXManager = World.FindWithTag(SoundManagerTag)?.GetComponent<soundsManager>();
         _ADScript = World.Find(AdManagerObject)?.GetComponent<AdHandler>();
@@ -96,7 +104,7 @@ public sealed class menuScript : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
     }
 
     protected override void Start()

@@ -19,7 +19,15 @@ public sealed class scriptLoaderManager : Component
     /// <summary>Real seconds the probe and the sign-in are each given before start-up goes on without them.</summary>
     public const float DefaultGiveUpSeconds = 12f;
 
-    public static scriptLoaderManager instance;
+    sealed class ClassState { public scriptLoaderManager Instance; }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The start-up controller of this launch of the current world.</summary>
+    public static scriptLoaderManager instance => World.Current is { } w ? In(w) : null;
+
+    /// <summary>The start-up controller of this launch of the given world; null when it has none (or it was destroyed).</summary>
+    public static scriptLoaderManager In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
 
     public SceneObject LBManager;
     public Animator _logoAnim;
@@ -43,7 +51,7 @@ public sealed class scriptLoaderManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        StateOf(World).Instance = this;
         authorizedSignIn = hasSignedInBefore(Settings.GetString(GameSettings.SignedIn, "No"));
         _probeSince = Time.RealTime;
         StartSequence(logoWait());
@@ -51,7 +59,7 @@ public sealed class scriptLoaderManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
     }
 
     static bool hasSignedInBefore(string answer) => answer == "Yes";
@@ -116,8 +124,10 @@ public sealed class scriptLoaderManager : Component
     {
         if (_done) return;
         _done = true;
-        if (splashScreen.instance != null) splashScreen.instance.allLoaded = true;
+        if (splashScreen.In(World) != null) splashScreen.In(World).allLoaded = true;
         _logoAnim?.SetBool(CanFloat, true);
+        // The advert component told the menu at its start, before the flow knew: tell it again.
+        menuScript.In(World)?.checkInternet();
     }
 
     // A probe that never reports would keep the splash up for ever: after a while it counts as offline.
@@ -150,8 +160,9 @@ public sealed class scriptLoaderManager : Component
         else
         {
             _logoAnim?.SetBool(CanFloat, true);
-            if (splashScreen.instance != null) splashScreen.instance.allLoaded = true;
+            if (splashScreen.In(World) != null) splashScreen.In(World).allLoaded = true;
             _done = true;
+            menuScript.In(World)?.checkInternet();
         }
         signInBox?.SetActive(false);
     }

@@ -11,7 +11,15 @@ public sealed class splashScreen : Component
     public const float FadeDelaySeconds = 0.5f;
     public const float FadeSeconds = 1f;
 
-    public static splashScreen instance;
+    sealed class ClassState { public splashScreen Instance; }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The splash of this launch of the current world.</summary>
+    public static splashScreen instance => World.Current is { } w ? In(w) : null;
+
+    /// <summary>The splash of this launch of the given world; null when it has none (or it was destroyed).</summary>
+    public static splashScreen In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
 
     public Image _logo;
     public Color[] _fadeColours = { Color.White, Color.Clear };
@@ -21,11 +29,11 @@ public sealed class splashScreen : Component
 
     public bool Fading => canFade;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => StateOf(World).Instance = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
     }
 
     protected override void Update()

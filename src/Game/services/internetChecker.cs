@@ -23,7 +23,7 @@ public sealed class internetChecker : Component
 
     protected override void Awake() => StartSequence(checkInternetConnection(connected => Controller()?.SetConnection(connected)));
 
-    static scriptLoaderManager Controller() => scriptLoaderManager.instance;
+    scriptLoaderManager Controller() => scriptLoaderManager.In(World);
 
     IEnumerator checkInternetConnection(Action<bool> action)
     {

@@ -5,6 +5,7 @@
 // its balloons.
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Guns;
 using static DonutGuard.Game.Art.Shapes;
 
 namespace DonutGuard.Game.Art;
@@ -34,8 +35,8 @@ public sealed class MenuArt
     public Sprite Hint { get; private init; }
     public Sprite Pip { get; private init; }
     readonly Dictionary<MenuIcon, Sprite> icons = new();
-    readonly Dictionary<EnemyKind, Sprite> portraits = new();
-    readonly Dictionary<GunSet, Sprite> turrets = new();
+    readonly Dictionary<string, Sprite> portraits = new();
+    readonly Dictionary<string, Sprite> turrets = new();
 
     public Sprite Icon(MenuIcon icon) => icons[icon];
 
@@ -44,28 +45,28 @@ public sealed class MenuArt
     {
         lock (portraits)
         {
-            if (!portraits.TryGetValue(look.Kind, out var s)) portraits[look.Kind] = s = PaintPortrait(look);
+            if (!portraits.TryGetValue(look.Name, out var s)) portraits[look.Name] = s = PaintPortrait(look);
             return s;
         }
     }
 
     /// <summary>A gun set's top level standing on its plinth, as a turret shows it in the game.</summary>
-    public Sprite Turret(GunArt guns, GunSet set)
+    public Sprite Turret(GunArt guns, GunSetDefinition set)
     {
         lock (turrets)
         {
-            if (!turrets.TryGetValue(set, out var s)) turrets[set] = s = PaintTurret(guns, set);
+            if (!turrets.TryGetValue(set.Key, out var s)) turrets[set.Key] = s = PaintTurret(guns, set);
             return s;
         }
     }
 
-    static Sprite PaintTurret(GunArt guns, GunSet set)
+    static Sprite PaintTurret(GunArt guns, GunSetDefinition set)
     {
         const float ppu = 24;
         var c = new PaintCanvas(-5.5f, -5f, 11f, 13f, ppu);
         c.DrawSprite(guns.Base(set), 0, 0);
         c.DrawSprite(guns.Body(set, GunArt.LevelCount - 1), 0, 0);
-        return c.ToSprite("menu/turret/" + GunArt.Key(set), new Vector2(0.5f, 0.5f));
+        return c.ToSprite("menu/turret/" + set.Key, new Vector2(0.5f, 0.5f));
     }
 
     public IEnumerable<Sprite> AllSprites =>
