@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using DonutGuard.Game.Core;
 using DonutGuard.Engine;
 using DonutGuard.Game;
 using DonutGuard.Game.Authoring;
@@ -44,12 +45,13 @@ public static class Program
         log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
+        using var web = new HttpWebClient();
         World world;
         try
         {
             world = GameSetup.CreateWorld(new GameOptions
             {
-                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
+                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
                 AudioBackend = audio,
                 GameService = online.Setup(paths.DataDir, log, leaderboardId: null),
                 // A headless run with nobody playing could never close the tutorial.

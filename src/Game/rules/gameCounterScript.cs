@@ -25,14 +25,19 @@ public sealed class gameCounterScript : Component
 
     public const string LeaderboardObject = "LBManager";
 
-    /// <summary>Plural enemy names for the result line, by stored look; unknown looks read as the first.</summary>
-    public static readonly string[] EnemyNames = { "Unicorns", "Llams", "Doges", "Dragons", "Elves" };
-
     /// <summary>Coins below which the coin advert is offered, and the adverts offered per game.</summary>
     public const int CoinOfferLimit = 500;
     public const int MaxAds = 3;
 
-    public static gameCounterScript instance;
+    sealed class ClassState { public gameCounterScript Instance; }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The counter of the current world's play scene.</summary>
+    public static gameCounterScript instance => World.Current is { } w ? In(w) : null;
+
+    /// <summary>The counter of the given world's play scene; null when it has none (or it was destroyed).</summary>
+    public static gameCounterScript In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
 
     public int poppedBalloons;
     public int laserUseCounter;
@@ -63,7 +68,7 @@ public sealed class gameCounterScript : Component
     public int laserLevel;
     public Image laserPerc;
     public SceneObject laserMenu, laserAdMenu, noAdMenu, coinMenu;
-    string _whichEnemy = EnemyNames[0];
+    string _whichEnemy = EnemyLooks.All[0].ResultName;
     public bool mediumBoss, hardBoss;
     public Animator topTab_anim;
     public SceneObject laserBlocker;
@@ -97,7 +102,7 @@ public sealed class gameCounterScript : Component
 
     protected override void Awake()
     {
-        instance = this;
+        StateOf(World).Instance = this;
         _highScore_ = GameSettings.ReadHighScore(Settings);
         _UiS = GetComponent<UIScript>();
         _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();
@@ -116,7 +121,8 @@ public sealed class gameCounterScript : Component
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
         GunFireScript.isActivated.Subscribe(this, activatedGuns);
 
-        _whichEnemy = EnemyNames[GameSettings.EnemyIndex(Settings)];
+        // The result line's plural; unknown looks read as the first.
+        _whichEnemy = EnemyLooks.Chosen(Settings).ResultName;
     }
 
     /// <summary>Draws this game's stage thresholds, each a real in its range with the fraction dropped.</summary>

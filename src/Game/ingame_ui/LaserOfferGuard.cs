@@ -5,7 +5,7 @@ using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.InGameUi;
 
-public sealed class laserOfferGuard : Component
+public sealed class LaserOfferGuard : Component
 {
     public megaLaserScript laser;
     public Button offerButton;

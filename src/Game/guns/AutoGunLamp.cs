@@ -4,7 +4,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Guns;
 
-public sealed class autoGunLampScript : Component
+public sealed class AutoGunLamp : Component
 {
     public GunMovementScript turret;
     public Image lamp;

@@ -4,7 +4,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Audio;
 
-public sealed class soundKeyScript : Component
+public sealed class SoundKey : Component
 {
     public const string MuteKey = "M";
 

@@ -5,7 +5,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Guns;
 
-public sealed class hitEffectScript : Component
+public sealed class HitEffect : Component
 {
     public float lifeSeconds = 0.3f;
     public float startScale = 0.55f, endScale = 1.25f;

@@ -5,7 +5,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.InGameUi;
 
-public sealed class restingPose : Component
+public sealed class RestingPose : Component
 {
     public Animator animator;
     UiRect _rect;

@@ -4,7 +4,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.InGameUi;
 
-public sealed class gaugeFill : Component
+public sealed class GaugeFill : Component
 {
     public Image source;
     public Image shown;

@@ -5,7 +5,7 @@ using DonutGuard.Game.Rules;
 
 namespace DonutGuard.Game.InGameUi;
 
-public sealed class laserReadyGlow : Component
+public sealed class LaserReadyGlow : Component
 {
     public gameCounterScript counter;
     public SceneObject glow;

@@ -7,7 +7,7 @@ using DonutGuard.Game.Rules;
 
 namespace DonutGuard.Game.InGameUi;
 
-public sealed class dragHint : Component
+public sealed class DragHint : Component
 {
     /// <summary>Real seconds the hint may show at most.</summary>
     public const float ShowSeconds = 15f;

@@ -5,7 +5,7 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.InGameUi;
 
-public sealed class bestScoreLine : Component
+public sealed class BestScoreLine : Component
 {
     public Text line;
     int _shown = int.MinValue;
