@@ -43,8 +43,18 @@ public sealed partial class World
     long nextObjectId, nextComponentOrder;
     int constructionDepth;
 
+    [ThreadStatic] static World current;
+
+    /// <summary>
+    /// The world most recently created or stepped on this thread: what a class-wide reference
+    /// (a component's <c>instance</c>) resolves through when it is read without a world in hand.
+    /// Each thread has its own, so worlds running side by side never see each other.
+    /// </summary>
+    public static World Current => current;
+
     public World(WorldOptions options = null)
     {
+        current = this;
         options ??= new WorldOptions();
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new Log();
@@ -76,6 +86,7 @@ public sealed partial class World
     /// </summary>
     public void Step(float dt)
     {
+        current = this;
         Time.BeginFrame(dt);
         Input.BeginFrame(Screen);                       // 1
         Ui.ProcessPointer();

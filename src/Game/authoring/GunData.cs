@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using DonutGuard.Engine;
 using DonutGuard.Game.Sounds;
 
@@ -57,20 +56,16 @@ public sealed class GunData
     public TipLayout[] tipLayouts;
     public Set[] sets;
 
-    static readonly ConcurrentDictionary<string, GunData> cache = new();
-
     /// <summary>The world's gun data, from its data folder.</summary>
     public static GunData Of(World world) =>
         world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
-    /// <summary>Loads and checks the file of that folder; later calls for the same folder reuse the result.</summary>
+    /// <summary>Loads and checks the file of that folder; each world keeps the one it loaded.</summary>
     public static GunData Load(string directory)
     {
-        var key = Path.GetFullPath(directory);
-        if (cache.TryGetValue(key, out var known)) return known;
         var loaded = DataFiles.Load<GunData>(directory, FileName);
         loaded.Check();
-        return cache.GetOrAdd(key, loaded);
+        return loaded;
     }
 
     public Star StarFor(string starKey) => Array.Find(stars, s => s.key == starKey);

@@ -71,6 +71,7 @@ public static class LeaderboardAuthoring
         close.AddListener(view.Close);
 
         display.SetActive(false);
+        leaderboardManager.DeclareFigures(w);
         return lb.AddComponent<leaderboardManager>();
     }
 

@@ -59,7 +59,7 @@ public static class MainSceneBuilder
 
     public static void Build(World world)
     {
-        PersistentObjects.Ensure(world);
+        PersistentObjects.Ensure(world, showMenu: false);
         var waves = WaveData.Of(world);
 
         var camera = world.CreateObject("Main Camera");

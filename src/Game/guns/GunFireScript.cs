@@ -295,12 +295,7 @@ public sealed class GunFireScript : Component
 
     void CountShot() => _stats?.Add("shots");
 
-    // The counter of this play scene; one left over from another world does not count.
-    gameCounterScript Counter()
-    {
-        var c = gameCounterScript.instance;
-        return c != null && !c.IsDestroyed && c.World == World ? c : null;
-    }
+    gameCounterScript Counter() => gameCounterScript.In(World);
 
     void UpdateStatsRow()
     {

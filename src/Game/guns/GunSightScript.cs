@@ -80,7 +80,7 @@ public sealed class GunSightScript : Component
     protected override void Update()
     {
         ReleaseOnPop();
-        finishedAiming = touchScript.canPlaceSight;
+        finishedAiming = touchScript.CanPlaceSightIn(World);
     }
 
     // Only the first filled slot is looked at: enemy, coin carrier, bomb carrier, big balloon.

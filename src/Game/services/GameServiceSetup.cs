@@ -12,6 +12,8 @@ public sealed class GameServiceSetup
     public IGameService Service { get; init; } = new UnreachableGameService();
     public PendingScores Pending { get; init; }
     public string LeaderboardId { get; init; } = DefaultLeaderboardId;
+    /// <summary>Where the service is (the connectivity probe asks it too); null when none is set up.</summary>
+    public GameServiceEndpoint Endpoint { get; init; }
 
     public static GameServiceSetup Of(World world) =>
         world.Services.GetOrAdd(() => new GameServiceSetup { Pending = new PendingScores(null, world.Log) });

@@ -43,12 +43,17 @@ public sealed class leaderboardManager : Component
         _view = SceneObject.GetComponentInChildren<LeaderboardView>(includeInactive: true);
     }
 
+    /// <summary>The report's leaderboard figures, there from the start of the run even if the player never signs in.</summary>
+    public static void DeclareFigures(World world)
+    {
+        var stats = GameStats.Of(world);
+        stats.Declare("scoresPosted");
+        stats.AddReading("signedIn", w => instance is { } lb && lb.World == w && lb._service.IsSignedIn);
+        stats.AddReading("rank", w => instance is { } lb && lb.World == w ? lb.LastRank : null);
+    }
+
     protected override void Start()
     {
-        var stats = GameStats.Of(World);
-        stats.Declare("scoresPosted");
-        stats.AddReading("signedIn", w => instance is { } lb && !lb.IsDestroyed && lb._service.IsSignedIn);
-        stats.AddReading("rank", w => instance?.LastRank);
         // The service's own lines may come from its worker threads: they join the log on the main thread.
         var world = World;
         _service.EnableDiagnostics(line => world.Post(() => world.Log.Info(line)));

@@ -22,7 +22,6 @@ public sealed class GunWorld
 
     public GunWorld(Action<SettingsStore> settings = null, int turrets = 1)
     {
-        touchScript.ResetClassState();
         Game = GameHarness.Start(scene: null, settings: settings);
         World.Build(() =>
         {
@@ -54,7 +53,9 @@ public sealed class GunWorld
     /// <summary>Lets go of the pointer once, anywhere, so sights may lock (nothing can before the first release).</summary>
     public GunWorld FirstRelease()
     {
+        // In a frame of its own: a press in the same frame would win and leave the sights shut.
         Game.Pointer.PressScreen(new Vector2(-50, -50));
+        Step();
         Game.Pointer.Release();
         return Step();
     }

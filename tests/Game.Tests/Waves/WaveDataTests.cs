@@ -1,3 +1,4 @@
+using DonutGuard.Engine;
 using System.Text.Json.Nodes;
 using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Waves;
@@ -28,12 +29,12 @@ public class WaveDataTests
     }
 
     [Fact]
-    public void TheShippedWavesLoadOncePerFolder()
+    public void EachWorldLoadsTheShippedWavesOnceForItself()
     {
-        var a = WaveData.Load(DataFiles.DefaultDirectory);
-        var b = WaveData.Load(DataFiles.DefaultDirectory + Path.DirectorySeparatorChar);
-        Assert.Same(a, b);
-        Assert.Equal(6, a.Stages.Count);
+        World a = new(), b = new();
+        Assert.Same(WaveData.Of(a), WaveData.Of(a));
+        Assert.NotSame(WaveData.Of(a), WaveData.Of(b));
+        Assert.Equal(6, WaveData.Of(a).Stages.Count);
     }
 
     public static TheoryData<string, Action<JsonNode>, string> BrokenFiles => new()
