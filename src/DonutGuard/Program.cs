@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using DonutGuard.Game.Core;
 using DonutGuard.Engine;
 using DonutGuard.Game;
 using DonutGuard.Game.Authoring;
@@ -35,13 +36,29 @@ public static class Program
         CrashReporter.Install(paths.StateDir, log, logFile);
 
         var settings = new SettingsStore(paths.SettingsFile, log);
+        var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configured: null, paths.DataDir, out var serviceError);
+        if (online == null)
+        {
+            Console.Error.WriteLine($"DonutGuard: {serviceError}");
+            return 2;
+        }
+        log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
+        using var web = new HttpWebClient();
+        var options = new GameOptions
+        {
+            Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
+            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(),
+            GameService = online.Setup(paths.DataDir, log, leaderboardId: null),
+            // A headless run with nobody playing could never close the tutorial.
+            ShowTutorial = !cl.Headless || cl.Autoplay,
+        };
         var scene = cl.Scene ?? GameScenes.FirstScene;
         // The world is made and its first scene built on a worker thread while this one opens
         // the window: the two take about as long, and neither needs the other.
         using var window = cl.Headless ? null : WindowRunner.CreateHost(cl);
-        var making = Task.Run(() => MakeWorld(cl, settings, log, audio, scene));
+        var making = Task.Run(() => MakeWorld(cl, options, scene));
         window?.Open();
         World world;
         try
@@ -60,28 +77,23 @@ public static class Program
         int code = cl.Headless ? HeadlessRunner.Run(world, cl, run) : WindowRunner.Run(window, world, cl, run);
 
         settings.Save();
+        online.DisposeAsync().AsTask().Wait();
         if (cl.Report) Console.WriteLine(Report.Build(world, run));
         log.Info("Donut Guard stopped");
         return code;
     }
 
     /// <summary>The world with its first scene loaded; no world and the exit code when the scene is unknown.</summary>
-    static (World World, int Exit) MakeWorld(CommandLine cl, SettingsStore settings, Log log, IAudioBackend audio, string scene)
+    static (World World, int Exit) MakeWorld(CommandLine cl, GameOptions options, string scene)
     {
-        var world = GameSetup.CreateWorld(new GameOptions
-        {
-            Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
-            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(),
-            // A headless run with nobody playing could never close the tutorial.
-            ShowTutorial = !cl.Headless || cl.Autoplay,
-        });
+        var world = GameSetup.CreateWorld(options);
         if (world.Scenes.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"DonutGuard: no scene named '{scene}' (scenes: {string.Join(", ", Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameOf))})");
             return (null, 2);
         }
-        if (cl.Mute) settings.SetString(GameSettings.HasSounds, GameSettings.No);
-        log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
+        if (cl.Mute) options.Settings.SetString(GameSettings.HasSounds, GameSettings.No);
+        options.Log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
         world.Scenes.LoadNow(scene);
         return (world, 0);
     }

@@ -11,6 +11,8 @@ public sealed class GameOptions
     public Log Log { get; set; }
     public IAudioBackend AudioBackend { get; set; }
     public IUrlOpener UrlOpener { get; set; }
+    /// <summary>Fetches the connectivity probe; none (the default) means offline.</summary>
+    public IWebClient WebClient { get; set; }
     public string DataDirectory { get; set; } = DataFiles.DefaultDirectory;
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
@@ -25,6 +27,8 @@ public sealed class GameOptions
     /// nothing. Read once per process, by the first world created.
     /// </summary>
     public string CacheDirectory { get; set; }
+    /// <summary>The online game service and the kept bests; none: a service that is never there.</summary>
+    public Services.GameServiceSetup GameService { get; set; }
 }
 
 public static class GameSetup
@@ -35,16 +39,17 @@ public static class GameSetup
         var world = new World(new WorldOptions
         {
             Seed = options.Seed, Log = options.Log, Settings = options.Settings, AudioBackend = options.AudioBackend,
-            UrlOpener = options.UrlOpener, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
+            UrlOpener = options.UrlOpener, WebClient = options.WebClient, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
         });
         world.Services.Set(options);
+        if (options.GameService != null) world.Services.Set(options.GameService);
         // Art and sounds are made (or read from the cache) on worker threads from here on,
         // behind the data loading and whatever the first scene shows.
         if (options.CacheDirectory != null && AssetCache.Directory == null) AssetCache.Directory = options.CacheDirectory;
         GameAssets.Prepare();
-        // Class-wide input state starts as at an app start: no sight locks before the first release.
-        Guns.touchScript.ResetClassState();
         WaveData.Of(world);
+        var build = BuildConfig.Of(world);
+        if (world.Services.Get<Services.AdvertConfig>() == null) world.Services.Set(build.Adverts);
         GameScenes.Register(world);
         return world;
     }

@@ -3,7 +3,7 @@ namespace DonutGuard.Engine.Raylib.Tests;
 public class PcmTests
 {
     [Fact]
-    public void A_loop_shorter_than_the_chunk_repeats_seamlessly()
+    public void ALoopShorterThanTheChunkRepeatsSeamlessly()
     {
         short[] clip = { 1, 2, 3 };
         var chunk = new short[8];
@@ -17,7 +17,7 @@ public class PcmTests
     }
 
     [Fact]
-    public void Consecutive_chunks_continue_where_the_last_stopped()
+    public void ConsecutiveChunksContinueWhereTheLastStopped()
     {
         var clip = Enumerable.Range(0, 10).Select(i => (short)i).ToArray();
         var got = new List<short>();
@@ -28,7 +28,7 @@ public class PcmTests
     }
 
     [Fact]
-    public void An_empty_clip_or_a_stale_cursor_never_runs_off_the_end()
+    public void AnEmptyClipOrAStaleCursorNeverRunsOffTheEnd()
     {
         var chunk = new short[] { 9, 9, 9 };
         int cursor = 5;

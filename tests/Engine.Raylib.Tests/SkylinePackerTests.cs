@@ -8,7 +8,7 @@ public class SkylinePackerTests
     }
 
     [Fact]
-    public void Many_pictures_tallest_first_never_overlap_and_stay_on_the_page()
+    public void ManyPicturesTallestFirstNeverOverlapAndStayOnThePage()
     {
         var packer = new SkylinePacker(256, 256);
         var placed = new List<Box>();
@@ -28,7 +28,7 @@ public class SkylinePackerTests
     }
 
     [Fact]
-    public void Late_arrivals_fill_gaps_without_overlapping_earlier_ones()
+    public void LateArrivalsFillGapsWithoutOverlappingEarlierOnes()
     {
         var packer = new SkylinePacker(64, 64);
         var placed = new List<Box>();
@@ -42,7 +42,7 @@ public class SkylinePackerTests
     }
 
     [Fact]
-    public void A_picture_rests_on_the_lowest_spot_and_the_used_height_follows()
+    public void APictureRestsOnTheLowestSpotAndTheUsedHeightFollows()
     {
         var packer = new SkylinePacker(100, 100);
         Assert.True(packer.TryPlace(60, 40, out _, out _));
@@ -54,7 +54,7 @@ public class SkylinePackerTests
     }
 
     [Fact]
-    public void A_page_shrunk_to_its_used_height_keeps_its_pictures_and_refuses_what_no_longer_fits()
+    public void APageShrunkToItsUsedHeightKeepsItsPicturesAndRefusesWhatNoLongerFits()
     {
         var packer = new SkylinePacker(64, 256);
         Assert.True(packer.TryPlace(64, 30, out _, out _));
@@ -70,13 +70,13 @@ public class SkylinePackerTests
     [InlineData(10, 0)]
     [InlineData(65, 10)]
     [InlineData(10, 65)]
-    public void Pictures_of_no_size_or_larger_than_the_page_are_refused(int w, int h)
+    public void PicturesOfNoSizeOrLargerThanThePageAreRefused(int w, int h)
     {
         Assert.False(new SkylinePacker(64, 64).TryPlace(w, h, out _, out _));
     }
 
     [Fact]
-    public void A_full_page_refuses_more()
+    public void AFullPageRefusesMore()
     {
         var packer = new SkylinePacker(32, 32);
         for (int i = 0; i < 16; i++) Assert.True(packer.TryPlace(8, 8, out _, out _));

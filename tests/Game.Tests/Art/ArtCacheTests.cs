@@ -27,7 +27,7 @@ public sealed class ArtCacheTests : IDisposable
     string Entry => AssetCache.PathOf("art-balloons", dir);
 
     [Fact]
-    public void A_group_from_a_good_entry_has_the_pixels_of_a_fresh_paint_and_leaves_the_entry_alone()
+    public void AGroupFromAGoodEntryHasThePixelsOfAFreshPaintAndLeavesTheEntryAlone()
     {
         var fresh = BalloonArt.Build();
         AssertSame(fresh, ArtCache.Load("balloons", BalloonArt.Build, dir));
@@ -43,7 +43,7 @@ public sealed class ArtCacheTests : IDisposable
     public static TheoryData<string> Damages => new() { "flipped byte", "cut short", "empty", "other art", "header only" };
 
     [Theory, MemberData(nameof(Damages))]
-    public void A_damaged_entry_is_painted_again_and_rewritten_whole(string damage)
+    public void ADamagedEntryIsPaintedAgainAndRewrittenWhole(string damage)
     {
         var fresh = BalloonArt.Build();
         ArtCache.Load("balloons", BalloonArt.Build, dir);
@@ -84,7 +84,7 @@ public sealed class ArtCacheTests : IDisposable
     // The painters run again when a group is replayed, with canvases that paint nothing: a
     // painter that read its canvas back, or named two sprites alike, would show up here.
     [Theory, MemberData(nameof(Groups))]
-    public void Every_group_replayed_from_its_entry_has_the_sprites_it_paints(string group)
+    public void EveryGroupReplayedFromItsEntryHasTheSpritesItPaints(string group)
     {
         var painted = Paint(group, dir).ToList();
         var stamp = File.GetLastWriteTimeUtc(AssetCache.PathOf("art-" + group, dir));

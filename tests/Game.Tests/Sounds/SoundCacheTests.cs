@@ -17,7 +17,7 @@ public sealed class SoundCacheTests : IDisposable
     [InlineData("flipped sample")]
     [InlineData("renamed clip")]
     [InlineData("cut short")]
-    public void Clips_read_back_are_the_synthesised_ones_and_a_damaged_entry_is_made_again(string damage)
+    public void ClipsReadBackAreTheSynthesisedOnesAndADamagedEntryIsMadeAgain(string damage)
     {
         var made = SoundClips.Load(dir);
         string entry = AssetCache.PathOf("sounds", dir);
