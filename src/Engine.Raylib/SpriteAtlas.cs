@@ -43,6 +43,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     readonly List<Page> pages = new();
     readonly List<AtlasRegion> regions = new();
+    readonly List<AtlasPicture> notUploaded = new();   // by handle: placed but not on the GPU yet, else null
+    readonly Queue<int> uploadQueue = new();
     readonly Log log;
     byte[] scratch = new byte[64 * 1024];
 
@@ -62,6 +64,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
     }
 
     public AtlasRegion Region(int handle) => regions[handle];
+    /// <summary>Pictures placed by a bake but not uploaded yet (see <see cref="UploadWaiting"/>).</summary>
+    public int WaitingCount => uploadQueue.Count;
     public Texture2D Texture(int page) => pages[page].Texture;
     public Rectangle WhiteOf(int page) => pages[page].White;
 
@@ -69,7 +73,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public int HandleOf(Sprite sprite)
     {
         int h = sprite.AtlasHandle;
-        if ((uint)h < (uint)regions.Count && ReferenceEquals(regions[h].Sprite, sprite)) return h;
+        if ((uint)h < (uint)regions.Count && ReferenceEquals(regions[h].Sprite, sprite))
+        {
+            if (notUploaded[h] != null) UploadNow(h);
+            return h;
+        }
         LateUploads++;
         return Place(new AtlasPicture(sprite.Pixels, sprite.Width, sprite.Height, sprite));
     }
@@ -88,8 +96,12 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return (uint)h < (uint)regions.Count && ReferenceEquals(regions[h].Sprite, sprite);
     }
 
-    /// <summary>Packs the pictures not baked yet, tallest first, into spare space or new pages.</summary>
-    public void Bake(IReadOnlyList<AtlasPicture> pictures)
+    /// <summary>
+    /// Packs the pictures not baked yet, tallest first, into spare space or new pages. Those
+    /// <paramref name="uploadNow"/> refuses are placed but only queued for the GPU: they go up
+    /// with <see cref="UploadWaiting"/>, or at once when first drawn.
+    /// </summary>
+    public void Bake(IReadOnlyList<AtlasPicture> pictures, Func<AtlasPicture, bool> uploadNow = null)
     {
         var order = new List<AtlasPicture>(pictures.Count);
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
@@ -104,7 +116,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         // Pages this bake opens are packed first and made as tall as their pictures need (plus
         // room for pictures met later), then uploaded picture by picture.
         int firstNew = pages.Count;
-        foreach (var p in order) p.Handle = Place(p, deferNewPages: true);
+        foreach (var p in order) p.Handle = Place(p, deferNewPages: true, later: uploadNow != null && !uploadNow(p));
         for (int i = firstNew; i < pages.Count; i++)
         {
             var pg = pages[i];
@@ -113,7 +125,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
             pg.Packer.ShrinkTo(height);
             pg.Texture = EmptyTexture(PageWidth, height);
             UploadWhite(pg.Texture, (int)pg.White.X - 1, (int)pg.White.Y - 1);
-            foreach (var (x, y, picture) in pg.Waiting) UploadBlock(pg.Texture, x, y, picture);
+            foreach (var (x, y, picture) in pg.Waiting)
+                if (notUploaded[picture.Handle] == null) UploadBlock(pg.Texture, x, y, picture);
             pg.Waiting = null;
             if (i > 0) log?.Info($"atlas: page {i + 1} opened, {PageWidth}x{height} px");
         }
@@ -132,7 +145,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return list;
     }
 
-    int Place(AtlasPicture p, bool deferNewPages = false)
+    int Place(AtlasPicture p, bool deferNewPages = false, bool later = false)
     {
         int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
         if (bw > PageWidth || bh > PageHeight - WhiteBlock) return AddOwnPage(p);
@@ -146,9 +159,33 @@ public sealed unsafe class SpriteAtlas : IDisposable
             pages[page].Packer.TryPlace(bw, bh, out x, out y);
         }
         var pg = pages[page];
+        int handle = AddRegion(page, x + Padding, y + Padding, p);
+        p.Handle = handle;
+        if (later) { notUploaded[handle] = p; uploadQueue.Enqueue(handle); }
         if (pg.Waiting != null) pg.Waiting.Add((x, y, p));
-        else UploadBlock(pg.Texture, x, y, p);
-        return AddRegion(page, x + Padding, y + Padding, p);
+        else if (!later) UploadBlock(pg.Texture, x, y, p);
+        return handle;
+    }
+
+    /// <summary>Uploads queued pictures until <paramref name="budgetMs"/> is spent; returns how many are left.</summary>
+    public int UploadWaiting(double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long budget = (long)(budgetMs * System.Diagnostics.Stopwatch.Frequency / 1000);
+        while (uploadQueue.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < budget)
+        {
+            int h = uploadQueue.Dequeue();
+            if (notUploaded[h] != null) UploadNow(h);
+        }
+        return uploadQueue.Count;
+    }
+
+    void UploadNow(int handle)
+    {
+        var p = notUploaded[handle];
+        notUploaded[handle] = null;
+        var r = regions[handle];
+        UploadBlock(pages[r.Page].Texture, (int)r.Source.X - Padding, (int)r.Source.Y - Padding, p);
     }
 
     void UploadBlock(Texture2D texture, int x, int y, AtlasPicture p)
@@ -164,6 +201,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     int AddRegion(int page, int x, int y, AtlasPicture p)
     {
         regions.Add(new AtlasRegion(page, new Rectangle(x, y, p.Width, p.Height), p.Sprite));
+        notUploaded.Add(null);
         int handle = regions.Count - 1;
         if (p.Sprite != null) p.Sprite.AtlasHandle = handle;
         return handle;
@@ -204,17 +242,12 @@ public sealed unsafe class SpriteAtlas : IDisposable
             RL.UpdateTextureRec(texture, new Rectangle(x, y, WhiteBlock, WhiteBlock), data);
     }
 
-    Texture2D EmptyTexture(int width, int height)
+    static Texture2D EmptyTexture(int width, int height)
     {
-        // Cleared in strips through the scratch buffer, so spare space samples as transparent.
+        // Left as the driver gives it: nothing samples outside the pictures and their padding,
+        // and clearing a page costs as much as filling it.
         uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        int rows = Math.Max(1, Math.Min(height, scratch.Length / (width * 4)));
-        if (rows < 16 && height > rows) { scratch = new byte[width * 4 * 16]; rows = 16; }
-        Array.Clear(scratch);
-        fixed (byte* data = scratch)
-            for (int y = 0; y < height; y += rows)
-                RL.UpdateTextureRec(tex, new Rectangle(0, y, width, Math.Min(rows, height - y)), data);
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -226,6 +259,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
             if (p.Texture.Id != 0) RL.UnloadTexture(p.Texture);
         pages.Clear();
         regions.Clear();
+        notUploaded.Clear();
+        uploadQueue.Clear();
     }
 
     /// <summary>Share of the pages' area the pictures cover, for the start-up log line.</summary>

@@ -167,11 +167,14 @@ public sealed class WindowHost : IDisposable
             registeredLater = null;
             foreach (var s in ready) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
         }
-        foreach (var c in list.WorldCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
-        foreach (var c in list.UiCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
+        var shown = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var c in list.WorldCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
+        foreach (var c in list.UiCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
         pictures.AddRange(font.Pictures);
         atlas = new SpriteAtlas(options.AtlasPageSize, options.AtlasPageHeight, log);
-        atlas.Bake(pictures);
+        // All are placed now, which packs tightest; only the text and what the first frame shows
+        // go to the GPU before it, the rest a few milliseconds' worth a frame after it.
+        atlas.Bake(pictures, p => p.Sprite == null || shown.Contains(p.Sprite));
         font.Bind();
         log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s) of {options.AtlasPageSize}x{options.AtlasPageHeight} px, {atlas.Fill:P0} used");
         var o = options.BarColor;
@@ -260,6 +263,8 @@ public sealed class WindowHost : IDisposable
 
     void BakeRegisteredLater(Log log)
     {
+        if (atlas.WaitingCount > 0 && atlas.UploadWaiting(BakeBudgetMs) == 0)
+            log.Info($"atlas: every picture placed at start is uploaded ({FrameCount + 1} frames)");
         if (pendingPictures == null)
         {
             var sprites = registeredLater?.Invoke();

@@ -26,7 +26,7 @@ public static class GameAssets
         // The slowest painters go first so the others fill in around them.
         Func<object>[] groups =
         [
-            () => laser.Value, () => UiArt.Shared, () => enemies.Value, () => GunArt.Shared, () => sky.Value,
+            () => laser.Value, () => UiArt.Shared, () => MenuArt.Shared, () => enemies.Value, () => GunArt.Shared, () => sky.Value,
             () => PickupArt.Shared, () => donuts.Value, () => advert.Value, () => balloons.Value, () => effects.Value,
         ];
         return Task.WhenAll(groups.Select(g => Task.Run(g))).ContinueWith(t =>
@@ -71,7 +71,7 @@ public static class GameAssets
     public static IEnumerable<Sprite> AllSprites =>
         Enemies.AllSprites.Concat(Balloons.AllSprites).Concat(Effects.AllSprites).Concat(Donuts.AllSprites).Concat(Sky.AllSprites)
             .Concat(Guns.AllSprites).Concat(PickupArt.Shared.AllSprites)
-            .Concat(Interface.AllSprites).Concat(Laser.AllSprites).Concat(Advert.AllSprites);
+            .Concat(Interface.AllSprites).Concat(MenuArt.Shared.AllSprites).Concat(Laser.AllSprites).Concat(Advert.AllSprites);
 
     /// <summary>Every clip by name; the same book the sound manager plays from.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Sounds => SoundClips.All;

@@ -3,6 +3,7 @@
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.Tests.Art;
 
@@ -65,7 +66,7 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(good, File.ReadAllBytes(Entry));
     }
 
-    public static TheoryData<string> Groups => new() { "enemies", "balloons", "effects", "donuts", "sky", "laser", "advert", "guns", "pickups", "interface" };
+    public static TheoryData<string> Groups => new() { "enemies", "balloons", "effects", "donuts", "sky", "laser", "advert", "guns", "pickups", "interface", "menu" };
 
     static IEnumerable<Sprite> Paint(string group, string directory) => group switch
     {
@@ -78,8 +79,12 @@ public sealed class ArtCacheTests : IDisposable
         "advert" => ArtCache.Load(group, AdvertArt.Build, directory).AllSprites,
         "guns" => ArtCache.Load(group, GunArt.Build, directory).AllSprites,
         "pickups" => ArtCache.Load(group, PickupArt.Build, directory).AllSprites,
+        "menu" => Menu(ArtCache.Load(group, () => MenuArt.WithPictures(MenuArt.Build(), GameAssets.Enemies, GunArt.Shared), directory)),
         _ => ArtCache.Load(group, UiArt.Build, directory).AllSprites,
     };
+
+    static IEnumerable<Sprite> Menu(MenuArt art) =>
+        art.AllSprites.Concat(DonutGuard.Game.Enemies.EnemyLooks.All.Select(l => art.Portrait(GameAssets.Enemies[l]))).Concat(GunSets.All.Select(s => art.Turret(GunArt.Shared, s)));
 
     // The painters run again when a group is replayed, with canvases that paint nothing: a
     // painter that read its canvas back, or named two sprites alike, would show up here.
