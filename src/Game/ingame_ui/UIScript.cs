@@ -3,8 +3,8 @@
 // extra donut, and the ways out (home, restart). Interface controls call its operations; the
 // advert component calls back into it when an advert was watched to the end.
 using System.Globalization;
-using System.Reflection;
 using DonutGuard.Engine;
+using DonutGuard.Game.Frontend;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Services;
@@ -21,7 +21,6 @@ public sealed class UIScript : Component
     public const string IsOpenBool = "bottomMenuIsOpen";
     public const string HomeScene = "HomeScene";
     public const string AdManagerObject = "AdManager";
-    public const string MenuRootObject = "_UI";
     /// <summary>What a watched coin advert pays.</summary>
     public const int AdvertCoins = 500;
 
@@ -147,23 +146,11 @@ public sealed class UIScript : Component
         // The home scene has no menus of its own to lift the pause, so it is lifted here.
         Time.TimeScale = 1f;
         Click();
-        CallMainMenu("unHideUI");
-        CallMainMenu("reloadHS");
+        // The main menu lives for the whole run; until it is there, going home skips it.
+        var menu = World.Services.GetLive<IMainMenu>();
+        menu?.unHideUI();
+        menu?.reloadHS();
         World.Scenes.LoadScene(HomeScene);
-    }
-
-    // The main menu lives on the run-long "_UI" root; until it is there, going home skips it.
-    void CallMainMenu(string operation)
-    {
-        var root = World.Find(MenuRootObject);
-        if (root == null) return;
-        foreach (var c in root.Components)
-        {
-            if (c.GetType().Name != "menuScript") continue;
-            var m = c.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            m?.Invoke(c, null);
-            return;
-        }
     }
 
     public void reStart()

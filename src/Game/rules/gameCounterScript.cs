@@ -4,8 +4,8 @@
 // keeps the high score.
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using DonutGuard.Engine;
+using DonutGuard.Game.Services;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.InGameUi;
@@ -26,7 +26,6 @@ public sealed class gameCounterScript : Component
     /// <summary>The online leaderboard the score is posted to.</summary>
     public const string LeaderboardId = "donutguard_high_scores";
     public const string LeaderboardObject = "LBManager";
-    public const string PostOperation = "postScoretoLeaderboard";
 
     /// <summary>Coins below which the coin advert is offered, and the adverts offered per game.</summary>
     public const int CoinOfferLimit = 500;
@@ -363,19 +362,12 @@ public sealed class gameCounterScript : Component
     /// <summary>Posts the score to the online leaderboard, when its component is there to take it.</summary>
     public void addScoreToLeaderboard()
     {
-        // not yet: a direct call on leaderboardManager.instance. Until that component exists
-        // the post goes to whichever component on "LBManager" offers the operation, if any.
-        var board = World.Find(LeaderboardObject);
+        // The leaderboard object is active only while the player is signed in.
+        if (World.Find(LeaderboardObject) == null) return;
+        var board = World.Services.GetLive<ILeaderboardPost>();
         if (board == null) return;
-        foreach (var c in board.Components)
-        {
-            var post = c.GetType().GetMethod(PostOperation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                new[] { typeof(string), typeof(long) });
-            if (post == null) continue;
-            Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
-            post.Invoke(c, new object[] { LeaderboardId, (long)poppedBalloons });
-            return;
-        }
+        Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
+        board.postScoretoLeaderboard(LeaderboardId, poppedBalloons);
     }
 
     /// <summary>The gun value: the levels of every armed turret not left out of the count, found anew each frame.</summary>

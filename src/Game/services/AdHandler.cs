@@ -3,8 +3,8 @@
 // to the end. Lives for the whole run on "AdManager"; its online flag is the app's.
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
 using DonutGuard.Engine;
+using DonutGuard.Game.Frontend;
 using DonutGuard.Game.InGameUi;
 
 namespace DonutGuard.Game.Services;
@@ -14,7 +14,6 @@ public sealed class AdHandler : Component
     public const string DefaultPlacement = "rewardedVideo";
     public const string CoinsReward = "coins";
     public const string RestartReward = "restart";
-    public const string MenuRootObject = "_UI";
     public const string GameMenusObject = "UI";
 
     string gameId = "donut-guard-rewarded";
@@ -23,7 +22,7 @@ public sealed class AdHandler : Component
     public string placementId = DefaultPlacement;
     UIScript _UIScript;
     // The main menu is found by its name: until it exists the calls into it are skipped.
-    Component _menuScript;
+    IMainMenu _menuScript;
     public bool hasInternet;
 
     IAdvertService _service;
@@ -55,11 +54,8 @@ public sealed class AdHandler : Component
         _started = true;
         GameStats.Of(World).Declare("advertsWatched");
         _service?.Initialize(gameId, testMode);
-        var root = World.Find(MenuRootObject);
-        if (root != null)
-            foreach (var c in root.Components)
-                if (c.GetType().Name == "menuScript") { _menuScript = c; break; }
-        CallMenu("checkInternet");
+        _menuScript = World.Services.GetLive<IMainMenu>();
+        _menuScript?.checkInternet();
     }
 
     protected override void Update()
@@ -104,11 +100,5 @@ public sealed class AdHandler : Component
         if (_UIScript == null || _UIScript.IsDestroyed)
             _UIScript = World.Find(GameMenusObject)?.GetComponent<UIScript>();
         return _UIScript;
-    }
-
-    void CallMenu(string operation)
-    {
-        if (_menuScript == null || _menuScript.IsDestroyed) return;
-        _menuScript.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.Invoke(_menuScript, null);
     }
 }

@@ -1,4 +1,5 @@
 using DonutGuard.Engine;
+using DonutGuard.Game.Services;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
@@ -510,8 +511,9 @@ public class CounterReadoutTests
 }
 
 /// <summary>Stands in for the leaderboard component: takes posts and remembers them.</summary>
-public sealed class FakeBoard : Component
+public sealed class FakeBoard : Component, ILeaderboardPost
 {
     public readonly List<(string Id, long Score)> Posts = new();
+    protected override void Awake() => World.Services.Set<ILeaderboardPost>(this);
     public void postScoretoLeaderboard(string id, long score) => Posts.Add((id, score));
 }
