@@ -5,10 +5,10 @@
 using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
-using DonutGuard.Game.Services;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.InGameUi;
+using DonutGuard.Game.Services;
 
 namespace DonutGuard.Game.Rules;
 
@@ -23,8 +23,6 @@ public sealed class gameCounterScript : Component
     public const string HarderMessage = "Start Harder Waves";
     public const string SuperMessage = "Start Super Waves";
 
-    /// <summary>The online leaderboard the score is posted to.</summary>
-    public const string LeaderboardId = "donutguard_high_scores";
     public const string LeaderboardObject = "LBManager";
 
     /// <summary>Coins below which the coin advert is offered, and the adverts offered per game.</summary>
@@ -352,22 +350,22 @@ public sealed class gameCounterScript : Component
             if (!scorePosted)
             {
                 scorePosted = true;
-                // The leaderboard object is active only while the player is signed in.
+                // The leaderboard object is active only when the player agreed to sign in and was online at start;
+                // a best made offline waits for the next sign-in instead of being lost.
                 if (World.Find(LeaderboardObject) != null) addScoreToLeaderboard();
+                else leaderboardManager.KeepOfflineBest(World, GameServiceSetup.Of(World).LeaderboardId, poppedBalloons);
             }
         }
         gameOverPanel?.SetActive(true);
     }
 
-    /// <summary>Posts the score to the online leaderboard, when its component is there to take it.</summary>
+    /// <summary>Posts the score to the online leaderboard of the build.</summary>
     public void addScoreToLeaderboard()
     {
-        // The leaderboard object is active only while the player is signed in.
-        if (World.Find(LeaderboardObject) == null) return;
-        var board = World.Services.GetLive<ILeaderboardPost>();
+        var board = leaderboardManager.In(World);
         if (board == null) return;
         Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
-        board.postScoretoLeaderboard(LeaderboardId, poppedBalloons);
+        board.postScoretoLeaderboard(GameServiceSetup.Of(World).LeaderboardId, poppedBalloons);
     }
 
     /// <summary>The gun value: the levels of every armed turret not left out of the count, found anew each frame.</summary>
