@@ -88,7 +88,7 @@ public sealed partial class World
     {
         current = this;
         Time.BeginFrame(dt);
-        Input.BeginFrame(Screen);                       // 1
+        Input.BeginFrame();                             // 1
         Ui.ProcessPointer();
         RunPosted();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);   // 2
@@ -132,7 +132,6 @@ public sealed partial class World
         objects.Add(o);
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
         else RefreshActivation(o);
-        Scenes.OnObjectCreated(o);
         return o;
     }
 
