@@ -227,10 +227,12 @@ public class PoolTests
         Assert.Equal(1, News.SubscriberCount(w));
         Assert.Single(tw.Take(), l => l.Contains("heard"));
 
-        w.Destroy(back);
-        tw.Step();
+        // A scene load lays the copies to rest too, and the next scene takes them up.
         w.Scenes.LoadNow("Test");
-        Assert.Equal(0, w.SpareCount(template));
+        Assert.Equal(1, w.SpareCount(template));
+        Assert.DoesNotContain(back, w.Objects);
+        tw.Step(2);
+        Assert.Same(o, w.Instantiate(template, Home));
     }
 
     [Fact]
@@ -262,7 +264,7 @@ public class PoolTests
         Assert.True(back.Id > meanwhile.Id);
     }
 
-    public static TheoryData<string> Alterations => new() { "part destroyed", "component destroyed", "child added", "part moved out", "component added" };
+    public static TheoryData<string> Alterations => new() { "part destroyed", "component destroyed", "part moved out", "component added" };
 
     [Theory]
     [MemberData(nameof(Alterations))]
@@ -278,7 +280,6 @@ public class PoolTests
         {
             case "part destroyed": w.Destroy(part); break;
             case "component destroyed": w.DestroyComponent(part.GetComponent<SpriteRenderer>()); break;
-            case "child added": w.CreateObject("Extra", o); break;
             case "part moved out": movedOut = part; part.Transform.SetParent(null); break;
             case "component added": part.AddComponent<Probe>(); break;
         }
@@ -289,5 +290,29 @@ public class PoolTests
         Assert.Equal(0, w.SpareCount(template));
         Assert.NotSame(o, w.Instantiate(template, Home));
         if (movedOut != null) Assert.False(movedOut.IsDestroyed);
+    }
+
+    [Fact]
+    public void WhatWasMadeInsideACopyGoesWithItAndTheCopyStillRests()
+    {
+        var (tw, template) = Field();
+        var w = tw.World;
+        var o = w.Instantiate(template, Home);
+        tw.Step();
+        var extra = w.CreateObject("Extra", o.GetComponent<Tracker>().Part).AddComponent<Probe>();
+        var inner = w.Instantiate(template, Home, 0, o.Transform);
+        tw.Step();
+        w.Destroy(o);
+        tw.Step();
+
+        Assert.Contains("Extra.destroy", tw.Take());
+        Assert.True(extra.IsDestroyed);
+        Assert.Null(inner.Transform.Parent);
+        Assert.Equal(2, w.SpareCount(template));
+        tw.Step(2);
+        var back = new[] { w.Instantiate(template, Home), w.Instantiate(template, Home) };
+        Assert.Contains(o, back);
+        Assert.Contains(inner, back);
+        Assert.Equal(0, o.GetComponent<Tracker>().Part.ChildCount);
     }
 }

@@ -102,8 +102,9 @@ internal sealed class PooledTree
     }
 
     /// <summary>
-    /// True when the tree still has exactly the objects, children and components the template
-    /// built; <paramref name="removed"/> says whether its components have had their removal.
+    /// True when the tree still has the objects, children and components the template built,
+    /// in their order (children made inside it since do not count); <paramref name="removed"/>
+    /// says whether its components have had their removal.
     /// </summary>
     public bool IsIntact(bool removed = false)
     {
@@ -113,10 +114,16 @@ internal sealed class PooledTree
             ref var s = ref objectStates[i];
             if (o.destroyed || o.pooled != this) return false;
             if (i > 0 && o.Transform.Parent != s.Parent) return false;
+            // Its own children in their order; anything made inside it since goes when it goes.
             var children = o.Transform.children;
-            if (children.Count != s.Children.Length) return false;
+            int own = 0;
             for (int k = 0; k < children.Count; k++)
-                if (children[k] != s.Children[k]) return false;
+            {
+                if (children[k].SceneObject.pooled != this) continue;
+                if (own == s.Children.Length || children[k] != s.Children[own]) return false;
+                own++;
+            }
+            if (own != s.Children.Length) return false;
             if (o.components.Count != s.ComponentCount) return false;
         }
         for (int i = 0; i < Components.Length; i++)

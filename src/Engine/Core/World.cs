@@ -39,7 +39,6 @@ public sealed partial class World
     readonly Dictionary<ObjectTemplate, ObjectPool> pools = new();
     long nextObjectId, nextComponentOrder;
     int constructionDepth;
-    bool retiring = true;       // off while a scene load clears everything
     bool retiredAny;
 
     public World(WorldOptions options = null)
@@ -165,9 +164,8 @@ public sealed partial class World
     bool TryRetire(SceneObject root)
     {
         var tree = root.pooled;
-        if (!retiring || tree.Root != root || !tree.IsIntact()) return false;
-        foreach (var o in tree.Objects)
-            for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
+        if (tree.Root != root || !tree.IsIntact()) return false;
+        RetireWalk(root, tree);
         // An OnDestroy may have added, destroyed or moved something: then it goes for good.
         if (!tree.IsIntact(removed: true))
         {
@@ -492,6 +490,20 @@ public sealed partial class World
         Settings.SaveIfChanged();
     }
 
+    /// <summary>Destruction calls in the order <see cref="RemoveObject"/> makes them; what was made inside the copy since is removed for good.</summary>
+    void RetireWalk(SceneObject o, PooledTree tree)
+    {
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.pooled == tree) RetireWalk(child, tree);
+            else RemoveObject(child);
+        }
+        Return(children, count);
+        for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
+    }
+
     void RemoveObject(SceneObject o)
     {
         if (o.destroyed) return;
@@ -535,19 +547,19 @@ public sealed partial class World
     {
         foreach (var o in objects)
             if (o.Parent == null && !o.keepAcrossLoads) Destroy(o);
-        // A new scene builds its own copies: nothing goes to rest, and what rested is let go.
-        retiring = false;
-        try
+        // Pooled copies go to rest here too: templates belong to the world, so the next scene
+        // takes them up again (a template builds nothing that belongs to a scene).
+        while (destroyQueue.Count > 0)
         {
-            while (destroyQueue.Count > 0)
-            {
-                var queue = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var o in queue) RemoveObject(o);
-            }
+            var queue = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in queue) RemoveObject(o);
         }
-        finally { retiring = true; }
-        pools.Clear();
+        if (retiredAny)
+        {
+            retiredAny = false;
+            Channels.RemoveDestroyedSubscribers();
+        }
         objects.RemoveAll(static o => o.destroyed);
         updateList.RemoveAll(static c => c.destroyed);
         foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);

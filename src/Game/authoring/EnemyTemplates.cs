@@ -148,7 +148,7 @@ public static partial class EnemyTemplates
             balloon.minMax = s.Data.PopUpPlacement;
             balloon._sounds = s.Hits;
             balloon.poppedFX = s.Pop;
-        });
+        }) { Pooled = true };
     }
 
     static ObjectTemplate BossTemplate(Shared s, EnemyLook look, AnimatorController figure)
@@ -203,7 +203,7 @@ public static partial class EnemyTemplates
             var top = BigBalloonKnots[1] + BigBalloonCentre + new Vector2(0, BigBalloonRadius + 0.4f);
             enemy.eatingFX = EatingEffect(root, s, top, BossScale);
             enemy.rainBowTrail = RainbowTrail(root, BossScale);
-        });
+        }) { Pooled = true };
     }
 
     static AudioClip[] Chatter(EnemyLook look) => ClipNames.Chatter(look.Name).Select(GameAssets.Sound).ToArray();
@@ -368,7 +368,7 @@ public static partial class EnemyTemplates
             popUp.colours = PopUpColours;
             root.AddComponent<Animator>().Controller = floatUp;
             root.AddComponent<destroyerScript>();
-        });
+        }) { Pooled = true };
     }
 
     static readonly Color[] PopUpColours =

@@ -97,7 +97,7 @@ public static class GunAuthoring
             var star = root.AddComponent<starMovementScript>();
             star.starSpeed = speed;
             star._particle = hit;
-        });
+        }) { Pooled = true };
     }
 
     public static ObjectTemplate HitEffectTemplate(World world, string pictureName)
@@ -109,7 +109,7 @@ public static class GunAuthoring
             look.Sprite = picture;
             look.SortingOrder = HitEffectOrder;
             root.AddComponent<hitEffectScript>();
-        });
+        }) { Pooled = true };
     }
 
     /// <summary>

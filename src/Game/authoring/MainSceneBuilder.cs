@@ -214,7 +214,7 @@ public static class MainSceneBuilder
             r.SortingOrder = DonutOrder + 1;
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<destroyerScript>();
-        });
+        }) { Pooled = true };
     }
 
     // ------------------------------------------------------------------ waves
