@@ -11,6 +11,8 @@ public sealed class CommandLine
     public int Seed = Environment.TickCount & 0x7fffffff;
     public bool SeedGiven;
     public string DataDir, Scene, Screenshot;
+    /// <summary>A remote game service instead of the one the game starts in its own process.</summary>
+    public Uri ServiceUrl;
     public int? FpsCap;
     /// <summary>How the autoplayer plays: null for the quick computer player, "human" at a person's pace.</summary>
     public string AutoplayMode;
@@ -33,6 +35,8 @@ public sealed class CommandLine
                               person's pace (one hand, reaction time, aim error)
           --games N           with --autoplay (implied): play N games, then exit
           --fps-cap N         frames per second in the window (0 = uncapped; default: vsync)
+          --service-url URL   use the game service at URL (or set DONUTGUARD_SERVICE_URL) instead of
+                              the one the game runs itself on this machine
           --mute              switch sound off (stored, like the in-game sound switch)
           --fullscreen        start in full screen
           --help              show this text
@@ -85,6 +89,11 @@ public sealed class CommandLine
                     case "--data-dir": c.DataDir = Value(); break;
                     case "--scene": c.Scene = Value(); break;
                     case "--screenshot": c.Screenshot = Value(); break;
+                    case "--service-url":
+                        {
+                            if (!Game.Services.GameServiceEndpoint.TryParse(Value(), out c.ServiceUrl, out var bad)) throw new FormatException($"--service-url: {bad}");
+                            break;
+                        }
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

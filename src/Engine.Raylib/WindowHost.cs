@@ -235,5 +235,9 @@ public sealed class WindowHost
         world.Input.SampleTouches(touchTracker.Update(touchPoints.AsSpan(0, n), held ? mouse : null));
         // The game's one keyboard shortcut: M flips the sound switch.
         if (RL.IsKeyPressed(KeyboardKey.M)) world.Input.SampleKey("M");
+        // Text entry: typed characters as the keyboard layout gives them, and the keys that edit them.
+        for (int c = RL.GetCharPressed(), guard = 0; c != 0 && guard < 64; c = RL.GetCharPressed(), guard++) world.Input.SampleChar(c);
+        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) world.Input.SampleKey(TextField.BackspaceKey);
+        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) world.Input.SampleKey(TextField.EnterKey);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -23,6 +24,7 @@ public sealed partial class World
     public ChannelTable Channels { get; } = new();
     public Platform Platform { get; }
     public ServiceBag Services { get; } = new();
+    public WebRequests Web { get; }
 
     readonly List<SceneObject> objects = new();            // every live object, creation order
     readonly List<Component> updateList = new();           // components with a frame step
@@ -34,13 +36,25 @@ public sealed partial class World
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> byType = new();
     readonly Dictionary<(long, string), int> faultCounts = new();
+    // Work finished on other threads hands its result back here; it runs in the next frame.
+    readonly ConcurrentQueue<Action> posted = new();
     internal readonly List<Animator> animators = new();
     internal readonly List<Camera> cameras = new();
     long nextObjectId, nextComponentOrder;
     int constructionDepth;
 
+    [ThreadStatic] static World current;
+
+    /// <summary>
+    /// The world most recently created or stepped on this thread: what a class-wide reference
+    /// (a component's <c>instance</c>) resolves through when it is read without a world in hand.
+    /// Each thread has its own, so worlds running side by side never see each other.
+    /// </summary>
+    public static World Current => current;
+
     public World(WorldOptions options = null)
     {
+        current = this;
         options ??= new WorldOptions();
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new Log();
@@ -51,13 +65,15 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Sequences = new SequenceRunner(this);
         Platform = new Platform(Log, options.UrlOpener);
+        Web = new WebRequests(this, options.WebClient ?? new OfflineWebClient());
         Screen.Set(options.ScreenWidth, options.ScreenHeight);
     }
 
     /// <summary>
     /// One frame, always in this order:
     /// 1. input: the host's pointer and touch samples become this frame's pointer state,
-    ///    and the interface turns them into presses, clicks and scrolls;
+    ///    and the interface turns them into presses, clicks and scrolls; then the callbacks
+    ///    that background work posted since the last frame run, in the order posted;
     /// 2. physics, only when scaled time advances: bodies move by velocity x scaled time,
     ///    contacts are updated, trigger begin / stay / end calls go out in a stable order;
     /// 3. start: components that became active since the last frame get their first call;
@@ -70,9 +86,11 @@ public sealed partial class World
     /// </summary>
     public void Step(float dt)
     {
+        current = this;
         Time.BeginFrame(dt);
         Input.BeginFrame(Screen);                       // 1
         Ui.ProcessPointer();
+        RunPosted();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);   // 2
         RunStarts();                                    // 3
         RunUpdates();                                   // 4
@@ -80,6 +98,29 @@ public sealed partial class World
         Sequences.Resume();                             // 5
         EndOfFrame();                                   // 6
         Audio.Update(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>
+    /// Hands a callback to the main thread from any thread: it runs during the next frame, after
+    /// input, with the same fault isolation as a component step. The only way back from other threads.
+    /// </summary>
+    public void Post(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        posted.Enqueue(callback);
+    }
+
+    /// <summary>Callbacks waiting for the next frame.</summary>
+    public int PostedCount => posted.Count;
+
+    void RunPosted()
+    {
+        // Only what was there when the step began: a callback that posts again runs next frame.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var callback); n--)
+        {
+            try { callback(); }
+            catch (Exception e) { ReportFault(null, "posted callback", e); }
+        }
     }
 
     // ------------------------------------------------------------------ objects
@@ -494,6 +535,8 @@ public sealed class WorldOptions
     public SettingsStore Settings { get; set; }
     public IAudioBackend AudioBackend { get; set; }
     public IUrlOpener UrlOpener { get; set; }
+    /// <summary>Fetches web addresses; by default none is reachable (tests stay off the network).</summary>
+    public IWebClient WebClient { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 }

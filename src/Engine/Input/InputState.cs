@@ -30,6 +30,7 @@ public sealed class InputState
     float sampleWheel;
     // Swapped each frame rather than copied, so reading keys allocates nothing.
     HashSet<string> sampleKeys = new(StringComparer.Ordinal), pressedKeys = new(StringComparer.Ordinal);
+    readonly System.Text.StringBuilder sampleText = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -39,6 +40,10 @@ public sealed class InputState
     /// <summary>Where this frame's press and release happened: both may come between two frames, at different places.</summary>
     internal Vector2 PressPosition { get; private set; }
     internal Vector2 ReleasePosition { get; private set; }
+    /// <summary>Characters typed since the last frame, in order (control characters are left out); "" when none.</summary>
+    public string TypedText { get; private set; } = "";
+    /// <summary>The text field that has the keyboard, if any: typed letters are text then, not shortcuts.</summary>
+    public Component TypingFocus { get; set; }
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
@@ -55,6 +60,13 @@ public sealed class InputState
 
     /// <summary>A key went down since the last frame; the host passes names such as "M".</summary>
     public void SampleKey(string key) { if (key != null) sampleKeys.Add(key); }
+
+    /// <summary>A character typed since the last frame, as the keyboard layout gives it (a Unicode code point).</summary>
+    public void SampleChar(int codePoint)
+    {
+        if (codePoint < 0x20 || codePoint == 0x7f || codePoint > 0x10FFFF || (codePoint >= 0xD800 && codePoint <= 0xDFFF)) return;
+        sampleText.Append(char.ConvertFromUtf32(codePoint));
+    }
 
     /// <summary>True in the one frame after the key went down.</summary>
     public bool KeyPressed(string key) => key != null && pressedKeys.Contains(key);
@@ -92,6 +104,8 @@ public sealed class InputState
             (pressedKeys, sampleKeys) = (sampleKeys, pressedKeys);
             sampleKeys.Clear();
         }
+        if (sampleText.Length > 0) { TypedText = sampleText.ToString(); sampleText.Clear(); }
+        else if (TypedText.Length > 0) TypedText = "";
         touches.Clear();
         touches.AddRange(sampleTouches);
         // Ended touches are reported for one frame only; a touch that began or moved and is not

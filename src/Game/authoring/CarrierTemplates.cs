@@ -173,7 +173,7 @@ public static class CarrierTemplates
     static (balloonPopperScript Balloon, Animator Knot) CarrierBody(SceneObject root, BalloonColor colour, ObjectTemplate popUp,
         AudioClip[] hits, AudioClip popSound)
     {
-        root.Tag = "Balloon";
+        root.Tag = Tags.Balloon;
         root.AddComponent<Rigidbody2D>();
         var circle = root.AddComponent<CircleCollider2D>();
         circle.Radius = EnemyTemplates.BalloonRadius;

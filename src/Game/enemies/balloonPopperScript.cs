@@ -15,7 +15,6 @@ public sealed class balloonPopperScript : Component
 
     public const string LaserHit = "Laser";
     public const string GunHit = "Gun";
-    public const string TopBarrierTag = "topBarrier";
     public const float PopUpDelay = 0.1f;
 
     public int totalDamage;
@@ -157,7 +156,7 @@ public sealed class balloonPopperScript : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.SceneObject.Tag == TopBarrierTag) Destroy(SceneObject);
+        if (other.SceneObject.Tag == Tags.TopBarrier) Destroy(SceneObject);
     }
 
     // The readout is rewritten only when its number or format changed, so a balloon that is

@@ -13,7 +13,6 @@ public sealed class enemyBomb : Component
     public delegate void playBombSound(AudioClip bombSound);
     public static readonly Channel<playBombSound> playSoundFX = new("playSoundFX");
 
-    public const string GunTag = "Gun";
 
     public int _damage;
     public bool checkNow;
@@ -51,7 +50,7 @@ public sealed class enemyBomb : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.SceneObject.Tag != GunTag) return;
+        if (other.SceneObject.Tag != Tags.Gun) return;
         var gun = other.SceneObject.GetComponent<GunFireScript>();
         if (gun == null || gun.gunInUse < 1) return;
         checkForHits();

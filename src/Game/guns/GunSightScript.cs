@@ -9,8 +9,6 @@ namespace DonutGuard.Game.Guns;
 
 public sealed class GunSightScript : Component
 {
-    public const string BalloonTag = "Balloon";
-    public const string SuperEnemyTag = "SuperEnemy";
     /// <summary>The balloon graphic under a carrier or a big balloon: what the sight rides on.</summary>
     public const string BalloonChild = "Balloon";
 
@@ -44,7 +42,7 @@ public sealed class GunSightScript : Component
         if (!finishedAiming || _gS == null) return;
         var carrier = other.SceneObject;
         var tag = carrier.Tag;
-        if (tag == BalloonTag)
+        if (tag == Tags.Balloon)
         {
             if (sightTargetScript != null) return;
             var balloon = BalloonOf(carrier);
@@ -54,7 +52,7 @@ public sealed class GunSightScript : Component
             _gS.foundBalloon = true;
             FillCarrierSlot(balloon.Parent ?? carrier);
         }
-        else if (tag == SuperEnemyTag)
+        else if (tag == Tags.SuperEnemy)
         {
             if (sightTargetScript_2 != null) return;
             var balloon = BalloonOf(carrier);
@@ -82,7 +80,7 @@ public sealed class GunSightScript : Component
     protected override void Update()
     {
         ReleaseOnPop();
-        finishedAiming = touchScript.canPlaceSight;
+        finishedAiming = touchScript.CanPlaceSightIn(World);
     }
 
     // Only the first filled slot is looked at: enemy, coin carrier, bomb carrier, big balloon.

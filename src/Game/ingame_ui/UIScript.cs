@@ -3,7 +3,6 @@
 // extra donut, and the ways out (home, restart). Interface controls call its operations; the
 // advert component calls back into it when an advert was watched to the end.
 using System.Globalization;
-using System.Reflection;
 using DonutGuard.Engine;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
@@ -169,23 +168,10 @@ public sealed class UIScript : Component
         // The home scene has no menus of its own to lift the pause, so it is lifted here.
         Time.TimeScale = 1f;
         Click();
-        CallMainMenu("unHideUI");
-        CallMainMenu("reloadHS");
+        var menu = Frontend.menuScript.In(World);
+        menu?.unHideUI();
+        menu?.reloadHS();
         World.Scenes.LoadScene(HomeScene);
-    }
-
-    // The main menu lives on the run-long "_UI" root; until it is there, going home skips it.
-    void CallMainMenu(string operation)
-    {
-        var root = World.Find(MenuRootObject);
-        if (root == null) return;
-        foreach (var c in root.Components)
-        {
-            if (c.GetType().Name != "menuScript") continue;
-            var m = c.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            m?.Invoke(c, null);
-            return;
-        }
     }
 
     public void reStart()

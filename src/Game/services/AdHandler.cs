@@ -5,7 +5,6 @@
 // its online flag is the app's.
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
 using DonutGuard.Engine;
 using DonutGuard.Game.InGameUi;
 
@@ -24,8 +23,6 @@ public sealed class AdHandler : Component
     string rewardType;
     public string placementId = DefaultPlacement;
     UIScript _UIScript;
-    // The main menu is found by its name: until it exists the calls into it are skipped.
-    Component _menuScript;
     public bool hasInternet;
 
     IAdvertService _service;
@@ -62,11 +59,7 @@ public sealed class AdHandler : Component
         _started = true;
         GameStats.Of(World).Declare("advertsWatched");
         _service?.Initialize(gameId, testMode);
-        var root = World.Find(MenuRootObject);
-        if (root != null)
-            foreach (var c in root.Components)
-                if (c.GetType().Name == "menuScript") { _menuScript = c; break; }
-        CallMenu("checkInternet");
+        Frontend.menuScript.In(World)?.checkInternet();
     }
 
     protected override void Update()
@@ -126,11 +119,5 @@ public sealed class AdHandler : Component
         if (_UIScript == null || _UIScript.IsDestroyed)
             _UIScript = World.Find(GameMenusObject)?.GetComponent<UIScript>();
         return _UIScript;
-    }
-
-    void CallMenu(string operation)
-    {
-        if (_menuScript == null || _menuScript.IsDestroyed) return;
-        _menuScript.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.Invoke(_menuScript, null);
     }
 }
