@@ -8,9 +8,9 @@ using System.Text.Json.Serialization;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
-namespace DonutGuard.Game;
+namespace DonutGuard.Game.Core;
 
 public sealed class PlayRecord : Component
 {
