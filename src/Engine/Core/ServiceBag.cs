@@ -12,9 +12,6 @@ public sealed class ServiceBag
 
     public T Get<T>() where T : class => items.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
-    /// <summary>The service, unless it is a component that has been destroyed since (its scene is gone): then null.</summary>
-    public T GetLive<T>() where T : class => Get<T>() is var v && v is Component { IsDestroyed: true } ? null : v;
-
     public T GetOrAdd<T>(Func<T> make) where T : class
     {
         if (items.TryGetValue(typeof(T), out var v)) return (T)v;

@@ -12,9 +12,14 @@ public static class PersistentObjects
     public sealed class PersistentSet
     {
         public SceneObject MenuRoot, AdManager, LeaderboardManager, SoundManager;
+        public Frontend.menuScript Menu;
     }
 
-    public static PersistentSet Ensure(World world)
+    /// <summary>
+    /// Makes the run-long objects unless they exist. A run that starts in the play scene gets
+    /// the menu hidden, as if the player had pressed play.
+    /// </summary>
+    public static PersistentSet Ensure(World world, bool showMenu = true)
     {
         var existing = world.Services.Get<PersistentSet>();
         if (existing != null && !existing.AdManager.IsDestroyed) return existing;
@@ -43,7 +48,15 @@ public static class PersistentObjects
             var bossSource = boss.AddComponent<AudioSource>(); bossSource.Loop = true; bossSource.Volume = 0;
             SoundAuthoring.SetUp(set.SoundManager);
 
-            foreach (var o in new[] { set.MenuRoot, set.AdManager, set.LeaderboardManager, set.SoundManager }) world.KeepAcrossLoads(o);
+            set.Menu = MenuBuilder.Build(world, set.MenuRoot);
+            if (!showMenu) set.Menu._UIHolder.SetActive(false);
+
+            // Kept at once, so a load requested before the first frame keeps them too.
+            foreach (var o in new[] { set.MenuRoot, set.AdManager, set.LeaderboardManager, set.SoundManager })
+            {
+                o.AddComponent<Frontend.DontDestroy>();
+                world.KeepAcrossLoads(o);
+            }
         });
         world.Services.Set(set);
         return set;

@@ -4,7 +4,6 @@
 // advert component calls back into it when an advert was watched to the end.
 using System.Globalization;
 using DonutGuard.Engine;
-using DonutGuard.Game.Frontend;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Services;
@@ -21,6 +20,7 @@ public sealed class UIScript : Component
     public const string IsOpenBool = "bottomMenuIsOpen";
     public const string HomeScene = "HomeScene";
     public const string AdManagerObject = "AdManager";
+    public const string MenuRootObject = "_UI";
     /// <summary>What a watched coin advert pays.</summary>
     public const int AdvertCoins = 500;
 
@@ -168,8 +168,7 @@ public sealed class UIScript : Component
         // The home scene has no menus of its own to lift the pause, so it is lifted here.
         Time.TimeScale = 1f;
         Click();
-        // The main menu lives for the whole run; until it is there, going home skips it.
-        var menu = World.Services.GetLive<IMainMenu>();
+        var menu = Frontend.menuScript.In(World);
         menu?.unHideUI();
         menu?.reloadHS();
         World.Scenes.LoadScene(HomeScene);

@@ -6,7 +6,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using DonutGuard.Engine;
-using DonutGuard.Game.Frontend;
 using DonutGuard.Game.InGameUi;
 
 namespace DonutGuard.Game.Services;
@@ -16,6 +15,7 @@ public sealed class AdHandler : Component
     public const string DefaultPlacement = "rewardedVideo";
     public const string CoinsReward = "coins";
     public const string RestartReward = "restart";
+    public const string MenuRootObject = "_UI";
     public const string GameMenusObject = "UI";
 
     string gameId = "donut-guard-rewarded";
@@ -23,8 +23,6 @@ public sealed class AdHandler : Component
     string rewardType;
     public string placementId = DefaultPlacement;
     UIScript _UIScript;
-    // The main menu is found by its name: until it exists the calls into it are skipped.
-    IMainMenu _menuScript;
     public bool hasInternet;
 
     IAdvertService _service;
@@ -61,8 +59,7 @@ public sealed class AdHandler : Component
         _started = true;
         GameStats.Of(World).Declare("advertsWatched");
         _service?.Initialize(gameId, testMode);
-        _menuScript = World.Services.GetLive<IMainMenu>();
-        _menuScript?.checkInternet();
+        Frontend.menuScript.In(World)?.checkInternet();
     }
 
     protected override void Update()

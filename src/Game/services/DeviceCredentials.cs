@@ -34,8 +34,11 @@ public sealed partial class DeviceCredentials
     /// thread: the game's sign-in runs off the main thread, so its log lines go through
     /// <paramref name="log"/>, which hands them to the main thread.
     /// </summary>
-    public sealed class Store(string folder, Action<string> log)
+    public sealed class Store(string folder, Action<string> log = null)
     {
+        /// <summary>Where its lines go; set when the service's diagnostics are switched on.</summary>
+        public Action<string> Log { get => log; set => log = value; }
+
         readonly object gate = new();
         DeviceCredentials inMemory;
 

@@ -18,7 +18,7 @@ public sealed class HttpGameService : IGameService, IDisposable
 
     static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    readonly Task<Uri> baseAddress;
+    readonly Func<Task<Uri>> baseAddress;
     readonly DeviceCredentials.Store credentials;
     readonly HttpClient http;
     readonly TimeSpan timeout;
@@ -36,8 +36,8 @@ public sealed class HttpGameService : IGameService, IDisposable
     sealed record StandingBody(long Rank, long Score, List<EntryBody> Entries);
     sealed record PostBody(bool Improved, long Best, long Rank);
 
-    /// <param name="baseAddress">Where the service is; a service started alongside the game gives it once it listens.</param>
-    public HttpGameService(Task<Uri> baseAddress, DeviceCredentials.Store credentials, TimeSpan? timeout = null, Func<DateTimeOffset> now = null)
+    /// <param name="baseAddress">Where the service is; a service started alongside the game gives it once it listens (asked for at the first call).</param>
+    public HttpGameService(Func<Task<Uri>> baseAddress, DeviceCredentials.Store credentials, TimeSpan? timeout = null, Func<DateTimeOffset> now = null)
     {
         this.baseAddress = baseAddress ?? throw new ArgumentNullException(nameof(baseAddress));
         this.credentials = credentials ?? throw new ArgumentNullException(nameof(credentials));
@@ -59,7 +59,11 @@ public sealed class HttpGameService : IGameService, IDisposable
     public string Address => address;
 
     /// <summary>Where the service's own diagnostic lines go (from any thread).</summary>
-    public void EnableDiagnostics(Action<string> log) => diagnostics = log;
+    public void EnableDiagnostics(Action<string> log)
+    {
+        diagnostics = log;
+        credentials.Log = log;
+    }
 
     void Note(string line) => diagnostics?.Invoke(line);
 
@@ -244,7 +248,7 @@ public sealed class HttpGameService : IGameService, IDisposable
         try
         {
             Uri root;
-            try { root = await baseAddress.WaitAsync(limit.Token).ConfigureAwait(false); }
+            try { root = await baseAddress().WaitAsync(limit.Token).ConfigureAwait(false); }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 throw new GameServiceException(GameServiceFailure.Unreachable, $"the game service is not there: {e.Message}");
