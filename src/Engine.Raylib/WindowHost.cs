@@ -219,7 +219,8 @@ public sealed class WindowHost
         for (int i = 0; i < n; i++)
             touchPoints[i] = (RL.GetTouchPointId(i), game.WindowToGame(RL.GetTouchPosition(i)));
         world.Input.SampleTouches(touchTracker.Update(touchPoints.AsSpan(0, n), held ? mouse : null));
-        // The game's one keyboard shortcut: M flips the sound switch.
+        // The game's keyboard: M flips the sound switch, Esc is the back button of the menus.
         if (RL.IsKeyPressed(KeyboardKey.M)) world.Input.SampleKey("M");
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) world.Input.SampleKey("Escape");
     }
 }
