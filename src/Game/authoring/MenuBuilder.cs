@@ -176,7 +176,8 @@ public static class MenuBuilder
 
         y += 150;
         var tutorial = Switch(x, card, "TutorialToggle", new Vector2(0, y), "Tutorial", out var tutorialText);
-        tutorial.AddListener(x.Menu.wantsTutorial);
+        // The toggle flips itself, then tells the menu, which sets it to match the stored choice.
+        tutorial.AddValueListener(_ => x.Menu.wantsTutorial());
         x.Menu.tutorialToggle = tutorial;
         x.Menu.tutorialToggleText = tutorialText;
         y += 136;
