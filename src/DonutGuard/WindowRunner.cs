@@ -14,7 +14,7 @@ public static class WindowRunner
 
     public static int Run(WindowHost host, World world, CommandLine cl, RunFigures run)
     {
-        var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
+        var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         host.RegisterSpritesWhenReady(() => GameAssets.Ready ? GameAssets.AllSprites : null);
         long maxFrames = cl.Frames ?? long.MaxValue;
         double maxSeconds = cl.Seconds ?? double.PositiveInfinity;
