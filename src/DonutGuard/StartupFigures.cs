@@ -13,7 +13,7 @@ public static class StartupFigures
     static readonly DateTime processStart = StartTime();
     static double firstFrameMs = -1, firstFrameUnixMs = -1, assetsReadyMs = -1;
     static long allocatedAtFirstFrame = -1, allocatedAtAssetsReady = -1;
-    static int gen2AtFirstFrame = -1;
+    static int gen2AtFirstFrame = -1, gen2AtAssetsReady = -1;
 
     static DateTime StartTime()
     {
@@ -40,6 +40,7 @@ public static class StartupFigures
         if (assetsReadyMs >= 0 || !GameAssets.Ready) return;
         assetsReadyMs = SinceStart(DateTime.UtcNow);
         allocatedAtAssetsReady = GC.GetTotalAllocatedBytes();
+        gen2AtAssetsReady = GC.CollectionCount(2);
     }
 
     public static void AddTo(IDictionary<string, object> figures)
@@ -50,6 +51,7 @@ public static class StartupFigures
         figures["startToAssetsReadyMs"] = Math.Round(assetsReadyMs, 1);
         figures["allocatedAtAssetsReadyBytes"] = allocatedAtAssetsReady;
         figures["gen2AfterFirstFrame"] = gen2AtFirstFrame < 0 ? -1 : GC.CollectionCount(2) - gen2AtFirstFrame;
+        figures["gen2AfterAssetsReady"] = gen2AtAssetsReady < 0 ? -1 : GC.CollectionCount(2) - gen2AtAssetsReady;
         var (hits, made, rejected) = AssetCache.Counts;
         figures["assetCache"] = $"{hits} read, {made} made, {rejected} rejected";
         figures["cpuMs"] = Math.Round(Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds, 1);
