@@ -56,7 +56,7 @@ public static class Program
         var options = new GameOptions
         {
             Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
-            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(),
+            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(), BuildBehindSplash = true,
             GameService = online.Setup(paths.DataDir, log),
             // A headless run with nobody playing could never close the tutorial.
             ShowTutorial = !cl.Headless || cl.Autoplay,

@@ -15,8 +15,6 @@ public sealed class WindowHost : IDisposable
     readonly WindowHostOptions options;
     readonly List<Sprite> registered = new();
     Func<IEnumerable<Sprite>> registeredLater;
-    List<AtlasPicture> pendingPictures;
-    int pendingNext;
     readonly DrawList list = new();
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
@@ -49,8 +47,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Pictures made behind the first frames: <paramref name="ready"/> is asked before each
-    /// frame and answers null until they exist; they are then baked a few milliseconds' worth a
-    /// frame, so the window never stalls on them (one drawn before its turn is baked at once).
+    /// frame and answers null until they exist; they are then placed at once and uploaded a few
+    /// milliseconds' worth a frame, so the window never stalls on them (one drawn before its
+    /// turn goes up at once).
     /// </summary>
     public void RegisterSpritesWhenReady(Func<IEnumerable<Sprite>> ready) => registeredLater = ready;
 
@@ -263,25 +262,14 @@ public sealed class WindowHost : IDisposable
 
     void BakeRegisteredLater(Log log)
     {
-        if (atlas.WaitingCount > 0 && atlas.UploadWaiting(BakeBudgetMs) == 0)
-            log.Info($"atlas: every picture placed at start is uploaded ({FrameCount + 1} frames)");
-        if (pendingPictures == null)
+        if (registeredLater?.Invoke() is { } sprites)
         {
-            var sprites = registeredLater?.Invoke();
-            if (sprites == null) return;
+            // Placed all together, which packs tightest, and uploaded over the next frames.
             registeredLater = null;
-            pendingPictures = atlas.PicturesOf(sprites);
-            pendingPictures.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : b.Width.CompareTo(a.Width));
+            atlas.Bake(atlas.PicturesOf(sprites), static _ => false);
         }
-        if (pendingNext >= pendingPictures.Count) return;
-        long start = Stopwatch.GetTimestamp(), budget = (long)(BakeBudgetMs * Stopwatch.Frequency / 1000);
-        while (pendingNext < pendingPictures.Count && Stopwatch.GetTimestamp() - start < budget)
-        {
-            var p = pendingPictures[pendingNext++];
-            if (!atlas.Knows(p.Sprite)) atlas.Bake([p]);
-        }
-        if (pendingNext == pendingPictures.Count)
-            log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s), {atlas.Fill:P0} used, the last {pendingPictures.Count} baked behind the first frames");
+        if (atlas.WaitingCount > 0 && atlas.UploadWaiting(BakeBudgetMs) == 0)
+            log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s), {atlas.Fill:P0} used, all uploaded by frame {FrameCount + 1}");
     }
 
     bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)

@@ -27,6 +27,13 @@ public sealed class GameOptions
     /// nothing. Read once per process, by the first world created.
     /// </summary>
     public string CacheDirectory { get; set; }
+    /// <summary>
+    /// The start-up scene shows its splash at once and builds the rest on the first frame the
+    /// pictures and clips are ready, instead of waiting for them before its first frame.
+    /// </summary>
+    public bool BuildBehindSplash { get; set; }
+    /// <summary>Whether every picture and clip is made; null: the game's own (<see cref="GameAssets.Ready"/>).</summary>
+    public Func<bool> AssetsReady { get; set; }
     /// <summary>The online game service and the kept bests; none: a service that is never there.</summary>
     public Services.GameServiceSetup GameService { get; set; }
 }

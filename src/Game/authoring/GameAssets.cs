@@ -23,11 +23,11 @@ public static class GameAssets
     static readonly Lazy<Task> art = new(() =>
     {
         var clock = Stopwatch.StartNew();
-        // The slowest painters go first so the others fill in around them.
+        // What the splash shows goes first, then the slowest painters, so the others fill in around them.
         Func<object>[] groups =
         [
-            () => laser.Value, () => UiArt.Shared, () => MenuArt.Shared, () => enemies.Value, () => GunArt.Shared, () => sky.Value,
-            () => PickupArt.Shared, () => donuts.Value, () => advert.Value, () => balloons.Value, () => effects.Value,
+            () => MenuArt.SplashPicture, () => donuts.Value, () => laser.Value, () => UiArt.Shared, () => MenuArt.Shared, () => enemies.Value, () => GunArt.Shared, () => sky.Value,
+            () => PickupArt.Shared, () => advert.Value, () => balloons.Value, () => effects.Value,
         ];
         return Task.WhenAll(groups.Select(g => Task.Run(g))).ContinueWith(t =>
         {

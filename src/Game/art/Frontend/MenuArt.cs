@@ -26,6 +26,12 @@ public sealed class MenuArt
     static readonly Lazy<MenuArt> shared = new(() => ArtCache.Load("menu", () => WithPictures(Build(), Authoring.GameAssets.Enemies, GunArt.Shared)));
     public static MenuArt Shared => shared.Value;
 
+    // The splash's sky on its own, so that the first frame never waits for the rest of the menu's art.
+    static readonly Lazy<Sprite> splash = new(() => ArtCache.Load("splash", PaintSplash));
+
+    /// <summary>The same picture as <see cref="Splash"/>, without making the rest of the menu's art.</summary>
+    public static Sprite SplashPicture => splash.Value;
+
     static readonly Color Ink = UiArt.Ink;
 
     public Sprite Splash { get; private init; }
@@ -78,7 +84,7 @@ public sealed class MenuArt
     {
         var art = new MenuArt
         {
-            Splash = PaintSplash(),
+            Splash = splash.Value,
             Halo = PaintHalo(),
             EnemyTile = PaintTile(EnemyTileSize, false, "enemy"),
             EnemyTileActive = PaintTile(EnemyTileSize, true, "enemy"),
