@@ -22,6 +22,8 @@ public sealed class GameOptions
     /// left as it was for the player's own first game.
     /// </summary>
     public bool ShowTutorial { get; set; } = true;
+    /// <summary>The online game service and the kept bests; none: a service that is never there.</summary>
+    public Services.GameServiceSetup GameService { get; set; }
 }
 
 public static class GameSetup
@@ -35,6 +37,7 @@ public static class GameSetup
             UrlOpener = options.UrlOpener, WebClient = options.WebClient, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
         });
         world.Services.Set(options);
+        if (options.GameService != null) world.Services.Set(options.GameService);
         // Sounds are synthesised on worker threads while the art is painted on this one.
         Audio.SoundClips.Prepare();
         WaveData.Of(world);

@@ -17,7 +17,8 @@ public sealed class SoundKey : Component
 
     protected override void Update()
     {
-        if (!Input.KeyPressed(MuteKey)) return;
+        // While the player types a name, M is a letter.
+        if (!Input.KeyPressed(MuteKey) || Input.TypingFocus != null) return;
         // Anything but "NO" counts as on, so the key turns such a value off.
         bool on = GameSettings.ReadHasSounds(Settings) != GameSettings.No;
         Settings.SetString(GameSettings.HasSounds, on ? GameSettings.No : GameSettings.Yes);

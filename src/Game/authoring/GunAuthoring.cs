@@ -95,7 +95,7 @@ public static class GunAuthoring
             var star = root.AddComponent<starMovementScript>();
             star.starSpeed = speed;
             star._particle = hit;
-        });
+        }) { Pooled = true };
     }
 
     public static ObjectTemplate HitEffectTemplate(World world, string pictureName)
@@ -107,7 +107,7 @@ public static class GunAuthoring
             look.Sprite = picture;
             look.SortingOrder = HitEffectOrder;
             root.AddComponent<HitEffect>();
-        });
+        }) { Pooled = true };
     }
 
     /// <summary>

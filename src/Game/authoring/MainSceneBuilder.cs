@@ -98,7 +98,12 @@ public static class MainSceneBuilder
 
         var menus = InGameUiBuilder.Build(world, donuts, waves, guns);
 
-        menus.Spawner = BuildSpawner(world, waves, enemiesParent.Transform).SceneObject;
+        var spawner = BuildSpawner(world, waves, enemiesParent.Transform);
+        menus.Spawner = spawner.SceneObject;
+        var record = menus.SceneObject.AddComponent<PlayRecord>();
+        record.counter = menus.GetComponent<gameCounterScript>();
+        record.spawner = spawner;
+        record.field = enemiesParent.Transform;
 
         RegisterReadings(world);
     }
@@ -214,7 +219,7 @@ public static class MainSceneBuilder
             r.SortingOrder = DonutOrder + 1;
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<destroyerScript>();
-        });
+        }) { Pooled = true };
     }
 
     // ------------------------------------------------------------------ waves
@@ -258,5 +263,6 @@ public static class MainSceneBuilder
         stats.AddReading("gameOverAtSecond", static w => w.FindFirst<gameCounterScript>() is { GameOverAt: >= 0 } c ? MathF.Round(c.GameOverAt) : null);
         stats.AddReading("enemiesOnField", static w => w.Find("Enemies")?.Transform.Children.Count);
         stats.AddReading("objects", static w => w.ObjectCount);
+        stats.AddReading("games", static w => PlayRecord.Book.Of(w).Games);
     }
 }

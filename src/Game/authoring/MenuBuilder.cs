@@ -264,20 +264,21 @@ public static class MenuBuilder
             .AddListener(x.Menu.closeLeaderboardMenu);
 
         var who = Picture(x.World, "SignInIndicator", card, new Vector2(0, -size.Y / 2 + 270), new Vector2(780, 160), x.Ui.Panel(PanelKind.Chip));
-        Picture(x.World, "Icon", who, new Vector2(-300, -2), new Vector2(110, 110), x.Art.Icon(MenuIcon.Person));
+        var indicator = Picture(x.World, "Icon", who, new Vector2(-300, -2), new Vector2(110, 110), x.Art.Icon(MenuIcon.Person)).GetComponent<Image>();
         var state = Label(x.World, "Text", who, new Vector2(50, -30), new Vector2(560, 56), "Not signed in", 40, UiArt.Cream, align: TextAlign.Left);
-        Label(x.World, "PlayerName", who, new Vector2(50, 30), new Vector2(560, 56), "- - - -", 44, UiArt.Gold, align: TextAlign.Left);
+        var playerName = Label(x.World, "PlayerName", who, new Vector2(50, 30), new Vector2(560, 56), "- - - -", 44, UiArt.Gold, align: TextAlign.Left);
         x.Menu.signInText = state;
 
-        var board = Picture(x.World, "Board", card, new Vector2(0, 20), new Vector2(840, 560), null);
+        var board = Picture(x.World, "Board", card, new Vector2(0, 40), new Vector2(840, 500), null);
         board.GetComponent<Image>().Color = new Color(0.55f, 0.35f, 0.25f, 0.12f);
-        Picture(x.World, "Icon", board, new Vector2(0, -110), new Vector2(180, 180), x.Art.Icon(MenuIcon.Trophy));
-        Label(x.World, "BoardHint", board, new Vector2(0, 90), new Vector2(760, 180), "See where your best score stands among the players of the game service.", 42, UiArt.Ink, outlined: false).Wrap = true;
+        var looks = GameAssets.Enemies;
+        LeaderboardAuthoring.HookUpMenu(x.World, x.World.FindIncludingInactive("LBManager")?.GetComponent<leaderboardManager>(), indicator, playerName, state,
+            card, new Vector2(0, -size.Y / 2 + 380), board, EnemyOrder.Select(d => x.Art.Portrait(looks[d])).ToList());
 
         WithIcon(x.World, TextButton(x.World, "ShowLeaderboardButton", card, new Vector2(0, size.Y / 2 - 300), ButtonShape.Pill, ButtonColour.Green, "SHOW LEADERBOARD", 44, new Vector2(680, 130)), x.Art.Icon(MenuIcon.Trophy))
             .AddListener(x.Menu.showGPLeaderboard);
         TextButton(x.World, "LogOutButton", card, new Vector2(0, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Grey, "LOG OUT", 42)
-            .AddListener(() => { x.Menu.logOut(); x.World.Services.Get<ILeaderboard>()?.logOut(); x.Menu.RefreshSignIn(); });
+            .AddListener(() => { x.Menu.logOut(); leaderboardManager.In(x.World)?.logOut(); x.Menu.RefreshSignIn(); });
 
         var (error, errorCard) = Dialog(x.World, card, "ErrorBox", PanelKind.Dialog, "NOT SIGNED IN", x.Art.Icon(MenuIcon.Person),
             "Sign in when the game starts to see the online leaderboard.");

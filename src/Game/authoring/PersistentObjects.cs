@@ -37,6 +37,7 @@ public static class PersistentObjects
             // Starts inactive: the start-up flow switches it on once the player agreed to sign in.
             set.LeaderboardManager = world.CreateObject("LBManager");
             set.LeaderboardManager.SetActive(false);
+            LeaderboardAuthoring.SetUp(set.LeaderboardManager);
 
             set.SoundManager = world.CreateObject("SoundManager");
             set.SoundManager.Tag = Tags.SoundManager;

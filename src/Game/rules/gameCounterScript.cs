@@ -4,11 +4,12 @@
 // keeps the high score.
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.InGameUi;
+using DonutGuard.Game.Services;
 
 namespace DonutGuard.Game.Rules;
 
@@ -23,10 +24,7 @@ public sealed class gameCounterScript : Component
     public const string HarderMessage = "Start Harder Waves";
     public const string SuperMessage = "Start Super Waves";
 
-    /// <summary>The online leaderboard the score is posted to.</summary>
-    public const string LeaderboardId = "donutguard_high_scores";
     public const string LeaderboardObject = "LBManager";
-    public const string PostOperation = "postScoretoLeaderboard";
 
     /// <summary>Coins below which the coin advert is offered, and the adverts offered per game.</summary>
     public const int CoinOfferLimit = 500;
@@ -353,29 +351,22 @@ public sealed class gameCounterScript : Component
             if (!scorePosted)
             {
                 scorePosted = true;
-                // The leaderboard object is active only while the player is signed in.
+                // The leaderboard object is active only when the player agreed to sign in and was online at start;
+                // a best made offline waits for the next sign-in instead of being lost.
                 if (World.Find(LeaderboardObject) != null) addScoreToLeaderboard();
+                else leaderboardManager.KeepOfflineBest(World, BuildConfig.Of(World).leaderboardId, poppedBalloons);
             }
         }
         gameOverPanel?.SetActive(true);
     }
 
-    /// <summary>Posts the score to the online leaderboard, when its component is there to take it.</summary>
+    /// <summary>Posts the score to the online leaderboard of the build.</summary>
     public void addScoreToLeaderboard()
     {
-        // not yet: a direct call on leaderboardManager.instance. Until that component exists
-        // the post goes to whichever component on "LBManager" offers the operation, if any.
-        var board = World.Find(LeaderboardObject);
-        if (board == null) return;
-        foreach (var c in board.Components)
-        {
-            var post = c.GetType().GetMethod(PostOperation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                new[] { typeof(string), typeof(long) });
-            if (post == null) continue;
-            Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
-            post.Invoke(c, new object[] { LeaderboardId, (long)poppedBalloons });
-            return;
-        }
+        var board = leaderboardManager.instance;
+        if (board == null || board.IsDestroyed || board.World != World) return;
+        Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
+        board.postScoretoLeaderboard(BuildConfig.Of(World).leaderboardId, poppedBalloons);
     }
 
     /// <summary>The gun value: the levels of every armed turret not left out of the count, found anew each frame.</summary>

@@ -391,46 +391,32 @@ public class MenuTests
         Assert.Equal(before + 1, h.H.Audio.CountOf(h.Menu._buttonClick.Name));
     }
 
-    sealed class Board : ILeaderboard
-    {
-        public int Shown, LoggedOut;
-        public void showLeaderboard() => Shown++;
-        public void logOut() => LoggedOut++;
-    }
-
     [Theory]
-    [InlineData("No", false, false, "ErrorBox")]
-    [InlineData(null, true, true, "ErrorBox")]
-    [InlineData("Yes", false, true, "UnavailableBox")]
-    [InlineData("Yes", true, false, "UnavailableBox")]
-    [InlineData("Yes", true, true, null)]
-    public void TheLeaderboardOpensOnlyWhenSignedInAndSwitchedOnInThisRun(string signedIn, bool active, bool registered, string box)
+    [InlineData("No", false, "ErrorBox")]
+    [InlineData(null, true, "ErrorBox")]
+    [InlineData("Yes", false, "UnavailableBox")]
+    public void WithoutASignInOrALeaderboardInThisRunTheControlAnswersWithABox(string signedIn, bool active, string box)
     {
         var h = new Home(s => { if (signedIn != null) s.SetString(GameSettings.SignedIn, signedIn); });
-        var board = new Board();
-        if (registered) h.World.Services.Set<ILeaderboard>(board);
         h.World.FindIncludingInactive("LBManager").SetActive(active);
         h.Menu.openLeaderboardMenu();
         h.H.StepSeconds(0.3f);
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/ShowLeaderboardButton");
         foreach (var name in new[] { "ErrorBox", "UnavailableBox" })
             Assert.Equal(name == box, h.Shown(MenuBuilder.LeaderboardPanelPath + "/Card/" + name));
-        Assert.Equal(box == null ? 1 : 0, board.Shown);
         Assert.Equal(0, h.World.FaultCount);
     }
 
     [Fact]
-    public void LogOutStoresNoAndTellsTheLeaderboard()
+    public void LogOutStoresNo()
     {
         var h = new Home(s => s.SetString(GameSettings.SignedIn, "Yes"));
-        var board = new Board();
-        h.World.Services.Set<ILeaderboard>(board);
         h.Menu.openLeaderboardMenu();
         h.H.StepSeconds(0.3f);
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/LogOutButton");
         Assert.Equal("No", h.Stored(GameSettings.SignedIn));
-        Assert.Equal(1, board.LoggedOut);
         Assert.Equal("Not signed in", h.Menu.signInText.Value);
+        Assert.Equal(0, h.World.FaultCount);
     }
 
     [Fact]

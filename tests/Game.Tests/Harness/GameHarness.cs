@@ -27,14 +27,14 @@ public sealed class GameHarness
     /// Unless <paramref name="firstGame"/> is asked for, the player has seen the tutorial already,
     /// so the game starts at once instead of waiting behind the tutorial's pause.
     /// </summary>
-    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false, IWebClient web = null)
+    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false, IWebClient web = null, string dataDirectory = null)
     {
         var audio = new RecordingAudioBackend();
         var log = new Log();
         var store = new SettingsStore(null, log);
         if (!firstGame) store.SetInt(GameSettings.Tutorial, 1);
         settings?.Invoke(store);
-        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio, WebClient = web });
+        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio, WebClient = web, DataDirectory = dataDirectory ?? Authoring.DataFiles.DefaultDirectory });
         var h = new GameHarness(world, audio);
         if (scene != null) world.Scenes.LoadNow(scene);
         return h;
