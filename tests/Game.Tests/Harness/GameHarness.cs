@@ -27,7 +27,8 @@ public sealed class GameHarness
     /// Unless <paramref name="firstGame"/> is asked for, the player has seen the tutorial already,
     /// so the game starts at once instead of waiting behind the tutorial's pause.
     /// </summary>
-    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false, IWebClient web = null, string dataDirectory = null)
+    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false, IWebClient web = null, string dataDirectory = null,
+        Action<World> beforeScene = null)
     {
         var audio = new RecordingAudioBackend();
         var log = new Log();
@@ -36,6 +37,7 @@ public sealed class GameHarness
         settings?.Invoke(store);
         var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio, WebClient = web, DataDirectory = dataDirectory ?? Authoring.DataFiles.DefaultDirectory });
         var h = new GameHarness(world, audio);
+        beforeScene?.Invoke(world);
         if (scene != null) world.Scenes.LoadNow(scene);
         return h;
     }
