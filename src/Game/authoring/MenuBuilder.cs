@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Audio;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Frontend;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Services;
-using DonutGuard.Game.Audio;
 using DonutGuard.Game.Sounds;
 using static DonutGuard.Game.Authoring.FrontendBricks;
 
@@ -269,11 +269,11 @@ public static class MenuBuilder
         var playerName = Label(x.World, "PlayerName", who, new Vector2(50, 30), new Vector2(560, 56), "- - - -", 44, UiArt.Gold, align: TextAlign.Left);
         x.Menu.signInText = state;
 
-        var board = Picture(x.World, "Board", card, new Vector2(0, 40), new Vector2(840, 500), null);
+        var board = Picture(x.World, "Board", card, new Vector2(0, 55), new Vector2(840, 470), null);
         board.GetComponent<Image>().Color = new Color(0.55f, 0.35f, 0.25f, 0.12f);
         var looks = GameAssets.Enemies;
         LeaderboardAuthoring.HookUpMenu(x.World, x.World.FindIncludingInactive("LBManager")?.GetComponent<leaderboardManager>(), indicator, playerName, state,
-            card, new Vector2(0, -size.Y / 2 + 380), board, EnemyOrder.Select(d => x.Art.Portrait(looks[d])).ToList());
+            card, new Vector2(0, -size.Y / 2 + 405), board, EnemyOrder.Select(d => x.Art.Portrait(looks[d])).ToList());
 
         WithIcon(x.World, TextButton(x.World, "ShowLeaderboardButton", card, new Vector2(0, size.Y / 2 - 300), ButtonShape.Pill, ButtonColour.Green, "SHOW LEADERBOARD", 44, new Vector2(680, 130)), x.Art.Icon(MenuIcon.Trophy))
             .AddListener(x.Menu.showGPLeaderboard);

@@ -399,26 +399,32 @@ public class MenuTests
     [InlineData("No", false, "ErrorBox")]
     [InlineData(null, true, "ErrorBox")]
     [InlineData("Yes", false, "UnavailableBox")]
-    public void WithoutASignInOrALeaderboardInThisRunTheControlAnswersWithABox(string signedIn, bool active, string box)
+    [InlineData("Yes", true, null)]
+    public void TheLeaderboardOpensOnlyWhenSignedInAndSwitchedOnInThisRun(string signedIn, bool active, string box)
     {
         var h = new Home(s => { if (signedIn != null) s.SetString(GameSettings.SignedIn, signedIn); });
         h.World.FindIncludingInactive("LBManager").SetActive(active);
+        h.H.Step();
         h.Menu.openLeaderboardMenu();
         h.H.StepSeconds(0.3f);
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/ShowLeaderboardButton");
         foreach (var name in new[] { "ErrorBox", "UnavailableBox" })
             Assert.Equal(name == box, h.Shown(MenuBuilder.LeaderboardPanelPath + "/Card/" + name));
+        Assert.Equal(box == null, h.World.Log.Lines.Contains("Showing Leaderboard"));
         Assert.Equal(0, h.World.FaultCount);
     }
 
     [Fact]
-    public void LogOutStoresNo()
+    public void LogOutStoresNoAndTellsTheLeaderboard()
     {
         var h = new Home(s => s.SetString(GameSettings.SignedIn, "Yes"));
+        h.World.FindIncludingInactive("LBManager").SetActive(true);
+        h.H.Step();
         h.Menu.openLeaderboardMenu();
         h.H.StepSeconds(0.3f);
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/LogOutButton");
         Assert.Equal("No", h.Stored(GameSettings.SignedIn));
+        Assert.Equal("- - - -", leaderboardManager.In(h.World).loggedInName.Value);
         Assert.Equal("Not signed in", h.Menu.signInText.Value);
         Assert.Equal(0, h.World.FaultCount);
     }
