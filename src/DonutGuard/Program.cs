@@ -3,6 +3,7 @@ using System.Text.Json;
 using DonutGuard.Engine;
 using DonutGuard.Game;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Core;
 
 namespace DonutGuard;
 
@@ -35,15 +36,31 @@ public static class Program
         CrashReporter.Install(paths.StateDir, log, logFile);
 
         var settings = new SettingsStore(paths.SettingsFile, log);
+        string configuredService;
+        try { configuredService = Game.Authoring.BuildConfig.Load(Game.Authoring.DataFiles.DefaultDirectory).gameService; }
+        catch (DataError e)
+        {
+            Console.Error.WriteLine($"DonutGuard: {e.Message}");
+            return 3;
+        }
+        var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configuredService, paths.DataDir, out var serviceError);
+        if (online == null)
+        {
+            Console.Error.WriteLine($"DonutGuard: {serviceError}");
+            return 2;
+        }
+        log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
+        using var web = new HttpWebClient();
         World world;
         try
         {
             world = GameSetup.CreateWorld(new GameOptions
             {
-                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
+                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
                 AudioBackend = audio,
+                GameService = online.Setup(paths.DataDir, log),
                 // A headless run with nobody playing could never close the tutorial.
                 ShowTutorial = !cl.Headless || cl.Autoplay,
             });
@@ -69,6 +86,7 @@ public static class Program
         int code = cl.Headless ? HeadlessRunner.Run(world, cl, run) : WindowRunner.Run(world, cl, run);
 
         settings.Save();
+        online.DisposeAsync().AsTask().Wait();
         if (cl.Report) Console.WriteLine(Report.Build(world, run));
         log.Info("Donut Guard stopped");
         return code;

@@ -17,11 +17,12 @@ public sealed class WindowHost
     readonly DrawList list = new();
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
-    SpriteAtlas atlas;
-    string requestedShot;
+    readonly List<(bool Down, Vector2 At)> buttonEvents = new();
+    SpriteAtlas? atlas;
+    string? requestedShot;
     bool running;
 
-    public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
+    public WindowHost(WindowHostOptions? options = null) { this.options = options ?? new WindowHostOptions(); }
 
     public WindowHostOptions Options => options;
     /// <summary>Real frame times of the last run, warm-up frames and paused frames left out.</summary>
@@ -31,7 +32,7 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last run, paused ones included.</summary>
     public long FrameCount { get; private set; }
     /// <summary>Which font the text is drawn with, once the window is open.</summary>
-    public string FontDescription { get; private set; }
+    public string FontDescription { get; private set; } = "";
     /// <summary>Quads and texture switches of the last frame drawn, for tuning.</summary>
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
@@ -50,7 +51,7 @@ public sealed class WindowHost
     /// (asked before each frame); <paramref name="afterFrame"/> is called after each frame is
     /// shown. Returns 0, or 1 when no window could be opened or a screenshot could not be written.
     /// </summary>
-    public int Run(World world, Func<bool> shouldStop = null, Action<World> afterFrame = null)
+    public int Run(World world, Func<bool>? shouldStop = null, Action<World>? afterFrame = null)
     {
         if (running) throw new InvalidOperationException("the window host is already running");
         var log = world.Log;
@@ -77,18 +78,21 @@ public sealed class WindowHost
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
             string pacing = options.FpsCap switch { null => "vsync", 0 => "uncapped", var n => $"at most {n} frames/s" };
             log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(options.Fullscreen ? " full screen" : "")}, {pacing}");
+            if (options.ReadPointer && !MouseButtonEvents.TryInstall(out var why))
+                log.Info($"window: quick clicks between two frames may be missed: {why}");
 
             var renderer = Prepare(world, log);
             code = Loop(world, renderer, shouldStop, afterFrame, log);
             log.Info($"window: {Stats}");
             log.Info($"window: {Profile}");
-            log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
+            if (atlas != null) log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
         }
         finally
         {
             atlas?.Dispose();
             atlas = null;
             RL.CloseWindow();
+            MouseButtonEvents.Forget();
             running = false;
         }
         return code;
@@ -96,7 +100,8 @@ public sealed class WindowHost
 
     DrawListRenderer Prepare(World world, Log log)
     {
-        string path = options.FontPath, how = "the options";
+        string? path = options.FontPath;
+        string how = "the options";
         if (path == null) path = FontLocator.Find(out how);
         var font = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
         if (font != null) log.Info($"font: {font.Description}, from {how}");
@@ -125,7 +130,7 @@ public sealed class WindowHost
 
     static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    int Loop(World world, DrawListRenderer renderer, Func<bool> shouldStop, Action<World> afterFrame, Log log)
+    int Loop(World world, DrawListRenderer renderer, Func<bool>? shouldStop, Action<World>? afterFrame, Log log)
     {
         int code = 0;
         long frequency = Stopwatch.Frequency;
@@ -150,7 +155,13 @@ public sealed class WindowHost
                 SampleInput(world, game);
                 world.Step((float)Math.Min(dt, Clock.MaxFrameTime));
             }
-            else if (wasActive)
+            else
+            {
+                // Clicks made while the game was away are not played back when it returns.
+                buttonEvents.Clear();
+                MouseButtonEvents.Drain(buttonEvents);
+            }
+            if (!active && wasActive)
             {
                 // Whatever was held when focus went is let go, so nothing stays pressed on return.
                 world.Input.SamplePointer(world.Input.PointerPosition, false);
@@ -162,7 +173,7 @@ public sealed class WindowHost
             }
 
             FrameCount++;
-            string shot = requestedShot;
+            string? shot = requestedShot;
             requestedShot = null;
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
             long collectStart = Stopwatch.GetTimestamp();
@@ -196,7 +207,7 @@ public sealed class WindowHost
         return code;
     }
 
-    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)
+    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string? shot, Log log)
     {
         bool saved = renderer.Render(list, game, ww, wh, shot);
         QuadsLastFrame = renderer.QuadsLastFrame;
@@ -212,6 +223,10 @@ public sealed class WindowHost
         if (!options.ReadPointer) return;
         var mouse = game.WindowToGame(RL.GetMousePosition());
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        // Every press and release since the last frame, in order: a quick tap is two events.
+        buttonEvents.Clear();
+        MouseButtonEvents.Drain(buttonEvents);
+        foreach (var (down, at) in buttonEvents) world.Input.SamplePointer(game.WindowToGame(at), down);
         world.Input.SamplePointer(mouse, held);
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) world.Input.SampleWheel(wheel);
@@ -219,7 +234,12 @@ public sealed class WindowHost
         for (int i = 0; i < n; i++)
             touchPoints[i] = (RL.GetTouchPointId(i), game.WindowToGame(RL.GetTouchPosition(i)));
         world.Input.SampleTouches(touchTracker.Update(touchPoints.AsSpan(0, n), held ? mouse : null));
-        // The game's one keyboard shortcut: M flips the sound switch.
+        // The game's keyboard: M flips the sound switch, Esc is the back button of the menus.
         if (RL.IsKeyPressed(KeyboardKey.M)) world.Input.SampleKey("M");
+        // Text entry: typed characters as the keyboard layout gives them, and the keys that edit them.
+        for (int c = RL.GetCharPressed(), guard = 0; c != 0 && guard < 64; c = RL.GetCharPressed(), guard++) world.Input.SampleChar(c);
+        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) world.Input.SampleKey(TextField.BackspaceKey);
+        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) world.Input.SampleKey(TextField.EnterKey);
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) world.Input.SampleKey("Escape");
     }
 }

@@ -101,7 +101,7 @@ public static class InGameUiBuilder
         var add = IconButton(x, "AddCoinsButton", bar, new Vector2(-20, -26), 100, ButtonColour.Green, x.Art.Icons.Plus);
         add.AddListener(() => x.Counter.showCoinMenu(gameCounterScript.Open));
         x.Counter.addCoinsButton = add;
-        x.Counter.topTab_anim = Pulse(x, add.SceneObject);
+        x.Counter.topTab_anim = Pulse(add.SceneObject);
         x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(8, 58), new Vector2(96, 44), "0/3", 36, TextAlign.Center, Color.White));
         Picture(x, "AdIcon", bar, new Vector2(-52, 58), new Vector2(46, 46), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
 
@@ -114,8 +114,8 @@ public static class InGameUiBuilder
         var holder = UiBuild.Rect(x.World, "Laser", bar, new Vector2(424, -30), new Vector2(124, 124));
         var glow = Picture(x, "LaserGlow", holder, Vector2.Zero, new Vector2(200, 200), x.Art.Icons.Glow);
         glow.GetComponent<Image>().RaycastTarget = false;
-        Pulse(x, glow);
-        var ready = bar.AddComponent<laserReadyGlow>();
+        Pulse(glow);
+        var ready = bar.AddComponent<LaserReadyGlow>();
         ready.counter = x.Counter;
         ready.glow = glow;
         glow.SetActive(false);
@@ -123,7 +123,7 @@ public static class InGameUiBuilder
         if (x.Laser != null) laser.AddListener(x.Laser.startLaserPay);
         laser.Enabled = false;
         x.Counter.laserButton = laser;
-        var wiggle = Wiggle(x, holder, 1.2f);
+        var wiggle = Wiggle(holder, 1.2f);
         wiggle.Enabled = false;
         var checker = x.World.Find("enemyChecker")?.GetComponent<critterChecker>();
         if (checker != null) checker.buttonWiggle = wiggle;
@@ -132,7 +132,7 @@ public static class InGameUiBuilder
         blocker.AddListener(() => x.Counter.showLaserMenu(gameCounterScript.Open));
         var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(40, 36), new Vector2(56, 56), x.Art.Icons.Coin);
         coinBadge.GetComponent<Image>().RaycastTarget = false;
-        var guard = blocker.SceneObject.AddComponent<laserOfferGuard>();
+        var guard = blocker.SceneObject.AddComponent<LaserOfferGuard>();
         guard.laser = x.Laser;
         guard.offerButton = blocker;
         x.Counter.laserBlocker = blocker.SceneObject;
@@ -146,7 +146,7 @@ public static class InGameUiBuilder
         missing.FillMethod = FillMethod.Horizontal;
         missing.RaycastTarget = false;
         x.Counter.laserPerc = missing;
-        var mirror = gauge.AddComponent<gaugeFill>();
+        var mirror = gauge.AddComponent<GaugeFill>();
         mirror.source = missing;
         mirror.shown = charge;
     }
@@ -157,6 +157,11 @@ public static class InGameUiBuilder
     {
         var holder = UiBuild.Rect(x.World, "GunButtons", ui, Vector2.Zero, new Vector2(W, H));
         var script = holder.AddComponent<GunButtonMenuScript>();
+        var offer = holder.AddComponent<FreeGunOffer>();
+        offer.counter = x.Counter;
+        offer.menus = x.Menus;
+        offer.guns = guns;
+        offer.labels = new Text[Math.Min(5, guns.Length)];
         var buttons = new SceneObject[5];
         for (int i = 0; i < guns.Length && i < 5; i++)
         {
@@ -168,9 +173,11 @@ public static class InGameUiBuilder
             var o = Picture(x, $"AddGun_{number}", holder, at, size, x.Art.Button(ButtonColour.Green, ButtonShape.Tile));
             var b = o.AddComponent<Button>();
             b.TargetGraphic = o.GetComponent<Image>();
-            b.AddListener(() => x.Menus.openBottomMenu(number));
+            // Opens the shop at this turret's row, or gives a free first level when nothing else is left.
+            b.AddListener(() => offer.Tile(number));
             Picture(x, "Icon", o, new Vector2(0, -20), new Vector2(80, 80), x.Art.Icons.Plus).GetComponent<Image>().RaycastTarget = false;
-            Label(x, "Label", o, new Vector2(0, 40), new Vector2(size.X - 12, 44), "ADD GUN", 30, TextAlign.Center, Color.White);
+            var words = Label(x, "Label", o, new Vector2(0, 40), new Vector2(size.X - 12, 44), FreeGunOffer.AddText, 30, TextAlign.Center, Color.White);
+            offer.labels[i] = words;
             buttons[i] = o;
         }
         GunFireScript G(int i) => i < guns.Length ? guns[i] : null;
@@ -179,7 +186,7 @@ public static class InGameUiBuilder
         script.gun_03 = G(2); script.gun_button_03 = buttons[2];
         script.gun_04 = G(3); script.gun_button_04 = buttons[3];
         script.gun_05 = G(4); script.gun_button_05 = buttons[4];
-        if (buttons[0] != null) script.wiggle = Wiggle(x, buttons[0], 1.6f);
+        if (buttons[0] != null) script.wiggle = Wiggle(buttons[0], 1.6f);
     }
 
     // ------------------------------------------------------------------ bottom bar and shop
@@ -356,7 +363,7 @@ public static class InGameUiBuilder
         scoreRect.Size = new Vector2(size.X - 100, 130);
         x.Counter.gameOverScore = score;
         var best = Label(x, "Best", card, new Vector2(0, 52), new Vector2(600, 50), "", 42, TextAlign.Center, RoseText, false);
-        card.AddComponent<bestScoreLine>().line = best;
+        card.AddComponent<BestScoreLine>().line = best;
 
         var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 176), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
         more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);
@@ -426,7 +433,7 @@ public static class InGameUiBuilder
         var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, "LET'S GO!", 58);
         go.AddListener(x.Menus.closeTutorial);
         x.Menus.tutorialPanel = panel;
-        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<dragHint>();
+        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<DragHint>();
         if (hint != null) hint.tutorialPanel = panel;
     }
 
@@ -441,7 +448,7 @@ public static class InGameUiBuilder
         Label(x, "Text", group, turret + new Vector2(170, -250), new Vector2(400, 60), "DRAG TO AIM!", 50, TextAlign.Center, Color.White);
         var hand = Picture(x, "Hand", group, turret, new Vector2(150, 150), x.Art.Icons.Hand);
         hand.GetComponent<Image>().RaycastTarget = false;
-        var hint = holder.AddComponent<dragHint>();
+        var hint = holder.AddComponent<DragHint>();
         hint.counter = x.Counter;
         hint.hint = group;
         hint.hand = hand.GetComponent<UiRect>();
@@ -530,7 +537,7 @@ public static class InGameUiBuilder
     // ------------------------------------------------------------------ attention animations
 
     /// <summary>A gentle grow-and-shrink, on real time so that it also runs while the game waits.</summary>
-    static Animator Pulse(Ctx x, SceneObject o)
+    static Animator Pulse(SceneObject o)
     {
         var a = o.AddComponent<Animator>();
         a.UseRealTime = true;
@@ -540,12 +547,12 @@ public static class InGameUiBuilder
             float s = 1 + 0.12f * MathF.Max(0, MathF.Sin(t / 0.9f * MathF.Tau));
             if (r != null) r.Scale = new Vector2(s, s);
         }));
-        o.AddComponent<restingPose>().animator = a;
+        o.AddComponent<RestingPose>().animator = a;
         return a;
     }
 
     /// <summary>A quick shake then a rest, repeated.</summary>
-    static Animator Wiggle(Ctx x, SceneObject o, float period)
+    static Animator Wiggle(SceneObject o, float period)
     {
         var a = o.AddComponent<Animator>();
         a.UseRealTime = true;
@@ -556,7 +563,7 @@ public static class InGameUiBuilder
             float angle = t < shake ? 14 * MathF.Sin(t / shake * 3 * MathF.Tau) * (1 - t / shake) : 0;
             if (r != null) r.Rotation = angle;
         }));
-        o.AddComponent<restingPose>().animator = a;
+        o.AddComponent<RestingPose>().animator = a;
         return a;
     }
 }
