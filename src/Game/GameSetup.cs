@@ -37,7 +37,14 @@ public static class GameSetup
         Audio.SoundClips.Prepare();
         // Class-wide input state starts as at an app start: no sight locks before the first release.
         Guns.touchScript.ResetClassState();
+        // Every data file is read and checked now, so a broken one stops the start with its
+        // one line, before a window opens or a scene is half built.
         WaveData.Of(world);
+        EnemyData.Of(world);
+        GunData.Of(world);
+        CarrierData.Of(world);
+        LaserData.Of(world);
+        SkyAuthoring.Data(world);
         GameScenes.Register(world);
         return world;
     }
