@@ -46,7 +46,8 @@ public sealed class CommandLine
           2    bad command line
           3    a data file of the game is broken (the line names the file and the field)
           4    no display, or no graphics: the window could not open, or the display went away
-          5    the settings or log folder cannot be made or used
+          5    the settings or log folder cannot be made, or the settings could not be
+               saved at exit (a full disk, a folder where the file belongs)
           6    a file asked for (--screenshot, --report FILE) could not be written
           129, 130, 143  stopped by SIGHUP, Ctrl+C (SIGINT) or SIGTERM, after saving
         """;

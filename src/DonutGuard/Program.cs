@@ -119,7 +119,11 @@ public static class Program
     static int Shutdown(World world, CommandLine cl, RunFigures run, SettingsStore settings, Log log, int code, string why)
     {
         if (why != null) log.Info($"stopping: {why}");
-        settings.Save();
+        if (!settings.Save())
+        {
+            log.Info($"error: the settings could not be saved to '{settings.FilePath}'; free some space or fix that folder: the next run tries again");
+            if (code == ExitCodes.Ok) code = ExitCodes.FoldersUnusable;
+        }
         if (cl.Report)
         {
             var report = Report.Build(world, run);
