@@ -98,7 +98,7 @@ public static class Program
             // A lost display ends the process inside the X library: the shutdown runs from there.
             code = cl.Headless
                 ? HeadlessRunner.Run(world, cl, run, () => stop.Requested)
-                : WindowRunner.Run(world, cl, run, () => stop.Requested, () => Shutdown(world, cl, run, settings, log, ExitCodes.NoDisplay, "the display went away"));
+                : WindowRunner.Run(world, cl, run, () => stop.Requested, what => Shutdown(world, cl, run, settings, log, ExitCodes.NoDisplay, what));
         }
         catch (DataError e)
         {

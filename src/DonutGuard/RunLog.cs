@@ -15,7 +15,7 @@ public sealed class RunLog : IDisposable
     readonly Action<string> warn;
     bool broken, disposed;
 
-    RunLog(FileStream f, Action<string> warn) { file = f; this.warn = warn; }
+    internal RunLog(FileStream f, Action<string> warn) { file = f; this.warn = warn; }
 
     public string Path => file.Name;
     /// <summary>Lines that could not be written (after the file broke).</summary>

@@ -9,12 +9,12 @@ namespace DonutGuard;
 public static class WindowRunner
 {
     /// <param name="displayLost">Shuts the game down when the display goes away and gives the exit code.</param>
-    public static int Run(World world, CommandLine cl, RunFigures run, Func<bool> stopRequested, Func<int> displayLost)
+    public static int Run(World world, CommandLine cl, RunFigures run, Func<bool> stopRequested, Func<string, int> displayLost)
     {
         // The autoplayer's hand is the pointer: the mouse is not read, so the two never fight.
         var host = new WindowHost(new WindowHostOptions { FpsCap = cl.FpsCap, Fullscreen = cl.Fullscreen, ScreenshotPath = cl.Screenshot, ReadPointer = !cl.Autoplay })
         {
-            OnDisplayLost = () => { run.End(); return displayLost(); },
+            OnDisplayLost = what => { run.End(); return displayLost(what); },
         };
         var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
         host.RegisterSprites(GameAssets.AllSprites);

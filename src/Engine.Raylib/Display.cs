@@ -40,31 +40,52 @@ public static class Display
         }
     }
 
-    static Func<int> lost;
+    static Func<string, int> lost;
 
     /// <summary>
-    /// From now on, a display connection that breaks calls <paramref name="onLost"/> (which
-    /// saves, logs and returns the exit code) and then ends the process with that code: the X
-    /// library does not let the program go on after losing its display.
+    /// From now on, a display connection that breaks, or an X error (the window destroyed
+    /// under the game, say), calls <paramref name="onLost"/> with what happened; it saves,
+    /// logs and returns the exit code, and the process ends with that code. Left alone the X
+    /// library would end the process itself, with nothing saved and no line logged.
     /// </summary>
-    public static unsafe void WhenLost(Func<int> onLost)
+    public static unsafe void WhenLost(Func<string, int> onLost)
     {
         lost = onLost;
-        try { XSetIOErrorHandler(&OnIOError); }
+        try
+        {
+            XSetIOErrorHandler(&OnIOError);
+            XSetErrorHandler(&OnError);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static int OnIOError(IntPtr display)
     {
+        End("the display went away");
+        return 0;
+    }
+
+    // XErrorEvent: int type; Display*; XID resource; unsigned long serial; then the error
+    // code and the request code as bytes.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static unsafe int OnError(IntPtr display, byte* e)
+    {
+        int at = 4 * IntPtr.Size;
+        End($"the window or the display failed (X error {e[at]} on request {e[at + 1]})");
+        return 0;
+    }
+
+    static void End(string what)
+    {
         int code = 4;
-        try { code = lost?.Invoke() ?? code; }
+        try { code = lost?.Invoke(what) ?? code; }
         catch (Exception) { /* nothing may escape into the X library */ }
         Environment.Exit(code);
-        return 0;
     }
 
     [DllImport(X11)] static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern unsafe IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
+    [DllImport(X11)] static extern unsafe IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> handler);
 }

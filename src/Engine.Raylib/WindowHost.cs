@@ -39,8 +39,8 @@ public sealed class WindowHost
     public bool OpenFailed { get; private set; }
     /// <summary>Frames a second the last run was held to (0: uncapped).</summary>
     public int FrameCap { get; private set; }
-    /// <summary>Called when the display goes away under the open window; returns the exit code the process ends with.</summary>
-    public Func<int> OnDisplayLost { get; set; }
+    /// <summary>Called with what happened when the display or the window goes away under the game; returns the exit code the process ends with.</summary>
+    public Func<string, int> OnDisplayLost { get; set; }
 
     /// <summary>Pictures to bake into the atlases when the window opens (later ones are baked on first use).</summary>
     public void RegisterSprites(IEnumerable<Sprite> sprites)

@@ -10,6 +10,7 @@
 # --exe FILE  a published single-file executable to attack instead of the Release build
 #             (the broken-data cases need the build's data folder and are skipped then)
 # --kills N   rounds of kill -9 during saves (default 200, 10 with --fast)
+# Closing the window needs xdotool (close_window.py beside this script sends the close).
 # The full-disk case needs root (it mounts a small tmpfs); the window cases need Xvfb.
 set -uo pipefail
 cd "$(dirname "$0")/../.."
@@ -214,22 +215,39 @@ unset DISPLAY
 
 echo "== in a window"
 if command -v Xvfb >/dev/null; then
-  Xvfb :39 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
-  sleep 1
-  export DISPLAY=:39
+  n=39; while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  export DISPLAY=":$n"
   d=$(folder); printf '{"tutorial": 1}' > "$d/settings.json"
   if play "a window for three seconds" 0 --seconds 3 --report --data-dir "$d"; then
     grep -q "ALSA lib" "$work/err" && bad "sound library noise" "ALSA lines on standard error" || ok "no sound library noise on standard error"
     fps=$(python3 -c 'import json,sys; r=json.load(open(sys.argv[1])); print(round(r["frames"] / 3))' "$work/out")
     [ "$fps" -le 75 ] && ok "the frame cap holds without vsync ($fps frames/s)" || bad "frame cap" "$fps frames/s"
   fi
-  d=$(folder)
-  "${game[@]}" --autoplay --report --data-dir "$d" >"$work/out" 2>"$work/err" </dev/null & pid=$!
-  sleep 5; kill "$xvfb_pid"; wait "$xvfb_pid" 2>/dev/null; xvfb_pid=""
-  timeout 20 tail --pid=$pid -f /dev/null; wait $pid; got=$?
-  last=$(tail -n 1 "$d/logs/donut-guard.log" | cut -d' ' -f2-)
-  [ $got = 4 ] && [ "$last" = "Donut Guard stopped" ] && grep -q "display went away" "$work/err" \
-    && ok "the display going away: exit 4, saved, last log line written" || bad "display lost" "exit $got, last log line '$last'"
+  # window WAY WANT: the window is closed as a window manager's button does, destroyed
+  # under the game, or the display itself goes away; each is saved and reported.
+  window() {
+    local way=$1 want=$2 d; d=$(folder)
+    "${game[@]}" --autoplay --report --data-dir "$d" >"$work/out" 2>"$work/err" </dev/null & local pid=$!
+    sleep 5
+    local ids; ids=$(xdotool search --name "Donut Guard" 2>/dev/null)
+    case $way in
+      close) for w in $ids; do python3 tools/reliability/close_window.py "$w"; done ;;
+      destroy) for w in $ids; do xdotool windowclose "$w" 2>/dev/null; done ;;
+      display) kill "$xvfb_pid"; wait "$xvfb_pid" 2>/dev/null; xvfb_pid="" ;;
+    esac
+    timeout 20 tail --pid=$pid -f /dev/null; wait $pid; local got=$?
+    local last; last=$(tail -n 1 "$d/logs/donut-guard.log" | cut -d' ' -f2-)
+    if [ $got = $want ] && [ "$last" = "Donut Guard stopped" ] && python3 -c 'import json,sys; json.load(open(sys.argv[1]))' "$work/out" && [ -f "$d/settings.json" ]; then
+      ok "window $way: exit $got, saved, reported, last log line written"
+    else bad "window $way" "exit $got, last log line '$last'"; fi
+  }
+  if command -v xdotool >/dev/null; then
+    window close 0
+    window destroy 4
+  else echo "skip closing the window (no xdotool)"; fi
+  window display 4
 else
   echo "skip (no Xvfb)"
 fi
