@@ -13,7 +13,11 @@ public sealed class CommandLine
     public int Seed = Environment.TickCount & 0x7fffffff;
     public bool SeedGiven;
     public string DataDir, Scene, Screenshot;
+    /// <summary>A remote game service instead of the one the game starts in its own process.</summary>
+    public Uri ServiceUrl;
     public int? FpsCap;
+    /// <summary>How the autoplayer plays: null for the quick computer player, "human" at a person's pace.</summary>
+    public string AutoplayMode;
     /// <summary>With the autoplayer: games to play before the run ends.</summary>
     public int? Games;
 
@@ -30,10 +34,13 @@ public sealed class CommandLine
           --screenshot PATH   write a PNG of the window after the last frame (window only)
           --report [FILE]     at exit, print one JSON line of figures alone on standard
                               output (the log goes to standard error), or write it to FILE
-          --autoplay          let the computer play, with the pointer, as a person would
+          --autoplay [human]  let the computer play, with the pointer; "human" plays at a
+                              person's pace (one hand, reaction time, aim error)
           --games N           with --autoplay (implied): play N games, then exit
           --fps-cap N         frames per second in the window (0 = uncapped; default: vsync,
                               and at most the display's refresh rate, 60 when unknown)
+          --service-url URL   use the game service at URL (or set DONUTGUARD_SERVICE_URL) instead of
+                              the one the game runs itself on this machine
           --mute              switch sound off (stored, like the in-game sound switch)
           --fullscreen        start in full screen
           --verbose           also log the debug lines (one per spawned enemy, ...)
@@ -78,7 +85,14 @@ public sealed class CommandLine
                         if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.ReportFile = Value();
                         break;
                     case "--verbose": c.Verbose = true; break;
-                    case "--autoplay": c.Autoplay = true; break;
+                    case "--autoplay":
+                        c.Autoplay = true;
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            if (args[i + 1] != "human") throw new FormatException($"--autoplay takes no value or 'human', not '{args[i + 1]}'");
+                            c.AutoplayMode = args[++i];
+                        }
+                        break;
                     case "--mute": c.Mute = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--help": case "-h": c.Help = true; break;
@@ -97,6 +111,11 @@ public sealed class CommandLine
                     case "--data-dir": c.DataDir = Value(); break;
                     case "--scene": c.Scene = Value(); break;
                     case "--screenshot": c.Screenshot = Value(); break;
+                    case "--service-url":
+                        {
+                            if (!Game.Services.GameServiceEndpoint.TryParse(Value(), out c.ServiceUrl, out var bad)) throw new FormatException($"--service-url: {bad}");
+                            break;
+                        }
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using DonutGuard.Game.Core;
 using DonutGuard.Engine;
 using DonutGuard.Game;
 using DonutGuard.Game.Authoring;
@@ -69,24 +70,39 @@ public static class Program
         var settings = new SettingsStore(paths.SettingsFile, log);
         // Two copies of the game on one folder: a save never lowers the other's high score.
         settings.KeepHighest(GameSettings.HighScore);
+        string configuredService;
+        try { configuredService = Game.Authoring.BuildConfig.Load(Game.Authoring.DataFiles.DefaultDirectory).gameService; }
+        catch (DataError e) { return BadData(e, log); }
+        var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configuredService, paths.DataDir, out var serviceError);
+        if (online == null) return Fail(ExitCodes.Usage, serviceError);
+        log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
+        using var web = new HttpWebClient();
         World world;
         try
         {
             world = GameSetup.CreateWorld(new GameOptions
             {
-                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(),
+                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
                 AudioBackend = audio,
+                GameService = online.Setup(paths.DataDir, log),
                 // A headless run with nobody playing could never close the tutorial.
                 ShowTutorial = !cl.Headless || cl.Autoplay,
             });
         }
-        catch (DataError e) { return BadData(e, log); }
+        catch (DataError e)
+        {
+            Stop(online, log);
+            return BadData(e, log);
+        }
 
         var scene = cl.Scene ?? GameScenes.FirstScene;
         if (world.Scenes.IndexOf(scene) < 0)
+        {
+            Stop(online, log);
             return Fail(ExitCodes.Usage, $"no scene named '{scene}' (scenes: {string.Join(", ", Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameOf))})");
+        }
         if (cl.Mute) settings.SetString(GameSettings.HasSounds, GameSettings.No);
         log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
 
@@ -98,15 +114,26 @@ public static class Program
             // A lost display ends the process inside the X library: the shutdown runs from there.
             code = cl.Headless
                 ? HeadlessRunner.Run(world, cl, run, () => stop.Requested)
-                : WindowRunner.Run(world, cl, run, () => stop.Requested, what => Shutdown(world, cl, run, settings, log, ExitCodes.NoDisplay, what));
+                : WindowRunner.Run(world, cl, run, () => stop.Requested, what => Shutdown(world, cl, run, settings, online, log, ExitCodes.NoDisplay, what));
         }
         catch (DataError e)
         {
             settings.Save();
+            Stop(online, log);
             return BadData(e, log);
         }
-        if (stop.Signal is { } sig) return Shutdown(world, cl, run, settings, log, ExitCodes.ForSignal(sig), $"{sig} received");
-        return Shutdown(world, cl, run, settings, log, code, null);
+        if (stop.Signal is { } sig) return Shutdown(world, cl, run, settings, online, log, ExitCodes.ForSignal(sig), $"{sig} received");
+        return Shutdown(world, cl, run, settings, online, log, code, null);
+    }
+
+    /// <summary>Stops the game service this run started, waiting a few seconds at most: a stop must not hang.</summary>
+    static void Stop(IAsyncDisposable online, Log log)
+    {
+        try
+        {
+            if (!online.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5))) log.Info("error: the game service did not stop within 5 s");
+        }
+        catch (AggregateException e) { log.Info($"error: the game service did not stop cleanly: {e.InnerException?.Message}"); }
     }
 
     static int BadData(DataError e, Log log)
@@ -116,7 +143,7 @@ public static class Program
     }
 
     /// <summary>The end of every run: what is due is saved, the report written when asked, the last log line.</summary>
-    static int Shutdown(World world, CommandLine cl, RunFigures run, SettingsStore settings, Log log, int code, string why)
+    static int Shutdown(World world, CommandLine cl, RunFigures run, SettingsStore settings, IAsyncDisposable online, Log log, int code, string why)
     {
         if (why != null) log.Info($"stopping: {why}");
         if (!settings.Save())
@@ -124,6 +151,7 @@ public static class Program
             log.Info($"error: the settings could not be saved to '{settings.FilePath}'; free some space or fix that folder: the next run tries again");
             if (code == ExitCodes.Ok) code = ExitCodes.FoldersUnusable;
         }
+        Stop(online, log);
         if (cl.Report)
         {
             var report = Report.Build(world, run);

@@ -16,7 +16,7 @@ public static class WindowRunner
         {
             OnDisplayLost = what => { run.End(); return displayLost(what); },
         };
-        var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
+        var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         host.RegisterSprites(GameAssets.AllSprites);
         long maxFrames = cl.Frames ?? long.MaxValue;
         double maxSeconds = cl.Seconds ?? double.PositiveInfinity;

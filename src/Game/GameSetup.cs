@@ -11,6 +11,8 @@ public sealed class GameOptions
     public Log Log { get; set; }
     public IAudioBackend AudioBackend { get; set; }
     public IUrlOpener UrlOpener { get; set; }
+    /// <summary>Fetches the connectivity probe; none (the default) means offline.</summary>
+    public IWebClient WebClient { get; set; }
     public string DataDirectory { get; set; } = DataFiles.DefaultDirectory;
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
@@ -20,6 +22,8 @@ public sealed class GameOptions
     /// left as it was for the player's own first game.
     /// </summary>
     public bool ShowTutorial { get; set; } = true;
+    /// <summary>The online game service and the kept bests; none: a service that is never there.</summary>
+    public Services.GameServiceSetup GameService { get; set; }
 }
 
 public static class GameSetup
@@ -30,13 +34,12 @@ public static class GameSetup
         var world = new World(new WorldOptions
         {
             Seed = options.Seed, Log = options.Log, Settings = options.Settings, AudioBackend = options.AudioBackend,
-            UrlOpener = options.UrlOpener, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
+            UrlOpener = options.UrlOpener, WebClient = options.WebClient, ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight,
         });
         world.Services.Set(options);
+        if (options.GameService != null) world.Services.Set(options.GameService);
         // Sounds are synthesised on worker threads while the art is painted on this one.
         Audio.SoundClips.Prepare();
-        // Class-wide input state starts as at an app start: no sight locks before the first release.
-        Guns.touchScript.ResetClassState();
         // Every data file is read and checked now, so a broken one stops the start with its
         // one line, before a window opens or a scene is half built.
         WaveData.Of(world);
@@ -45,6 +48,9 @@ public static class GameSetup
         CarrierData.Of(world);
         LaserData.Of(world);
         SkyAuthoring.Data(world);
+        LoadingData.Of(world);
+        var build = BuildConfig.Of(world);
+        if (world.Services.Get<Services.AdvertConfig>() == null) world.Services.Set(build.Adverts);
         GameScenes.Register(world);
         return world;
     }

@@ -26,7 +26,7 @@ public class FontFileTests
     const uint TrueType = 0x00010000, OpenTypeCff = 0x4F54544F, Collection = 0x74746366;
 
     [Fact]
-    public void A_complete_truetype_or_cff_font_passes()
+    public void ACompleteTruetypeOrCffFontPasses()
     {
         Assert.True(FontFile.LooksValid(Font(TrueType, Outline)));
         Assert.True(FontFile.LooksValid(Font(0x74727565, Outline)));      // Apple's "true"
@@ -47,13 +47,13 @@ public class FontFileTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_damaged_or_foreign_file_is_refused(string what, byte[] data)
+    public void ADamagedOrForeignFileIsRefused(string what, byte[] data)
     {
         Assert.False(FontFile.LooksValid(data), what);
     }
 
     [Fact]
-    public void A_directory_cut_short_is_refused()
+    public void ADirectoryCutShortIsRefused()
     {
         var full = Font(TrueType, Outline);
         Assert.False(FontFile.LooksValid(full.AsSpan(0, 12 + 16 * 3)));

@@ -19,13 +19,13 @@ public class FontLocatorTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Chooses_the_friendliest_loadable_face(string[] candidates, string expected)
+    public void ChoosesTheFriendliestLoadableFace(string[] candidates, string expected)
     {
         Assert.Equal(expected, FontLocator.Choose(candidates));
     }
 
     [Fact]
-    public void Nothing_loadable_gives_no_font()
+    public void NothingLoadableGivesNoFont()
     {
         Assert.Null(FontLocator.Choose(new[] { "/f/a.pfb", "/f/b.ttc", "/f/c" }));
         Assert.Null(FontLocator.Choose(Array.Empty<string>()));

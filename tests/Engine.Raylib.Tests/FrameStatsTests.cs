@@ -10,7 +10,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Warm_up_frames_count_as_frames_but_not_in_the_figures()
+    public void WarmUpFramesCountAsFramesButNotInTheFigures()
     {
         var s = AfterWarmUp();
         Assert.Equal(FrameStats.WarmUpFrames, s.Frames);
@@ -23,7 +23,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Median_and_99th_percentile_of_a_known_spread()
+    public void MedianAnd99thPercentileOfAKnownSpread()
     {
         var s = AfterWarmUp();
         for (int ms = 100; ms >= 1; ms--) s.Add(ms);      // order must not matter
@@ -34,7 +34,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void One_slow_frame_in_a_hundred_shows_in_p99_not_in_the_median()
+    public void OneSlowFrameInAHundredShowsInP99NotInTheMedian()
     {
         var s = AfterWarmUp();
         for (int i = 0; i < 98; i++) s.Add(1.5);
@@ -44,7 +44,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void A_frame_longer_than_the_histogram_still_reports_its_length_as_the_maximum()
+    public void AFrameLongerThanTheHistogramStillReportsItsLengthAsTheMaximum()
     {
         var s = AfterWarmUp();
         s.Add(2000);
@@ -53,7 +53,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Nonsense_times_are_ignored()
+    public void NonsenseTimesAreIgnored()
     {
         var s = AfterWarmUp();
         s.Add(double.NaN); s.Add(-1);

@@ -13,7 +13,7 @@ public class GameAreaTests
     [InlineData(541, 960, 0, 0, 540, 960)]        // one spare column does not shift the area
     [InlineData(1920, 1080, 656, 0, 608, 1080)]   // a landscape monitor in full screen
     [InlineData(1, 1000, 0, 499, 1, 2)]           // a sliver of a window still gets a pixel
-    public void Fits_the_largest_centred_portrait_area(int ww, int wh, int x, int y, int w, int h)
+    public void FitsTheLargestCentredPortraitArea(int ww, int wh, int x, int y, int w, int h)
     {
         Assert.Equal(new GameArea(x, y, w, h), GameArea.Fit(ww, wh));
     }
@@ -22,13 +22,13 @@ public class GameAreaTests
     [InlineData(0, 0)]
     [InlineData(0, 960)]
     [InlineData(540, -1)]
-    public void A_window_of_no_size_has_an_empty_area(int ww, int wh)
+    public void AWindowOfNoSizeHasAnEmptyArea(int ww, int wh)
     {
         Assert.True(GameArea.Fit(ww, wh).IsEmpty);
     }
 
     [Fact]
-    public void The_area_keeps_nine_by_sixteen_within_a_pixel_for_every_window_height()
+    public void TheAreaKeepsNineBySixteenWithinAPixelForEveryWindowHeight()
     {
         for (int h = 480; h <= 2160; h += 7)
         {
@@ -43,14 +43,14 @@ public class GameAreaTests
     [InlineData(653, 0, 506, 900)]      // top-right corner
     [InlineData(400, 450, 253, 450)]    // window centre
     [InlineData(10, 450, -137, 450)]    // in the left bar: outside the area, not clamped
-    public void Window_points_become_game_pixels_from_the_bottom_left(float wx, float wy, float gx, float gy)
+    public void WindowPointsBecomeGamePixelsFromTheBottomLeft(float wx, float wy, float gx, float gy)
     {
         var area = GameArea.Fit(800, 900);
         Assert.Equal(new Vector2(gx, gy), area.WindowToGame(new Vector2(wx, wy)));
     }
 
     [Fact]
-    public void Canvas_corners_land_on_the_area_corners()
+    public void CanvasCornersLandOnTheAreaCorners()
     {
         var area = GameArea.Fit(800, 900);
         Assert.Equal(new Vector2(147, 0), area.CanvasToWindow(Vector2.Zero));

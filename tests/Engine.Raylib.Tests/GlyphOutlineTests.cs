@@ -5,7 +5,7 @@ public class GlyphOutlineTests
     static byte At(byte[] c, int w, int x, int y) => c[y * w + x];
 
     [Fact]
-    public void A_dot_spreads_exactly_one_radius_along_the_axes()
+    public void ADotSpreadsExactlyOneRadiusAlongTheAxes()
     {
         var dot = new byte[] { 255 };
         var o = GlyphOutline.Dilate(dot, 1, 1, 1f, out int w, out int h);
@@ -22,7 +22,7 @@ public class GlyphOutlineTests
     }
 
     [Fact]
-    public void A_solid_block_stays_solid_and_its_outline_is_mirror_symmetric()
+    public void ASolidBlockStaysSolidAndItsOutlineIsMirrorSymmetric()
     {
         var block = new byte[4 * 3];
         Array.Fill(block, (byte)255);

@@ -15,7 +15,7 @@ public class GlyphRunTests
     static byte[] Px(AtlasPicture p, int x, int y) => p.Rgba.AsSpan((y * p.Width + x) * 4, 4).ToArray();
 
     [Fact]
-    public void A_run_puts_each_glyph_where_the_pen_would_with_a_clear_border()
+    public void ARunPutsEachGlyphWhereThePenWouldWithAClearBorder()
     {
         var run = Face().PaintRun("I I", 0, (10, 20, 30), (0, 0, 0), out int left, out int top);
         // Bars at x = 1 and x = 3 + 2 + 1 = 6, rows 2..4; one clear pixel round the lot.
@@ -28,7 +28,7 @@ public class GlyphRunTests
     }
 
     [Fact]
-    public void The_fill_covers_the_outline_which_shows_around_it()
+    public void TheFillCoversTheOutlineWhichShowsAroundIt()
     {
         var run = Face().PaintRun("I", 1f, (255, 255, 255), (40, 0, 60), out int left, out int top);
         Assert.Equal(new byte[] { 255, 255, 255, 255 }, Px(run, 1 - left, 3 - top));   // on the bar: the fill alone
@@ -37,7 +37,7 @@ public class GlyphRunTests
     }
 
     [Fact]
-    public void A_face_with_fractional_spacing_leaves_runs_to_the_glyph_quads()
+    public void AFaceWithFractionalSpacingLeavesRunsToTheGlyphQuads()
     {
         Assert.Null(Face(spacing: 0.5f).PaintRun("II", 0, (255, 255, 255), (0, 0, 0), out _, out _));
     }

@@ -3,14 +3,14 @@ namespace DonutGuard.Engine.Raylib.Tests;
 public class PcmTests
 {
     [Fact]
-    public void Floats_become_sixteen_bit_samples_clipped_at_full_scale()
+    public void FloatsBecomeSixteenBitSamplesClippedAtFullScale()
     {
         var pcm = Pcm.ToPcm16(new[] { 0f, 1f, -1f, 0.5f, 3f, -7f, float.NaN, 1e-6f });
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0, 0 }, pcm);
     }
 
     [Fact]
-    public void A_loop_shorter_than_the_chunk_repeats_seamlessly()
+    public void ALoopShorterThanTheChunkRepeatsSeamlessly()
     {
         short[] clip = { 1, 2, 3 };
         var chunk = new short[8];
@@ -24,7 +24,7 @@ public class PcmTests
     }
 
     [Fact]
-    public void Consecutive_chunks_continue_where_the_last_stopped()
+    public void ConsecutiveChunksContinueWhereTheLastStopped()
     {
         var clip = Enumerable.Range(0, 10).Select(i => (short)i).ToArray();
         var got = new List<short>();
@@ -35,7 +35,7 @@ public class PcmTests
     }
 
     [Fact]
-    public void An_empty_clip_or_a_stale_cursor_never_runs_off_the_end()
+    public void AnEmptyClipOrAStaleCursorNeverRunsOffTheEnd()
     {
         var chunk = new short[] { 9, 9, 9 };
         int cursor = 5;

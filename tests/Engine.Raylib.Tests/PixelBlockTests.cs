@@ -9,7 +9,7 @@ public class PixelBlockTests
     [InlineData(128, 128, 64)]
     [InlineData(200, 51, 40)]
     [InlineData(1, 128, 1)]      // rounds to nearest, not down
-    public void Premultiplies_with_rounding(byte channel, byte alpha, byte expected)
+    public void PremultipliesWithRounding(byte channel, byte alpha, byte expected)
     {
         Assert.Equal(expected, PixelBlock.Premultiply(channel, alpha));
     }
@@ -23,7 +23,7 @@ public class PixelBlockTests
     static byte[] Pixel(byte[] block, int width, int x, int y) => block.AsSpan((y * width + x) * 4, 4).ToArray();
 
     [Fact]
-    public void Edges_are_repeated_into_the_padding_premultiplied()
+    public void EdgesAreRepeatedIntoThePaddingPremultiplied()
     {
         var block = PixelBlock.Make(TwoByTwo(), 2, 2, 2);
         Assert.Equal(6 * 6 * 4, block.Length);
@@ -37,7 +37,7 @@ public class PixelBlockTests
     }
 
     [Fact]
-    public void Writing_into_a_page_leaves_the_rest_untouched()
+    public void WritingIntoAPageLeavesTheRestUntouched()
     {
         var page = new byte[8 * 8 * 4];
         PixelBlock.Write(page, 8, 3, 2, TwoByTwo(), 2, 2, 1);
@@ -48,7 +48,7 @@ public class PixelBlockTests
     }
 
     [Fact]
-    public void A_block_that_would_run_off_the_page_is_refused()
+    public void ABlockThatWouldRunOffThePageIsRefused()
     {
         var page = new byte[8 * 8 * 4];
         Assert.Throws<ArgumentOutOfRangeException>(() => PixelBlock.Write(page, 8, 5, 0, TwoByTwo(), 2, 2, 1));
@@ -56,7 +56,7 @@ public class PixelBlockTests
     }
 
     [Fact]
-    public void Glyph_coverage_becomes_white_with_a_clear_border()
+    public void GlyphCoverageBecomesWhiteWithAClearBorder()
     {
         var rgba = PixelBlock.FromCoverage(new byte[] { 0, 100, 255, 7 }, 2, 2, 1, out int w, out int h);
         Assert.Equal((4, 4), (w, h));

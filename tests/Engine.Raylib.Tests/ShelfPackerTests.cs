@@ -8,7 +8,7 @@ public class ShelfPackerTests
     }
 
     [Fact]
-    public void Many_pictures_tallest_first_never_overlap_and_stay_on_the_page()
+    public void ManyPicturesTallestFirstNeverOverlapAndStayOnThePage()
     {
         var packer = new ShelfPacker(256, 256);
         var placed = new List<Box>();
@@ -28,7 +28,7 @@ public class ShelfPackerTests
     }
 
     [Fact]
-    public void Late_arrivals_fill_gaps_without_overlapping_earlier_ones()
+    public void LateArrivalsFillGapsWithoutOverlappingEarlierOnes()
     {
         var packer = new ShelfPacker(64, 64);
         var placed = new List<Box>();
@@ -42,7 +42,7 @@ public class ShelfPackerTests
     }
 
     [Fact]
-    public void A_small_picture_opens_a_row_of_its_own_rather_than_wasting_a_tall_one()
+    public void ASmallPictureOpensARowOfItsOwnRatherThanWastingATallOne()
     {
         var packer = new ShelfPacker(100, 100);
         Assert.True(packer.TryPlace(10, 40, out _, out _));
@@ -52,7 +52,7 @@ public class ShelfPackerTests
     }
 
     [Fact]
-    public void When_no_new_row_fits_a_small_picture_takes_room_in_a_tall_row()
+    public void WhenNoNewRowFitsASmallPictureTakesRoomInATallRow()
     {
         var packer = new ShelfPacker(100, 50);
         Assert.True(packer.TryPlace(10, 50, out _, out _));
@@ -65,13 +65,13 @@ public class ShelfPackerTests
     [InlineData(10, 0)]
     [InlineData(65, 10)]
     [InlineData(10, 65)]
-    public void Pictures_of_no_size_or_larger_than_the_page_are_refused(int w, int h)
+    public void PicturesOfNoSizeOrLargerThanThePageAreRefused(int w, int h)
     {
         Assert.False(new ShelfPacker(64, 64).TryPlace(w, h, out _, out _));
     }
 
     [Fact]
-    public void A_full_page_refuses_more()
+    public void AFullPageRefusesMore()
     {
         var packer = new ShelfPacker(32, 32);
         for (int i = 0; i < 16; i++) Assert.True(packer.TryPlace(8, 8, out _, out _));

@@ -9,7 +9,7 @@ public class TouchTrackerTests
     static string Phases(IReadOnlyList<Touch> touches) => string.Join(" ", touches.Select(t => $"{t.FingerId}:{t.Phase}"));
 
     [Fact]
-    public void A_finger_begins_moves_rests_and_ends_once()
+    public void AFingerBeginsMovesRestsAndEndsOnce()
     {
         var t = new TouchTracker();
         Assert.Equal("3:Began", Phases(t.Update(Points((3, 10, 10)), null)));
@@ -22,7 +22,7 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void Two_fingers_are_tracked_apart()
+    public void TwoFingersAreTrackedApart()
     {
         var t = new TouchTracker();
         t.Update(Points((0, 1, 1)), null);
@@ -31,7 +31,7 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void The_held_mouse_mirrored_as_a_touch_is_not_a_finger()
+    public void TheHeldMouseMirroredAsATouchIsNotAFinger()
     {
         var t = new TouchTracker();
         Assert.Empty(t.Update(Points((0, 100, 200)), new Vector2(100, 200)));
@@ -40,21 +40,21 @@ public class TouchTrackerTests
     }
 
     [Fact]
-    public void A_touch_away_from_the_held_mouse_is_a_finger()
+    public void ATouchAwayFromTheHeldMouseIsAFinger()
     {
         var t = new TouchTracker();
         Assert.Equal("0:Began", Phases(t.Update(Points((0, 100, 200)), new Vector2(140, 200))));
     }
 
     [Fact]
-    public void A_repeated_id_is_one_finger()
+    public void ARepeatedIdIsOneFinger()
     {
         var t = new TouchTracker();
         Assert.Equal("2:Began", Phases(t.Update(Points((2, 1, 1), (2, 1, 1)), null)));
     }
 
     [Fact]
-    public void Losing_focus_cancels_every_finger()
+    public void LosingFocusCancelsEveryFinger()
     {
         var t = new TouchTracker();
         t.Update(Points((0, 1, 1), (1, 2, 2)), null);

@@ -18,13 +18,13 @@ public class TextLayoutTests
     [InlineData("   ", 1, "   ")]
     [InlineData("", 4, "")]
     [InlineData("no width given", 0, "no width given")]
-    public void Lines_break_at_spaces_inside_the_width(string text, float width, string expected)
+    public void LinesBreakAtSpacesInsideTheWidth(string text, float width, string expected)
     {
         Assert.Equal(expected, TextLayout.Wrap(text, width, Chars));
     }
 
     [Fact]
-    public void No_line_is_wider_than_the_width_with_a_real_looking_measure()
+    public void NoLineIsWiderThanTheWidthWithARealLookingMeasure()
     {
         // Wide capitals, narrow spaces: the break points depend on what is measured, not on counts.
         static float Measure(ReadOnlySpan<char> run)
@@ -42,7 +42,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void A_wrapping_interface_text_hands_its_rectangle_width_to_the_host()
+    public void AWrappingInterfaceTextHandsItsRectangleWidthToTheHost()
     {
         Text wrapping = null, plain = null;
         var tw = new TestWorld(w =>

@@ -1,4 +1,6 @@
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.Tests;
 
@@ -14,7 +16,8 @@ public class SettingsDefaultsTests
     {
         var s = new SettingsStore(null, null);
         if (stored != null) s.SetString(GameSettings.EnemyType, stored);
-        Assert.Equal(index, GameSettings.EnemyIndex(s));
+        Assert.Equal(index, EnemyLooks.IndexOfStored(GameSettings.ReadEnemyType(s)));
+        Assert.Same(EnemyLooks.All[index], EnemyLooks.Chosen(s));
     }
 
     [Theory]
@@ -26,7 +29,8 @@ public class SettingsDefaultsTests
     {
         var s = new SettingsStore(null, null);
         if (stored != null) s.SetString(GameSettings.GunType, stored);
-        Assert.Equal(index, GameSettings.GunIndex(s));
+        Assert.Equal(index, GunSets.IndexOfStored(GameSettings.ReadGunType(s)));
+        Assert.Same(GunSets.All[index], GunSets.Chosen(s));
     }
 
     [Fact]

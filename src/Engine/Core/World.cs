@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -23,6 +24,7 @@ public sealed partial class World
     public ChannelTable Channels { get; } = new();
     public Platform Platform { get; }
     public ServiceBag Services { get; } = new();
+    public WebRequests Web { get; }
 
     readonly List<SceneObject> objects = new();            // every live object, creation order
     readonly List<Component> updateList = new();           // components with a frame step
@@ -34,13 +36,27 @@ public sealed partial class World
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> byType = new();
     readonly Dictionary<(long, string), int> faultCounts = new();
+    // Work finished on other threads hands its result back here; it runs in the next frame.
+    readonly ConcurrentQueue<Action> posted = new();
     internal readonly List<Animator> animators = new();
     internal readonly List<Camera> cameras = new();
+    readonly Dictionary<ObjectTemplate, ObjectPool> pools = new();
     long nextObjectId, nextComponentOrder;
     int constructionDepth;
+    bool retiredAny;
+
+    [ThreadStatic] static World current;
+
+    /// <summary>
+    /// The world most recently created or stepped on this thread: what a class-wide reference
+    /// (a component's <c>instance</c>) resolves through when it is read without a world in hand.
+    /// Each thread has its own, so worlds running side by side never see each other.
+    /// </summary>
+    public static World Current => current;
 
     public World(WorldOptions options = null)
     {
+        current = this;
         options ??= new WorldOptions();
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new Log();
@@ -51,13 +67,15 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Sequences = new SequenceRunner(this);
         Platform = new Platform(Log, options.UrlOpener);
+        Web = new WebRequests(this, options.WebClient ?? new OfflineWebClient());
         Screen.Set(options.ScreenWidth, options.ScreenHeight);
     }
 
     /// <summary>
     /// One frame, always in this order:
     /// 1. input: the host's pointer and touch samples become this frame's pointer state,
-    ///    and the interface turns them into presses, clicks and scrolls;
+    ///    and the interface turns them into presses, clicks and scrolls; then the callbacks
+    ///    that background work posted since the last frame run, in the order posted;
     /// 2. physics, only when scaled time advances: bodies move by velocity x scaled time,
     ///    contacts are updated, trigger begin / stay / end calls go out in a stable order;
     /// 3. start: components that became active since the last frame get their first call;
@@ -70,9 +88,11 @@ public sealed partial class World
     /// </summary>
     public void Step(float dt)
     {
+        current = this;
         Time.BeginFrame(dt);
         Input.BeginFrame(Screen);                       // 1
         Ui.ProcessPointer();
+        RunPosted();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);   // 2
         RunStarts();                                    // 3
         RunUpdates();                                   // 4
@@ -80,6 +100,29 @@ public sealed partial class World
         Sequences.Resume();                             // 5
         EndOfFrame();                                   // 6
         Audio.Update(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>
+    /// Hands a callback to the main thread from any thread: it runs during the next frame, after
+    /// input, with the same fault isolation as a component step. The only way back from other threads.
+    /// </summary>
+    public void Post(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        posted.Enqueue(callback);
+    }
+
+    /// <summary>Callbacks waiting for the next frame.</summary>
+    public int PostedCount => posted.Count;
+
+    void RunPosted()
+    {
+        // Only what was there when the step began: a callback that posts again runs next frame.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var callback); n--)
+        {
+            try { callback(); }
+            catch (Exception e) { ReportFault(null, "posted callback", e); }
+        }
     }
 
     // ------------------------------------------------------------------ objects
@@ -95,20 +138,92 @@ public sealed partial class World
         return o;
     }
 
+    /// <summary>
+    /// A copy of the template, named after it with "(Clone)". A pooled template's copy may be a
+    /// destroyed one coming back, reset to exactly what the template built, with new ids.
+    /// </summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform parent = null)
     {
         BeginConstruction();
         SceneObject root;
         try
         {
-            root = CreateObject(template.Name + "(Clone)");
-            template.BuildInto(root);
+            var spare = template.Pooled && pools.TryGetValue(template, out var pool) ? pool.Take(Time.FrameCount) : null;
+            if (spare != null) root = Revive(spare);
+            else
+            {
+                root = CreateObject(template.CloneName);
+                template.BuildInto(root);
+                if (template.Pooled) _ = new PooledTree(template, root);
+            }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             if (parent != null) root.Transform.SetParent(parent, true);
         }
         finally { EndConstruction(); }
         return root;
+    }
+
+    /// <summary>Spare copies of a pooled template waiting in this world (for tests and figures).</summary>
+    public int SpareCount(ObjectTemplate template) => pools.TryGetValue(template, out var pool) ? pool.SpareCount : 0;
+
+    /// <summary>Files a resting copy anew, as if it had just been built: new ids, creation order, registrations, then waking.</summary>
+    SceneObject Revive(PooledTree tree)
+    {
+        tree.Restore();
+        foreach (var o in tree.Objects)
+        {
+            o.Id = nextObjectId++;
+            o.Generation++;
+            objects.Add(o);
+            Scenes.OnObjectCreated(o);
+        }
+        foreach (var c in tree.Components)
+        {
+            c.order = nextComponentOrder++;
+            if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
+            list.Add(c);
+            if (c is Animator a) animators.Add(a);
+            if (c is Camera cam) cameras.Add(cam);
+            if (c is Collider2D col) Physics.Register(col);
+            if (c is Rigidbody2D body) Physics.RegisterBody(body);
+            if (c is Graphic g) Ui.Register(g);
+        }
+        // Creation order puts every parent before its children.
+        foreach (var o in tree.Objects)
+            o.activeInHierarchy = o.activeSelf && (o.Parent == null || o.Parent.activeInHierarchy);
+        foreach (var c in tree.Components)
+            if (c.SceneObject.activeInHierarchy) ActivateComponent(c);
+        return tree.Root;
+    }
+
+    /// <summary>
+    /// Instead of removing a destroyed pooled copy, lets it rest in its pool: its components get
+    /// their destruction calls and leave physics, the interface and the channels as when
+    /// destroyed, and every object leaves the world's lists. False when its tree has changed.
+    /// </summary>
+    bool TryRetire(SceneObject root)
+    {
+        var tree = root.pooled;
+        if (tree.Root != root || !tree.IsIntact()) return false;
+        RetireWalk(root, tree);
+        // An OnDestroy may have added, destroyed or moved something: then it goes for good.
+        if (!tree.IsIntact(removed: true))
+        {
+            tree.Root.pooled = null;
+            return false;
+        }
+        foreach (var o in tree.Objects)
+        {
+            o.destroyed = true;
+            o.activeInHierarchy = false;
+        }
+        root.Transform.Detach();
+        tree.RetiredFrame = Time.FrameCount;
+        if (!pools.TryGetValue(tree.Template, out var pool)) pools[tree.Template] = pool = new ObjectPool();
+        pool.Add(tree);
+        retiredAny = true;
+        return true;
     }
 
     internal void BeginConstruction() => constructionDepth++;
@@ -202,12 +317,35 @@ public sealed partial class World
         if (was && !now)
             foreach (var c in o.components) c.StopAllSequences();
         if (now && !was)
-            foreach (var c in o.components.ToArray())
+        {
+            // A copy, because an Awake may add components; rented, so switching an object on and off makes no garbage.
+            var list = Rent(o.components, out int n);
+            for (int i = 0; i < n; i++)
             {
                 if (!o.activeInHierarchy) break;    // an Awake deactivated it: the rest wake when it is activated again
-                ActivateComponent(c);
+                ActivateComponent(list[i]);
             }
-        foreach (var child in o.Transform.children.ToArray()) RefreshActivation(child.SceneObject);
+            Return(list, n);
+        }
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++) RefreshActivation(children[i].SceneObject);
+        Return(children, count);
+    }
+
+    static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return Array.Empty<T>();
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Return<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Destroys the object and its children at the end of this frame; from now on it gets no calls.</summary>
@@ -361,17 +499,25 @@ public sealed partial class World
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var queue = componentDestroyQueue.ToArray();
+                var queue = Rent(componentDestroyQueue, out int n);
                 componentDestroyQueue.Clear();
-                foreach (var c in queue) RemoveComponent(c);
+                for (int i = 0; i < n; i++) RemoveComponent(queue[i]);
+                Return(queue, n);
             }
             if (destroyQueue.Count > 0)
             {
                 removedObjects = true;
-                var queue = destroyQueue.ToArray();
+                var queue = Rent(destroyQueue, out int n);
                 destroyQueue.Clear();
-                foreach (var o in queue) RemoveObject(o);
+                for (int i = 0; i < n; i++) RemoveObject(queue[i]);
+                Return(queue, n);
             }
+        }
+        if (retiredAny)
+        {
+            // A resting copy must not be called by what it subscribed to before it comes back.
+            retiredAny = false;
+            Channels.RemoveDestroyedSubscribers();
         }
         if (removedObjects)
         {
@@ -385,10 +531,27 @@ public sealed partial class World
         Settings.SaveIfChanged();
     }
 
+    /// <summary>Destruction calls in the order <see cref="RemoveObject"/> makes them; what was made inside the copy since is removed for good.</summary>
+    void RetireWalk(SceneObject o, PooledTree tree)
+    {
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.pooled == tree) RetireWalk(child, tree);
+            else RemoveObject(child);
+        }
+        Return(children, count);
+        for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
+    }
+
     void RemoveObject(SceneObject o)
     {
         if (o.destroyed) return;
-        foreach (var child in o.Transform.children.ToArray()) RemoveObject(child.SceneObject);
+        if (o.pooled != null && TryRetire(o)) return;
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++) RemoveObject(children[i].SceneObject);
+        Return(children, count);
         // By index: an OnDestroy may still add a component to its own object.
         for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
         o.destroyed = true;
@@ -425,11 +588,18 @@ public sealed partial class World
     {
         foreach (var o in objects)
             if (o.Parent == null && !o.keepAcrossLoads) Destroy(o);
+        // Pooled copies go to rest here too: templates belong to the world, so the next scene
+        // takes them up again (a template builds nothing that belongs to a scene).
         while (destroyQueue.Count > 0)
         {
             var queue = destroyQueue.ToArray();
             destroyQueue.Clear();
             foreach (var o in queue) RemoveObject(o);
+        }
+        if (retiredAny)
+        {
+            retiredAny = false;
+            Channels.RemoveDestroyedSubscribers();
         }
         objects.RemoveAll(static o => o.destroyed);
         updateList.RemoveAll(static c => c.destroyed);
@@ -494,6 +664,8 @@ public sealed class WorldOptions
     public SettingsStore Settings { get; set; }
     public IAudioBackend AudioBackend { get; set; }
     public IUrlOpener UrlOpener { get; set; }
+    /// <summary>Fetches web addresses; by default none is reachable (tests stay off the network).</summary>
+    public IWebClient WebClient { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 }

@@ -33,6 +33,8 @@ public sealed class soundsManager : Component
     public float _buttClick = 0.7f;
     public int uniCornFXCounter;
     public bool fxWaiting;
+    /// <summary>The player's music and effects levels from the settings menu, 0 to 1.</summary>
+    public float musicLevel = 1f, effectsLevel = 1f;
 
     // 0: only the main song is heard, 1: only the boss song; the cross-fade walks between them.
     float _bossMix;
@@ -51,7 +53,7 @@ public sealed class soundsManager : Component
         // lets a frame of it through.
         if (mainSong != null)
         {
-            mainSong.Volume = canSounds ? startVolume : 0f;
+            mainSong.Volume = canSounds ? startVolume * musicLevel : 0f;
             if (!mainSong.IsPlaying && mainSong.Clip != null) mainSong.Play();
         }
         if (bossSong != null) bossSong.Volume = 0f;
@@ -63,7 +65,7 @@ public sealed class soundsManager : Component
         balloonPopperScript.playSoundFX.Subscribe(this, balloonHitSound);
         bigBalloonScript.playSoundFX.Subscribe(this, balloonHitSound);
         UIScript.playFX.Subscribe(this, buttonClickSound);
-        // not yet: menuScript.playFX.Subscribe(this, buttonClickSound);
+        Frontend.menuScript.playFX.Subscribe(this, buttonClickSound);
         atomicBombScript.playFX.Subscribe(this, bombSound);
         enemyBomb.playSoundFX.Subscribe(this, enemyBombSound);
     }
@@ -72,6 +74,8 @@ public sealed class soundsManager : Component
     public void checkForSounds()
     {
         canSounds = GameSettings.ReadHasSounds(Settings) != GameSettings.No;
+        musicLevel = SoundLevels.Music(Settings);
+        effectsLevel = SoundLevels.Effects(Settings);
     }
 
     protected override void Update()
@@ -84,8 +88,8 @@ public sealed class soundsManager : Component
             return;
         }
         StepCrossFade(Time.UnscaledDeltaTime);
-        if (mainSong != null) mainSong.Volume = startVolume * MathF.Cos(_bossMix * MathF.PI / 2);
-        if (bossSong != null) bossSong.Volume = startVolume * MathF.Sin(_bossMix * MathF.PI / 2);
+        if (mainSong != null) mainSong.Volume = startVolume * musicLevel * MathF.Cos(_bossMix * MathF.PI / 2);
+        if (bossSong != null) bossSong.Volume = startVolume * musicLevel * MathF.Sin(_bossMix * MathF.PI / 2);
     }
 
     // Real time, so a pause half-way through a fade does not leave both songs at half volume.
@@ -117,7 +121,7 @@ public sealed class soundsManager : Component
         if (!canSounds) return;
         if (type == FallKind)
         {
-            audioPlayer?.PlayOneShot(UnicornFX, _uniVol);
+            audioPlayer?.PlayOneShot(UnicornFX, _uniVol * effectsLevel);
             return;
         }
         uniCornFXCounter++;
@@ -130,7 +134,7 @@ public sealed class soundsManager : Component
             }
             return;
         }
-        if (!fxWaiting) audioPlayer?.PlayOneShot(UnicornFX, _uniVol);
+        if (!fxWaiting) audioPlayer?.PlayOneShot(UnicornFX, _uniVol * effectsLevel);
     }
 
     IEnumerator unicornFXReset()
@@ -154,6 +158,6 @@ public sealed class soundsManager : Component
     void PlayEffect(AudioClip clip, float volume)
     {
         if (!canSounds) return;
-        audioPlayer?.PlayOneShot(clip, volume);
+        audioPlayer?.PlayOneShot(clip, volume * effectsLevel);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Authoring;
@@ -22,18 +21,14 @@ public sealed class CarrierData
     public EnemyBomb enemyBomb;
     public int? firstBombCycle;
 
-    static readonly ConcurrentDictionary<string, CarrierData> cache = new();
-
     public static CarrierData Of(World world) =>
         world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
     public static CarrierData Load(string directory)
     {
-        var key = Path.GetFullPath(directory);
-        if (cache.TryGetValue(key, out var known)) return known;
         var d = DataFiles.Load<CarrierData>(directory, FileName);
         d.Check();
-        return cache.GetOrAdd(key, d);
+        return d;
     }
 
     internal void Check()

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
@@ -41,19 +40,15 @@ public sealed class EnemyData
     /// <summary>The pop-up placement as the balloon reads it: x..y sideways, z up.</summary>
     public Vector3 PopUpPlacement => new(popUp.minX.Value, popUp.maxX.Value, popUp.height.Value);
 
-    static readonly ConcurrentDictionary<string, EnemyData> cache = new();
-
     /// <summary>The world's enemy data, from its data folder.</summary>
     public static EnemyData Of(World world) =>
         world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
     public static EnemyData Load(string directory)
     {
-        var key = Path.GetFullPath(directory);
-        if (cache.TryGetValue(key, out var known)) return known;
         var d = DataFiles.Load<EnemyData>(directory, FileName);
         d.Check();
-        return cache.GetOrAdd(key, d);
+        return d;
     }
 
     internal void Check()

@@ -4,7 +4,7 @@ using DonutGuard.Game.Art;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Scenery;
 using DonutGuard.Game.Sounds;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Authoring;
 
@@ -25,9 +25,6 @@ namespace DonutGuard.Game.Authoring;
 /// </summary>
 public static partial class EnemyTemplates
 {
-    /// <summary>The looks in the order the spawner and the menu number them.</summary>
-    public static readonly EnemyKind[] LookOrder = { EnemyKind.Unicorn, EnemyKind.Llama, EnemyKind.Doge, EnemyKind.Dragon, EnemyKind.Elf };
-
     // Draw order, back to front. Figure parts take FigureOrder plus their rig order (0..70).
     public const int TrailOrder = 8;
     public const int StringOrder = 9;
@@ -62,7 +59,7 @@ public static partial class EnemyTemplates
         public ObjectTemplate PointsPopUp;
     }
 
-    /// <summary>The five looks' templates in the order unicorn, llama, doge, dragon, elf.</summary>
+    /// <summary>Every look's templates, in the order of <see cref="EnemyLooks.All"/>.</summary>
     public static enemyStack[] Stacks(World world) => Set(world).Stacks;
 
     public static ObjectTemplate PointsPopUp(World world) => Set(world).PointsPopUp;
@@ -73,19 +70,20 @@ public static partial class EnemyTemplates
     {
         var popUp = PointsPopUpTemplate();
         var shared = new Shared(data, popUp);
-        var stacks = new enemyStack[LookOrder.Length];
-        for (int i = 0; i < LookOrder.Length; i++)
+        var stacks = new enemyStack[EnemyLooks.All.Count];
+        for (int i = 0; i < stacks.Length; i++)
         {
-            var look = GameAssets.Enemies[LookOrder[i]];
+            var definition = EnemyLooks.All[i];
+            var look = GameAssets.Enemies[definition];
             var figure = FigureController(look);
             stacks[i] = new enemyStack
             {
-                PinkBalloon = EnemyTemplate(shared, look, figure, BalloonColor.Pink),
-                OrangeBalloon = EnemyTemplate(shared, look, figure, BalloonColor.Orange),
-                BlueBalloon = EnemyTemplate(shared, look, figure, BalloonColor.Blue),
-                GreenBalloon = EnemyTemplate(shared, look, figure, BalloonColor.Green),
-                YellowBalloon = EnemyTemplate(shared, look, figure, BalloonColor.Yellow),
-                BossBalloon = BossTemplate(shared, look, figure),
+                PinkBalloon = EnemyTemplate(shared, definition, look, figure, BalloonColor.Pink),
+                OrangeBalloon = EnemyTemplate(shared, definition, look, figure, BalloonColor.Orange),
+                BlueBalloon = EnemyTemplate(shared, definition, look, figure, BalloonColor.Blue),
+                GreenBalloon = EnemyTemplate(shared, definition, look, figure, BalloonColor.Green),
+                YellowBalloon = EnemyTemplate(shared, definition, look, figure, BalloonColor.Yellow),
+                BossBalloon = BossTemplate(shared, definition, look, figure),
             };
         }
         return new TemplateSet { Stacks = stacks, PointsPopUp = popUp };
@@ -106,16 +104,14 @@ public static partial class EnemyTemplates
         public Shared(EnemyData data, ObjectTemplate popUp) { Data = data; PopUp = popUp; }
     }
 
-    static string TemplateName(EnemyLook look, string what) => char.ToUpperInvariant(look.Name[0]) + look.Name[1..] + what;
-
-    static ObjectTemplate EnemyTemplate(Shared s, EnemyLook look, AnimatorController figure, BalloonColor colour)
+    static ObjectTemplate EnemyTemplate(Shared s, EnemyLookDefinition definition, EnemyLook look, AnimatorController figure, BalloonColor colour)
     {
         var numbers = s.Data.Of(colour);
-        var chatter = Chatter(look);
-        return new ObjectTemplate(TemplateName(look, colour + "Balloon"), root =>
+        var chatter = Chatter(definition);
+        return new ObjectTemplate(definition.TemplateName(colour + "Balloon"), root =>
         {
             var world = root.World;
-            root.Tag = "Balloon";
+            root.Tag = Tags.Balloon;
             root.AddComponent<Rigidbody2D>();
             var circle = root.AddComponent<CircleCollider2D>();
             circle.Radius = BalloonRadius;
@@ -136,7 +132,7 @@ public static partial class EnemyTemplates
             enemy.minMaxFX = s.Data.ChatterSeconds;
             enemy.fx = chatter;
             enemy.fallingFX = s.Fall;
-            enemy.donutLayer = Layers.Mask(Layers.DonutLayer);
+            enemy.donutLayer = Layers.Mask(Layers.Donut);
             enemy._bomb = bomb;
             enemy.eatingFX = EatingEffect(root, s, new Vector2(0, BalloonArt.StringLength + BalloonCentre.Y + BalloonRadius), 1f);
             enemy.rainBowTrail = RainbowTrail(root, 1f);
@@ -148,14 +144,14 @@ public static partial class EnemyTemplates
             balloon.minMax = s.Data.PopUpPlacement;
             balloon._sounds = s.Hits;
             balloon.poppedFX = s.Pop;
-        });
+        }) { Pooled = true };
     }
 
-    static ObjectTemplate BossTemplate(Shared s, EnemyLook look, AnimatorController figure)
+    static ObjectTemplate BossTemplate(Shared s, EnemyLookDefinition definition, EnemyLook look, AnimatorController figure)
     {
         var boss = s.Data.boss;
-        var chatter = Chatter(look);
-        return new ObjectTemplate(TemplateName(look, "BossBalloon"), root =>
+        var chatter = Chatter(definition);
+        return new ObjectTemplate(definition.TemplateName("BossBalloon"), root =>
         {
             var world = root.World;
             root.AddComponent<Rigidbody2D>();
@@ -173,7 +169,7 @@ public static partial class EnemyTemplates
             {
                 var knotAt = BigBalloonKnots[i];
                 var big = world.CreateObject(names[i], root).At(knotAt.X, knotAt.Y);
-                big.Tag = bigBalloonScript.SuperEnemyTag;
+                big.Tag = Tags.SuperEnemy;
                 var circle = big.AddComponent<CircleCollider2D>();
                 circle.Radius = BigBalloonRadius;
                 circle.Offset = BigBalloonCentre;
@@ -198,15 +194,15 @@ public static partial class EnemyTemplates
             enemy.minMaxFX = s.Data.ChatterSeconds;
             enemy.fx = chatter;
             enemy.fallingFX = s.Fall;
-            enemy.donutLayer = Layers.Mask(Layers.DonutLayer);
+            enemy.donutLayer = Layers.Mask(Layers.Donut);
             enemy._bomb = bomb;
             var top = BigBalloonKnots[1] + BigBalloonCentre + new Vector2(0, BigBalloonRadius + 0.4f);
             enemy.eatingFX = EatingEffect(root, s, top, BossScale);
             enemy.rainBowTrail = RainbowTrail(root, BossScale);
-        });
+        }) { Pooled = true };
     }
 
-    static AudioClip[] Chatter(EnemyLook look) => ClipNames.Chatter(look.Name).Select(GameAssets.Sound).ToArray();
+    static AudioClip[] Chatter(EnemyLookDefinition look) => look.Chatter.Select(c => GameAssets.Sound(c.Name)).ToArray();
 
     /// <summary>
     /// The figure under "Body": a renderer per part at its rig joint (children in part order,
@@ -368,7 +364,7 @@ public static partial class EnemyTemplates
             popUp.colours = PopUpColours;
             root.AddComponent<Animator>().Controller = floatUp;
             root.AddComponent<destroyerScript>();
-        });
+        }) { Pooled = true };
     }
 
     static readonly Color[] PopUpColours =

@@ -8,14 +8,16 @@ namespace DonutGuard.Game.Authoring;
 /// </summary>
 public static class GameScenes
 {
+    public const string StartUp = "StartUpScene";
     public const string Main = "MainScene";
     public const string Home = "HomeScene";
 
-    /// <summary>Where a player starts when no scene is named.</summary>
-    public static string FirstScene => Main;
+    /// <summary>Where a player starts when no scene is named: the splash and the start-up flow.</summary>
+    public static string FirstScene => StartUp;
 
     public static void Register(World world)
     {
+        world.Scenes.Register(StartUp, StartupSceneBuilder.Build);
         world.Scenes.Register(Main, MainSceneBuilder.Build);
         world.Scenes.Register(Home, HomeSceneBuilder.Build);
     }

@@ -16,8 +16,6 @@ namespace DonutGuard.Game.Authoring;
 /// </summary>
 public static class GunAuthoring
 {
-    public const string BulletsTag = "Bullets";
-    public const string ParticlesTag = "Particles";
     public const int TurretOrder = 20;
     // Stars fly over the figures and into the balloons; the burst and the sight show on the
     // balloon, under its hit-point readout so the number stays readable.
@@ -44,17 +42,17 @@ public static class GunAuthoring
 
     static Sprite Picture(string name) => Art.Find(name) ?? throw new InvalidOperationException($"no gun picture '{name}'");
 
-    /// <summary>The eight gun sets of this world, built once from the checked data.</summary>
+    /// <summary>Every gun set of this world in the order of <see cref="Guns.GunSets.All"/>, built once from the checked data.</summary>
     public static GunHolder[] GunSets(World world) => world.Services.GetOrAdd(() => BuildSets(world, GunData.Of(world)));
 
     static GunHolder[] BuildSets(World world, GunData data)
     {
         var stars = new Dictionary<string, ObjectTemplate>();
         foreach (var s in data.stars) stars[s.key] = StarTemplate(world, s);
-        var sets = new GunHolder[data.sets.Length];
+        var sets = new GunHolder[Guns.GunSets.All.Count];
         for (int i = 0; i < sets.Length; i++)
         {
-            var set = data.sets[i];
+            var set = Guns.GunSets.All[i].DataIn(data);
             gunType L(int level) => LevelRecord(world, set.levels[level], stars);
             sets[i] = new GunHolder
             {
@@ -85,7 +83,7 @@ public static class GunAuthoring
     public static ObjectTemplate StarTemplate(World world, GunData.Star s)
     {
         var hit = HitEffectTemplate(world, s.hitEffect);
-        var picture = Art.StarInFlight(GunArt.StarSet(s.picture).Value);
+        var picture = Art.StarInFlight(GunArt.StarSet(s.picture));
         float speed = s.speed.Value, radius = s.radius.Value;
         return new ObjectTemplate(s.key, root =>
         {
@@ -97,7 +95,7 @@ public static class GunAuthoring
             var star = root.AddComponent<starMovementScript>();
             star.starSpeed = speed;
             star._particle = hit;
-        });
+        }) { Pooled = true };
     }
 
     public static ObjectTemplate HitEffectTemplate(World world, string pictureName)
@@ -108,8 +106,8 @@ public static class GunAuthoring
             var look = root.AddComponent<SpriteRenderer>();
             look.Sprite = picture;
             look.SortingOrder = HitEffectOrder;
-            root.AddComponent<hitEffectScript>();
-        });
+            root.AddComponent<HitEffect>();
+        }) { Pooled = true };
     }
 
     /// <summary>
@@ -127,8 +125,8 @@ public static class GunAuthoring
         world.Build(() =>
         {
             world.CreateObject("TouchInput").AddComponent<touchScript>();
-            world.CreateObject("Bullets").Tag = BulletsTag;
-            world.CreateObject("Particles").Tag = ParticlesTag;
+            world.CreateObject("Bullets").Tag = Tags.Bullets;
+            world.CreateObject("Particles").Tag = Tags.Particles;
 
             var hud = world.CreateObject("GunHud");
             hud.AddComponent<Canvas>().SortOrder = 5;
@@ -146,11 +144,11 @@ public static class GunAuthoring
     static GunFireScript BuildTurret(World world, GunData data, GunHolder[] sets, string name, Vector3 place, int startLevel, SceneObject hud)
     {
         var root = world.CreateObject(name);
-        root.Tag = touchScript.GunTag;
-        root.Layer = touchScript.GunLayer;
+        root.Tag = Tags.Gun;
+        root.Layer = Layers.Gun;
         root.Transform.Position = place;
         var plinth = root.AddComponent<SpriteRenderer>();
-        plinth.Sprite = Picture(data.sets[GunFireScript.GunSetIndex(GameSettings.ReadGunType(world.Settings))].@base);
+        plinth.Sprite = Picture(Guns.GunSets.Chosen(world.Settings).DataIn(data).@base);
         plinth.SortingOrder = TurretOrder - 1;
         root.AddComponent<CircleCollider2D>().Radius = data.turret.radius.Value;
         var reload = root.AddComponent<AudioSource>();
@@ -197,7 +195,7 @@ public static class GunAuthoring
         movement.AutoGunButton = autoButton;
         movement.autoGunImage = autoImages;
         autoButton.AddListener(movement.isAutoGunButton);
-        var lamp = autoButton.SceneObject.AddComponent<autoGunLampScript>();
+        var lamp = autoButton.SceneObject.AddComponent<AutoGunLamp>();
         lamp.turret = movement;
         lamp.lamp = autoImages[1];
         return fire;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using DonutGuard.Engine;
 using DonutGuard.Game.Sounds;
 
@@ -12,7 +11,6 @@ namespace DonutGuard.Game.Authoring;
 public sealed class GunData
 {
     public const string FileName = "guns.json";
-    public const int SetCount = 8;
     public const int TurretCount = 5;
     public const int MaxTips = 8;
 
@@ -58,20 +56,16 @@ public sealed class GunData
     public TipLayout[] tipLayouts;
     public Set[] sets;
 
-    static readonly ConcurrentDictionary<string, GunData> cache = new();
-
     /// <summary>The world's gun data, from its data folder.</summary>
     public static GunData Of(World world) =>
         world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
-    /// <summary>Loads and checks the file of that folder; later calls for the same folder reuse the result.</summary>
+    /// <summary>Loads and checks the file of that folder; each world keeps the one it loaded.</summary>
     public static GunData Load(string directory)
     {
-        var key = Path.GetFullPath(directory);
-        if (cache.TryGetValue(key, out var known)) return known;
         var loaded = DataFiles.Load<GunData>(directory, FileName);
         loaded.Check();
-        return cache.GetOrAdd(key, loaded);
+        return loaded;
     }
 
     public Star StarFor(string starKey) => Array.Find(stars, s => s.key == starKey);
@@ -121,18 +115,24 @@ public sealed class GunData
             CheckSize(c, t.spread, f + ".spread", 0, 45);
         }
 
-        c.Count(sets, SetCount, "sets");
+        c.Count(sets, Guns.GunSets.All.Count, "sets");
         var tipsOfStem = new Dictionary<string, (int Tips, string Field)>();
+        // A set is linked to its definition by the name of its menu button, so each button once.
+        for (int si = 0; si < sets.Length; si++)
+        {
+            var sf = $"sets[{si}]";
+            c.Present(sets[si], sf);
+            var button = sets[si].button;
+            c.That(Guns.GunSets.ByStoredValue(button) != null, sf + ".button", $"'{button}' is not the button of a gun set");
+            c.That(Array.FindIndex(sets, o => o?.button == button) == si, sf + ".button", $"'{button}' is given twice");
+        }
         for (int si = 0; si < sets.Length; si++)
         {
             var set = sets[si];
             var sf = $"sets[{si}]";
-            c.Present(set, sf);
-            c.That(!string.IsNullOrEmpty(set.GunSet), sf + ".GunSet", "is missing");
-            // The stored choice picks a set by its position, so the order must follow the buttons.
-            c.That(set.button == GameSettings.GunButtons[si], sf + ".button",
-                $"must be '{GameSettings.GunButtons[si]}' (sets follow the order of the menu's buttons), is '{set.button}'");
-            Picture(c, set.@base, sf + ".base");
+            var definition = Guns.GunSets.ByStoredValue(set.button);
+            c.That(set.GunSet == definition.Name, sf + ".GunSet", $"must be '{definition.Name}', the name of the set of {set.button}, is '{set.GunSet}'");
+            c.That(set.@base == definition.BasePicture, sf + ".base", $"must be '{definition.BasePicture}', the plinth of {definition.Name}, is '{set.@base}'");
             c.Count(set.levels, GunHolderLevels, sf + ".levels");
             for (int li = 0; li < set.levels.Length; li++)
                 CheckLevel(c, set.levels[li], li, $"{sf}.levels[{li}]", tipsOfStem);

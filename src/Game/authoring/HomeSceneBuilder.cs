@@ -1,24 +1,29 @@
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Frontend;
+using static DonutGuard.Game.Authoring.FrontendBricks;
 
 namespace DonutGuard.Game.Authoring;
 
 /// <summary>
-/// "HomeScene", the backdrop behind the main menu: the living sky, and on the interface root
-/// "UI" the title, a bobbing donut and a big play button back into a game. The main menu itself
-/// lives on the run-long "_UI" root once it exists; until then this play button stands in for it.
+/// "HomeScene", the backdrop behind the main menu: the living sky, and the interface root "UI"
+/// with the title logo's floater and the loading screen, hidden until a game starts (then it
+/// covers the menu while the play scene loads). The menu itself lives on the run-long "_UI".
 /// </summary>
 public static class HomeSceneBuilder
 {
-    public const string PlayButtonPath = "UI/PlayButton";
+    /// <summary>In front of the menu (50), below the start-up boxes.</summary>
+    public const int LoadingOrder = 80;
+    public const string LoadingPath = "UI/Loading";
+    public const string LoadingTextPath = LoadingPath + "/Card/Sentence";
 
     public static void Build(World world)
     {
         PersistentObjects.Ensure(world);
 
         var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         camera.Transform.Position = new Vector3(0, 0, -10);
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = MainSceneBuilder.CameraSize;
@@ -31,42 +36,43 @@ public static class HomeSceneBuilder
         SkyAuthoring.Build(world);
 
         var ui = world.CreateObject("UI");
-        ui.AddComponent<Canvas>().SortOrder = 10;
-        ui.AddComponent<UiRect>().Size = new Vector2(UiRect.CanvasWidth, UiRect.CanvasHeight);
-        var art = UiArt.Shared;
-
-        Label(world, "Title", ui, new Vector2(0, -560), new Vector2(1000, 200), "Donut Guard", 150, Color.White);
-        Label(world, "Subtitle", ui, new Vector2(0, -420), new Vector2(1000, 90), "Pop the balloons. Save the donuts!", 52, UiArt.Cream);
-
-        var donut = Picture(world, "Donut", ui, new Vector2(0, -80), new Vector2(520, 460), GameAssets.Donuts.Donuts[0]);
-        donut.GetComponent<Image>().PreserveAspect = true;
-        Bob(donut);
-
-        var size = UiArt.SizeOf(ButtonShape.Pill) * 1.5f;
-        var play = Picture(world, "PlayButton", ui, new Vector2(0, 420), size, art.Button(ButtonColour.Green, ButtonShape.Pill));
-        var button = play.AddComponent<Button>();
-        button.TargetGraphic = play.GetComponent<Image>();
-        button.AddListener(() => world.Scenes.LoadScene(GameScenes.Main));
-        Label(world, "Text", play, new Vector2(0, -4), size, "PLAY", 110, Color.White).RaycastTarget = false;
+        ui.AddComponent<Canvas>().SortOrder = LoadingOrder;
+        ui.AddComponent<UiRect>().Size = new Vector2(W, H);
+        ui.AddComponent<logoGoScript>();
+        var loading = ui.AddComponent<showLoading>();
+        loading.graphic = BuildLoading(world, ui);
     }
 
-    // The donut floats gently on real time, so it moves whatever the time scale was left at.
-    static void Bob(SceneObject o)
+    static SceneObject BuildLoading(World world, SceneObject ui)
+    {
+        var screen = Picture(world, "Loading", ui, Vector2.Zero, new Vector2(W, H), MenuArt.Shared.Splash, takesPresses: true);
+        var card = UiBuild.Rect(world, "Card", screen, Vector2.Zero, new Vector2(W, H));
+        var donut = Picture(world, "Donut", card, new Vector2(0, -200), new Vector2(420, 380), GameAssets.Donuts.Donuts[1]);
+        donut.GetComponent<Image>().PreserveAspect = true;
+        Spin(donut);
+        Label(world, "Title", card, new Vector2(0, 90), new Vector2(1000, 140), "LOADING...", 110, Color.White);
+        var sentence = Label(world, "Sentence", card, new Vector2(0, 300), new Vector2(900, 240), "", 50, Color.White);
+        sentence.Wrap = true;
+
+        var data = LoadingData.Of(world);
+        var texts = sentence.SceneObject.AddComponent<loadingTexts>();
+        texts.sentences = data.sentences;
+        texts.alternateText = data.alternateText.Value;
+        texts.uiText = sentence;
+        screen.SetActive(false);
+        return screen;
+    }
+
+    // The donut turns while the game loads; with reduced motion it only breathes.
+    static void Spin(SceneObject o)
     {
         var a = o.AddComponent<Animator>();
         a.UseRealTime = true;
-        a.Controller = new AnimatorController("homeDonut").State("Bob", new AnimationClip("bob", 2.4f, true, static (an, t) =>
+        a.Controller = new AnimatorController("loadingDonut").State("Spin", new AnimationClip("spin", 2f, true, static (an, t) =>
         {
             var r = an.SceneObject.GetComponent<UiRect>();
-            float k = MathF.Sin(t / 2.4f * MathF.Tau);
-            r.Position = new Vector2(0, -80 + 24 * k);
-            r.Rotation = 4 * k;
+            if (MotionSettings.IsReduced(an.World.Settings)) { r.Rotation = 0; return; }
+            r.Rotation = t / 2f * 360f;
         }));
     }
-
-    static SceneObject Picture(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite) =>
-        UiBuild.Picture(world, name, parent, position, size, sprite);
-
-    static Text Label(World world, string name, SceneObject parent, Vector2 position, Vector2 size, string value, float fontSize, Color colour) =>
-        UiBuild.Label(world, name, parent, position, size, value, fontSize, colour, UiArt.Ink);
 }

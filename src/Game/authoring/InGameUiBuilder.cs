@@ -115,7 +115,7 @@ public static class InGameUiBuilder
         var glow = Picture(x, "LaserGlow", holder, Vector2.Zero, new Vector2(200, 200), x.Art.Icons.Glow);
         glow.GetComponent<Image>().RaycastTarget = false;
         Pulse(x, glow);
-        var ready = bar.AddComponent<laserReadyGlow>();
+        var ready = bar.AddComponent<LaserReadyGlow>();
         ready.counter = x.Counter;
         ready.glow = glow;
         glow.SetActive(false);
@@ -132,7 +132,7 @@ public static class InGameUiBuilder
         blocker.AddListener(() => x.Counter.showLaserMenu(gameCounterScript.Open));
         var coinBadge = Picture(x, "Price", blocker.SceneObject, new Vector2(40, 36), new Vector2(56, 56), x.Art.Icons.Coin);
         coinBadge.GetComponent<Image>().RaycastTarget = false;
-        var guard = blocker.SceneObject.AddComponent<laserOfferGuard>();
+        var guard = blocker.SceneObject.AddComponent<LaserOfferGuard>();
         guard.laser = x.Laser;
         guard.offerButton = blocker;
         x.Counter.laserBlocker = blocker.SceneObject;
@@ -146,7 +146,7 @@ public static class InGameUiBuilder
         missing.FillMethod = FillMethod.Horizontal;
         missing.RaycastTarget = false;
         x.Counter.laserPerc = missing;
-        var mirror = gauge.AddComponent<gaugeFill>();
+        var mirror = gauge.AddComponent<GaugeFill>();
         mirror.source = missing;
         mirror.shown = charge;
     }
@@ -356,7 +356,7 @@ public static class InGameUiBuilder
         scoreRect.Size = new Vector2(size.X - 100, 130);
         x.Counter.gameOverScore = score;
         var best = Label(x, "Best", card, new Vector2(0, 52), new Vector2(600, 50), "", 42, TextAlign.Center, RoseText, false);
-        card.AddComponent<bestScoreLine>().line = best;
+        card.AddComponent<BestScoreLine>().line = best;
 
         var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 176), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
         more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);
@@ -426,7 +426,7 @@ public static class InGameUiBuilder
         var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, "LET'S GO!", 58);
         go.AddListener(x.Menus.closeTutorial);
         x.Menus.tutorialPanel = panel;
-        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<dragHint>();
+        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<DragHint>();
         if (hint != null) hint.tutorialPanel = panel;
     }
 
@@ -441,7 +441,7 @@ public static class InGameUiBuilder
         Label(x, "Text", group, turret + new Vector2(170, -250), new Vector2(400, 60), "DRAG TO AIM!", 50, TextAlign.Center, Color.White);
         var hand = Picture(x, "Hand", group, turret, new Vector2(150, 150), x.Art.Icons.Hand);
         hand.GetComponent<Image>().RaycastTarget = false;
-        var hint = holder.AddComponent<dragHint>();
+        var hint = holder.AddComponent<DragHint>();
         hint.counter = x.Counter;
         hint.hint = group;
         hint.hand = hand.GetComponent<UiRect>();
@@ -540,7 +540,7 @@ public static class InGameUiBuilder
             float s = 1 + 0.12f * MathF.Max(0, MathF.Sin(t / 0.9f * MathF.Tau));
             if (r != null) r.Scale = new Vector2(s, s);
         }));
-        o.AddComponent<restingPose>().animator = a;
+        o.AddComponent<RestingPose>().animator = a;
         return a;
     }
 
@@ -556,7 +556,7 @@ public static class InGameUiBuilder
             float angle = t < shake ? 14 * MathF.Sin(t / shake * 3 * MathF.Tau) * (1 - t / shake) : 0;
             if (r != null) r.Rotation = angle;
         }));
-        o.AddComponent<restingPose>().animator = a;
+        o.AddComponent<RestingPose>().animator = a;
         return a;
     }
 }

@@ -3,7 +3,7 @@ using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Scenery;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Authoring;
 
@@ -59,11 +59,11 @@ public static class MainSceneBuilder
 
     public static void Build(World world)
     {
-        PersistentObjects.Ensure(world);
+        PersistentObjects.Ensure(world, showMenu: false);
         var waves = WaveData.Of(world);
 
         var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         camera.Transform.Position = new Vector3(0, 0, -10);
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = CameraSize;
@@ -83,7 +83,7 @@ public static class MainSceneBuilder
         var donuts = BuildDonuts(world);
 
         var barrier = world.CreateObject("topBarrier").At(0, TopBarrierRow);
-        barrier.Tag = "topBarrier";
+        barrier.Tag = Tags.TopBarrier;
         barrier.AddComponent<BoxCollider2D>().Size = new Vector2(120, 6);
 
         var enemiesParent = world.CreateObject("Enemies");
@@ -98,7 +98,12 @@ public static class MainSceneBuilder
 
         var menus = InGameUiBuilder.Build(world, donuts, waves, guns);
 
-        menus.Spawner = BuildSpawner(world, waves, enemiesParent.Transform).SceneObject;
+        var spawner = BuildSpawner(world, waves, enemiesParent.Transform);
+        menus.Spawner = spawner.SceneObject;
+        var record = menus.SceneObject.AddComponent<PlayRecord>();
+        record.counter = menus.GetComponent<gameCounterScript>();
+        record.spawner = spawner;
+        record.field = enemiesParent.Transform;
 
         RegisterReadings(world);
     }
@@ -122,8 +127,8 @@ public static class MainSceneBuilder
         for (int i = 0; i < DonutColumns.Length; i++)
         {
             var donut = world.CreateObject($"Donut_{i + 1}", holder).At(DonutColumns[i], DonutRow);
-            donut.Tag = "Donut";
-            donut.Layer = Layers.DonutLayer;
+            donut.Tag = Tags.Donut;
+            donut.Layer = Layers.Donut;
             donut.Transform.LocalScale = new Vector3(DonutScale, DonutScale, 1);
             var look = donut.AddComponent<SpriteRenderer>();
             look.SortingOrder = DonutOrder;
@@ -143,7 +148,7 @@ public static class MainSceneBuilder
 
             // Not on the donut layer: the enemies' look upwards must see only donuts.
             var biteLine = world.CreateObject("DonutEaten", donut).At(0, -BiteLineDrop / DonutScale);
-            biteLine.Tag = "DonutEaten";
+            biteLine.Tag = Tags.DonutEaten;
             biteLine.AddComponent<BoxCollider2D>().Size = new Vector2(DonutColliderSize.X, 1f) / DonutScale;
             result[i] = d;
         }
@@ -214,7 +219,7 @@ public static class MainSceneBuilder
             r.SortingOrder = DonutOrder + 1;
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<destroyerScript>();
-        });
+        }) { Pooled = true };
     }
 
     // ------------------------------------------------------------------ waves
@@ -258,5 +263,6 @@ public static class MainSceneBuilder
         stats.AddReading("gameOverAtSecond", static w => w.FindFirst<gameCounterScript>() is { GameOverAt: >= 0 } c ? MathF.Round(c.GameOverAt) : null);
         stats.AddReading("enemiesOnField", static w => w.Find("Enemies")?.Transform.Children.Count);
         stats.AddReading("objects", static w => w.ObjectCount);
+        stats.AddReading("games", static w => PlayRecord.Book.Of(w).Games);
     }
 }

@@ -8,14 +8,18 @@ namespace DonutGuard.Game.Authoring;
 /// </summary>
 public static class PersistentObjects
 {
-    public const string SoundManagerTag = "SoundManager";
 
     public sealed class PersistentSet
     {
         public SceneObject MenuRoot, AdManager, LeaderboardManager, SoundManager;
+        public Frontend.menuScript Menu;
     }
 
-    public static PersistentSet Ensure(World world)
+    /// <summary>
+    /// Makes the run-long objects unless they exist. A run that starts in the play scene gets
+    /// the menu hidden, as if the player had pressed play.
+    /// </summary>
+    public static PersistentSet Ensure(World world, bool showMenu = true)
     {
         var existing = world.Services.Get<PersistentSet>();
         if (existing != null && !existing.AdManager.IsDestroyed) return existing;
@@ -33,9 +37,10 @@ public static class PersistentObjects
             // Starts inactive: the start-up flow switches it on once the player agreed to sign in.
             set.LeaderboardManager = world.CreateObject("LBManager");
             set.LeaderboardManager.SetActive(false);
+            LeaderboardAuthoring.SetUp(set.LeaderboardManager);
 
             set.SoundManager = world.CreateObject("SoundManager");
-            set.SoundManager.Tag = SoundManagerTag;
+            set.SoundManager.Tag = Tags.SoundManager;
             set.SoundManager.AddComponent<AudioSource>();
             var main = world.CreateObject("MainSong", set.SoundManager);
             var mainSource = main.AddComponent<AudioSource>(); mainSource.Loop = true;
@@ -43,7 +48,15 @@ public static class PersistentObjects
             var bossSource = boss.AddComponent<AudioSource>(); bossSource.Loop = true; bossSource.Volume = 0;
             SoundAuthoring.SetUp(set.SoundManager);
 
-            foreach (var o in new[] { set.MenuRoot, set.AdManager, set.LeaderboardManager, set.SoundManager }) world.KeepAcrossLoads(o);
+            set.Menu = MenuBuilder.Build(world, set.MenuRoot);
+            if (!showMenu) set.Menu._UIHolder.SetActive(false);
+
+            // Kept at once, so a load requested before the first frame keeps them too.
+            foreach (var o in new[] { set.MenuRoot, set.AdManager, set.LeaderboardManager, set.SoundManager })
+            {
+                o.AddComponent<Frontend.DontDestroy>();
+                world.KeepAcrossLoads(o);
+            }
         });
         world.Services.Set(set);
         return set;

@@ -247,7 +247,7 @@ public static class SkyAuthoring
             c.cloudDirection = new Vector2(-1, 0);
             c.minSpeed = speed.min.Value;
             c.maxSpeed = speed.max.Value;
-        });
+        }) { Pooled = true };
     }
 
     static ObjectTemplate BirdTemplate(World world, SkyData data)
@@ -267,7 +267,7 @@ public static class SkyAuthoring
             b.birdSprite = picture;
             b.minSpeed = data.birdSpeed.min.Value;
             b.maxSpeed = data.birdSpeed.max.Value;
-        });
+        }) { Pooled = true };
     }
 
     // Wings up, wings down: two pictures, each shown for one flap time.

@@ -35,7 +35,7 @@ public static class SoundAuthoring
         manager._gunVol = GunVolume;
         manager._balHitVol = BalloonAndBombVolume;
         manager._buttClick = ClickVolume;
-        soundManager.AddComponent<soundKeyScript>();
+        soundManager.AddComponent<SoundKey>();
         GameStats.Of(soundManager.World).AddReading("soundBuildMs", static _ => Math.Round(SoundClips.BuildMilliseconds, 1));
         return manager;
     }

@@ -1,10 +1,12 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using DonutGuard.Engine;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Authoring;
+
+// The wave record shares its name with its subsystem's namespace; inside this namespace the name means the record.
+using Waves = DonutGuard.Game.Waves.Waves;
 
 /// <summary>
 /// The designers' wave numbers from data/waves.json: the wait before the first wave, the six
@@ -29,19 +31,15 @@ public sealed class WaveData
 
     public IReadOnlyList<Waves> StageWaves(WaveState stage) => Stages[(int)stage];
 
-    static readonly ConcurrentDictionary<string, WaveData> cache = new();
-
     /// <summary>The world's wave data: loaded with the world, or from its data folder on first use.</summary>
     public static WaveData Of(World world) =>
         world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
-    /// <summary>Loads and checks the file of that folder; later calls for the same folder reuse the result.</summary>
+    /// <summary>Loads and checks the file of that folder; each world keeps the one it loaded.</summary>
     public static WaveData Load(string directory)
     {
-        var key = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
-        if (cache.TryGetValue(key, out var known)) return known;
         var loaded = FromFile(DataFiles.Load<WaveFile>(directory, FileName));
-        return cache.GetOrAdd(key, loaded);
+        return loaded;
     }
 
     /// <summary>Checks a parsed file and turns it into the game's records.</summary>
@@ -162,7 +160,7 @@ public sealed class WaveData
         counter.HARDER_MaxMin = HARDER_MaxMin;
     }
 
-    // Each scene gets its own records: the cached data is shared by every world of the process.
+    // Each scene gets its own records: they are the spawner's public fields, which it may change.
     Waves[] Copy(WaveState stage)
     {
         var src = Stages[(int)stage];

@@ -90,7 +90,7 @@ public sealed class MenuAutoplay
         if (aimingHoldsPointer) return false;
 
         if (world.Scenes.ActiveSceneName == GameScenes.Home)
-            return Press(HomeSceneBuilder.PlayButtonPath);
+            return AtHome();
         if (world.Scenes.ActiveSceneName != GameScenes.Main) return false;
 
         var ui = Find("UI");
@@ -134,6 +134,13 @@ public sealed class MenuAutoplay
             return Press(Clickable(add) ? add : ShopTab);
         }
         settling = null;
+        return false;
+    }
+
+    bool AtHome()
+    {
+        if (Shown(MenuBuilder.StartGamePath)) return Settled("selection") && Clickable(MenuBuilder.StartGamePath) && Press(MenuBuilder.StartGamePath) || true;
+        if (Clickable(MenuBuilder.OpenSelectionPath)) return Settled("home") && Press(MenuBuilder.OpenSelectionPath) || true;
         return false;
     }
 

@@ -1,6 +1,6 @@
 using DonutGuard.Engine;
 
-namespace DonutGuard.Game;
+namespace DonutGuard.Game.Core;
 
 /// <summary>
 /// Figures of a run for the report line (<c>--report</c>): components count what they do,

@@ -20,8 +20,6 @@ public sealed class UnicornMovementScript : Component
 
     public const string TalkSound = "talk";
     public const string FallSound = "fall";
-    public const string DonutTag = "Donut";
-    public const string DonutEatenTag = "DonutEaten";
     public const string BodyName = "Body";
     /// <summary>How far above itself an enemy sees a donut.</summary>
     public const float DonutSightRange = 150f;
@@ -154,7 +152,7 @@ public sealed class UnicornMovementScript : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var tag = other.SceneObject.Tag;
-        if (tag == DonutTag)
+        if (tag == Tags.Donut)
         {
             if (foundDonut) return;
             foundDonut = true;
@@ -171,7 +169,7 @@ public sealed class UnicornMovementScript : Component
                 donut.donutBites -= 1;
             }
         }
-        else if (tag == DonutEatenTag)
+        else if (tag == Tags.DonutEaten)
         {
             foundDonut = false;
         }

@@ -10,7 +10,6 @@ public sealed class atomicBombScript : Component
     public delegate void playExplosion(AudioClip gunSound);
     public static readonly Channel<playExplosion> playFX = new("playFX");
 
-    public const string GunTag = "Gun";
 
     public bombMovementScript bombScript;
     public ObjectTemplate explosion;
@@ -22,7 +21,7 @@ public sealed class atomicBombScript : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.SceneObject.Tag != GunTag) return;
+        if (other.SceneObject.Tag != Tags.Gun) return;
         var p = Transform.Position;
         if (explosion != null) Instantiate(explosion, new System.Numerics.Vector3(p.X, p.Y, 0));
         if (explosionFX != null) playFX.Raise(this, explosionFX, static (h, c) => h(c));

@@ -15,7 +15,6 @@ public sealed class balloonPopperScript : Component
 
     public const string LaserHit = "Laser";
     public const string GunHit = "Gun";
-    public const string TopBarrierTag = "topBarrier";
     public const float PopUpDelay = 0.1f;
 
     public int totalDamage;
@@ -112,7 +111,7 @@ public sealed class balloonPopperScript : Component
         hasPopped = true;
         balloonAnim?.SetBool("popped", true);
         if (poppedFX != null) playSoundFX.Raise(this, poppedFX, static (h, c) => h(c));
-        StartSequence(showPopUp());
+        if (PaysForThisPop()) StartSequence(showPopUp());
         // Hidden in the same step, so a count below zero is never on screen.
         if (readOut != null)
         {
@@ -140,6 +139,10 @@ public sealed class balloonPopperScript : Component
         }
     }
 
+    // A laser-kind pop (the mega laser, an enemy bomb's blast) pays nothing for an enemy or a bomb
+    // carrier, so no coin number rises from it; a coin carrier pays whatever pops it.
+    bool PaysForThisPop() => hitBy != LaserHit || _coinMovement != null;
+
     public IEnumerator showPopUp()
     {
         float offset = Random.Range(minMax.X, minMax.Y);
@@ -153,7 +156,7 @@ public sealed class balloonPopperScript : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.SceneObject.Tag == TopBarrierTag) Destroy(SceneObject);
+        if (other.SceneObject.Tag == Tags.TopBarrier) Destroy(SceneObject);
     }
 
     // The readout is rewritten only when its number or format changed, so a balloon that is

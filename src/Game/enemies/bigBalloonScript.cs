@@ -12,7 +12,6 @@ public sealed class bigBalloonScript : Component
     public delegate void playBallonHit(AudioClip ballonHitSound);
     public static readonly Channel<playBallonHit> playSoundFX = new("playSoundFX");
 
-    public const string SuperEnemyTag = "SuperEnemy";
     public const float ColliderOffDelay = 0.5f;
 
     public string BalloonName;

@@ -46,6 +46,6 @@ public sealed class superEnemyBalloonsScript : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.SceneObject.Tag == balloonPopperScript.TopBarrierTag) Destroy(SceneObject);
+        if (other.SceneObject.Tag == Tags.TopBarrier) Destroy(SceneObject);
     }
 }

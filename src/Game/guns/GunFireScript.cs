@@ -77,12 +77,12 @@ public sealed class GunFireScript : Component
 
     protected override void Start()
     {
-        _bulletHolder = World.FindWithTag("Bullets")?.Transform;
+        _bulletHolder = World.FindWithTag(Tags.Bullets)?.Transform;
         _stats = GameStats.Of(World);
     }
 
     /// <summary>The entry of <see cref="gunSets"/> for a stored "GunType": exact, case-sensitive; anything else is 0.</summary>
-    public static int GunSetIndex(string stored) => Math.Max(0, Array.IndexOf(GameSettings.GunButtons, stored));
+    public static int GunSetIndex(string stored) => GunSets.IndexOfStored(stored);
 
     /// <summary>The level record for a level index; anything outside 0..4 is the top level.</summary>
     public gunType RecordFor(int level) => level switch
@@ -153,6 +153,8 @@ public sealed class GunFireScript : Component
         isActivated.Raise(this, Remove, static (h, v) => h(v));
         gunActive = false;
         reloadFX(Stop);
+        // The burst dies with the gun: an empty base must not go on sounding shots.
+        StopBurst();
         int oldLevel = gunInUse;
         gunInUse = 0;
         _coolDownCount = 0;
@@ -293,12 +295,7 @@ public sealed class GunFireScript : Component
 
     void CountShot() => _stats?.Add("shots");
 
-    // The counter of this play scene; one left over from another world does not count.
-    gameCounterScript Counter()
-    {
-        var c = gameCounterScript.instance;
-        return c != null && !c.IsDestroyed && c.World == World ? c : null;
-    }
+    gameCounterScript Counter() => gameCounterScript.In(World);
 
     void UpdateStatsRow()
     {

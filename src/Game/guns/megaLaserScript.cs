@@ -10,7 +10,6 @@ namespace DonutGuard.Game.Guns;
 public sealed class megaLaserScript : Component
 {
     public const int LaserDamage = 500;
-    public const string BalloonTag = "Balloon";
     public const string CounterObject = "UI";
     public const string Play = "play";
     public const string Stop = "stop";
@@ -93,7 +92,7 @@ public sealed class megaLaserScript : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.SceneObject.Tag != BalloonTag) return;
+        if (other.SceneObject.Tag != Tags.Balloon) return;
         other.SceneObject.GetComponent<balloonPopperScript>()?.takeDamage(LaserDamage, balloonPopperScript.LaserHit);
     }
 }

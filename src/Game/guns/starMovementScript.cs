@@ -9,10 +9,7 @@ namespace DonutGuard.Game.Guns;
 public sealed class starMovementScript : Component
 {
     public const float LifeSeconds = 5f;
-    public const string BalloonTag = "Balloon";
-    public const string SuperEnemyTag = "SuperEnemy";
     public const string GunHit = "Gun";
-    public const string ParticlesTag = "Particles";
 
     public int _damage;
     public Rigidbody2D _rD;
@@ -24,7 +21,7 @@ public sealed class starMovementScript : Component
     {
         _rD = GetComponent<Rigidbody2D>();
         Invoke(nameof(killStar), LifeSeconds);
-        _particleHolder = World.FindWithTag(ParticlesTag)?.Transform;
+        _particleHolder = World.FindWithTag(Tags.Particles)?.Transform;
     }
 
     protected override void Update()
@@ -36,7 +33,7 @@ public sealed class starMovementScript : Component
     {
         var target = other.SceneObject;
         var tag = target.Tag;
-        if (tag == BalloonTag)
+        if (tag == Tags.Balloon)
         {
             var balloon = target.GetComponent<balloonPopperScript>();
             SpawnHitEffect();
@@ -48,7 +45,7 @@ public sealed class starMovementScript : Component
             }
             Destroy(SceneObject);
         }
-        else if (tag == SuperEnemyTag)
+        else if (tag == Tags.SuperEnemy)
         {
             SpawnHitEffect();
             target.GetComponent<bigBalloonScript>()?.takeDamage(_damage, GunHit);

@@ -1,6 +1,7 @@
 // Turns the pointer into taking hold of a turret: a press on the field (not on the interface)
 // over a turret's collider takes hold of it and drops its lock, and every release lets the
-// sights lock again. One live instance per run; its flag is class-wide and shared by all sights.
+// sights lock again. One live instance per world; its flag is class-wide and shared by all the
+// world's sights, and both live in the world, so two worlds never share them.
 using System.Numerics;
 using DonutGuard.Engine;
 
@@ -8,40 +9,40 @@ namespace DonutGuard.Game.Guns;
 
 public sealed class touchScript : Component
 {
-    public const string GunTag = "Gun";
     public const string SightName = "GunSight";
-    /// <summary>
-    /// Turret roots sit on their own physics layer and the pointer's cast looks only there, so
-    /// a zone drawn over the field (the enemy-near zone, say) never hides a turret from the player.
-    /// </summary>
-    public const int GunLayer = 9;
-    public const int GunLayerMask = 1 << GunLayer;
-
-    public static touchScript instance;
-    /// <summary>True while no press on the play field is in progress; false at app start until the first release.</summary>
-    public static bool canPlaceSight;
-
-    /// <summary>Back to how an app start finds the class: no instance, and no sight may lock before a release.</summary>
-    public static void ResetClassState()
+    sealed class ClassState
     {
-        instance = null;
-        canPlaceSight = false;
+        public touchScript Instance;
+        // A new world is an app start: no sight may lock before the first release.
+        public bool CanPlaceSight;
     }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The live touch input of the current world.</summary>
+    public static touchScript instance => World.Current is { } w ? StateOf(w).Instance : null;
+
+    /// <summary>True while no press on the play field is in progress; false at app start until the first release. Of the current world.</summary>
+    public static bool canPlaceSight => World.Current is { } w && StateOf(w).CanPlaceSight;
+
+    /// <summary>The flag of the given world.</summary>
+    internal static bool CanPlaceSightIn(World world) => StateOf(world).CanPlaceSight;
 
     protected override void Awake()
     {
-        // An instance of another world (a finished test or an earlier run) no longer counts.
-        if (instance != null && instance != this && !instance.IsDestroyed && instance.World == World)
+        var state = StateOf(World);
+        if (state.Instance != null && state.Instance != this && !state.Instance.IsDestroyed)
         {
             Destroy(this);
             return;
         }
-        instance = this;
+        state.Instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var state = StateOf(World);
+        if (state.Instance == this) state.Instance = null;
     }
 
     protected override void Update()
@@ -49,12 +50,12 @@ public sealed class touchScript : Component
         var input = Input;
         if (input.PointerPressed && !OverInterface(input))
         {
-            canPlaceSight = false;
+            StateOf(World).CanPlaceSight = false;
             TakeHold(input.PointerPosition);
         }
         else if (input.PointerReleased)
         {
-            canPlaceSight = true;
+            StateOf(World).CanPlaceSight = true;
         }
 
         if (input.TouchCount > 0 && input.Touches[0].Phase == TouchPhase.Ended && !OverInterface(input))
@@ -70,8 +71,10 @@ public sealed class touchScript : Component
         if (cam == null) return;
         var (origin, direction) = cam.ScreenPointToRay(screenPoint);
         // Looking straight at the field, the ray drops to a point: what lies under the pointer.
-        var hit = World.Physics.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), float.PositiveInfinity, GunLayerMask);
-        if (!hit.Hit || hit.SceneObject.Tag != GunTag) return;
+        // Turret roots sit on their own layer and the cast looks only there, so a zone drawn over
+        // the field (the enemy-near zone, say) never hides a turret from the player.
+        var hit = World.Physics.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), float.PositiveInfinity, Layers.Mask(Layers.Gun));
+        if (!hit.Hit || hit.SceneObject.Tag != Tags.Gun) return;
 
         var turret = hit.SceneObject;
         var fire = turret.GetComponent<GunFireScript>();

@@ -3,7 +3,6 @@
 // extra donut, and the ways out (home, restart). Interface controls call its operations; the
 // advert component calls back into it when an advert was watched to the end.
 using System.Globalization;
-using System.Reflection;
 using DonutGuard.Engine;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
@@ -138,8 +137,30 @@ public sealed class UIScript : Component
 
     // ------------------------------------------------------------------ leaving
 
-    public void openConfirmHome() => confirmHomeMenu?.SetActive(true);
-    public void closeConfirmHome() => confirmHomeMenu?.SetActive(false);
+    // The question stands the game still: the box takes every press, so nothing may go on
+    // behind it. Staying puts back whatever held before (a running game, or a game over).
+    bool _homeAsked, _pausedBeforeHome, _menuOpenBefore;
+
+    public void openConfirmHome()
+    {
+        if (confirmHomeMenu == null) return;
+        confirmHomeMenu.SetActive(true);
+        if (_homeAsked) return;
+        _homeAsked = true;
+        _pausedBeforeHome = paused;
+        _menuOpenBefore = menuOpen;
+        paused = true;
+        menuOpen = true;
+    }
+
+    public void closeConfirmHome()
+    {
+        confirmHomeMenu?.SetActive(false);
+        if (!_homeAsked) return;
+        _homeAsked = false;
+        paused = _pausedBeforeHome;
+        menuOpen = _menuOpenBefore;
+    }
 
     public void Home()
     {
@@ -147,23 +168,10 @@ public sealed class UIScript : Component
         // The home scene has no menus of its own to lift the pause, so it is lifted here.
         Time.TimeScale = 1f;
         Click();
-        CallMainMenu("unHideUI");
-        CallMainMenu("reloadHS");
+        var menu = Frontend.menuScript.In(World);
+        menu?.unHideUI();
+        menu?.reloadHS();
         World.Scenes.LoadScene(HomeScene);
-    }
-
-    // The main menu lives on the run-long "_UI" root; until it is there, going home skips it.
-    void CallMainMenu(string operation)
-    {
-        var root = World.Find(MenuRootObject);
-        if (root == null) return;
-        foreach (var c in root.Components)
-        {
-            if (c.GetType().Name != "menuScript") continue;
-            var m = c.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            m?.Invoke(c, null);
-            return;
-        }
     }
 
     public void reStart()
@@ -189,6 +197,12 @@ public sealed class UIScript : Component
     public void adSuccessful()
     {
         if (_gCS == null) return;
+        // Three coin adverts a game, however the asks came.
+        if (_gCS.adsWatched >= gameCounterScript.MaxAds)
+        {
+            Log.Info($"coin advert past the limit of {gameCounterScript.MaxAds} a game: not paid");
+            return;
+        }
         _gCS.adsWatched += 1;
         _gCS.coinsCollected += AdvertCoins;
     }

@@ -6,7 +6,6 @@ namespace DonutGuard.Game.Rules;
 
 public sealed class critterChecker : Component
 {
-    public const string BalloonTag = "Balloon";
     /// <summary>More balloons than this in the zone make the button wiggle.</summary>
     public const int Crowd = 4;
 
@@ -15,12 +14,12 @@ public sealed class critterChecker : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.SceneObject.Tag == BalloonTag) numberOfEnemy++;
+        if (other.SceneObject.Tag == Tags.Balloon) numberOfEnemy++;
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.SceneObject.Tag == BalloonTag) numberOfEnemy--;
+        if (other.SceneObject.Tag == Tags.Balloon) numberOfEnemy--;
     }
 
     protected override void Update()

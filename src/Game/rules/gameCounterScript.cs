@@ -4,11 +4,12 @@
 // keeps the high score.
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.InGameUi;
+using DonutGuard.Game.Services;
 
 namespace DonutGuard.Game.Rules;
 
@@ -23,19 +24,21 @@ public sealed class gameCounterScript : Component
     public const string HarderMessage = "Start Harder Waves";
     public const string SuperMessage = "Start Super Waves";
 
-    /// <summary>The online leaderboard the score is posted to.</summary>
-    public const string LeaderboardId = "donutguard_high_scores";
     public const string LeaderboardObject = "LBManager";
-    public const string PostOperation = "postScoretoLeaderboard";
-
-    /// <summary>Plural enemy names for the result line, by stored look; unknown looks read as the first.</summary>
-    public static readonly string[] EnemyNames = { "Unicorns", "Llams", "Doges", "Dragons", "Elves" };
 
     /// <summary>Coins below which the coin advert is offered, and the adverts offered per game.</summary>
     public const int CoinOfferLimit = 500;
     public const int MaxAds = 3;
 
-    public static gameCounterScript instance;
+    sealed class ClassState { public gameCounterScript Instance; }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The counter of the current world's play scene.</summary>
+    public static gameCounterScript instance => World.Current is { } w ? In(w) : null;
+
+    /// <summary>The counter of the given world's play scene; null when it has none (or it was destroyed).</summary>
+    public static gameCounterScript In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
 
     public int poppedBalloons;
     public int laserUseCounter;
@@ -66,7 +69,7 @@ public sealed class gameCounterScript : Component
     public int laserLevel;
     public Image laserPerc;
     public SceneObject laserMenu, laserAdMenu, noAdMenu, coinMenu;
-    string _whichEnemy = EnemyNames[0];
+    string _whichEnemy = EnemyLooks.All[0].ResultName;
     public bool mediumBoss, hardBoss;
     public Animator topTab_anim;
     public SceneObject laserBlocker;
@@ -100,7 +103,7 @@ public sealed class gameCounterScript : Component
 
     protected override void Awake()
     {
-        instance = this;
+        StateOf(World).Instance = this;
         _highScore_ = GameSettings.ReadHighScore(Settings);
         _UiS = GetComponent<UIScript>();
         _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();
@@ -119,7 +122,8 @@ public sealed class gameCounterScript : Component
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
         GunFireScript.isActivated.Subscribe(this, activatedGuns);
 
-        _whichEnemy = EnemyNames[GameSettings.EnemyIndex(Settings)];
+        // The result line's plural; unknown looks read as the first.
+        _whichEnemy = EnemyLooks.Chosen(Settings).ResultName;
     }
 
     /// <summary>Draws this game's stage thresholds, each a real in its range with the fraction dropped.</summary>
@@ -347,29 +351,22 @@ public sealed class gameCounterScript : Component
             if (!scorePosted)
             {
                 scorePosted = true;
-                // The leaderboard object is active only while the player is signed in.
+                // The leaderboard object is active only when the player agreed to sign in and was online at start;
+                // a best made offline waits for the next sign-in instead of being lost.
                 if (World.Find(LeaderboardObject) != null) addScoreToLeaderboard();
+                else leaderboardManager.KeepOfflineBest(World, BuildConfig.Of(World).leaderboardId, poppedBalloons);
             }
         }
         gameOverPanel?.SetActive(true);
     }
 
-    /// <summary>Posts the score to the online leaderboard, when its component is there to take it.</summary>
+    /// <summary>Posts the score to the online leaderboard of the build.</summary>
     public void addScoreToLeaderboard()
     {
-        // not yet: a direct call on leaderboardManager.instance. Until that component exists
-        // the post goes to whichever component on "LBManager" offers the operation, if any.
-        var board = World.Find(LeaderboardObject);
-        if (board == null) return;
-        foreach (var c in board.Components)
-        {
-            var post = c.GetType().GetMethod(PostOperation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                new[] { typeof(string), typeof(long) });
-            if (post == null) continue;
-            Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
-            post.Invoke(c, new object[] { LeaderboardId, (long)poppedBalloons });
-            return;
-        }
+        var board = leaderboardManager.instance;
+        if (board == null || board.IsDestroyed || board.World != World) return;
+        Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
+        board.postScoretoLeaderboard(BuildConfig.Of(World).leaderboardId, poppedBalloons);
     }
 
     /// <summary>The gun value: the levels of every armed turret not left out of the count, found anew each frame.</summary>

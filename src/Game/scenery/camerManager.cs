@@ -15,7 +15,7 @@ public sealed class camerManager : Component
 
     protected override void Awake()
     {
-        _cam = World.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        _cam = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         s_width = World.Screen.Width;
         s_Height = World.Screen.Height;
         if (IsTall(s_width, s_Height))

@@ -1,46 +1,34 @@
 // Builds every sound effect and both songs at start-up, straight into PCM clips.
 // Recipes run in parallel; each seeds its own noise, so the result is identical every time.
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
 
 namespace DonutGuard.Game.Sounds;
 
 public static class SoundBook
 {
-    static readonly (string Name, Func<float[]> Make)[] Recipes =
+    static readonly SoundRecipe[] Shared =
     {
-        (ClipNames.UnicornChirp, Chatter.UnicornChirp),
-        (ClipNames.UnicornWhinny, Chatter.UnicornWhinny),
-        (ClipNames.LlamaHum, Chatter.LlamaHum),
-        (ClipNames.LlamaBleat, Chatter.LlamaBleat),
-        (ClipNames.DogeWoof, Chatter.DogeWoof),
-        (ClipNames.DogeYips, Chatter.DogeYips),
-        (ClipNames.DragonGrowl, Chatter.DragonGrowl),
-        (ClipNames.DragonRoarPuff, Chatter.DragonRoarPuff),
-        (ClipNames.ElfHey, Chatter.ElfHey),
-        (ClipNames.ElfGiggle, Chatter.ElfGiggle),
-        (ClipNames.EnemyFall, Chatter.EnemyFall),
-        (ClipNames.BalloonHitSqueak, Balloons.HitSqueak),
-        (ClipNames.BalloonHitThump, Balloons.HitThump),
-        (ClipNames.BalloonHitBoing, Balloons.HitBoing),
-        (ClipNames.BalloonPop, Balloons.Pop),
-        (ClipNames.BalloonPopBig, Balloons.PopBig),
-        (ClipNames.ShotBasic, Guns.Basic),
-        (ClipNames.ShotBeam, Guns.Beam),
-        (ClipNames.ShotCyber, Guns.Cyber),
-        (ClipNames.ShotIceCream, Guns.IceCream),
-        (ClipNames.ShotSciFi, Guns.SciFi),
-        (ClipNames.ShotChamber, Guns.Chamber),
-        (ClipNames.ShotNorthPole, Guns.NorthPole),
-        (ClipNames.ShotPresent, Guns.Present),
-        (ClipNames.Reload, Guns.Reload),
-        (ClipNames.BombAtomic, Explosions.Atomic),
-        (ClipNames.BombEnemy, Explosions.EnemyBomb),
-        (ClipNames.UiClick, Interface.Click),
-        (ClipNames.CoinPickup, Interface.Coin),
-        (ClipNames.LaserSweep, Interface.LaserSweep),
-        (ClipNames.MusicMain, Songs.Main),
-        (ClipNames.MusicBoss, Songs.Boss),
+        new(ClipNames.EnemyFall, Chatter.EnemyFall),
+        new(ClipNames.BalloonHitSqueak, Balloons.HitSqueak),
+        new(ClipNames.BalloonHitThump, Balloons.HitThump),
+        new(ClipNames.BalloonHitBoing, Balloons.HitBoing),
+        new(ClipNames.BalloonPop, Balloons.Pop),
+        new(ClipNames.BalloonPopBig, Balloons.PopBig),
+        new(ClipNames.Reload, Guns.Reload),
+        new(ClipNames.BombAtomic, Explosions.Atomic),
+        new(ClipNames.BombEnemy, Explosions.EnemyBomb),
+        new(ClipNames.UiClick, Interface.Click),
+        new(ClipNames.CoinPickup, Interface.Coin),
+        new(ClipNames.LaserSweep, Interface.LaserSweep),
+        new(ClipNames.MusicMain, Songs.Main),
+        new(ClipNames.MusicBoss, Songs.Boss),
     };
+
+    static readonly SoundRecipe[] Recipes = EnemyLooks.All.SelectMany(l => l.Chatter)
+        .Concat(GunSets.All.Select(g => g.Shot))
+        .Concat(Shared).ToArray();
 
     /// <summary>Every clip name, in a stable order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Recipes, r => r.Name);

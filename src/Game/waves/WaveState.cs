@@ -1,6 +1,6 @@
 // The difficulty stage the spawner takes its waves from. The counter's stage messages move it
 // forward; the boss stage is only reached when a scene starts the spawner in it.
-namespace DonutGuard.Game.Spawning;
+namespace DonutGuard.Game.Waves;
 
 public enum WaveState
 {

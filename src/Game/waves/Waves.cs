@@ -2,7 +2,7 @@
 // long to wait before each enemy and how long to rest after the last one.
 using System.Numerics;
 
-namespace DonutGuard.Game.Spawning;
+namespace DonutGuard.Game.Waves;
 
 public sealed class Waves
 {

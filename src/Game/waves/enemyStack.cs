@@ -2,7 +2,7 @@
 // The spawner picks one stack per game from the stored enemy choice.
 using DonutGuard.Engine;
 
-namespace DonutGuard.Game.Spawning;
+namespace DonutGuard.Game.Waves;
 
 public sealed class enemyStack
 {

@@ -7,7 +7,7 @@ using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 
-namespace DonutGuard.Game.Spawning;
+namespace DonutGuard.Game.Waves;
 
 public sealed partial class unicornSpawnerScript
 {

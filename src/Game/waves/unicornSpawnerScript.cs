@@ -7,7 +7,7 @@ using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
 
-namespace DonutGuard.Game.Spawning;
+namespace DonutGuard.Game.Waves;
 
 public sealed partial class unicornSpawnerScript : Component
 {
@@ -42,7 +42,7 @@ public sealed partial class unicornSpawnerScript : Component
         _stats = GameStats.Of(World);
         if (enemyTypes != null && enemyTypes.Length > 0)
         {
-            int look = GameSettings.EnemyIndex(Settings);
+            int look = EnemyLooks.IndexOfStored(GameSettings.ReadEnemyType(Settings));
             enemies = enemyTypes[look < enemyTypes.Length ? look : 0];
         }
         if (enemies != null)

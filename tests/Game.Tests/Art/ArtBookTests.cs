@@ -1,3 +1,4 @@
+using DonutGuard.Game.Enemies;
 // Checks the painted set as the scenes will use it: names, sizes in world units, and that nothing
 // came out blank.
 using DonutGuard.Game.Art;
@@ -9,7 +10,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     readonly ArtBook book = fx.Book;
 
     [Fact]
-    public void Every_sprite_has_visible_pixels_except_the_untouched_chomp_mask()
+    public void EverySpriteHasVisiblePixelsExceptTheUntouchedChompMask()
     {
         var blank = book.AllSprites.Where(s => s.Name != "donut/chomp0" && Pixels.Opaque(s) == 0).Select(s => s.Name).ToList();
         Assert.Empty(blank);
@@ -17,12 +18,12 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     }
 
     [Fact]
-    public void Sprite_names_are_unique_and_findable()
+    public void SpriteNamesAreUniqueAndFindable()
     {
         var names = book.AllSprites.Select(s => s.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Same(book.Balloons.Balloon(BalloonColor.Green), book.Find("balloon/green"));
-        Assert.Same(book.Enemies[EnemyKind.Elf].Skins[2][BodyPart.Backleg], book.Find("elf/skin2/Backleg"));
+        Assert.Same(book.Enemies["elf"].Skins[2][BodyPart.Backleg], book.Find("elf/skin2/Backleg"));
         Assert.Null(book.Find("no/such/sprite"));
     }
 
@@ -47,7 +48,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Sprites_have_their_size_in_world_units(string prefix, float wMin, float wMax, float hMin, float hMax)
+    public void SpritesHaveTheirSizeInWorldUnits(string prefix, float wMin, float wMax, float hMin, float hMax)
     {
         var matching = book.AllSprites.Where(s => s.Name.StartsWith(prefix)).ToList();
         Assert.NotEmpty(matching);
@@ -59,7 +60,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     }
 
     [Fact]
-    public void Donuts_and_masks_share_one_canvas()
+    public void DonutsAndMasksShareOneCanvas()
     {
         var first = book.Donuts.Donuts[0];
         Assert.True(book.Donuts.Donuts.Count >= 4);
@@ -71,7 +72,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     }
 
     [Fact]
-    public void Chomp_masks_remove_more_with_every_bite_and_all_at_the_end()
+    public void ChompMasksRemoveMoreWithEveryBiteAndAllAtTheEnd()
     {
         var masks = book.Donuts.ChompMasks;
         Assert.Equal(4, masks.Count);
@@ -97,7 +98,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     }
 
     [Fact]
-    public void The_rainbow_trail_fades_towards_its_top()
+    public void TheRainbowTrailFadesTowardsItsTop()
     {
         var t = book.Effects.RainbowTrail;
         int x = t.Width / 2;
@@ -109,7 +110,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     }
 
     [Fact]
-    public void Animation_frames_differ_from_each_other()
+    public void AnimationFramesDifferFromEachOther()
     {
         foreach (var frames in new[] { book.Sky.BirdFrames, book.Effects.ExplosionFrames, book.Effects.EatFrames, book.Balloons.PopFrames })
         {
@@ -120,7 +121,7 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     }
 
     [Fact]
-    public void Balloons_hang_from_their_knot()
+    public void BalloonsHangFromTheirKnot()
     {
         foreach (var b in book.Balloons.Balloons.Concat(book.Balloons.BigBalloons))
         {

@@ -1,3 +1,4 @@
+using DonutGuard.Game.Enemies;
 // The contact sheet is how the art is looked at outside the game. Set ART_SHEET to a file path
 // to have this test write the sheet there as a PNG.
 using DonutGuard.Game.Art;
@@ -7,7 +8,7 @@ namespace DonutGuard.Game.Tests.Art;
 public sealed class ArtSheetTests(ArtBookFixture fx) : IClassFixture<ArtBookFixture>
 {
     [Fact]
-    public void The_sheet_shows_every_sprite_and_the_assembled_previews()
+    public void TheSheetShowsEverySpriteAndTheAssembledPreviews()
     {
         var sections = ArtSheet.Sections(fx.Book);
         var shown = sections.SelectMany(s => s.sprites).Select(s => s.Name).ToHashSet();
@@ -27,9 +28,9 @@ public sealed class ArtSheetTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     }
 
     [Fact]
-    public void An_assembled_enemy_stands_under_its_balloon()
+    public void AnAssembledEnemyStandsUnderItsBalloon()
     {
-        var look = fx.Book.Enemies[EnemyKind.Doge];
+        var look = fx.Book.Enemies["doge"];
         var figure = ArtSheet.Assemble(fx.Book, look, 0, false, "doge");
         // balloon (about 6 units) and string (3) above the root, the figure below it
         Assert.InRange(figure.WorldHeight, 14.5f, 17.5f);

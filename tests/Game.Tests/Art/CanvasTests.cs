@@ -40,7 +40,7 @@ public sealed class CanvasTests
 
     [Theory]
     [MemberData(nameof(Areas))]
-    public void Anti_aliased_fills_cover_the_true_area(string what, Shape shape, float area)
+    public void AntiAliasedFillsCoverTheTrueArea(string what, Shape shape, float area)
     {
         var c = PaintCanvas.Centered(8, 8);
         c.Fill(shape, Color.White);
@@ -48,7 +48,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void Edges_are_soft_but_only_about_one_pixel_wide()
+    public void EdgesAreSoftButOnlyAboutOnePixelWide()
     {
         var c = PaintCanvas.Centered(8, 8);
         c.Fill(Circle(0, 0, 2.03f), Color.White);
@@ -66,7 +66,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void Even_odd_fill_leaves_the_notch_of_a_concave_polygon_and_self_crossings_empty()
+    public void EvenOddFillLeavesTheNotchOfAConcavePolygonAndSelfCrossingsEmpty()
     {
         var c = PaintCanvas.Centered(8, 8);
         c.Fill(Polygon(-1.5f, -1.5f, 1.5f, -1.5f, 1.5f, -0.5f, -0.5f, -0.5f, -0.5f, 1.5f, -1.5f, 1.5f), Color.White);
@@ -89,7 +89,7 @@ public sealed class CanvasTests
     static Color At(PaintCanvas c, float x, float y) => c.GetPixel((int)c.PixelX(x), (int)c.PixelY(y));
 
     [Fact]
-    public void Blend_modes_paint_over_under_inside_and_erase()
+    public void BlendModesPaintOverUnderInsideAndErase()
     {
         var red = new Color(1, 0, 0, 1);
         var blue = new Color(0, 0, 1, 1);
@@ -117,7 +117,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void Strokes_glows_and_soft_shadows_reach_as_far_as_asked()
+    public void StrokesGlowsAndSoftShadowsReachAsFarAsAsked()
     {
         var c = PaintCanvas.Centered(10, 10);
         c.Stroke(Circle(0, 0, 2), 0.5f, Color.White);
@@ -139,7 +139,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void Gradients_run_between_their_stops()
+    public void GradientsRunBetweenTheirStops()
     {
         var c = PaintCanvas.Centered(8, 2);
         c.Fill(Rect(-4, -1, 4, 1), Paint.Linear(-4, 0, 4, 0, new Color(0, 0, 0, 1), new Color(1, 1, 1, 1)));
@@ -155,7 +155,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void A_baked_shape_paints_like_the_shape_it_was_made_from()
+    public void ABakedShapePaintsLikeTheShapeItWasMadeFrom()
     {
         var shape = Puffs(0.4f, new(0, 0, 1.5f), new(1.6f, 0.4f, 1f), new(-1.4f, -0.3f, 1.1f));
         var a = PaintCanvas.Centered(8, 6);
@@ -178,7 +178,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void Sprites_keep_their_pivot_on_the_painted_point_when_trimmed()
+    public void SpritesKeepTheirPivotOnThePaintedPointWhenTrimmed()
     {
         var c = new PaintCanvas(-2, -3, 8, 6);
         c.Fill(Circle(3, 1, 1), Color.White);
@@ -210,7 +210,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void Drawing_a_sprite_back_puts_its_pivot_where_asked_and_turns_it()
+    public void DrawingASpriteBackPutsItsPivotWhereAskedAndTurnsIt()
     {
         var src = new PaintCanvas(0, 0, 4, 1);
         src.Fill(Rect(0, 0, 4, 1), Color.White);

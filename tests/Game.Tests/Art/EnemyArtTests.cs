@@ -1,3 +1,4 @@
+using DonutGuard.Game.Enemies;
 // The enemy figures as a scene assembles them: parts placed by the rig must make one figure of the
 // agreed height hanging under its root, with arms up to the string.
 using System.Numerics;
@@ -18,9 +19,9 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     }
 
     [Fact]
-    public void Every_look_has_at_least_three_skins_of_eight_named_parts()
+    public void EveryLookHasAtLeastThreeSkinsOfEightNamedParts()
     {
-        Assert.Equal(Enum.GetValues<EnemyKind>().Length, enemies.Looks.Count);
+        Assert.Equal(EnemyLooks.All.Select(l => l.Key), enemies.Looks.Select(l => l.Name));
         foreach (var look in enemies.Looks)
         {
             Assert.True(look.Skins.Count >= 3, $"{look.Name} has {look.Skins.Count} skins");
@@ -32,11 +33,11 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
                     Assert.Equal($"{look.Name}/skin{s}/{p}", skin[p].Name);
             }
         }
-        Assert.Equal("unicorn/skin0/Backleg", enemies[EnemyKind.Unicorn].Skins[0][BodyPart.Backleg].Name);
+        Assert.Equal("unicorn/skin0/Backleg", enemies["unicorn"].Skins[0][BodyPart.Backleg].Name);
     }
 
     [Fact]
-    public void Skins_of_a_look_are_different_colourings()
+    public void SkinsOfALookAreDifferentColourings()
     {
         foreach (var look in enemies.Looks)
             for (int a = 0; a < look.Skins.Count; a++)
@@ -46,7 +47,7 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     }
 
     [Fact]
-    public void Looks_are_drawn_differently_not_just_recoloured()
+    public void LooksAreDrawnDifferentlyNotJustRecoloured()
     {
         // distinct silhouettes give distinct head sizes
         var heads = enemies.Looks.Select(l => (l.Skins[0][BodyPart.Head].Width, l.Skins[0][BodyPart.Head].Height)).ToList();
@@ -54,7 +55,7 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     }
 
     [Fact]
-    public void Assembled_figures_hang_below_the_root_and_are_six_to_seven_and_a_half_units_tall_hands_included()
+    public void AssembledFiguresHangBelowTheRootAndAreSixToSevenAndAHalfUnitsTallHandsIncluded()
     {
         foreach (var look in enemies.Looks)
             foreach (var skin in look.Skins)
@@ -80,7 +81,7 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     }
 
     [Fact]
-    public void Rigs_name_every_part_once_with_back_limbs_behind_the_body_and_the_front_arm_in_front()
+    public void RigsNameEveryPartOnceWithBackLimbsBehindTheBodyAndTheFrontArmInFront()
     {
         foreach (var look in enemies.Looks)
             foreach (var rig in new[] { look.Rig, look.BombRig })
@@ -95,7 +96,7 @@ public sealed class EnemyArtTests(ArtBookFixture fx) : IClassFixture<ArtBookFixt
     }
 
     [Fact]
-    public void The_bomb_pose_swings_only_the_front_arm_and_puts_the_bomb_by_its_hand()
+    public void TheBombPoseSwingsOnlyTheFrontArmAndPutsTheBombByItsHand()
     {
         foreach (var look in enemies.Looks)
         {

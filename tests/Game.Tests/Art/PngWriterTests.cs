@@ -27,7 +27,7 @@ public sealed class PngWriterTests
     }
 
     [Fact]
-    public void Crc_matches_the_standard_check_value()
+    public void CrcMatchesTheStandardCheckValue()
     {
         Assert.Equal(0xCBF43926u, PngWriter.Crc32(Encoding.ASCII.GetBytes("123456789")));
         Assert.Equal(0xAE426082u, PngWriter.Crc32(Encoding.ASCII.GetBytes("IEND")));
@@ -37,7 +37,7 @@ public sealed class PngWriterTests
     [InlineData(1, 1)]
     [InlineData(3, 2)]
     [InlineData(257, 5)]
-    public void Pictures_round_trip(int w, int h)
+    public void PicturesRoundTrip(int w, int h)
     {
         var rgba = new byte[w * h * 4];
         var rnd = new Random(w * 31 + h);
@@ -68,7 +68,7 @@ public sealed class PngWriterTests
     }
 
     [Fact]
-    public void A_buffer_of_the_wrong_size_is_refused()
+    public void ABufferOfTheWrongSizeIsRefused()
     {
         Assert.Throws<ArgumentException>(() => PngWriter.Encode(2, 2, new byte[15]));
         Assert.Throws<ArgumentException>(() => PngWriter.Encode(0, 2, []));

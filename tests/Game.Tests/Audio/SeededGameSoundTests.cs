@@ -40,28 +40,29 @@ public class SeededGameSoundTests
     }
 
     [Fact]
-    public void Every_kind_of_the_game_is_heard_at_its_volume()
+    public void EveryKindOfTheGameIsHeardAtItsVolume()
     {
         var h = Play(soundOn: true);
-        var m = h.World.FindWithTag("SoundManager").GetComponent<soundsManager>();
-        var chatter = ClipNames.Chatter("unicorn");
+        var m = h.World.FindWithTag(Tags.SoundManager).GetComponent<soundsManager>();
+        var chatter = EnemyLooks.ByKey("unicorn").Chatter.Select(c => c.Name).ToList();
+        var basicShot = GunSets.ByKey("basic").Shot.Name;
         var played = h.Audio.Played;
 
         Assert.Single(played, p => p.Clip == ClipNames.MusicMain && p.Loop);
-        Assert.Contains(played, p => p.Clip == ClipNames.ShotBasic);
+        Assert.Contains(played, p => p.Clip == basicShot);
         Assert.Contains(played, p => ClipNames.BalloonHits.Contains(p.Clip));
         Assert.Contains(played, p => p.Clip == ClipNames.BalloonPop);
         Assert.Contains(played, p => p.Clip == ClipNames.EnemyFall);
         Assert.Contains(played, p => chatter.Contains(p.Clip));
 
-        Assert.All(played.Where(p => p.Clip == ClipNames.ShotBasic), p => Assert.Equal(m._gunVol, p.Volume, 4));
+        Assert.All(played.Where(p => p.Clip == basicShot), p => Assert.Equal(m._gunVol, p.Volume, 4));
         Assert.All(played.Where(p => ClipNames.BalloonHits.Contains(p.Clip) || p.Clip == ClipNames.BalloonPop), p => Assert.Equal(m._balHitVol, p.Volume, 4));
         Assert.All(played.Where(p => p.Clip == ClipNames.EnemyFall || chatter.Contains(p.Clip)), p => Assert.Equal(m._uniVol, p.Volume, 4));
         Assert.All(played.Where(p => p.Clip != ClipNames.MusicMain), p => Assert.False(p.Loop));
     }
 
     [Fact]
-    public void With_sound_off_the_same_game_plays_only_the_song_at_volume_zero()
+    public void WithSoundOffTheSameGamePlaysOnlyTheSongAtVolumeZero()
     {
         var h = Play(soundOn: false);
         Assert.True(GameStats.Of(h.World).Get("shots") > 0, "the turrets never fired");

@@ -10,11 +10,11 @@ namespace DonutGuard.Game.Tests.Audio;
 public class SoundManagerAcrossScenesTests
 {
     [Fact]
-    public void Reloading_the_play_scene_keeps_one_manager_and_one_song()
+    public void ReloadingThePlaySceneKeepsOneManagerAndOneSong()
     {
         var h = GameHarness.Start();
         h.Step(5);
-        var manager = h.World.FindWithTag("SoundManager").GetComponent<soundsManager>();
+        var manager = h.World.FindWithTag(Tags.SoundManager).GetComponent<soundsManager>();
         h.World.Scenes.LoadScene("MainScene");
         h.Step(5);
         h.World.Scenes.LoadScene("MainScene");
@@ -24,11 +24,11 @@ public class SoundManagerAcrossScenesTests
         h.World.FindAll(all);
         Assert.Same(manager, Assert.Single(all));
         Assert.Equal(1, h.Audio.CountOf(ClipNames.MusicMain));
-        Assert.True(h.World.FindWithTag("SoundManager").Find("MainSong").GetComponent<AudioSource>().IsPlaying);
+        Assert.True(h.World.FindWithTag(Tags.SoundManager).Find("MainSong").GetComponent<AudioSource>().IsPlaying);
     }
 
     [Fact]
-    public void A_sound_raised_after_two_reloads_plays_once()
+    public void ASoundRaisedAfterTwoReloadsPlaysOnce()
     {
         var h = GameHarness.Start();
         h.Step();

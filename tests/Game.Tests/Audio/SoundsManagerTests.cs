@@ -53,7 +53,7 @@ public class SoundsManagerTests
     [InlineData("no", true)]
     [InlineData("", true)]
     [InlineData("maybe", true)]
-    public void Only_a_stored_NO_switches_sound_off(string stored, bool on)
+    public void OnlyAStoredNOSwitchesSoundOff(string stored, bool on)
     {
         var rig = Make(stored);
         rig.Manager.gunSound(Shot);
@@ -64,7 +64,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Main_song_loops_from_the_start_and_the_boss_song_stays_silent()
+    public void MainSongLoopsFromTheStartAndTheBossSongStaysSilent()
     {
         var rig = Make();
         rig.Step(10);
@@ -76,17 +76,17 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void A_muted_run_starts_the_song_at_volume_zero()
+    public void AMutedRunStartsTheSongAtVolumeZero()
     {
         var rig = Make(GameSettings.No);
         Assert.Contains(rig.Audio.Played, p => p.Clip == ClipNames.MusicMain && p.Volume == 0f);
     }
 
     [Fact]
-    public void M_key_switches_sound_off_and_on_through_the_stored_setting()
+    public void MKeySwitchesSoundOffAndOnThroughTheStoredSetting()
     {
         var rig = Make();
-        rig.World.Input.SampleKey(soundKeyScript.MuteKey);
+        rig.World.Input.SampleKey(SoundKey.MuteKey);
         rig.Step();
         Assert.Equal(GameSettings.No, rig.World.Settings.GetString(GameSettings.HasSounds));
         rig.Manager.gunSound(Shot);
@@ -95,7 +95,7 @@ public class SoundsManagerTests
         Assert.Equal(0f, rig.Main.Volume);
         Assert.Equal(0, rig.Plays(Shot) + rig.Plays(Fall));
 
-        rig.World.Input.SampleKey(soundKeyScript.MuteKey);
+        rig.World.Input.SampleKey(SoundKey.MuteKey);
         rig.Step(2);
         Assert.Equal(GameSettings.Yes, rig.World.Settings.GetString(GameSettings.HasSounds));
         Assert.Equal(rig.Manager.startVolume, rig.Main.Volume, 4);
@@ -104,7 +104,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Menu_switch_takes_effect_in_the_next_frame()
+    public void MenuSwitchTakesEffectInTheNextFrame()
     {
         var rig = Make();
         rig.World.Settings.SetString(GameSettings.HasSounds, GameSettings.No);
@@ -125,7 +125,7 @@ public class SoundsManagerTests
     [InlineData("enemyBomb")]
     [InlineData("fall")]
     [InlineData("talk")]
-    public void Each_kind_plays_at_its_own_volume(string kind)
+    public void EachKindPlaysAtItsOwnVolume(string kind)
     {
         var rig = Make();
         var m = rig.Manager;
@@ -145,7 +145,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Two_gun_shots_in_one_frame_both_play_overlapping()
+    public void TwoGunShotsInOneFrameBothPlayOverlapping()
     {
         var rig = Make();
         var gun = rig.World.CreateObject("Gun").AddComponent<GunFireScript>();
@@ -156,7 +156,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Third_chatter_starts_a_quiet_period_that_lets_falls_through()
+    public void ThirdChatterStartsAQuietPeriodThatLetsFallsThrough()
     {
         var rig = Make();
         var m = rig.Manager;
@@ -183,7 +183,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Third_chatter_is_dropped_however_much_later_it_comes()
+    public void ThirdChatterIsDroppedHoweverMuchLaterItComes()
     {
         var rig = Make();
         rig.Manager.unicornSound(Talk, "talk");
@@ -195,7 +195,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Quiet_period_does_not_run_out_while_paused()
+    public void QuietPeriodDoesNotRunOutWhilePaused()
     {
         var rig = Make();
         for (int i = 0; i < 3; i++) rig.Manager.unicornSound(Talk, "talk");
@@ -213,7 +213,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Chatter_while_muted_is_neither_played_nor_counted()
+    public void ChatterWhileMutedIsNeitherPlayedNorCounted()
     {
         var rig = Make(GameSettings.No);
         for (int i = 0; i < 5; i++) rig.Manager.unicornSound(Talk, "talk");
@@ -222,7 +222,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Cross_fade_moves_the_music_to_the_boss_song_and_back_over_fade_time()
+    public void CrossFadeMovesTheMusicToTheBossSongAndBackOverFadeTime()
     {
         var rig = Make();
         var m = rig.Manager;
@@ -247,7 +247,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void Muting_during_a_boss_fade_silences_both_songs()
+    public void MutingDuringABossFadeSilencesBothSongs()
     {
         var rig = Make();
         rig.Manager.fadeToBoss = true;
@@ -268,7 +268,7 @@ public class SoundsManagerTests
     [InlineData("in-game button")]
     [InlineData("atomic bomb")]
     [InlineData("enemy bomb")]
-    public void Each_sound_channel_reaches_the_manager_once_at_its_volume(string channel)
+    public void EachSoundChannelReachesTheManagerOnceAtItsVolume(string channel)
     {
         var rig = Make();
         var m = rig.Manager;
@@ -293,7 +293,7 @@ public class SoundsManagerTests
     }
 
     [Fact]
-    public void A_manager_without_its_song_children_still_plays_effects()
+    public void AManagerWithoutItsSongChildrenStillPlaysEffects()
     {
         var audio = new RecordingAudioBackend();
         var world = new World(new WorldOptions { Settings = new SettingsStore(null, null), AudioBackend = audio });

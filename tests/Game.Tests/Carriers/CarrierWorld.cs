@@ -47,7 +47,7 @@ sealed class CarrierWorld
         World.Build(() =>
         {
             var o = World.CreateObject("bystander");
-            o.Tag = "Balloon";
+            o.Tag = Tags.Balloon;
             o.Transform.Position = at;
             o.AddComponent<CircleCollider2D>().Radius = 1;
             b = o.AddComponent<balloonPopperScript>();

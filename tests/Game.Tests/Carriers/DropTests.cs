@@ -1,7 +1,7 @@
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Tests.Carriers;
 

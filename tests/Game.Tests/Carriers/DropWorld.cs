@@ -3,8 +3,8 @@ using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
-using DonutGuard.Game.Spawning;
-using DonutGuard.Game.Tests.Spawning;
+using DonutGuard.Game.Waves;
+using DonutGuard.Game.Tests.Waves;
 
 namespace DonutGuard.Game.Tests.Carriers;
 
@@ -43,7 +43,7 @@ sealed class DropWorld
         world.Build(() =>
         {
             var camera = world.CreateObject("Main Camera");
-            camera.Tag = "MainCamera";
+            camera.Tag = Tags.MainCamera;
             camera.AddComponent<Camera>().OrthographicSize = CameraSize;
             for (int i = 0; i < levels.Length; i++) guns[i] = Turret(world, $"Gun_{i + 1}", new Vector3(i * 10, TurretRow, 0), levels[i]);
         });

@@ -83,7 +83,7 @@ public class BalloonTests
         e.Balloon.pointsPopUp = template;
         e.Balloon.minMax = new Vector3(-1, 1, 7);
         w.Step();
-        e.Balloon.takeDamage(20, "Laser");
+        e.Balloon.takeDamage(20, "Gun");
         w.Step();
         Assert.Null(w.World.Find("PointsPopUp(Clone)"));
 
@@ -122,7 +122,7 @@ public class BalloonTests
         w.World.Build(() =>
         {
             var barrier = w.World.CreateObject("topBarrier").At(0, 10);
-            barrier.Tag = "topBarrier";
+            barrier.Tag = Tags.TopBarrier;
             barrier.AddComponent<BoxCollider2D>().Size = new Vector2(40, 2);
         });
         var e = w.Enemy(0, 0, speed: 10);

@@ -49,13 +49,13 @@ sealed class EnemyWorld
         World.Build(() =>
         {
             var o = World.CreateObject("Donut").At(x, y);
-            o.Tag = "Donut";
-            o.Layer = Layers.DonutLayer;
+            o.Tag = Tags.Donut;
+            o.Layer = Layers.Donut;
             o.AddComponent<BoxCollider2D>().Size = new Vector2(4, 2);
             d = o.AddComponent<donutScript>();
             d.donutBites = bites;
             var line = World.CreateObject("DonutEaten", o).At(0, -lineDrop);
-            line.Tag = "DonutEaten";
+            line.Tag = Tags.DonutEaten;
             line.AddComponent<BoxCollider2D>().Size = new Vector2(4, 0.5f);
         });
         return d;
@@ -69,7 +69,7 @@ sealed class EnemyWorld
         World.Build(() =>
         {
             var root = World.CreateObject("Enemy").At(x, y);
-            root.Tag = "Balloon";
+            root.Tag = Tags.Balloon;
             var body = root.AddComponent<Rigidbody2D>();
             root.AddComponent<CircleCollider2D>().Radius = 1f;
             var move = root.AddComponent<UnicornMovementScript>();
@@ -91,7 +91,7 @@ sealed class EnemyWorld
             move.minMaxFX = new Vector2(1, 1);
             move.fx = new[] { Talk };
             move.fallingFX = Fall;
-            move.donutLayer = Layers.Mask(Layers.DonutLayer);
+            move.donutLayer = Layers.Mask(Layers.Donut);
             move._bomb = bomb;
             move.eatingFX = eating;
             move.rainBowTrail = trail;

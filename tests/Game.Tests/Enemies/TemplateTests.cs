@@ -2,7 +2,7 @@ using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Tests.Enemies;
 
@@ -15,7 +15,7 @@ public class TemplateTests
         for (int i = 0; i < stacks.Length; i++)
         {
             var s = stacks[i];
-            var look = EnemyTemplates.LookOrder[i].ToString();
+            var look = EnemyLooks.All[i].TemplateName("");
             yield return (look, "Pink", s.PinkBalloon);
             yield return (look, "Orange", s.OrangeBalloon);
             yield return (look, "Blue", s.BlueBalloon);
@@ -42,7 +42,7 @@ public class TemplateTests
             Assert.True(move._bomb != null && move.eatingFX != null && move.rainBowTrail != null, what);
             Assert.False(move._bomb.ActiveSelf || move.eatingFX.ActiveSelf || move.rainBowTrail.ActiveSelf, what);
             Assert.True(move.fx.Length > 0 && move.fallingFX != null, what);
-            Assert.Equal(Layers.Mask(Layers.DonutLayer), move.donutLayer);
+            Assert.Equal(Layers.Mask(Layers.Donut), move.donutLayer);
             Assert.Equal(slot is "Yellow" or "Boss", move.isSuper);
 
             if (slot == "Boss")

@@ -9,7 +9,7 @@ namespace DonutGuard.Game.Tests.Frontend;
 public class HomeSceneTests
 {
     [Fact]
-    public void TheHomeButtonLeadsHomeAndPlayLeadsIntoAFreshGame()
+    public void TheHomeButtonLeadsToTheMenuAndPlayLeadsIntoAFreshGame()
     {
         var p = new PlayScene();
         var firstGame = p.Menus;
@@ -25,8 +25,13 @@ public class HomeSceneTests
         Assert.NotNull(p.World.Find("AdManager").GetComponent<AdHandler>());
         Assert.Equal(0, p.World.FaultCount);
 
-        p.Click(HomeSceneBuilder.PlayButtonPath);
-        p.H.Step();
+        // The menu came back with the home scene: play, choose, play.
+        Assert.NotNull(p.World.Find(MenuBuilder.HolderPath));
+        p.Click(MenuBuilder.OpenSelectionPath);
+        p.H.StepSeconds(0.5f);
+        p.Click(MenuBuilder.StartGamePath);
+        Assert.NotNull(p.World.Find(HomeSceneBuilder.LoadingPath));
+        p.H.StepSeconds(0.6f);
 
         Assert.Equal(GameScenes.Main, p.World.Scenes.ActiveSceneName);
         var again = p.World.FindFirst<UIScript>();

@@ -27,7 +27,6 @@ public class AutoPlayerTests
     {
         long Score(bool autoplay)
         {
-            touchScript.ResetClassState();
             var game = GameHarness.Start("MainScene", seed: 5);
             var player = autoplay ? AutoPlayer.Standard(game.World) : null;
             for (int i = 0; i < 60 * 90; i++) { player?.Tick(); game.Step(); }

@@ -22,12 +22,11 @@ public sealed class GunWorld
 
     public GunWorld(Action<SettingsStore> settings = null, int turrets = 1)
     {
-        touchScript.ResetClassState();
         Game = GameHarness.Start(scene: null, settings: settings);
         World.Build(() =>
         {
             var camera = World.CreateObject("Main Camera");
-            camera.Tag = "MainCamera";
+            camera.Tag = Tags.MainCamera;
             camera.AddComponent<Camera>().OrthographicSize = MainSceneBuilder.CameraSize;
         });
         var places = Enumerable.Range(0, turrets).Select(i => new Vector3(Place.X + 12 * i, Place.Y, 0)).ToArray();
@@ -54,7 +53,9 @@ public sealed class GunWorld
     /// <summary>Lets go of the pointer once, anywhere, so sights may lock (nothing can before the first release).</summary>
     public GunWorld FirstRelease()
     {
+        // In a frame of its own: a press in the same frame would win and leave the sights shut.
         Game.Pointer.PressScreen(new Vector2(-50, -50));
+        Step();
         Game.Pointer.Release();
         return Step();
     }
@@ -70,7 +71,7 @@ public sealed class GunWorld
         World.Build(() =>
         {
             var root = World.CreateObject(name);
-            root.Tag = "Balloon";
+            root.Tag = Tags.Balloon;
             root.Transform.Position = new Vector3(at, 0);
             root.AddComponent<Rigidbody2D>();
             root.AddComponent<CircleCollider2D>().Radius = 2.5f;
@@ -85,7 +86,7 @@ public sealed class GunWorld
     /// <summary>Press on the turret, drag its sight to a point, let go: the player's whole gesture.</summary>
     public GunWorld Drag(Vector2 to, GunFireScript turret = null) { Game.DragWorld((turret ?? Turret).Transform.Position2, to); return this; }
 
-    public int Stars => World.FindWithTag(GunAuthoring.BulletsTag).ChildCount;
+    public int Stars => World.FindWithTag(Tags.Bullets).ChildCount;
 
     /// <summary>A level record with plain numbers, for counting shots exactly.</summary>
     public gunType Record(float fireRate = 0.1f, int damage = 1, float coolDown = 1, float gauge = 10, int tips = 1, string stem = "basicTwin")

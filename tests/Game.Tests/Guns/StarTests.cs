@@ -13,7 +13,7 @@ public class StarTests
     {
         SceneObject star = null;
         w.World.Build(() => star = w.World.Instantiate(w.Turret._projectile, new Vector3(from, GunFireScript.StarZ), 180f,
-            w.World.FindWithTag(GunAuthoring.BulletsTag).Transform));
+            w.World.FindWithTag(Tags.Bullets).Transform));
         var mover = star.GetComponent<starMovementScript>();
         mover._damage = damage;
         return mover;
@@ -31,7 +31,7 @@ public class StarTests
         Assert.True(w.Game.StepUntil(() => star.IsDestroyed, 2));
         Assert.Equal(left, popper.totalDamage);
         Assert.Equal("Gun", popper.hitBy);
-        Assert.Equal(1, w.World.FindWithTag(GunAuthoring.ParticlesTag).ChildCount);
+        Assert.Equal(1, w.World.FindWithTag(Tags.Particles).ChildCount);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Sounds;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 using DonutGuard.Game.Tests.InGameUi;
 using Xunit;
 

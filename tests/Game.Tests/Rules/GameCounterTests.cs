@@ -1,7 +1,9 @@
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Rules;
+using DonutGuard.Game.Services;
 
 namespace DonutGuard.Game.Tests.Rules;
 
@@ -162,16 +164,20 @@ public class GameOverTests
         Assert.Equal(logged ? 1 : 0, w.Logged($"Updated Highscore: {score}"));
     }
 
-    static FakeBoard SignedInBoard(SmallWorld w, bool active = true, bool withBoard = true)
+    /// <summary>"LBManager" with the real leaderboard component over a scripted service, signed in as a player who agreed.</summary>
+    static ScriptedGameService SignedInBoard(SmallWorld w, bool active = true, bool withBoard = true)
     {
-        FakeBoard board = null;
+        var service = new ScriptedGameService();
+        w.World.Services.Set(new GameServiceSetup { Service = service, Pending = new PendingScores(null, w.World.Log) });
+        w.World.Settings.SetString(GameSettings.SignedIn, "Yes");
         w.World.Build(() =>
         {
             var lb = w.World.CreateObject("LBManager");
-            if (withBoard) board = lb.AddComponent<FakeBoard>();
+            if (withBoard) lb.AddComponent<leaderboardManager>();
             lb.SetActive(active);
         });
-        return board;
+        w.Step(2);
+        return service;
     }
 
     [Theory]
@@ -185,7 +191,7 @@ public class GameOverTests
         c.donutsLeft = 0;
         w.Step(5);
 
-        Assert.Equal(posted ? new[] { (gameCounterScript.LeaderboardId, (long)score) } : Array.Empty<(string, long)>(), board.Posts);
+        Assert.Equal(posted ? new[] { (BuildConfig.Of(w.World).leaderboardId, (long)score) } : Array.Empty<(string, long)>(), board.Posts);
         Assert.Equal(posted ? 1 : 0, w.Logged($"Added Score to Leaderboard: {score}"));
         Assert.Equal(posted, c.scorePosted);
     }
@@ -203,7 +209,7 @@ public class GameOverTests
 
         Assert.Equal(9, w.World.Settings.GetInt(GameSettings.HighScore));
         Assert.Equal(0, w.Logged("Added Score to Leaderboard: 9"));
-        if (board != null) Assert.Empty(board.Posts);
+        Assert.Empty(board.Posts);
     }
 
     [Fact]
@@ -507,11 +513,4 @@ public class CounterReadoutTests
         Assert.True(c.laserButton.Enabled);
         Assert.Equal(0f, c.laserPerc.FillAmount, 5);
     }
-}
-
-/// <summary>Stands in for the leaderboard component: takes posts and remembers them.</summary>
-public sealed class FakeBoard : Component
-{
-    public readonly List<(string Id, long Score)> Posts = new();
-    public void postScoretoLeaderboard(string id, long score) => Posts.Add((id, score));
 }

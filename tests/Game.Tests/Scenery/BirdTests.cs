@@ -26,7 +26,7 @@ public class BirdTests
     [InlineData(14.9f, new[] { 14.9f, 20f, 20f, 20f })]
     [InlineData(15f, new[] { 15f, 15f, 15f, 15f })]
     [InlineData(18f, new[] { 18f, 18f, 18f, 18f })]
-    public void A_short_first_wait_settles_into_20_seconds_a_longer_one_draws_again(float wait, float[] expected)
+    public void AShortFirstWaitSettlesInto20SecondsALongerOneDrawsAgain(float wait, float[] expected)
     {
         var (sky, spawner, holder) = Spawner(new Vector2(wait, wait), 0, "LeftPos");
         var waits = new List<float>();
@@ -49,7 +49,7 @@ public class BirdTests
     }
 
     [Fact]
-    public void Later_waits_are_drawn_afresh_from_the_range_while_they_stay_long()
+    public void LaterWaitsAreDrawnAfreshFromTheRangeWhileTheyStayLong()
     {
         var (sky, spawner, holder) = Spawner(new Vector2(15, 40), 0, "LeftPos");
         sky.Step();
@@ -66,7 +66,7 @@ public class BirdTests
     [Theory]
     [InlineData("RightPos", -1f)]
     [InlineData("LeftPos", 1f)]
-    public void RightPos_birds_fly_left_mirrored(string start, float dirX)
+    public void RightPosBirdsFlyLeftMirrored(string start, float dirX)
     {
         var (sky, _, holder) = Spawner(new Vector2(0.5f, 0.5f), 5, start);
         Assert.True(StepUntil(sky, () => holder.Children.Count > 0));

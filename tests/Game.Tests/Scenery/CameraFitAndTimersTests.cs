@@ -26,7 +26,7 @@ public class CameraFitAndTimersTests
         w.World.Build(() =>
         {
             var o = w.World.CreateObject("Main Camera").At(0, 2, -10);
-            o.Tag = "MainCamera";
+            o.Tag = Tags.MainCamera;
             cam = o.AddComponent<Camera>();
             cam.OrthographicSize = 54;
             w.World.CreateObject("fit").AddComponent<camerManager>();

@@ -25,7 +25,7 @@ public class CloudTests
     static int Count(Transform holder, string name) => holder.Children.Count(c => c.SceneObject.Name == name + "(Clone)");
 
     [Fact]
-    public void Front_row_comes_at_once_and_the_far_row_half_a_second_later()
+    public void FrontRowComesAtOnceAndTheFarRowHalfASecondLater()
     {
         var (sky, spawner, holder) = Spawner();
         sky.Step();
@@ -58,7 +58,7 @@ public class CloudTests
     [InlineData(30.4f, 6, 3)]
     [InlineData(30.6f, 6, 6)]
     [InlineData(50.1f, 9, 6)]
-    public void Rows_repeat_every_25_and_30_seconds(float seconds, int front, int far)
+    public void RowsRepeatEvery25And30Seconds(float seconds, int front, int far)
     {
         var (sky, _, holder) = Spawner();
         sky.StepSeconds(seconds);
@@ -71,7 +71,7 @@ public class CloudTests
     [InlineData(-200f, -5f, true)]
     [InlineData(-88.4f, 12f, false)]
     [InlineData(-30f, 12f, false)]
-    public void Background_cloud_jumps_back_once_past_its_loop_point(float x, float y, bool jumps)
+    public void BackgroundCloudJumpsBackOncePastItsLoopPoint(float x, float y, bool jumps)
     {
         var (sky, spawner, _) = Spawner();
         var bank = sky.World.CreateObject("bank").At(x, y);
@@ -97,7 +97,7 @@ public class CloudTests
     [InlineData(100, true, 1f, 199f, false)]
     // An odd width counts its centre as the whole half: 541 gives 270, not 270.5.
     [InlineData(541, false, -1f, -810.5f, true)]
-    public void Leaves_the_sky_past_its_removal_limit(int width, bool bird, float dirX, float screenX, bool removed)
+    public void LeavesTheSkyPastItsRemovalLimit(int width, bool bird, float dirX, float screenX, bool removed)
     {
         var sky = new SkyWorld(width, 960);
         var at = sky.Camera.ScreenToWorldPoint(new Vector3(screenX, 480, 0));
@@ -117,7 +117,7 @@ public class CloudTests
     }
 
     [Fact]
-    public void Speed_is_drawn_anew_each_frame_within_its_range()
+    public void SpeedIsDrawnAnewEachFrameWithinItsRange()
     {
         var sky = new SkyWorld();
         var template = new ObjectTemplate("cloud", o =>

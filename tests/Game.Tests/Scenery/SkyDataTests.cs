@@ -28,7 +28,7 @@ public class SkyDataTests
     }
 
     [Fact]
-    public void Shipped_file_loads()
+    public void ShippedFileLoads()
     {
         var d = SkyData.Load(DataFiles.DefaultDirectory);
         Assert.NotEmpty(d.cloudRows);
@@ -46,7 +46,7 @@ public class SkyDataTests
     [InlineData("birdRightStart", "null", "birdRightStart")]
     [InlineData("birdFlapSpeed", "0.2", "birdFlapSpeed")]
     [InlineData("cloudRows", "[{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10}]", "cloudRows")]
-    public void Broken_file_names_the_field(string key, string value, string field)
+    public void BrokenFileNamesTheField(string key, string value, string field)
     {
         var e = Assert.Throws<DataError>(() => LoadEdited(j => j[key] = JsonNode.Parse(value)));
         Assert.Equal("data/sky.json", e.File);
@@ -54,7 +54,7 @@ public class SkyDataTests
     }
 
     [Fact]
-    public void Play_scene_sky_sits_behind_the_play_and_touches_nothing()
+    public void PlaySceneSkySitsBehindThePlayAndTouchesNothing()
     {
         var h = GameHarness.Start();
         h.StepSeconds(40);
@@ -78,7 +78,7 @@ public class SkyDataTests
     }
 
     [Fact]
-    public void Background_bank_looks_the_same_across_its_jump_back()
+    public void BackgroundBankLooksTheSameAcrossItsJumpBack()
     {
         var h = GameHarness.Start();
         h.Step();

@@ -18,7 +18,7 @@ public class SkySceneTests
     }
 
     [Fact]
-    public void Opens_with_clouds_in_view_and_keeps_a_bounded_sky_for_ten_minutes()
+    public void OpensWithCloudsInViewAndKeepsABoundedSkyForTenMinutes()
     {
         var w = SkyOnly();
         w.Step();
@@ -45,7 +45,7 @@ public class SkySceneTests
     }
 
     [Fact]
-    public void The_sky_leaves_the_game_s_random_draws_alone()
+    public void TheSkyLeavesTheGameSRandomDrawsAlone()
     {
         // Same seed, one game with its sky taken away at once: if the clouds' and birds' draws
         // came from the game's stream, the two games would have drawn differently by now.

@@ -15,7 +15,7 @@ sealed class SkyWorld
     {
         World = new World(new WorldOptions { Seed = seed, ScreenWidth = width, ScreenHeight = height });
         var cam = World.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();
         Camera.OrthographicSize = 54;

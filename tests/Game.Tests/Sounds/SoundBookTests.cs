@@ -1,3 +1,5 @@
+using DonutGuard.Game.Guns;
+using DonutGuard.Game.Enemies;
 // Checks every synthesised clip the way a mixing engineer would: in range, centred,
 // silent at the edges, loops that join up, even loudness, and the same result every run.
 using DonutGuard.Engine;
@@ -15,7 +17,7 @@ public class SoundBookTests
     static float[] Samples(string name) => Book.Value[name].Samples;
 
     [Theory, MemberData(nameof(AllNames))]
-    public void Clip_is_finite_within_ceiling_and_centred(string name)
+    public void ClipIsFiniteWithinCeilingAndCentred(string name)
     {
         var clip = Book.Value[name];
         Assert.Equal(name, clip.Name);
@@ -32,7 +34,7 @@ public class SoundBookTests
     }
 
     [Theory, MemberData(nameof(AllNames))]
-    public void Clip_starts_and_ends_on_silence(string name)
+    public void ClipStartsAndEndsOnSilence(string name)
     {
         var s = Samples(name);
         Assert.True(Math.Abs(s[0]) < 0.01f, $"{name} starts at {s[0]}");
@@ -40,7 +42,7 @@ public class SoundBookTests
     }
 
     [Theory, MemberData(nameof(LoopNames))]
-    public void Loop_end_runs_smoothly_into_its_start(string name)
+    public void LoopEndRunsSmoothlyIntoItsStart(string name)
     {
         var s = Samples(name);
         // Both the step across the seam and the change of slope there stay as small as
@@ -57,14 +59,14 @@ public class SoundBookTests
     [InlineData(ClipNames.Reload, 0.8, 1.2)]
     [InlineData(ClipNames.BalloonPop, 0.05, 0.5)]
     [InlineData(ClipNames.UiClick, 0.01, 0.15)]
-    public void Clip_lasts_as_long_as_its_job_needs(string name, double minSeconds, double maxSeconds)
+    public void ClipLastsAsLongAsItsJobNeeds(string name, double minSeconds, double maxSeconds)
     {
         float length = Book.Value[name].Length;
         Assert.InRange(length, minSeconds, maxSeconds);
     }
 
     [Fact]
-    public void Effects_feel_about_equally_loud()
+    public void EffectsFeelAboutEquallyLoud()
     {
         var levels = SoundBook.Names
             .Where(n => !n.StartsWith("music_"))
@@ -77,22 +79,22 @@ public class SoundBookTests
 
     public static TheoryData<string, string[], double> Kinds => new()
     {
-        { "shots", new[] { ClipNames.ShotBasic, ClipNames.ShotBeam, ClipNames.ShotCyber, ClipNames.ShotIceCream, ClipNames.ShotSciFi, ClipNames.ShotChamber, ClipNames.ShotNorthPole, ClipNames.ShotPresent }, 1.5 },
+        { "shots", GunSets.All.Select(g => g.Shot.Name).ToArray(), 1.5 },
         { "balloon hits", ClipNames.BalloonHits.ToArray(), 1.5 },
-        { "chatter", new[] { "unicorn", "llama", "doge", "dragon", "elf" }.SelectMany(ClipNames.Chatter).ToArray(), 2.5 },
+        { "chatter", EnemyLooks.All.SelectMany(l => l.Chatter).Select(c => c.Name).ToArray(), 2.5 },
         { "explosions", new[] { ClipNames.BombAtomic, ClipNames.BombEnemy }, 1.5 },
     };
 
     // One turret set must not be louder than another, nor one enemy look shout over the rest.
     [Theory, MemberData(nameof(Kinds))]
-    public void Clips_of_one_kind_sit_at_one_loudness(string kind, string[] names, double spreadDb)
+    public void ClipsOfOneKindSitAtOneLoudness(string kind, string[] names, double spreadDb)
     {
         var db = names.Select(n => 20 * Math.Log10(Master.LoudestRms(Samples(n)))).ToArray();
         Assert.True(db.Max() - db.Min() <= spreadDb, $"{kind}: {string.Join(", ", names.Zip(db, (n, d) => $"{n} {d:F1}"))}");
     }
 
     [Fact]
-    public void Music_sits_below_the_effects()
+    public void MusicSitsBelowTheEffects()
     {
         static double Rms(float[] s) => Math.Sqrt(s.Sum(v => (double)v * v) / s.Length);
         double loudestEffect = SoundBook.Names.Where(n => !n.StartsWith("music_")).Max(n => Master.LoudestRms(Samples(n)));
@@ -101,7 +103,7 @@ public class SoundBookTests
     }
 
     [Fact]
-    public void Two_builds_give_identical_samples()
+    public void TwoBuildsGiveIdenticalSamples()
     {
         var again = SoundBook.Build();
         Assert.Equal(Book.Value.Keys.OrderBy(k => k), again.Keys.OrderBy(k => k));
@@ -110,7 +112,7 @@ public class SoundBookTests
     }
 
     [Fact]
-    public void Every_clip_sounds_different()
+    public void EveryClipSoundsDifferent()
     {
         var clips = Book.Value.Values.ToList();
         for (int a = 0; a < clips.Count; a++)
@@ -118,39 +120,17 @@ public class SoundBookTests
                 Assert.False(clips[a].Samples.AsSpan().SequenceEqual(clips[b].Samples), $"{clips[a].Name} equals {clips[b].Name}");
     }
 
-    [Theory]
-    [InlineData("unicorn")]
-    [InlineData("Llama")]
-    [InlineData("doge")]
-    [InlineData("DRAGON")]
-    [InlineData("elf")]
-    public void Each_enemy_look_has_at_least_two_chatter_clips(string look)
+    [Fact]
+    public void EachEnemyLookHasTwoChatterClipsAndEachGunSetItsOwnShot()
     {
-        var names = ClipNames.Chatter(look);
-        Assert.True(names.Count >= 2);
-        Assert.All(names, n => Assert.True(Book.Value.ContainsKey(n), n));
+        Assert.All(EnemyLooks.All, l => Assert.True(l.Chatter.Count >= 2, l.Key));
+        var clips = EnemyLooks.All.SelectMany(l => l.Chatter).Concat(GunSets.All.Select(g => g.Shot)).Select(c => c.Name).ToList();
+        Assert.Equal(clips.Count, clips.Distinct().Count());
+        Assert.All(clips, n => Assert.True(Book.Value.ContainsKey(n), n));
     }
 
     [Fact]
-    public void Each_gun_set_has_its_own_shot()
-    {
-        string[] sets = { "Basic", "Beam", "Cyber", "IceCream", "SciFi", "Chamber", "NorthPole", "Present" };
-        var shots = sets.Select(ClipNames.Shot).ToList();
-        Assert.Equal(sets.Length, shots.Distinct().Count());
-        Assert.All(shots, n => Assert.True(Book.Value.ContainsKey(n), n));
-    }
-
-    [Theory]
-    [InlineData("goblin")]
-    [InlineData("")]
-    public void Unknown_looks_and_gun_sets_are_refused(string what)
-    {
-        Assert.Throws<ArgumentException>(() => ClipNames.Chatter(what));
-        Assert.Throws<ArgumentException>(() => ClipNames.Shot(what));
-    }
-
-    [Fact]
-    public void Export_writes_one_wav_per_clip()
+    public void ExportWritesOneWavPerClip()
     {
         var dir = Path.Combine(Path.GetTempPath(), "donut-clips-" + Guid.NewGuid().ToString("N"));
         try

@@ -15,21 +15,21 @@ public class SynthTests
     [InlineData("Cb4", 59)]
     [InlineData("C-1", 0)]
     [InlineData("G9", 127)]
-    public void Note_names_map_to_midi_numbers(string name, int midi) => Assert.Equal(midi, Pitch.Midi(name));
+    public void NoteNamesMapToMidiNumbers(string name, int midi) => Assert.Equal(midi, Pitch.Midi(name));
 
     [Theory]
     [InlineData("H4")]
     [InlineData("C")]
     [InlineData("")]
     [InlineData("E#x")]
-    public void Nonsense_note_names_are_refused(string name) => Assert.Throws<FormatException>(() => Pitch.Midi(name));
+    public void NonsenseNoteNamesAreRefused(string name) => Assert.Throws<FormatException>(() => Pitch.Midi(name));
 
     [Theory]
     [InlineData(69, 440.0)]
     [InlineData(57, 220.0)]
     [InlineData(81, 880.0)]
     [InlineData(60, 261.6256)]
-    public void Midi_numbers_map_to_equal_tempered_hertz(int midi, double hz) => Assert.Equal(hz, Pitch.Hz(midi), 3);
+    public void MidiNumbersMapToEqualTemperedHertz(int midi, double hz) => Assert.Equal(hz, Pitch.Hz(midi), 3);
 
     static int Silent(Span<float> o, in NoteOn note) { o[0] = 0; return 1; }
 
@@ -37,7 +37,7 @@ public class SynthTests
     [InlineData("C4 D4 E4 F4 |", 4)]
     [InlineData("C4:2 r:1.5 E4:.5 | G4:4 |", 8)]
     [InlineData("C4+E4+G4:4 |", 4)]
-    public void Bars_that_add_up_are_accepted(string line, double endBeat)
+    public void BarsThatAddUpAreAccepted(string line, double endBeat)
     {
         var track = new Song(120, 4).Track(Silent, 1);
         Assert.Equal(endBeat, track.Play(line));
@@ -47,14 +47,14 @@ public class SynthTests
     [InlineData("C4 D4 E4 |")]
     [InlineData("C4:2 D4:2.5 |")]
     [InlineData("C4 D4 E4 F4 | G4 |")]
-    public void Miscounted_bars_fail_loudly(string line)
+    public void MiscountedBarsFailLoudly(string line)
     {
         var track = new Song(120, 4).Track(Silent, 1);
         Assert.Throws<FormatException>(() => track.Play(line));
     }
 
     [Fact]
-    public void Chords_and_rests_add_the_right_number_of_notes()
+    public void ChordsAndRestsAddTheRightNumberOfNotes()
     {
         var track = new Song(120, 4).Track(Silent, 1);
         track.Play("C4+E4+G4:2 r C5! D5:.5 E5:.5");
@@ -69,7 +69,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void A_note_ringing_past_the_last_bar_continues_at_the_start()
+    public void ANoteRingingPastTheLastBarContinuesAtTheStart()
     {
         var song = new Song(120, 1); // one bar = 2 s
         song.Track(Held, 1).Note(beat: 3.5, beats: 1, midi: 60); // the last half-beat and half a beat beyond
@@ -82,7 +82,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Limiter_holds_peaks_and_leaves_quiet_passages_alone()
+    public void LimiterHoldsPeaksAndLeavesQuietPassagesAlone()
     {
         var x = new float[Master.Samples(0.5)];
         for (int i = 0; i < x.Length; i++)
@@ -100,7 +100,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Folding_a_render_joins_its_end_to_its_start()
+    public void FoldingARenderJoinsItsEndToItsStart()
     {
         // 100.7 cycles would click if simply cut; folding must hide that.
         int length = 44100, overlap = 2000;
@@ -118,7 +118,7 @@ public class SynthTests
     [InlineData("Saw", 0.5)]
     [InlineData("Square", 0.5)]
     [InlineData("Square", 0.2)]
-    public void Oscillators_stay_centred_and_bounded_even_when_high(string waveName, double width)
+    public void OscillatorsStayCentredAndBoundedEvenWhenHigh(string waveName, double width)
     {
         var wave = Enum.Parse<Wave>(waveName);
         foreach (double freq in new[] { 55.0, 1000.0, 7000.0 })

@@ -20,7 +20,7 @@ public class WavWriterTests
     [InlineData(22050, 1)]
     [InlineData(44100, 7)]
     [InlineData(48000, 1000)]
-    public void Header_describes_16_bit_mono_pcm(int rate, int count)
+    public void HeaderDescribes16BitMonoPcm(int rate, int count)
     {
         var b = Write(new float[count], rate);
         Assert.Equal(44 + 2 * count, b.Length);
@@ -47,7 +47,7 @@ public class WavWriterTests
     [InlineData(-0.25f, -8192)]
     [InlineData(3f, 32767)]
     [InlineData(-3f, -32767)]
-    public void Samples_are_scaled_rounded_and_clamped(float sample, short expected)
+    public void SamplesAreScaledRoundedAndClamped(float sample, short expected)
     {
         var b = Write(new[] { 0f, sample }, 44100);
         Assert.Equal(expected, BitConverter.ToInt16(b, 46));

@@ -1,8 +1,8 @@
 using DonutGuard.Engine;
 using DonutGuard.Game.Rules;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
-namespace DonutGuard.Game.Tests.Spawning;
+namespace DonutGuard.Game.Tests.Waves;
 
 /// <summary>The real play scene, left to itself: nobody shoots, so the enemies eat every donut.</summary>
 public class PlaySceneTests
@@ -15,7 +15,7 @@ public class PlaySceneTests
         var donuts = new List<donutScript>();
         h.World.FindAll(donuts);
         Assert.Equal(donuts.Count, counter.donutsLeft);
-        Assert.True(donuts.All(d => d.SceneObject.Tag == "Donut"));
+        Assert.True(donuts.All(d => d.SceneObject.Tag == Tags.Donut));
 
         var idleStates = new HashSet<string>();
         Assert.True(h.StepUntil(() =>

@@ -2,10 +2,12 @@ using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 using DonutGuard.Game.Tests.Rules;
 
-namespace DonutGuard.Game.Tests.Spawning;
+namespace DonutGuard.Game.Tests.Waves;
+
+using Waves = DonutGuard.Game.Waves.Waves;
 
 /// <summary>A spawner with plain templates (named by look and colour), a row of spawn points and one wave list.</summary>
 sealed class SpawnerWorld

@@ -1,8 +1,11 @@
+using DonutGuard.Engine;
 using System.Text.Json.Nodes;
 using DonutGuard.Game.Authoring;
-using DonutGuard.Game.Spawning;
+using DonutGuard.Game.Waves;
 
-namespace DonutGuard.Game.Tests.Spawning;
+namespace DonutGuard.Game.Tests.Waves;
+
+using Waves = DonutGuard.Game.Waves.Waves;
 
 public class WaveDataTests
 {
@@ -26,12 +29,12 @@ public class WaveDataTests
     }
 
     [Fact]
-    public void TheShippedWavesLoadOncePerFolder()
+    public void EachWorldLoadsTheShippedWavesOnceForItself()
     {
-        var a = WaveData.Load(DataFiles.DefaultDirectory);
-        var b = WaveData.Load(DataFiles.DefaultDirectory + Path.DirectorySeparatorChar);
-        Assert.Same(a, b);
-        Assert.Equal(6, a.Stages.Count);
+        World a = new(), b = new();
+        Assert.Same(WaveData.Of(a), WaveData.Of(a));
+        Assert.NotSame(WaveData.Of(a), WaveData.Of(b));
+        Assert.Equal(6, WaveData.Of(a).Stages.Count);
     }
 
     public static TheoryData<string, Action<JsonNode>, string> BrokenFiles => new()

@@ -17,7 +17,6 @@ sealed class DogeLook : LookPainter
         new(Tint.Hex("#f4d49a"), Tint.Hex("#fffaf0"), Tint.Hex("#fffaf0"), Tint.Hex("#5a3b3b"), Tint.Hex("#9a6a3a")),
     ];
 
-    public override EnemyKind Kind => EnemyKind.Doge;
     public override int SkinCount => Pals.Length;
 
     // the fluffy ruff sits over the chest but under the chin

@@ -17,7 +17,6 @@ sealed class DragonLook : LookPainter
         new(Tint.Hex("#a98cff"), Tint.Hex("#ffe3f1"), Tint.Hex("#ff7fc6"), Tint.Hex("#ffa3d6"), Tint.Hex("#fff6e0"), Tint.Hex("#c44f9e")),
     ];
 
-    public override EnemyKind Kind => EnemyKind.Dragon;
     public override int SkinCount => Pals.Length;
 
     // the crest runs down the back of the head, behind it

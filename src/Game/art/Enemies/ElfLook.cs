@@ -18,7 +18,6 @@ sealed class ElfLook : LookPainter
         new(Tint.Hex("#e2aa84"), Tint.Hex("#7b4a30"), Tint.Hex("#5aa6f0"), Tint.Hex("#9a6bff"), Tint.Hex("#ffe27a"), Tint.Hex("#9a6bff"), Tint.Hex("#4a3350"), Tint.Hex("#ff8fb8"), Tint.Hex("#6a4a2a")),
     ];
 
-    public override EnemyKind Kind => EnemyKind.Elf;
     public override int SkinCount => Pals.Length;
 
     public override Skeleton Bones { get; } = new Skeleton { TailBase = V(-0.35f, -2.8f), ArmWidth = 0.52f, LegWidth = 0.56f };

@@ -1,6 +1,7 @@
-// Paints every enemy look with all its skins. Scenes pick a look by kind and a skin by index, then
+// Paints every enemy look with all its skins. Scenes pick a look by its definition or key and a skin by index, then
 // place the eight part sprites with the look's rig.
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Art;
 
@@ -12,11 +13,12 @@ public sealed class EnemyArt
 
     public static EnemyArt Build()
     {
-        LookPainter[] painters = [new UnicornLook(), new LlamaLook(), new DogeLook(), new DragonLook(), new ElfLook()];
-        return new EnemyArt(painters.Select(p => p.Build()).ToArray());
+        return new EnemyArt(EnemyLooks.All.Select(l => l.Painter.Build(l.Key)).ToArray());
     }
 
     public IReadOnlyList<EnemyLook> Looks => looks;
-    public EnemyLook this[EnemyKind kind] => looks.First(l => l.Kind == kind);
+    /// <summary>The painted look by its key ("unicorn").</summary>
+    public EnemyLook this[string key] => looks.First(l => l.Name == key);
+    public EnemyLook this[EnemyLookDefinition look] => looks[EnemyLooks.IndexOf(look)];
     public IEnumerable<Sprite> AllSprites => looks.SelectMany(l => l.Skins).SelectMany(s => s.Parts);
 }

@@ -6,8 +6,6 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Art;
 
-public enum EnemyKind { Unicorn, Llama, Doge, Dragon, Elf }
-
 /// <summary>The eight pieces every enemy is cut into. Names match the sprite names ("Backleg" included).</summary>
 public enum BodyPart { Head, Body, Hair, FrontArm, FrontLeg, BackArm, Backleg, Tail }
 
@@ -68,14 +66,13 @@ public sealed class EnemySkin
 
 public sealed class EnemyLook
 {
-    public EnemyLook(EnemyKind kind, IReadOnlyList<EnemySkin> skins, EnemyRig rig, EnemyRig bombRig)
+    public EnemyLook(string name, IReadOnlyList<EnemySkin> skins, EnemyRig rig, EnemyRig bombRig)
     {
-        Kind = kind; Skins = skins; Rig = rig; BombRig = bombRig;
+        Name = name; Skins = skins; Rig = rig; BombRig = bombRig;
     }
 
-    public EnemyKind Kind { get; }
-    /// <summary>Lower-case, as used in sprite names: "unicorn".</summary>
-    public string Name => Kind.ToString().ToLowerInvariant();
+    /// <summary>The look's key, as used in sprite names: "unicorn".</summary>
+    public string Name { get; }
     public IReadOnlyList<EnemySkin> Skins { get; }
     /// <summary>Hanging from the balloon, both hands on the string.</summary>
     public EnemyRig Rig { get; }

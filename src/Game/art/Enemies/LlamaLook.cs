@@ -17,7 +17,6 @@ sealed class LlamaLook : LookPainter
         new(Tint.Hex("#ffd8ea"), Tint.Hex("#ffc0d9"), Tint.Hex("#9a4f7a"), [Tint.Hex("#8c6cff"), Tint.Hex("#6fe3c8"), Tint.Hex("#fff3a0")], Tint.Hex("#b04c86")),
     ];
 
-    public override EnemyKind Kind => EnemyKind.Llama;
     public override int SkinCount => Pals.Length;
 
     public override Skeleton Bones { get; } = new Skeleton

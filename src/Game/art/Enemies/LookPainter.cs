@@ -47,7 +47,6 @@ abstract class LookPainter
     /// </summary>
     public const float FigureScale = 0.94f;
 
-    public abstract EnemyKind Kind { get; }
     public abstract int SkinCount { get; }
     public virtual Skeleton Bones { get; } = new Skeleton();
 
@@ -81,9 +80,9 @@ abstract class LookPainter
         _ => Bones.TailBase,
     };
 
-    public EnemyLook Build()
+    /// <summary>Every skin of the look whose pictures are named after <paramref name="look"/>.</summary>
+    public EnemyLook Build(string look)
     {
-        string look = Kind.ToString().ToLowerInvariant();
         var skins = new List<EnemySkin>();
         for (int s = 0; s < SkinCount; s++)
         {
@@ -111,7 +110,7 @@ abstract class LookPainter
         var order = Order;
         for (int i = 0; i < order.Length; i++) joints[order[i]] = new RigJoint(Pivot(order[i]) * FigureScale, i * 10);
         var rig = new EnemyRig(joints);
-        return new EnemyLook(Kind, skins, rig, BombPose(rig));
+        return new EnemyLook(look, skins, rig, BombPose(rig));
     }
 
     /// <summary>The front arm swings out and up to hold a bomb over the shoulder; the back hand keeps the string.</summary>

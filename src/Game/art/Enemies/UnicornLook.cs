@@ -17,7 +17,6 @@ sealed class UnicornLook : LookPainter
         new(Tint.Hex("#d8c8ff"), Tint.Hex("#f1eaff"), [Tint.Hex("#4fdcc0"), Tint.Hex("#7fb6ff"), Tint.Hex("#f4fbff"), Tint.Hex("#3fb6d9")], Tint.Hex("#ffe27a"), Tint.Hex("#8a6ae0"), Tint.Hex("#3a9fd1")),
     ];
 
-    public override EnemyKind Kind => EnemyKind.Unicorn;
     public override int SkinCount => Pals.Length;
 
     // the mane falls behind the head; only the forelock, painted with the head, comes forward

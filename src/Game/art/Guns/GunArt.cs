@@ -4,11 +4,10 @@
 // pivot is the same mount point, so both are placed at one position and only the body rotates.
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Guns;
 using static DonutGuard.Game.Art.Shapes;
 
 namespace DonutGuard.Game.Art;
-
-public enum GunSet { Basic, Beam, Cyber, IceCream, SciFi, Chamber, NorthPole, Present }
 
 /// <summary>Where a shot leaves the barrel: offset from the body's pivot in world units in the body's own
 /// frame (barrel up), and its direction in degrees counter-clockwise from straight up.</summary>
@@ -39,16 +38,16 @@ public sealed class GunArt
         byName = AllSprites.ToDictionary(s => s.Name);
     }
 
-    /// <summary>The rotating part, barrel up, pivot at the hub centre; named "gun/{set}/level{n}".</summary>
-    public Sprite Body(GunSet set, int level) => bodies[(int)set][level];
-    /// <summary>The plinth under the body, never rotated; pivot at the same mount point. "gun/{set}/base".</summary>
-    public Sprite Base(GunSet set) => bases[(int)set];
-    /// <summary>The set's projectile, flying up, pivot at its centre. "gun/{set}/star".</summary>
-    public Sprite Star(GunSet set) => stars[(int)set];
-    /// <summary>The set's star turned half round, for a star that flies along its own down axis. "gun/{set}/star/flight".</summary>
-    public Sprite StarInFlight(GunSet set) => starsInFlight[(int)set];
-    /// <summary>The burst a star of the set leaves where it hits. "gun/{set}/hit".</summary>
-    public Sprite Hit(GunSet set) => hits[(int)set];
+    /// <summary>The rotating part, barrel up, pivot at the hub centre; named "gun/{key}/level{n}".</summary>
+    public Sprite Body(GunSetDefinition set, int level) => bodies[GunSets.IndexOf(set)][level];
+    /// <summary>The plinth under the body, never rotated; pivot at the same mount point. "gun/{key}/base".</summary>
+    public Sprite Base(GunSetDefinition set) => bases[GunSets.IndexOf(set)];
+    /// <summary>The set's projectile, flying up, pivot at its centre. "gun/{key}/star".</summary>
+    public Sprite Star(GunSetDefinition set) => stars[GunSets.IndexOf(set)];
+    /// <summary>The set's star turned half round, for a star that flies along its own down axis. "gun/{key}/star/flight".</summary>
+    public Sprite StarInFlight(GunSetDefinition set) => starsInFlight[GunSets.IndexOf(set)];
+    /// <summary>The burst a star of the set leaves where it hits. "gun/{key}/hit".</summary>
+    public Sprite Hit(GunSetDefinition set) => hits[GunSets.IndexOf(set)];
     /// <summary>The sight while the player drags it: bold and bright. "sight/aiming".</summary>
     public Sprite SightAiming { get; }
     /// <summary>The sight while it waits for a target: dim and dashed. "sight/waiting".</summary>
@@ -67,22 +66,18 @@ public sealed class GunArt
     /// <summary>A picture by its name; null when there is none.</summary>
     public Sprite Find(string name) => name != null && byName.TryGetValue(name, out var s) ? s : null;
 
-    public static string BodyName(GunSet set, int level) => $"gun/{Key(set)}/level{level}";
-    public static string BaseName(GunSet set) => $"gun/{Key(set)}/base";
-    public static string StarName(GunSet set) => $"gun/{Key(set)}/star";
-    public static string HitName(GunSet set) => $"gun/{Key(set)}/hit";
 
     /// <summary>The set whose star has this picture name.</summary>
-    public static GunSet? StarSet(string starName)
+    public static GunSetDefinition StarSet(string starName)
     {
-        foreach (var set in Enum.GetValues<GunSet>())
-            if (StarName(set) == starName) return set;
+        foreach (var set in GunSets.All)
+            if (set.StarPicture == starName) return set;
         return null;
     }
 
     /// <summary>Every picture name a data file may ask for, known without painting anything.</summary>
-    public static IReadOnlySet<string> Names { get; } = Enum.GetValues<GunSet>()
-        .SelectMany(set => Enumerable.Range(0, LevelCount).Select(l => BodyName(set, l)).Concat([BaseName(set), StarName(set), HitName(set)]))
+    public static IReadOnlySet<string> Names { get; } = GunSets.All
+        .SelectMany(set => Enumerable.Range(0, LevelCount).Select(set.BodyPicture).Concat([set.BasePicture, set.StarPicture, set.HitPicture]))
         .ToHashSet();
 
     /// <summary>The same picture turned half round about its pivot: the pixels in reverse order.</summary>
@@ -103,57 +98,36 @@ public sealed class GunArt
         _ => [new(new(-0.55f, MuzzleY - 0.15f), 14), new(new(0, MuzzleY), 0), new(new(0.55f, MuzzleY - 0.15f), -14)],
     };
 
-    public static string Key(GunSet set) => set switch
-    {
-        GunSet.IceCream => "iceCream",
-        GunSet.SciFi => "sciFi",
-        GunSet.NorthPole => "northPole",
-        _ => set.ToString().ToLowerInvariant(),
-    };
-
     public static GunArt Build()
     {
-        var sets = Enum.GetValues<GunSet>();
-        var bodies = new Sprite[sets.Length][];
-        var bases = new Sprite[sets.Length];
-        var stars = new Sprite[sets.Length];
-        var hits = new Sprite[sets.Length];
-        Parallel.For(0, sets.Length, i =>
+        var sets = GunSets.All;
+        var bodies = new Sprite[sets.Count][];
+        var bases = new Sprite[sets.Count];
+        var stars = new Sprite[sets.Count];
+        var hits = new Sprite[sets.Count];
+        Parallel.For(0, sets.Count, i =>
         {
             var set = sets[i];
             bodies[i] = Enumerable.Range(0, LevelCount).Select(l => PaintBody(set, l)).ToArray();
             bases[i] = PaintBase(set);
-            stars[i] = GunStars.Draw(set, StarName(set));
-            hits[i] = GunStars.DrawHit(set, HitName(set));
+            stars[i] = GunStars.Draw(set);
+            hits[i] = GunStars.DrawHit(set);
         });
         return new GunArt(bodies, bases, stars, hits, PaintSight(true), PaintSight(false));
     }
 
-    static Sprite PaintBody(GunSet set, int level)
+    static Sprite PaintBody(GunSetDefinition set, int level)
     {
         var c = new PaintCanvas(-3.5f, -2.6f, 7f, 8.3f);
         if (level == 0) PaintEmptyMount(c, set);
-        else GunLooks.Draw(c, set, level, GunKit.Level(level));
-        return c.ToTrimmedSprite(BodyName(set, level), 0, 0);
+        else set.Painter.PaintBody(c, level, GunKit.Level(level));
+        return c.ToTrimmedSprite(set.BodyPicture(level), 0, 0);
     }
 
-    /// <summary>Stone, metal, sugar, brass, ice or wrapping paper, and a trim line in the set's accent.</summary>
-    internal static (Color body, Color trim) Theme(GunSet set) => set switch
-    {
-        GunSet.Basic => (Tint.Hex("#b7c0d8"), Tint.Hex("#ffcf4a")),
-        GunSet.Beam => (Tint.Hex("#eef0fa"), Tint.Hex("#3fd6ff")),
-        GunSet.Cyber => (Tint.Hex("#3a4068"), Tint.Hex("#ff4fd8")),
-        GunSet.IceCream => (Tint.Hex("#ffc0da"), Tint.Hex("#7a4330")),
-        GunSet.SciFi => (Tint.Hex("#c6cde0"), Tint.Hex("#45e0a8")),
-        GunSet.Chamber => (Tint.Hex("#9a6a44"), Tint.Hex("#e8b449")),
-        GunSet.NorthPole => (Tint.Hex("#c4ebff"), Tint.Hex("#ffffff")),
-        _ => (Tint.Hex("#40b45e"), Tint.Hex("#ff4f64")),
-    };
-
-    static Sprite PaintBase(GunSet set)
+    static Sprite PaintBase(GunSetDefinition set)
     {
         var c = new PaintCanvas(-3.6f, -3.8f, 7.2f, 4.4f);
-        var (body, trim) = Theme(set);
+        var (body, trim) = (set.Tints.Body, set.Tints.Trim);
         var slab = RoundRect(0, -3.0f, 3.2f, 0.42f, 0.3f);
         var column = Polygon(-2.45f, -0.5f, 2.45f, -0.5f, 2.85f, -2.7f, -2.85f, -2.7f).Grow(0.12f);
         var collar = Ellipse(0, -0.45f, 2.35f, 0.6f);
@@ -163,58 +137,18 @@ public sealed class GunArt
         var band = column.Intersect(Rect(-4, -2.05f, 4, -1.55f));
         c.Shade(band, trim);
         c.Stroke(band, 0.08f, Tint.Outline(trim), 0.8f, Blend.Atop);
-        switch (set)
-        {
-            case GunSet.Basic:
-                // stone blocks
-                foreach (var x in new[] { -1.5f, 0f, 1.5f }) c.Fill(Line(x, -1.2f, x, -0.75f, 0.07f).Intersect(column.Grow(-0.15f)), Tint.Outline(body), 0.6f);
-                foreach (var x in new[] { -2.2f, -0.75f, 0.75f, 2.2f }) c.Fill(Line(x, -2.5f, x, -2.15f, 0.07f).Intersect(column.Grow(-0.15f)), Tint.Outline(body), 0.6f);
-                break;
-            case GunSet.Cyber:
-                c.Glow(Line(-2.3f, -2.35f, 2.3f, -2.35f, 0.06f), 0.2f, trim, 0.8f);
-                c.Fill(Line(-2.3f, -2.35f, 2.3f, -2.35f, 0.08f), Tint.Light(trim, 0.6f));
-                break;
-            case GunSet.IceCream:
-                {
-                    // chocolate dripping from the rim
-                    Shape drip = Rect(-2.6f, -1.0f, 2.6f, -0.5f);
-                    foreach (var (x, len) in new[] { (-1.9f, 0.5f), (-0.8f, 0.8f), (0.4f, 0.45f), (1.5f, 0.75f) }) drip = drip.SmoothUnion(Taper(x, -0.9f, x, -0.9f - len, 0.38f, 0.42f), 0.2f);
-                    c.Shade(drip.Intersect(column.Grow(-0.02f)), trim);
-                    c.Fill(Line(-1.8f, -0.75f, -0.9f, -0.75f, 0.1f), Color.White, 0.4f);
-                    break;
-                }
-            case GunSet.Chamber:
-                GunKit.Rivets(c, 0, -2.4f, 0, 0.14f, trim);
-                foreach (var x in new[] { -2.1f, -0.7f, 0.7f, 2.1f }) GunKit.Rivet(c, x, -2.35f, 0.13f, trim);
-                break;
-            case GunSet.NorthPole:
-                {
-                    var snow = Puffs(0.25f, new(-2.6f, -0.75f, 0.45f), new(-1.6f, -0.55f, 0.5f), new(-0.4f, -0.6f, 0.55f), new(0.8f, -0.55f, 0.5f), new(1.9f, -0.6f, 0.5f), new(2.7f, -0.8f, 0.4f));
-                    c.FillOutlined(snow, Paint.Linear(0, 0, 0, -1.3f, Color.White, Tint.Hex("#dcecff")), Tint.Hex("#8fb1de"), 0.08f);
-                    foreach (var x in new[] { -2.2f, -1.0f, 0.5f, 1.6f })
-                        c.FillOutlined(Polygon(x - 0.16f, -1.0f, x + 0.16f, -1.0f, x, -1.6f - 0.2f * MathF.Abs(x % 1)), Tint.Hex("#e9f8ff"), Tint.Hex("#7fb6df"), 0.05f);
-                    break;
-                }
-            case GunSet.Present:
-                c.Shade(Rect(-0.35f, -4, 0.35f, 0), trim);
-                c.Stroke(Rect(-0.35f, -3.0f, 0.35f, -0.5f).Intersect(column), 0.06f, Tint.Outline(trim), 0.7f, Blend.Atop);
-                break;
-            default:
-                GunKit.Rivets(c, 0, 0, 0, 0.1f, trim);
-                foreach (var x in new[] { -2.0f, 2.0f }) GunKit.Rivet(c, x, -1.8f, 0.13f, Tint.Light(body, 0.3f));
-                break;
-        }
+        set.Painter.PaintPlinth(c, column, body, trim);
         // the socket the body turns in
         GunKit.Part(c, collar, Paint.Linear(0, 0.1f, 0, -1.0f, Tint.Light(body, 0.5f), Tint.Shadow(body, 0.7f)), body);
         c.Fill(Ellipse(0, -0.35f, 1.7f, 0.36f), Tint.Shadow(body, 1.8f), 0.55f);
         GunKit.Drop(c, slab.Union(column));
-        return c.ToTrimmedSprite(BaseName(set), 0, 0);
+        return c.ToTrimmedSprite(set.BasePicture, 0, 0);
     }
 
     /// <summary>An empty socket with a bright plus over it: a place for a gun, waiting to be bought.</summary>
-    static void PaintEmptyMount(PaintCanvas c, GunSet set)
+    static void PaintEmptyMount(PaintCanvas c, GunSetDefinition set)
     {
-        var (body, trim) = Theme(set);
+        var (body, trim) = (set.Tints.Body, set.Tints.Trim);
         var plate = Circle(0, 0, 1.9f);
         GunKit.Part(c, plate, GunKit.Sphere(Tint.Shadow(body, 0.4f), 0, 0, 1.9f), body);
         c.Fill(Circle(0, 0, 1.25f), Paint.Radial(0.2f, -0.3f, 1.3f, Tint.Shadow(body, 2.2f), Tint.Shadow(body, 1.4f)));

@@ -16,6 +16,9 @@ static class GunKit
     public static readonly Color Gunmetal = Tint.Hex("#5f6786");
     public static readonly Color Pearl = Tint.Hex("#f4f1fb");
 
+    /// <summary>Left and right, for the pieces a turret has on both sides.</summary>
+    public static readonly float[] Sides = [-1f, 1f];
+
     public static Color Level(int level) => LevelColors[Math.Clamp(level, 1, 5) - 1];
 
     /// <summary>Lit from the top left: bright edge on the left, shade toward the right.</summary>

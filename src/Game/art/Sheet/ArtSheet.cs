@@ -2,6 +2,7 @@
 // their balloons and bitten donuts, so the whole set can be judged as one picture.
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Art;
 
@@ -94,7 +95,7 @@ public static class ArtSheet
         var c = new PaintCanvas(-5, -7.5f, 10, 19);
         var rig = bomb ? look.BombRig : look.Rig;
         var sk = look.Skins[skin];
-        book.DrawBalloonAbove(c, skin + (int)look.Kind);
+        book.DrawBalloonAbove(c, skin + EnemyLooks.IndexOf(EnemyLooks.ByKey(look.Name)));
         bool bombDrawn = false;
         foreach (var part in rig.DrawOrder)
         {

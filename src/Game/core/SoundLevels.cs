@@ -1,0 +1,27 @@
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game;
+
+/// <summary>
+/// The stored music and effects levels of the settings menu, in steps of a tenth (absent: full).
+/// They scale the sound manager's own mix; the sound switch still silences everything.
+/// </summary>
+public static class SoundLevels
+{
+    public const string MusicKey = "musicVolume";
+    public const string EffectsKey = "effectsVolume";
+    public const int Steps = 10;
+
+    public static int Read(SettingsStore s, string key) => Math.Clamp(s.GetInt(key, Steps), 0, Steps);
+
+    public static float Music(SettingsStore s) => Read(s, MusicKey) / (float)Steps;
+    public static float Effects(SettingsStore s) => Read(s, EffectsKey) / (float)Steps;
+}
+
+/// <summary>The stored "reduced motion" switch: 1 calms the screen's decorative movement (absent: 0).</summary>
+public static class MotionSettings
+{
+    public const string Key = "reducedMotion";
+
+    public static bool IsReduced(SettingsStore s) => s.GetInt(Key, 0) == 1;
+}

@@ -1,0 +1,36 @@
+// The enemy looks in the menu's order, found from their definitions, and the lookups by stored value.
+// A new look is one more EnemyLookDefinition class (with its painter); nothing here changes.
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Enemies;
+
+public static class EnemyLooks
+{
+    /// <summary>Every look, in menu order; the first is the one an absent or unknown choice gets.</summary>
+    public static IReadOnlyList<EnemyLookDefinition> All { get; } = Definitions.Collect<EnemyLookDefinition>();
+
+    /// <summary>The look whose button has this name (exact, case counts); null for any other text.</summary>
+    public static EnemyLookDefinition ByStoredValue(string stored)
+    {
+        foreach (var look in All) if (look.StoredValue == stored) return look;
+        return null;
+    }
+
+    /// <summary>Position in <see cref="All"/> of the look a stored "EnemyType" picks: an unknown or absent value is 0.</summary>
+    public static int IndexOfStored(string stored) => Math.Max(0, IndexOf(ByStoredValue(stored)));
+
+    public static int IndexOf(EnemyLookDefinition look)
+    {
+        for (int i = 0; i < All.Count; i++) if (ReferenceEquals(All[i], look)) return i;
+        return -1;
+    }
+
+    /// <summary>The look stored for the next game, the first when none or an unknown one is stored.</summary>
+    public static EnemyLookDefinition Chosen(SettingsStore settings) => All[IndexOfStored(GameSettings.ReadEnemyType(settings))];
+
+    public static EnemyLookDefinition ByKey(string key)
+    {
+        foreach (var look in All) if (look.Key == key) return look;
+        return null;
+    }
+}

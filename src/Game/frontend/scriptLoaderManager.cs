@@ -1,0 +1,182 @@
+// The start-up controller: waits for the connectivity probe and the first second, asks once
+// whether to sign in to the game service (and remembers the answer), signs in when agreed,
+// offers to quit or go on when offline, and finally lets the splash move on to the home scene.
+// Nothing waits for ever: a probe or a sign-in that never answers is given up after a while.
+using System.Collections;
+using DonutGuard.Engine;
+using DonutGuard.Game.Services;
+
+namespace DonutGuard.Game.Frontend;
+
+public sealed class scriptLoaderManager : Component
+{
+    public const string CanFloat = "canFloat";
+    public const string WaitingLine = "waiting till checked";
+    public const string CheckedLine = "been checked";
+    public const string ClosingLine = "Closing App";
+    public const float SmallWaitSeconds = 1f;
+    public const float LeaderboardWaitSeconds = 1f;
+    /// <summary>Real seconds the probe and the sign-in are each given before start-up goes on without them.</summary>
+    public const float DefaultGiveUpSeconds = 12f;
+
+    sealed class ClassState { public scriptLoaderManager Instance; }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The start-up controller of this launch of the current world.</summary>
+    public static scriptLoaderManager instance => World.Current is { } w ? In(w) : null;
+
+    /// <summary>The start-up controller of this launch of the given world; null when it has none (or it was destroyed).</summary>
+    public static scriptLoaderManager In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+
+    public SceneObject LBManager;
+    public Animator _logoAnim;
+    public bool LBLoaded;
+    public bool internetChecked;
+    public bool hasConnection;
+    bool authorizedSignIn;
+    bool noConnectionContinue;
+    public SceneObject signInBox;
+    public SceneObject noConnectionBox;
+    bool smallWait;
+    public AdHandler _adHandler;
+    public float giveUpSeconds = DefaultGiveUpSeconds;
+
+    bool _signInShown, _lbWaitStarted, _done;
+    string _lastLine;
+    double _probeSince, _signInSince = -1;
+
+    /// <summary>Start-up has finished: the splash was told to move on.</summary>
+    public bool Done => _done;
+
+    protected override void Awake()
+    {
+        StateOf(World).Instance = this;
+        authorizedSignIn = hasSignedInBefore(Settings.GetString(GameSettings.SignedIn, "No"));
+        _probeSince = Time.RealTime;
+        StartSequence(logoWait());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
+    }
+
+    static bool hasSignedInBefore(string answer) => answer == "Yes";
+
+    IEnumerator logoWait()
+    {
+        yield return Wait.Seconds(SmallWaitSeconds);
+        smallWait = true;
+    }
+
+    protected override void Update()
+    {
+        if (_done) return;
+        if (!internetChecked)
+        {
+            if (Time.RealTime - _probeSince > giveUpSeconds) GiveUpOnProbe();
+            else { LogOnce(WaitingLine); return; }
+        }
+        LogOnce(CheckedLine);
+        if (!smallWait) return;
+
+        if (hasConnection)
+        {
+            if (_adHandler != null) _adHandler.hasInternet = true;
+            if (!authorizedSignIn)
+            {
+                if (!_signInShown) { _signInShown = true; signInBox?.SetActive(true); }
+                return;
+            }
+            if (LBManager != null && !LBManager.ActiveSelf)
+            {
+                LBManager.SetActive(true);
+                return;
+            }
+            if (!LBLoaded)
+            {
+                if (_signInSince < 0) _signInSince = Time.RealTime;
+                if (Time.RealTime - _signInSince <= giveUpSeconds) return;
+                Log.Info("start-up: no answer from the sign-in, going on without it");
+                LBLoaded = true;
+            }
+            if (!_lbWaitStarted) { _lbWaitStarted = true; StartSequence(LBWait()); }
+            return;
+        }
+
+        if (!noConnectionContinue)
+        {
+            noConnectionBox?.SetActive(true);
+            noConnectionContinue = true;
+            return;
+        }
+        if (LBLoaded) Finish();
+    }
+
+    IEnumerator LBWait()
+    {
+        yield return Wait.Seconds(LeaderboardWaitSeconds);
+        Finish();
+    }
+
+    void Finish()
+    {
+        if (_done) return;
+        _done = true;
+        if (splashScreen.In(World) != null) splashScreen.In(World).allLoaded = true;
+        _logoAnim?.SetBool(CanFloat, true);
+        // The advert component told the menu at its start, before the flow knew: tell it again.
+        menuScript.In(World)?.checkInternet();
+    }
+
+    // A probe that never reports would keep the splash up for ever: after a while it counts as offline.
+    void GiveUpOnProbe()
+    {
+        Log.Info("start-up: the connectivity probe did not answer, going on offline");
+        hasConnection = false;
+        internetChecked = true;
+    }
+
+    // The two waiting lines are written when the state is entered, not on every frame.
+    void LogOnce(string line)
+    {
+        if (_lastLine == line) return;
+        _lastLine = line;
+        Log.Info(line);
+    }
+
+    /// <summary>The probe's result handler: online or not, before <see cref="internetChecked"/> is set.</summary>
+    public void SetConnection(bool connected) => hasConnection = connected;
+
+    public void signInAnswer(string answer)
+    {
+        Settings.SetString(GameSettings.SignedIn, answer ?? "");
+        if (answer == "Yes")
+        {
+            authorizedSignIn = true;
+            LBManager?.SetActive(true);
+        }
+        else
+        {
+            _logoAnim?.SetBool(CanFloat, true);
+            if (splashScreen.In(World) != null) splashScreen.In(World).allLoaded = true;
+            _done = true;
+            menuScript.In(World)?.checkInternet();
+        }
+        signInBox?.SetActive(false);
+    }
+
+    public void Exit()
+    {
+        World.Platform.Quit();
+        Log.Info(ClosingLine);
+    }
+
+    public void Continue()
+    {
+        noConnectionBox?.SetActive(false);
+        if (_adHandler != null) _adHandler.hasInternet = true;
+        LBLoaded = true;
+    }
+}

@@ -1,0 +1,36 @@
+// The gun sets in the menu's order, found from their definitions, and the lookups by stored value.
+// A new set is one more GunSetDefinition class (with its painter and its data); nothing here changes.
+using DonutGuard.Engine;
+
+namespace DonutGuard.Game.Guns;
+
+public static class GunSets
+{
+    /// <summary>Every set, in menu order; the first is the one an absent or unknown choice gets.</summary>
+    public static IReadOnlyList<GunSetDefinition> All { get; } = Definitions.Collect<GunSetDefinition>();
+
+    /// <summary>The set whose button has this name (exact, case counts); null for any other text.</summary>
+    public static GunSetDefinition ByStoredValue(string stored)
+    {
+        foreach (var set in All) if (set.StoredValue == stored) return set;
+        return null;
+    }
+
+    /// <summary>Position in <see cref="All"/> of the set a stored "GunType" picks: an unknown or absent value is 0.</summary>
+    public static int IndexOfStored(string stored) => Math.Max(0, IndexOf(ByStoredValue(stored)));
+
+    public static int IndexOf(GunSetDefinition set)
+    {
+        for (int i = 0; i < All.Count; i++) if (ReferenceEquals(All[i], set)) return i;
+        return -1;
+    }
+
+    /// <summary>The set stored for the next game, the first when none or an unknown one is stored.</summary>
+    public static GunSetDefinition Chosen(SettingsStore settings) => All[IndexOfStored(GameSettings.ReadGunType(settings))];
+
+    public static GunSetDefinition ByKey(string key)
+    {
+        foreach (var set in All) if (set.Key == key) return set;
+        return null;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Data.Common;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace DonutGuard.GameService.Storage;
+
+/// <summary>
+/// PostgreSQL through a pooled data source. Every write is one statement or one short transaction, so any number
+/// of service instances can share the database; a transaction that loses a deadlock or serialization race is
+/// run again.
+/// </summary>
+internal sealed class PostgresGameStore : SqlGameStore
+{
+    private const long MigrationLockKey = 0x446f6e7574475344; // an arbitrary constant shared by every instance
+    private readonly NpgsqlDataSource _source;
+
+    public PostgresGameStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 32;
+        }
+        _source = new NpgsqlDataSourceBuilder(builder.ConnectionString).Build();
+    }
+
+    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
+    {
+        await using var c = await _source.OpenConnectionAsync(ct);
+        return await work(c);
+    }
+
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> work, bool transactional, CancellationToken ct)
+    {
+        await using var c = await _source.OpenConnectionAsync(ct);
+        if (!transactional)
+        {
+            return await work(c, null);
+        }
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var tx = await c.BeginTransactionAsync(ct);
+            try
+            {
+                var result = await work(c, tx);
+                await tx.CommitAsync(ct);
+                return result;
+            }
+            catch (PostgresException e) when (attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+                await tx.RollbackAsync(ct);
+            }
+        }
+    }
+
+    private static readonly string[] Migrations =
+    [
+        // 1: players, devices, sign-in chains, scores and their rank counts.
+        """
+        CREATE TABLE boards(board_id BIGSERIAL PRIMARY KEY, name TEXT NOT NULL UNIQUE);
+        CREATE TABLE players(player_id TEXT COLLATE "C" PRIMARY KEY, display_name TEXT NOT NULL, created_at BIGINT NOT NULL);
+        CREATE TABLE devices(device_id TEXT COLLATE "C" PRIMARY KEY, player_id TEXT COLLATE "C" NOT NULL, secret_salt BYTEA NOT NULL, secret_hash BYTEA NOT NULL,
+            created_at BIGINT NOT NULL);
+        CREATE TABLE sessions(session_id TEXT COLLATE "C" PRIMARY KEY, player_id TEXT COLLATE "C" NOT NULL, created_at BIGINT NOT NULL, revoked_at BIGINT);
+        CREATE TABLE refresh_tokens(token_hash BYTEA PRIMARY KEY, session_id TEXT COLLATE "C" NOT NULL, expires_at BIGINT NOT NULL, used_at BIGINT);
+        CREATE TABLE scores(board_id BIGINT NOT NULL, player_id TEXT COLLATE "C" NOT NULL, score BIGINT NOT NULL, reached_at BIGINT NOT NULL,
+            PRIMARY KEY(board_id, player_id));
+        CREATE INDEX scores_order ON scores(board_id, score DESC, reached_at, player_id);
+        CREATE TABLE rank_levels(level INT PRIMARY KEY, shift INT NOT NULL);
+        INSERT INTO rank_levels(level, shift) VALUES
+        """ + RankLevelsRows + """
+        ;
+        CREATE TABLE rank_counts(board_id BIGINT NOT NULL, level INT NOT NULL, prefix BIGINT NOT NULL, n BIGINT NOT NULL,
+            PRIMARY KEY(board_id, level, prefix));
+        -- One ordered statement per write: counts are locked in (level, prefix) order, so two writers never deadlock here.
+        CREATE FUNCTION scores_rank_counts() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            IF TG_OP = 'UPDATE' THEN
+                IF NEW.score = OLD.score THEN
+                    RETURN NULL;
+                END IF;
+                INSERT INTO rank_counts(board_id, level, prefix, n)
+                SELECT NEW.board_id, d.level, d.prefix, SUM(d.delta) FROM (
+                    SELECT l.level, NEW.score >> l.shift AS prefix, 1 AS delta FROM rank_levels l
+                    UNION ALL
+                    SELECT l.level, OLD.score >> l.shift, -1 FROM rank_levels l) d
+                WHERE (d.prefix & 255) <> 0
+                GROUP BY d.level, d.prefix HAVING SUM(d.delta) <> 0
+                ORDER BY d.level, d.prefix
+                ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + excluded.n;
+            ELSE
+                INSERT INTO rank_counts(board_id, level, prefix, n)
+                SELECT NEW.board_id, l.level, NEW.score >> l.shift, 1 FROM rank_levels l
+                WHERE ((NEW.score >> l.shift) & 255) <> 0
+                ORDER BY l.level
+                ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + 1;
+            END IF;
+            RETURN NULL;
+        END $$;
+        CREATE TRIGGER scores_rank_counts AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_rank_counts();
+        """,
+    ];
+
+    protected override Task ApplyMigrationsAsync(CancellationToken ct) => WriteAsync(async (c, tx) =>
+    {
+        // Instances starting together take turns; the second finds the work done.
+        await using (var turn = Command(c, tx, "SELECT pg_advisory_xact_lock(@k)", ("@k", MigrationLockKey)))
+        {
+            await turn.ExecuteNonQueryAsync(ct);
+        }
+        await using (var table = Command(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations(version INT PRIMARY KEY, applied_at BIGINT NOT NULL)"))
+        {
+            await table.ExecuteNonQueryAsync(ct);
+        }
+        int applied;
+        await using (var current = Command(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations"))
+        {
+            applied = Convert.ToInt32(await current.ExecuteScalarAsync(ct));
+        }
+        if (applied > Migrations.Length)
+        {
+            throw new InvalidOperationException($"the database has schema version {applied}, newer than this service knows ({Migrations.Length})");
+        }
+        for (var version = applied + 1; version <= Migrations.Length; version++)
+        {
+            await using (var step = Command(c, tx, Migrations[version - 1]))
+            {
+                await step.ExecuteNonQueryAsync(ct);
+            }
+            await using var record = Command(c, tx, "INSERT INTO schema_migrations(version, applied_at) VALUES (@v, @t)",
+                ("@v", version), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+            await record.ExecuteNonQueryAsync(ct);
+        }
+        return 0;
+    }, transactional: true, ct);
+
+    public override async Task BulkLoadAsync(string board, IEnumerable<(string PlayerId, string DisplayName, long Score, long ReachedAt)> rows, CancellationToken ct)
+    {
+        var boardId = BoardId(board);
+        var list = rows as IList<(string PlayerId, string DisplayName, long Score, long ReachedAt)> ?? rows.ToList();
+        await using var c = await _source.OpenConnectionAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        await using (var off = new NpgsqlCommand("ALTER TABLE scores DISABLE TRIGGER scores_rank_counts", c, tx))
+        {
+            await off.ExecuteNonQueryAsync(ct);
+        }
+        await using (var players = await c.BeginBinaryImportAsync("COPY players(player_id, display_name, created_at) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var row in list)
+            {
+                await players.StartRowAsync(ct);
+                await players.WriteAsync(row.PlayerId, NpgsqlDbType.Text, ct);
+                await players.WriteAsync(row.DisplayName, NpgsqlDbType.Text, ct);
+                await players.WriteAsync(row.ReachedAt, NpgsqlDbType.Bigint, ct);
+            }
+            await players.CompleteAsync(ct);
+        }
+        await using (var scores = await c.BeginBinaryImportAsync("COPY scores(board_id, player_id, score, reached_at) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var row in list)
+            {
+                await scores.StartRowAsync(ct);
+                await scores.WriteAsync(boardId, NpgsqlDbType.Bigint, ct);
+                await scores.WriteAsync(row.PlayerId, NpgsqlDbType.Text, ct);
+                await scores.WriteAsync(row.Score, NpgsqlDbType.Bigint, ct);
+                await scores.WriteAsync(row.ReachedAt, NpgsqlDbType.Bigint, ct);
+            }
+            await scores.CompleteAsync(ct);
+        }
+        await RebuildRankCountsAsync(c, tx, boardId, ct);
+        await using (var on = new NpgsqlCommand("ALTER TABLE scores ENABLE TRIGGER scores_rank_counts", c, tx))
+        {
+            await on.ExecuteNonQueryAsync(ct);
+        }
+        await tx.CommitAsync(ct);
+        await using var analyze = new NpgsqlCommand("ANALYZE players; ANALYZE scores; ANALYZE rank_counts", c);
+        await analyze.ExecuteNonQueryAsync(ct);
+    }
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+}
