@@ -228,6 +228,11 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("kept", now.GetString("odd"));
         Assert.Equal(500, b.GetInt("HIGHSCORE"));  // the copy sees what it merged with
 
+        // This copy now knows 500, but its next game was scored against what it read before.
+        b.SetInt("HIGHSCORE", 400);
+        Assert.True(b.Save());
+        Assert.Equal(500, Open().GetInt("HIGHSCORE"));
+
         // A change the other copy made to a key this one left alone is not undone by its next save.
         a.SetString("EnemyType", "_LlamaButton");
         Assert.True(a.Save());

@@ -17,7 +17,7 @@ namespace DonutGuard.Engine;
 /// key only: it reads as absent and is written back as it was found. Two copies of the game
 /// may share one file: a save takes a lock beside the file, reads what is there, keeps the
 /// other copy's changes to keys this copy left alone, and for the keys marked with
-/// <see cref="KeepHighest"/> never writes a lower number over a higher one.
+/// <see cref="KeepHighest"/> never writes a lower number over a higher one except an erase to 0.
 /// </para>
 /// </summary>
 public sealed class SettingsStore
@@ -66,7 +66,11 @@ public sealed class SettingsStore
         if (path != null) Load();
     }
 
-    /// <summary>A number that only goes up between copies: a save never writes it lower than the file holds, unless this copy lowered it itself.</summary>
+    /// <summary>
+    /// A number that only goes up between copies: a save never writes it lower than the file
+    /// holds, even when this copy read it before the other copy raised it; only setting it to
+    /// 0 or removing it (an erase) lowers it.
+    /// </summary>
     public void KeepHighest(string key) => highest.Add(key);
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -161,12 +165,11 @@ public sealed class SettingsStore
             bool hasBase = baseline.TryGetValue(key, out var before);
             bool hasDisk = disk.TryGetValue(key, out var theirs);
             bool ourChange = hasOurs != hasBase || (hasOurs && !Same(ours, before));
-            if (highest.Contains(key) && hasOurs && AsWhole(ours) is { } o && hasDisk && AsWhole(theirs) is { } t
-                && !(hasBase && AsWhole(before) is { } b && o < b))
+            if (highest.Contains(key) && hasOurs && AsWhole(ours) is { } o && o != 0 && hasDisk && AsWhole(theirs) is { } t)
                 result[key] = t > o ? theirs : ours;    // a lower number never replaces a higher one...
             else if (ourChange)
             {
-                if (hasOurs) result[key] = ours;        // ...unless this copy lowered it (an erase)
+                if (hasOurs) result[key] = ours;        // ...but 0 or a removal, an erase, does
             }
             else if (hasDisk) result[key] = theirs;     // the other copy's value, or its removal
         }
