@@ -31,7 +31,13 @@ public static class Display
             var d = XOpenDisplay(display);
             if (d == IntPtr.Zero)
                 return $"cannot reach the display '{display}': is its X server running, and may this user use it (xauth)? Fix DISPLAY, or add --headless";
+            // The window draws with OpenGL through GLX; without it the graphics library crashes.
+            bool glx = XQueryExtension(d, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(d);
+            if (!glx) return $"the display '{display}' has no OpenGL (its X server lacks the GLX extension): use a display with OpenGL, or add --headless";
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+                return "no OpenGL library (libGL.so.1) on this machine: install it (Debian: libgl1 libgl1-mesa-dri), or add --headless";
+            NativeLibrary.Free(gl);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -86,6 +92,7 @@ public static class Display
 
     [DllImport(X11)] static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(X11)] static extern unsafe IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
     [DllImport(X11)] static extern unsafe IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> handler);
 }

@@ -248,9 +248,41 @@ if command -v Xvfb >/dev/null; then
     window destroy 4
   else echo "skip closing the window (no xdotool)"; fi
   window display 4
+  n=$((n + 1)); while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -extension GLX >/dev/null 2>&1 & xvfb_pid=$!
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  export DISPLAY=":$n"
+  play "a display without OpenGL" 4 --frames 30 --data-dir "$(folder)"
+  kill "$xvfb_pid"; wait "$xvfb_pid" 2>/dev/null; xvfb_pid=""
 else
   echo "skip (no Xvfb)"
 fi
+
+echo "== random command lines"
+# Pieces of command lines, good and bad; every mix must end with a known code and no trace.
+rounds=$([ $fast = 1 ] && echo 25 || echo 300)
+odd=0
+for i in $(seq 1 "$rounds"); do
+  mapfile -t args < <(python3 - "$i" "$work" <<'PY'
+import random, sys
+r = random.Random(int(sys.argv[1])); work = sys.argv[2]
+pieces = [["--frames", "30"], ["--frames", "0"], ["--frames", "-5"], ["--frames", "1e3"], ["--frames"],
+          ["--seconds", "0.2"], ["--seconds", "NaN"], ["--seconds", "inf"], ["--seed", "99999999999999999999"],
+          ["--seed", "-3"], ["--games", "0"], ["--fps-cap", "100000000"], ["--scene", "Nowhere"], ["--scene", "MainScene"],
+          ["--report"], ["--report", "/"], ["--report", work + "/r.json"], ["--verbose"], ["--mute"], ["--autoplay"],
+          ["--autoplay", "robot"], ["--data-dir", ""], ["--data-dir", "/proc/1/nope"], ["--data-dir", work + "/fz"],
+          ["--screenshot", "x.png"], ["--bogus"], ["-h"], ["--version"], ["--", "x"], ["\u00e9\u00e8"], [""]]
+args = ["--headless", "--frames", "30"]
+for _ in range(r.randint(0, 4)): args += r.choice(pieces)
+r.shuffle(args) if r.random() < 0.2 else None
+print("\n".join(args))
+PY
+)
+  timeout -k 5 60 "${game[@]}" "${args[@]}" >"$work/out" 2>"$work/err" </dev/null; got=$?
+  case $got in 0|2|3|5|6) ;; *) odd=$((odd + 1)); echo "     exit $got for: ${args[*]}" ;; esac
+  if grep -qE '^\s+at |Unhandled exception' "$work/err"; then odd=$((odd + 1)); echo "     a trace for: ${args[*]}"; fi
+done
+[ $odd = 0 ] && ok "$rounds random command lines: known exit codes, no trace" || bad "random command lines" "$odd odd endings"
 
 echo "reliability: $passed passed, $failed failed"
 [ $failed = 0 ]
