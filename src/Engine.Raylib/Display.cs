@@ -15,7 +15,7 @@ public static class Display
     /// <summary>
     /// Null when a window can be opened; otherwise one line saying what is wrong and what to do.
     /// </summary>
-    public static string Problem(Func<string, string> env = null)
+    public static string? Problem(Func<string, string?>? env = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         env ??= Environment.GetEnvironmentVariable;
@@ -46,7 +46,7 @@ public static class Display
         }
     }
 
-    static Func<string, int> lost;
+    static Func<string, int>? lost;
 
     /// <summary>
     /// From now on, a display connection that breaks, or an X error (the window destroyed

@@ -30,19 +30,19 @@ public sealed class SettingsStore
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
     // int, string, or a JsonNode kept as it was found.
-    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
     // The file as this copy last read or wrote it: what the other copy's changes are told from.
-    readonly Dictionary<string, object> baseline = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> baseline = new(StringComparer.Ordinal);
     readonly HashSet<string> highest = new(StringComparer.Ordinal);
     readonly HashSet<string> told = new(StringComparer.Ordinal);
-    readonly string path;
+    readonly string? path;
     readonly Log log;
     readonly Func<TimeSpan> clock;
     bool dirty;
     bool failing;
     TimeSpan retryDelay = FirstRetryDelay, nextTry;
 
-    public string FilePath => path;
+    public string? FilePath => path;
     /// <summary>Where a save writes before it renames: beside the file, so the rename stays on one disk.</summary>
     internal string TempPath => path + ".tmp";
     internal string LockPath => path + ".lock";
@@ -50,10 +50,10 @@ public sealed class SettingsStore
     /// <summary>Saves tried and failed since the last one that worked.</summary>
     public int FailedTries { get; private set; }
 
-    public SettingsStore(string path, Log log) : this(path, log, null) { }
+    public SettingsStore(string? path, Log? log) : this(path, log, null) { }
 
     /// <param name="clock">Real time, for spacing the tries of a failing save (tests pass their own).</param>
-    public SettingsStore(string path, Log log, Func<TimeSpan> clock)
+    public SettingsStore(string? path, Log? log, Func<TimeSpan>? clock)
     {
         this.path = path;
         this.log = log ?? new Log();
@@ -123,7 +123,7 @@ public sealed class SettingsStore
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            Directory.CreateDirectory(dir);
+            if (dir != null) Directory.CreateDirectory(dir);
             using (TakeLock())
             {
                 var disk = ReadForMerge();
@@ -153,9 +153,9 @@ public sealed class SettingsStore
         }
     }
 
-    Dictionary<string, object> Merge(Dictionary<string, object> disk)
+    Dictionary<string, object?> Merge(Dictionary<string, object?> disk)
     {
-        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        var result = new Dictionary<string, object?>(StringComparer.Ordinal);
         var keys = new SortedSet<string>(values.Keys, StringComparer.Ordinal);
         keys.UnionWith(baseline.Keys);
         keys.UnionWith(disk.Keys);
@@ -176,7 +176,7 @@ public sealed class SettingsStore
         return result;
     }
 
-    void Write(Dictionary<string, object> merged)
+    void Write(Dictionary<string, object?> merged)
     {
         var obj = new JsonObject();
         foreach (var (k, v) in merged)
@@ -199,7 +199,7 @@ public sealed class SettingsStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path!, overwrite: true);
         }
         catch
         {
@@ -209,7 +209,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>The file beside the settings that saves take in turn; held only while saving.</summary>
-    FileStream TakeLock()
+    FileStream? TakeLock()
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
@@ -231,11 +231,11 @@ public sealed class SettingsStore
 
     static bool IsLockedByOther(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
 
-    Dictionary<string, object> ReadForMerge()
+    Dictionary<string, object?> ReadForMerge()
     {
-        var found = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (!File.Exists(path) && !IsLink(path)) return found;
-        try { Parse(ReadSmallRegularFile(path), found, quiet: true); }
+        var found = new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (!File.Exists(path) && !IsLink(path!)) return found;
+        try { Parse(ReadSmallRegularFile(path!), found, quiet: true); }
         catch (Exception e)
         {
             // Spoiled since this copy read it: kept aside, as at the start.
@@ -252,10 +252,10 @@ public sealed class SettingsStore
             log.Info($"error: settings: '{path}' is a folder, not a file: starting with defaults; settings are not saved until it is moved away");
             return;
         }
-        if (!File.Exists(path) && !IsLink(path)) return;
+        if (!File.Exists(path) && !IsLink(path!)) return;
         try
         {
-            Parse(ReadSmallRegularFile(path), values, quiet: false);
+            Parse(ReadSmallRegularFile(path!), values, quiet: false);
             foreach (var (k, v) in values) baseline[k] = Copy(v);
         }
         catch (Exception e)
@@ -270,12 +270,12 @@ public sealed class SettingsStore
     void MoveAside(string why)
     {
         var aside = AsideName();
-        try { File.Move(path, aside, overwrite: false); }
+        try { File.Move(path!, aside, overwrite: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
         log.Info($"settings file '{path}' was unreadable ({why}); moved aside to '{aside}', starting with defaults");
     }
 
-    void Parse(byte[] bytes, Dictionary<string, object> into, bool quiet)
+    void Parse(byte[] bytes, Dictionary<string, object?> into, bool quiet)
     {
         var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false }) as JsonObject
             ?? throw new JsonException("the file does not hold a JSON object");
@@ -292,7 +292,7 @@ public sealed class SettingsStore
         }
     }
 
-    static string Shown(JsonNode v)
+    static string Shown(JsonNode? v)
     {
         var text = v?.ToJsonString() ?? "null";
         return text.Length > 40 ? text[..40] + "..." : text;
@@ -352,9 +352,9 @@ public sealed class SettingsStore
 
     static bool TryWhole(string s, out int n) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 
-    static int? AsWhole(object v) => v switch { int i => i, string s when TryWhole(s, out var n) => n, _ => null };
+    static int? AsWhole(object? v) => v switch { int i => i, string s when TryWhole(s, out var n) => n, _ => null };
 
-    static bool Same(object a, object b) => a switch
+    static bool Same(object? a, object? b) => a switch
     {
         int i => b is int j && i == j,
         string s => b is string t && s == t,
@@ -363,5 +363,5 @@ public sealed class SettingsStore
         _ => false,
     };
 
-    static object Copy(object v) => v is JsonNode n ? n.DeepClone() : v;
+    static object? Copy(object? v) => v is JsonNode n ? n.DeepClone() : v;
 }
