@@ -8,17 +8,17 @@ public sealed class AtlasPicture
 {
     public readonly byte[] Rgba;
     public readonly int Width, Height;
-    public readonly Sprite Sprite;
+    public readonly Sprite? Sprite;
     public int Handle = -1;
 
-    public AtlasPicture(byte[] rgba, int width, int height, Sprite sprite = null)
+    public AtlasPicture(byte[] rgba, int width, int height, Sprite? sprite = null)
     {
         Rgba = rgba; Width = width; Height = height; Sprite = sprite;
     }
 }
 
 /// <summary>Where a baked picture is: its page and its pixel rectangle there (the padding excluded).</summary>
-public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite Sprite);
+public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite? Sprite);
 
 /// <summary>
 /// The textures every picture is drawn from. Pictures are packed tallest first into as few
@@ -36,14 +36,14 @@ public sealed unsafe class SpriteAtlas : IDisposable
     sealed class Page
     {
         public Texture2D Texture;
-        public SkylinePacker Packer;   // null for a page that holds one oversized picture
+        public SkylinePacker? Packer;  // null for a page that holds one oversized picture
         public Rectangle White;
-        public List<(int X, int Y, AtlasPicture Picture)> Waiting;   // placed while a bake opened the page, not uploaded yet
+        public List<(int X, int Y, AtlasPicture Picture)>? Waiting;   // placed while a bake opened the page, not uploaded yet
     }
 
     readonly List<Page> pages = new();
     readonly List<AtlasRegion> regions = new();
-    readonly List<AtlasPicture> notUploaded = new();   // by handle: placed but not on the GPU yet, else null
+    readonly List<AtlasPicture?> notUploaded = new();   // by handle: placed but not on the GPU yet, else null
     readonly Queue<int> uploadQueue = new();
     readonly Log log;
     byte[] scratch = new byte[64 * 1024];
@@ -101,7 +101,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// <paramref name="uploadNow"/> refuses are placed but only queued for the GPU: they go up
     /// with <see cref="UploadWaiting"/>, or at once when first drawn.
     /// </summary>
-    public void Bake(IReadOnlyList<AtlasPicture> pictures, Func<AtlasPicture, bool> uploadNow = null)
+    public void Bake(IReadOnlyList<AtlasPicture> pictures, Func<AtlasPicture, bool>? uploadNow = null)
     {
         var order = new List<AtlasPicture>(pictures.Count);
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
@@ -120,7 +120,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         for (int i = firstNew; i < pages.Count; i++)
         {
             var pg = pages[i];
-            if (pg.Waiting == null) continue;
+            if (pg.Waiting == null || pg.Packer == null) continue;
             int height = Math.Min(PageHeight, (pg.Packer.UsedHeight + SpareRows + 63) / 64 * 64);
             pg.Packer.ShrinkTo(height);
             pg.Texture = EmptyTexture(PageWidth, height);
@@ -130,7 +130,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             pg.Waiting = null;
             if (i > 0) log?.Info($"atlas: page {i + 1} opened, {PageWidth}x{height} px");
         }
-        foreach (var p in repeats) p.Handle = p.Sprite.AtlasHandle;
+        foreach (var p in repeats) p.Handle = p.Sprite?.AtlasHandle ?? -1;
     }
 
     /// <summary>Rows a page made by a bake keeps free below its pictures, for pictures made during play (text outlines).</summary>
@@ -151,12 +151,12 @@ public sealed unsafe class SpriteAtlas : IDisposable
         if (bw > PageWidth || bh > PageHeight - WhiteBlock) return AddOwnPage(p);
         int page = -1, x = 0, y = 0;
         for (int i = 0; i < pages.Count && page < 0; i++)
-            if (pages[i].Packer != null && pages[i].Packer.TryPlace(bw, bh, out x, out y)) page = i;
+            if (pages[i].Packer is { } packer && packer.TryPlace(bw, bh, out x, out y)) page = i;
         if (page < 0)
         {
             // One opened during play is a quarter page: it only takes the odd late picture.
             page = NewPage(deferNewPages ? PageHeight : Math.Max(PageHeight / 4, bh + WhiteBlock), deferNewPages);
-            pages[page].Packer.TryPlace(bw, bh, out x, out y);
+            pages[page].Packer!.TryPlace(bw, bh, out x, out y);
         }
         var pg = pages[page];
         int handle = AddRegion(page, x + Padding, y + Padding, p);
@@ -183,6 +183,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     void UploadNow(int handle)
     {
         var p = notUploaded[handle];
+        if (p == null) return;
         notUploaded[handle] = null;
         var r = regions[handle];
         UploadBlock(pages[r.Page].Texture, (int)r.Source.X - Padding, (int)r.Source.Y - Padding, p);

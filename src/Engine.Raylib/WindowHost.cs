@@ -14,17 +14,17 @@ public sealed class WindowHost : IDisposable
 {
     readonly WindowHostOptions options;
     readonly List<Sprite> registered = new();
-    Func<IEnumerable<Sprite>> registeredLater;
     readonly DrawList list = new();
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
     readonly List<(bool Down, Vector2 At)> buttonEvents = new();
-    SpriteAtlas atlas;
-    Task<(GlyphFont Font, string Line)> font;
-    string requestedShot;
+    Func<IEnumerable<Sprite>?>? registeredLater;
+    SpriteAtlas? atlas;
+    Task<(GlyphFont? Font, string Line)>? font;
+    string? requestedShot;
     bool running, opened, openFailed;
 
-    public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
+    public WindowHost(WindowHostOptions? options = null) { this.options = options ?? new WindowHostOptions(); }
 
     public WindowHostOptions Options => options;
     /// <summary>Real frame times of the last run, warm-up frames and paused frames left out.</summary>
@@ -34,10 +34,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames drawn by the last run, paused ones included.</summary>
     public long FrameCount { get; private set; }
     /// <summary>Which font the text is drawn with, once the window is open.</summary>
-    public string FontDescription { get; private set; }
+    public string FontDescription { get; private set; } = "";
     /// <summary>Quads and texture switches of the last frame drawn, for tuning.</summary>
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
+    /// <summary>The last run could not open its window (no display, no graphics).</summary>
+    public bool OpenFailed { get; private set; }
+    /// <summary>Frames a second the last run was held to (0: uncapped).</summary>
+    public int FrameCap { get; private set; }
+    /// <summary>Called with what happened when the display or the window goes away under the game; returns the exit code the process ends with.</summary>
+    public Func<string, int>? OnDisplayLost { get; set; }
 
     /// <summary>Pictures to bake into the atlases when the window opens (later ones are baked on first use).</summary>
     public void RegisterSprites(IEnumerable<Sprite> sprites)
@@ -51,9 +57,9 @@ public sealed class WindowHost : IDisposable
     /// milliseconds' worth a frame, so the window never stalls on them (one drawn before its
     /// turn goes up at once).
     /// </summary>
-    public void RegisterSpritesWhenReady(Func<IEnumerable<Sprite>> ready) => registeredLater = ready;
+    public void RegisterSpritesWhenReady(Func<IEnumerable<Sprite>?> ready) => registeredLater = ready;
 
-    /// <summary>Upload time a frame may spend baking pictures registered for later.</summary>
+    /// <summary>Upload time a frame may spend on pictures placed but not uploaded yet.</summary>
     public const double BakeBudgetMs = 3;
 
     /// <summary>Writes the next frame drawn to this PNG.</summary>
@@ -64,15 +70,18 @@ public sealed class WindowHost : IDisposable
     /// (asked before each frame); <paramref name="afterFrame"/> is called after each frame is
     /// shown. Returns 0, or 1 when no window could be opened or a screenshot could not be written.
     /// </summary>
-    public int Run(World world, Func<bool> shouldStop = null, Action<World> afterFrame = null)
+    public int Run(World world, Func<bool>? shouldStop = null, Action<World>? afterFrame = null)
     {
         if (running) throw new InvalidOperationException("the window host is already running");
         var log = world.Log;
+        OpenFailed = false;
         if (!opened && !Open())
         {
-            log.Info("error: window: could not open a window (is there a display?)");
+            log.Info("error: window: could not open a window (no display, or no OpenGL driver)");
+            OpenFailed = true;
             return 1;
         }
+        if (OnDisplayLost != null) Display.WhenLost(OnDisplayLost);
         running = true;
         Stats = new FrameStats();
         Profile = new FrameProfile();
@@ -82,9 +91,12 @@ public sealed class WindowHost : IDisposable
         {
             RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(Math.Max(0, options.FpsCap ?? 0));
+            // Vsync alone does not hold everywhere (a virtual screen, some drivers): the cap
+            // keeps an idle menu from burning cores there.
+            FrameCap = options.FpsCap ?? DisplayRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+            RL.SetTargetFPS(Math.Max(0, FrameCap));
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-            string pacing = options.FpsCap switch { null => "vsync", 0 => "uncapped", var n => $"at most {n} frames/s" };
+            string pacing = options.FpsCap switch { null => $"vsync, at most {FrameCap} frames/s", 0 => "uncapped", var n => $"at most {n} frames/s" };
             log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(options.Fullscreen ? " full screen" : "")}, {pacing}");
             if (options.ReadPointer && !MouseButtonEvents.TryInstall(out var why))
                 log.Info($"window: quick clicks between two frames may be missed: {why}");
@@ -93,7 +105,7 @@ public sealed class WindowHost : IDisposable
             code = Loop(world, renderer, shouldStop, afterFrame, log);
             log.Info($"window: {Stats}");
             log.Info($"window: {Profile}");
-            log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
+            if (atlas != null) log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
         }
         finally
         {
@@ -106,6 +118,9 @@ public sealed class WindowHost : IDisposable
         }
         return code;
     }
+
+    /// <summary>The display's refresh rate as a frame cap, 60 when it is not known or not believable.</summary>
+    internal static int DisplayRate(int reported) => reported is >= 24 and <= 500 ? reported : 60;
 
     /// <summary>
     /// Opens the window now, and starts rasterising the font on a worker thread, so a caller
@@ -134,9 +149,10 @@ public sealed class WindowHost : IDisposable
         opened = false;
     }
 
-    (GlyphFont Font, string Line) LoadFont()
+    (GlyphFont? Font, string Line) LoadFont()
     {
-        string path = options.FontPath, how = "the options";
+        string? path = options.FontPath;
+        string how = "the options";
         if (path == null) path = FontLocator.Find(out how);
         var f = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
         if (f != null) return (f, $"font: {f.Description}, from {how}");
@@ -182,7 +198,7 @@ public sealed class WindowHost : IDisposable
 
     static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    int Loop(World world, DrawListRenderer renderer, Func<bool> shouldStop, Action<World> afterFrame, Log log)
+    int Loop(World world, DrawListRenderer renderer, Func<bool>? shouldStop, Action<World>? afterFrame, Log log)
     {
         int code = 0;
         long frequency = Stopwatch.Frequency;
@@ -226,7 +242,7 @@ public sealed class WindowHost : IDisposable
 
             BakeRegisteredLater(log);
             FrameCount++;
-            string shot = requestedShot;
+            string? shot = requestedShot;
             requestedShot = null;
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
             long collectStart = Stopwatch.GetTimestamp();
@@ -262,6 +278,7 @@ public sealed class WindowHost : IDisposable
 
     void BakeRegisteredLater(Log log)
     {
+        if (atlas == null) return;
         if (registeredLater?.Invoke() is { } sprites)
         {
             // Placed all together, which packs tightest, and uploaded over the next frames.
@@ -272,7 +289,7 @@ public sealed class WindowHost : IDisposable
             log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s), {atlas.Fill:P0} used, all uploaded by frame {FrameCount + 1}");
     }
 
-    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)
+    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string? shot, Log log)
     {
         bool saved = renderer.Render(list, game, ww, wh, shot);
         QuadsLastFrame = renderer.QuadsLastFrame;

@@ -54,7 +54,15 @@ public static class GameSetup
         // behind the data loading and whatever the first scene shows.
         if (options.CacheDirectory != null && AssetCache.Directory == null) AssetCache.Directory = options.CacheDirectory;
         GameAssets.Prepare();
+        // Every data file is read and checked now, so a broken one stops the start with its
+        // one line before a scene is half built (the executable's window, opening meanwhile, closes).
         WaveData.Of(world);
+        EnemyData.Of(world);
+        GunData.Of(world);
+        CarrierData.Of(world);
+        LaserData.Of(world);
+        SkyAuthoring.Data(world);
+        LoadingData.Of(world);
         var build = BuildConfig.Of(world);
         if (world.Services.Get<Services.AdvertConfig>() == null) world.Services.Set(build.Adverts);
         GameScenes.Register(world);

@@ -13,7 +13,7 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Set by an audio backend that uploads the clip once.</summary>
-    internal object BackendHandle;
+    internal object? BackendHandle;
 
     public AudioClip(string name, short[] pcm, int sampleRate = DefaultSampleRate)
     {
