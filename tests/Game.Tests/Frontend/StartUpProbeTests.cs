@@ -22,7 +22,10 @@ public class StartUpProbeTests
             startup.SetConnection(true);            // as the probe reports: the answer, then checked
             startup.internetChecked = true;
         }
+        // Start-up gives up only once both game time and the wall clock have passed the limit
+        // (a headless run steps faster than a real request can answer).
         for (int i = 0; i < 60; i++) world.Step(1f / 60f);
+        if (!inTime) { Thread.Sleep(600); for (int i = 0; i < 5; i++) world.Step(1f / 60f); }
         Assert.True(startup.internetChecked);
         if (!inTime) startup.SetConnection(true);
         Assert.Equal(online, startup.hasConnection);
