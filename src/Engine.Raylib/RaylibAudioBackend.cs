@@ -18,23 +18,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     sealed class Clip
     {
-        public RaylibAudioBackend Owner;
-        public AudioClip Source;
+        public required RaylibAudioBackend Owner;
+        public required AudioClip Source;
         public Sound Sound;
-        public short[] Pcm;
+        public required short[] Pcm;
     }
 
     sealed class Voice
     {
         public int Id;
-        public Clip Clip;
+        public required Clip Clip;
         public bool Loop;
         public Sound Alias;          // one-shots
         public AudioStream Stream;   // loops
         public int Cursor;
     }
 
-    readonly Log log;
+    readonly Log? log;
     readonly Dictionary<int, Voice> voices = new();
     readonly List<Clip> clips = new();
     readonly List<int> finished = new();
@@ -43,24 +43,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     int nextVoice = 1;
     bool closed, paused;
 
-    RaylibAudioBackend(Log log)
+    RaylibAudioBackend(Log? log)
     {
         this.log = log;
         RL.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
     }
 
     /// <summary>The device's backend, or the silent one when the machine has no sound device.</summary>
-    public static IAudioBackend Create(Log log)
+    public static IAudioBackend Create(Log? log)
     {
         try
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Without a sound card the sound libraries fill the terminal with their failed
+            // tries: kept quiet while the device opens, and this one line says what happened.
+            bool quietAlsa = QuietSoundLibrary(true);
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!RL.IsAudioDeviceReady())
             {
                 log?.Info("audio: no device, running silently");
                 return new SilentAudioBackend();
             }
+            if (quietAlsa) QuietSoundLibrary(false);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -70,6 +75,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         log?.Info("audio: device ready");
         return new RaylibAudioBackend(log);
     }
+
+    /// <summary>Turns the ALSA library's own error printing off (or back on); false where there is no ALSA.</summary>
+    static bool QuietSoundLibrary(bool quiet)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try { snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    // ALSA's handler takes a printf list after these; ignoring it is safe for a C caller.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 
     public int Voices => voices.Count;
 

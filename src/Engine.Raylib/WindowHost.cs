@@ -18,11 +18,11 @@ public sealed class WindowHost
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
     readonly List<(bool Down, Vector2 At)> buttonEvents = new();
-    SpriteAtlas atlas;
-    string requestedShot;
+    SpriteAtlas? atlas;
+    string? requestedShot;
     bool running;
 
-    public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
+    public WindowHost(WindowHostOptions? options = null) { this.options = options ?? new WindowHostOptions(); }
 
     public WindowHostOptions Options => options;
     /// <summary>Real frame times of the last run, warm-up frames and paused frames left out.</summary>
@@ -32,10 +32,16 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last run, paused ones included.</summary>
     public long FrameCount { get; private set; }
     /// <summary>Which font the text is drawn with, once the window is open.</summary>
-    public string FontDescription { get; private set; }
+    public string FontDescription { get; private set; } = "";
     /// <summary>Quads and texture switches of the last frame drawn, for tuning.</summary>
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
+    /// <summary>The last run could not open its window (no display, no graphics).</summary>
+    public bool OpenFailed { get; private set; }
+    /// <summary>Frames a second the last run was held to (0: uncapped).</summary>
+    public int FrameCap { get; private set; }
+    /// <summary>Called with what happened when the display or the window goes away under the game; returns the exit code the process ends with.</summary>
+    public Func<string, int>? OnDisplayLost { get; set; }
 
     /// <summary>Pictures to bake into the atlases when the window opens (later ones are baked on first use).</summary>
     public void RegisterSprites(IEnumerable<Sprite> sprites)
@@ -51,7 +57,7 @@ public sealed class WindowHost
     /// (asked before each frame); <paramref name="afterFrame"/> is called after each frame is
     /// shown. Returns 0, or 1 when no window could be opened or a screenshot could not be written.
     /// </summary>
-    public int Run(World world, Func<bool> shouldStop = null, Action<World> afterFrame = null)
+    public int Run(World world, Func<bool>? shouldStop = null, Action<World>? afterFrame = null)
     {
         if (running) throw new InvalidOperationException("the window host is already running");
         var log = world.Log;
@@ -59,12 +65,15 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        OpenFailed = false;
         RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
-            log.Info("error: window: could not open a window (is there a display?)");
+            log.Info("error: window: could not open a window (no display, or no OpenGL driver)");
+            OpenFailed = true;
             return 1;
         }
+        if (OnDisplayLost != null) Display.WhenLost(OnDisplayLost);
         running = true;
         Stats = new FrameStats();
         Profile = new FrameProfile();
@@ -74,9 +83,12 @@ public sealed class WindowHost
         {
             RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(Math.Max(0, options.FpsCap ?? 0));
+            // Vsync alone does not hold everywhere (a virtual screen, some drivers): the cap
+            // keeps an idle menu from burning cores there.
+            FrameCap = options.FpsCap ?? DisplayRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+            RL.SetTargetFPS(Math.Max(0, FrameCap));
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-            string pacing = options.FpsCap switch { null => "vsync", 0 => "uncapped", var n => $"at most {n} frames/s" };
+            string pacing = options.FpsCap switch { null => $"vsync, at most {FrameCap} frames/s", 0 => "uncapped", var n => $"at most {n} frames/s" };
             log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(options.Fullscreen ? " full screen" : "")}, {pacing}");
             if (options.ReadPointer && !MouseButtonEvents.TryInstall(out var why))
                 log.Info($"window: quick clicks between two frames may be missed: {why}");
@@ -85,7 +97,7 @@ public sealed class WindowHost
             code = Loop(world, renderer, shouldStop, afterFrame, log);
             log.Info($"window: {Stats}");
             log.Info($"window: {Profile}");
-            log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
+            if (atlas != null) log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
         }
         finally
         {
@@ -98,9 +110,13 @@ public sealed class WindowHost
         return code;
     }
 
+    /// <summary>The display's refresh rate as a frame cap, 60 when it is not known or not believable.</summary>
+    internal static int DisplayRate(int reported) => reported is >= 24 and <= 500 ? reported : 60;
+
     DrawListRenderer Prepare(World world, Log log)
     {
-        string path = options.FontPath, how = "the options";
+        string? path = options.FontPath;
+        string how = "the options";
         if (path == null) path = FontLocator.Find(out how);
         var font = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
         if (font != null) log.Info($"font: {font.Description}, from {how}");
@@ -129,7 +145,7 @@ public sealed class WindowHost
 
     static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    int Loop(World world, DrawListRenderer renderer, Func<bool> shouldStop, Action<World> afterFrame, Log log)
+    int Loop(World world, DrawListRenderer renderer, Func<bool>? shouldStop, Action<World>? afterFrame, Log log)
     {
         int code = 0;
         long frequency = Stopwatch.Frequency;
@@ -172,7 +188,7 @@ public sealed class WindowHost
             }
 
             FrameCount++;
-            string shot = requestedShot;
+            string? shot = requestedShot;
             requestedShot = null;
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
             long collectStart = Stopwatch.GetTimestamp();
@@ -206,7 +222,7 @@ public sealed class WindowHost
         return code;
     }
 
-    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)
+    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string? shot, Log log)
     {
         bool saved = renderer.Render(list, game, ww, wh, shot);
         QuadsLastFrame = renderer.QuadsLastFrame;
@@ -233,11 +249,12 @@ public sealed class WindowHost
         for (int i = 0; i < n; i++)
             touchPoints[i] = (RL.GetTouchPointId(i), game.WindowToGame(RL.GetTouchPosition(i)));
         world.Input.SampleTouches(touchTracker.Update(touchPoints.AsSpan(0, n), held ? mouse : null));
-        // The game's one keyboard shortcut: M flips the sound switch.
+        // The game's keyboard: M flips the sound switch, Esc is the back button of the menus.
         if (RL.IsKeyPressed(KeyboardKey.M)) world.Input.SampleKey("M");
         // Text entry: typed characters as the keyboard layout gives them, and the keys that edit them.
         for (int c = RL.GetCharPressed(), guard = 0; c != 0 && guard < 64; c = RL.GetCharPressed(), guard++) world.Input.SampleChar(c);
         if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) world.Input.SampleKey(TextField.BackspaceKey);
         if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) world.Input.SampleKey(TextField.EnterKey);
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) world.Input.SampleKey("Escape");
     }
 }

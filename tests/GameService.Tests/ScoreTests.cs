@@ -20,7 +20,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite, nameof(WriteRuleCases))]
     [Stores(StoreKind.Postgres, nameof(WriteRuleCases))]
-    public async Task Only_a_higher_score_replaces_the_best(StoreKind kind, long[] posts, bool[] improved, long best)
+    public async Task OnlyAHigherScoreReplacesTheBest(StoreKind kind, long[] posts, bool[] improved, long best)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -40,7 +40,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task An_equal_score_reached_later_keeps_the_earlier_time(StoreKind kind)
+    public async Task AnEqualScoreReachedLaterKeepsTheEarlierTime(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -63,7 +63,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Hundred_concurrent_posts_of_one_player_keep_the_highest_in_one_row(StoreKind kind)
+    public async Task HundredConcurrentPostsOfOnePlayerKeepTheHighestInOneRow(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -94,7 +94,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Own_rank_shows_the_neighbours_on_each_side(StoreKind kind)
+    public async Task OwnRankShowsTheNeighboursOnEachSide(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -157,6 +157,15 @@ public class ScoreTests
             after = page[^1].Key;
         }
         Assert.Equal(order.Select(r => r.Player), walked);
+        for (var i = 0; i < order.Count; i += 7)
+        {
+            var standing = store.StandingAsync(board, order[i].Player, 3, default).Result!;
+            Assert.Equal(i + 1, standing.Rank);
+            Assert.Equal(order[i].Score, standing.Own.Key.Score);
+            Assert.Equal(order.Skip(Math.Max(0, i - 3)).Take(Math.Min(3, i)).Select(r => r.Player), standing.Above.Select(e => e.Key.PlayerId));
+            Assert.Equal(order.Skip(i + 1).Take(3).Select(r => r.Player), standing.Below.Select(e => e.Key.PlayerId));
+        }
+        Assert.Null(store.StandingAsync(board, "7fffffffffffffff", 3, default).Result);
         var middle = order[order.Count / 2];
         var above = store.AboveAsync(board, new ScoreKey(middle.Score, middle.At, middle.Player), 4, default).Result;
         Assert.Equal(order.Skip(order.Count / 2 - 4).Take(4).Select(r => r.Player), above.Select(e => e.Key.PlayerId));
@@ -165,7 +174,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Ranks_from_the_prefix_counts_match_the_full_order(StoreKind kind)
+    public async Task RanksFromThePrefixCountsMatchTheFullOrder(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using IGameStore store = kind == StoreKind.Sqlite

@@ -17,6 +17,7 @@ public sealed class SceneObject
     internal bool destroyRequested;
     internal bool destroyed;
     internal bool keepAcrossLoads;
+    internal PooledTree? pooled;        // the pooled copy this object is part of, if any
 
     public World World { get; }
     public Transform Transform { get; }
@@ -29,8 +30,14 @@ public sealed class SceneObject
         set { if (layer == value) return; layer = value; World.Physics.OnLayerChanged(this); }
     }
     int layer;
-    /// <summary>Creation order; the tie-break of every ordered pass in the runtime.</summary>
-    public long Id { get; }
+    internal void SetLayerQuietly(int value) => layer = value;
+    /// <summary>Creation order; the tie-break of every ordered pass in the runtime. A reused pooled object takes a new one.</summary>
+    public long Id { get; internal set; }
+    /// <summary>
+    /// How many times this object has come back from a pool. Code that keeps an object for a
+    /// while and must tell it from the same object reused later keeps an <see cref="ObjectHandle"/>.
+    /// </summary>
+    public int Generation { get; internal set; }
 
     internal SceneObject(World world, string name, long id)
     {
@@ -43,7 +50,7 @@ public sealed class SceneObject
     /// <summary>True once destruction has been asked for: the object gets no further calls.</summary>
     public bool IsDestroyed => destroyRequested;
 
-    public SceneObject Parent => Transform.Parent?.SceneObject;
+    public SceneObject? Parent => Transform.Parent?.SceneObject;
     public IReadOnlyList<Component> Components => components;
 
     public int ChildCount => Transform.children.Count;
@@ -65,7 +72,7 @@ public sealed class SceneObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = components;
         for (int i = 0; i < list.Count; i++)
@@ -73,7 +80,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component != null;
@@ -86,7 +93,7 @@ public sealed class SceneObject
     }
 
     /// <summary>This object's component, else the first one found depth-first among its children; only on active objects unless asked.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -108,7 +115,7 @@ public sealed class SceneObject
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.Parent)
         {
@@ -119,14 +126,14 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a relative path such as "Gun/gunTips/tip_01" (inactive ones too).</summary>
-    public SceneObject Find(string path) => FindPath(path.AsSpan());
+    public SceneObject? Find(string path) => FindPath(path.AsSpan());
 
     /// <summary>The same walk for a part of a longer path, without making a string of it.</summary>
-    public SceneObject Find(ReadOnlySpan<char> path) => FindPath(path);
+    public SceneObject? Find(ReadOnlySpan<char> path) => FindPath(path);
 
     // Walks the path a segment at a time without cutting it into strings: the game looks up
     // widgets by path every frame, and that must not make garbage.
-    internal SceneObject FindPath(ReadOnlySpan<char> path)
+    internal SceneObject? FindPath(ReadOnlySpan<char> path)
     {
         var current = this;
         while (!path.IsEmpty)
@@ -135,7 +142,7 @@ public sealed class SceneObject
             var part = slash < 0 ? path : path[..slash];
             path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
             if (part.IsEmpty) continue;
-            SceneObject next = null;
+            SceneObject? next = null;
             foreach (var child in current.Transform.children)
                 if (!child.SceneObject.destroyRequested && part.SequenceEqual(child.SceneObject.Name)) { next = child.SceneObject; break; }
             if (next == null) return null;

@@ -15,7 +15,7 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
 
     public SceneObject SceneObject { get; }
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -82,6 +82,13 @@ public sealed class Transform
         parent?.children.Add(this);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         SceneObject.World.RefreshActivation(SceneObject);
+    }
+
+    /// <summary>Leaves the parent without any other effect (a pooled object going to rest).</summary>
+    internal void Detach()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
     }
 
     public static Vector2 Rotate(Vector2 v, float degrees)

@@ -40,19 +40,21 @@ public sealed partial class World
     readonly ConcurrentQueue<Action> posted = new();
     internal readonly List<Animator> animators = new();
     internal readonly List<Camera> cameras = new();
+    readonly Dictionary<ObjectTemplate, ObjectPool> pools = new();
     long nextObjectId, nextComponentOrder;
     int constructionDepth;
+    bool retiredAny;
 
-    [ThreadStatic] static World current;
+    [ThreadStatic] static World? current;
 
     /// <summary>
     /// The world most recently created or stepped on this thread: what a class-wide reference
     /// (a component's <c>instance</c>) resolves through when it is read without a world in hand.
     /// Each thread has its own, so worlds running side by side never see each other.
     /// </summary>
-    public static World Current => current;
+    public static World? Current => current;
 
-    public World(WorldOptions options = null)
+    public World(WorldOptions? options = null)
     {
         current = this;
         options ??= new WorldOptions();
@@ -88,7 +90,7 @@ public sealed partial class World
     {
         current = this;
         Time.BeginFrame(dt);
-        Input.BeginFrame(Screen);                       // 1
+        Input.BeginFrame();                             // 1
         Ui.ProcessPointer();
         RunPosted();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);   // 2
@@ -126,30 +128,100 @@ public sealed partial class World
     // ------------------------------------------------------------------ objects
 
     /// <summary>Makes an object; during scene building or template copying its components wake up when the build ends.</summary>
-    public SceneObject CreateObject(string name, SceneObject parent = null)
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name, nextObjectId++);
         objects.Add(o);
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
         else RefreshActivation(o);
-        Scenes.OnObjectCreated(o);
         return o;
     }
 
-    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform parent = null)
+    /// <summary>
+    /// A copy of the template, named after it with "(Clone)". A pooled template's copy may be a
+    /// destroyed one coming back, reset to exactly what the template built, with new ids.
+    /// </summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
     {
         BeginConstruction();
         SceneObject root;
         try
         {
-            root = CreateObject(template.Name + "(Clone)");
-            template.BuildInto(root);
+            var spare = template.Pooled && pools.TryGetValue(template, out var pool) ? pool.Take(Time.FrameCount) : null;
+            if (spare != null) root = Revive(spare);
+            else
+            {
+                root = CreateObject(template.CloneName);
+                template.BuildInto(root);
+                if (template.Pooled) _ = new PooledTree(template, root);
+            }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             if (parent != null) root.Transform.SetParent(parent, true);
         }
         finally { EndConstruction(); }
         return root;
+    }
+
+    /// <summary>Spare copies of a pooled template waiting in this world (for tests and figures).</summary>
+    public int SpareCount(ObjectTemplate template) => pools.TryGetValue(template, out var pool) ? pool.SpareCount : 0;
+
+    /// <summary>Files a resting copy anew, as if it had just been built: new ids, creation order, registrations, then waking.</summary>
+    SceneObject Revive(PooledTree tree)
+    {
+        tree.Restore();
+        foreach (var o in tree.Objects)
+        {
+            o.Id = nextObjectId++;
+            o.Generation++;
+            objects.Add(o);
+        }
+        foreach (var c in tree.Components)
+        {
+            c.order = nextComponentOrder++;
+            if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
+            list.Add(c);
+            if (c is Animator a) animators.Add(a);
+            if (c is Camera cam) cameras.Add(cam);
+            if (c is Collider2D col) Physics.Register(col);
+            if (c is Rigidbody2D body) Physics.RegisterBody(body);
+            if (c is Graphic g) Ui.Register(g);
+        }
+        // Creation order puts every parent before its children.
+        foreach (var o in tree.Objects)
+            o.activeInHierarchy = o.activeSelf && (o.Parent == null || o.Parent.activeInHierarchy);
+        foreach (var c in tree.Components)
+            if (c.SceneObject.activeInHierarchy) ActivateComponent(c);
+        return tree.Root;
+    }
+
+    /// <summary>
+    /// Instead of removing a destroyed pooled copy, lets it rest in its pool: its components get
+    /// their destruction calls and leave physics, the interface and the channels as when
+    /// destroyed, and every object leaves the world's lists. False when its tree has changed.
+    /// </summary>
+    bool TryRetire(SceneObject root)
+    {
+        var tree = root.pooled;
+        if (tree == null || tree.Root != root || !tree.IsIntact()) return false;
+        RetireWalk(root, tree);
+        // An OnDestroy may have added, destroyed or moved something: then it goes for good.
+        if (!tree.IsIntact(removed: true))
+        {
+            tree.Root.pooled = null;
+            return false;
+        }
+        foreach (var o in tree.Objects)
+        {
+            o.destroyed = true;
+            o.activeInHierarchy = false;
+        }
+        root.Transform.Detach();
+        tree.RetiredFrame = Time.FrameCount;
+        if (!pools.TryGetValue(tree.Template, out var pool)) pools[tree.Template] = pool = new ObjectPool();
+        pool.Add(tree);
+        retiredAny = true;
+        return true;
     }
 
     internal void BeginConstruction() => constructionDepth++;
@@ -243,12 +315,35 @@ public sealed partial class World
         if (was && !now)
             foreach (var c in o.components) c.StopAllSequences();
         if (now && !was)
-            foreach (var c in o.components.ToArray())
+        {
+            // A copy, because an Awake may add components; rented, so switching an object on and off makes no garbage.
+            var list = Rent(o.components, out int n);
+            for (int i = 0; i < n; i++)
             {
                 if (!o.activeInHierarchy) break;    // an Awake deactivated it: the rest wake when it is activated again
-                ActivateComponent(c);
+                ActivateComponent(list[i]);
             }
-        foreach (var child in o.Transform.children.ToArray()) RefreshActivation(child.SceneObject);
+            Return(list, n);
+        }
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++) RefreshActivation(children[i].SceneObject);
+        Return(children, count);
+    }
+
+    static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return Array.Empty<T>();
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Return<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Destroys the object and its children at the end of this frame; from now on it gets no calls.</summary>
@@ -277,7 +372,7 @@ public sealed partial class World
     // ------------------------------------------------------------------ finding
 
     /// <summary>The first active object with that name, in creation order (a path finds by "Parent/Child").</summary>
-    public SceneObject Find(string nameOrPath)
+    public SceneObject? Find(string nameOrPath)
     {
         int slash = nameOrPath.IndexOf('/');
         if (slash >= 0)
@@ -292,7 +387,7 @@ public sealed partial class World
         return null;
     }
 
-    SceneObject FindRoot(ReadOnlySpan<char> name)
+    SceneObject? FindRoot(ReadOnlySpan<char> name)
     {
         foreach (var o in objects)
             if (o.Parent == null && o.ActiveInHierarchy && name.SequenceEqual(o.Name)) return o;
@@ -300,14 +395,14 @@ public sealed partial class World
     }
 
     /// <summary>Like <see cref="Find"/> but also finds inactive objects.</summary>
-    public SceneObject FindIncludingInactive(string name)
+    public SceneObject? FindIncludingInactive(string name)
     {
         foreach (var o in objects)
             if (!o.destroyRequested && o.Name == name) return o;
         return null;
     }
 
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in objects)
             if (o.ActiveInHierarchy && o.Tag == tag) return o;
@@ -328,7 +423,7 @@ public sealed partial class World
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) results.Add((T)c);
     }
 
-    public T FindFirst<T>() where T : Component
+    public T? FindFirst<T>() where T : Component
     {
         if (!byType.TryGetValue(typeof(T), out var list)) return null;
         foreach (var c in list)
@@ -339,7 +434,7 @@ public sealed partial class World
     public IReadOnlyList<SceneObject> Objects => objects;
     public int ObjectCount => objects.Count;
 
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
@@ -402,17 +497,25 @@ public sealed partial class World
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var queue = componentDestroyQueue.ToArray();
+                var queue = Rent(componentDestroyQueue, out int n);
                 componentDestroyQueue.Clear();
-                foreach (var c in queue) RemoveComponent(c);
+                for (int i = 0; i < n; i++) RemoveComponent(queue[i]);
+                Return(queue, n);
             }
             if (destroyQueue.Count > 0)
             {
                 removedObjects = true;
-                var queue = destroyQueue.ToArray();
+                var queue = Rent(destroyQueue, out int n);
                 destroyQueue.Clear();
-                foreach (var o in queue) RemoveObject(o);
+                for (int i = 0; i < n; i++) RemoveObject(queue[i]);
+                Return(queue, n);
             }
+        }
+        if (retiredAny)
+        {
+            // A resting copy must not be called by what it subscribed to before it comes back.
+            retiredAny = false;
+            Channels.RemoveDestroyedSubscribers();
         }
         if (removedObjects)
         {
@@ -426,10 +529,27 @@ public sealed partial class World
         Settings.SaveIfChanged();
     }
 
+    /// <summary>Destruction calls in the order <see cref="RemoveObject"/> makes them; what was made inside the copy since is removed for good.</summary>
+    void RetireWalk(SceneObject o, PooledTree tree)
+    {
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.pooled == tree) RetireWalk(child, tree);
+            else RemoveObject(child);
+        }
+        Return(children, count);
+        for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
+    }
+
     void RemoveObject(SceneObject o)
     {
         if (o.destroyed) return;
-        foreach (var child in o.Transform.children.ToArray()) RemoveObject(child.SceneObject);
+        if (o.pooled != null && TryRetire(o)) return;
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++) RemoveObject(children[i].SceneObject);
+        Return(children, count);
         // By index: an OnDestroy may still add a component to its own object.
         for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
         o.destroyed = true;
@@ -466,11 +586,18 @@ public sealed partial class World
     {
         foreach (var o in objects)
             if (o.Parent == null && !o.keepAcrossLoads) Destroy(o);
+        // Pooled copies go to rest here too: templates belong to the world, so the next scene
+        // takes them up again (a template builds nothing that belongs to a scene).
         while (destroyQueue.Count > 0)
         {
             var queue = destroyQueue.ToArray();
             destroyQueue.Clear();
             foreach (var o in queue) RemoveObject(o);
+        }
+        if (retiredAny)
+        {
+            retiredAny = false;
+            Channels.RemoveDestroyedSubscribers();
         }
         objects.RemoveAll(static o => o.destroyed);
         updateList.RemoveAll(static c => c.destroyed);
@@ -490,7 +617,7 @@ public sealed partial class World
     // ------------------------------------------------------------------ faults
 
     /// <summary>A fault in one component is logged with its object's path; the game goes on.</summary>
-    internal void ReportFault(Component c, string step, Exception e)
+    internal void ReportFault(Component? c, string step, Exception e)
     {
         var key = (c?.order ?? -1, step);
         faultCounts.TryGetValue(key, out var n);
@@ -502,7 +629,7 @@ public sealed partial class World
     }
 
     public int FaultCount { get; private set; }
-    public Exception LastFault { get; private set; }
+    public Exception? LastFault { get; private set; }
 
     internal void Guard(Component c, string step, Action<Component> call)
     {
@@ -531,12 +658,12 @@ public sealed partial class World
 public sealed class WorldOptions
 {
     public int Seed { get; set; } = 1;
-    public Log Log { get; set; }
-    public SettingsStore Settings { get; set; }
-    public IAudioBackend AudioBackend { get; set; }
-    public IUrlOpener UrlOpener { get; set; }
+    public Log? Log { get; set; }
+    public SettingsStore? Settings { get; set; }
+    public IAudioBackend? AudioBackend { get; set; }
+    public IUrlOpener? UrlOpener { get; set; }
     /// <summary>Fetches web addresses; by default none is reachable (tests stay off the network).</summary>
-    public IWebClient WebClient { get; set; }
+    public IWebClient? WebClient { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 }

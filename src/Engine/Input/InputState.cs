@@ -43,7 +43,7 @@ public sealed class InputState
     /// <summary>Characters typed since the last frame, in order (control characters are left out); "" when none.</summary>
     public string TypedText { get; private set; } = "";
     /// <summary>The text field that has the keyboard, if any: typed letters are text then, not shortcuts.</summary>
-    public Component TypingFocus { get; set; }
+    public Component? TypingFocus { get; set; }
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
@@ -77,7 +77,7 @@ public sealed class InputState
         sampleTouches.AddRange(current);
     }
 
-    internal void BeginFrame(ScreenInfo screen)
+    internal void BeginFrame()
     {
         bool pressed = false, released = false, held = wasHeld;
         Vector2 pressAt = samplePos, releaseAt = samplePos, lastAt = samplePos;

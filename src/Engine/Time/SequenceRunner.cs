@@ -15,13 +15,16 @@ public sealed class SequenceRunner
     readonly List<Sequence> snapshot = new();
     readonly List<DelayedCall> calls = new();
     readonly List<DelayedCall> callSnapshot = new();
+    // Spent calls are kept for the next Invoke: nobody outside holds one, so reuse is safe.
+    readonly Stack<DelayedCall> spareCalls = new();
     long nextOrder;
 
     sealed class DelayedCall
     {
-        public Component Owner;
-        public string Operation;
-        public MethodInfo Method;
+        // Cleared when the call is done and kept for reuse.
+        public Component? Owner;
+        public string? Operation;
+        public MethodInfo? Method;
         public double DueAt;
         public float Rate;          // < 0: once
         public bool Cancelled;
@@ -38,7 +41,7 @@ public sealed class SequenceRunner
     internal Sequence Start(Component owner, IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
-        var s = new Sequence { owner = owner, IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
+        var s = new Sequence(owner) { IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
         s.stack.Push(routine);
         if (owner != null)
         {
@@ -139,17 +142,17 @@ public sealed class SequenceRunner
 
     // ---- delayed and repeating calls ----
 
-    internal void Invoke(Component owner, string operation, float delay, float rate)
+    internal void Invoke(Component owner, string? operation, float delay, float rate)
     {
         var method = FindOperation(owner.GetType(), operation);
-        calls.Add(new DelayedCall
-        {
-            Owner = owner, Operation = operation, Method = method,
-            DueAt = world.Time.TimeAsDouble + Math.Max(0, delay), Rate = rate, Order = nextOrder++,
-        });
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Owner = owner; call.Operation = operation; call.Method = method;
+        call.DueAt = world.Time.TimeAsDouble + Math.Max(0, delay); call.Rate = rate; call.Order = nextOrder++;
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
-    internal void CancelInvoke(Component owner, string operation)
+    internal void CancelInvoke(Component owner, string? operation)
     {
         foreach (var c in calls)
             if (c.Owner == owner && (operation == null || c.Operation == operation)) c.Cancelled = true;
@@ -172,19 +175,28 @@ public sealed class SequenceRunner
         {
             while (!c.Cancelled && now >= c.DueAt - 1e-9)
             {
-                if (c.Owner.IsDestroyed) { c.Cancelled = true; break; }
-                if (c.Method != null) world.Guard(c.Owner, c.Operation, c.Method);
+                if (c.Owner is not { IsDestroyed: false } owner) { c.Cancelled = true; break; }
+                if (c.Method != null) world.Guard(owner, c.Operation ?? c.Method.Name, c.Method);
                 if (c.Rate < 0) { c.Cancelled = true; break; }
                 if (c.Rate <= 0) { c.DueAt = now + 1e-6; break; }   // every frame at most
                 c.DueAt += c.Rate;
             }
         }
-        calls.RemoveAll(static c => c.Cancelled);
+        callSnapshot.Clear();
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled) { calls[kept++] = c; continue; }
+            c.Owner = null; c.Method = null; c.Operation = null;
+            spareCalls.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
 
-    static MethodInfo FindOperation(Type type, string name)
+    static MethodInfo? FindOperation(Type type, string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         lock (methodCache)

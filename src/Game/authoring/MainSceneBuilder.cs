@@ -76,7 +76,7 @@ public static class MainSceneBuilder
 
         var background = world.CreateObject("Background");
         var backgroundLook = background.AddComponent<SpriteRenderer>();
-        backgroundLook.Sprite = BackgroundSprite(world);
+        backgroundLook.Sprite = BackgroundSprite();
         backgroundLook.SortingOrder = BackgroundOrder;
         SkyAuthoring.Build(world);
 
@@ -112,17 +112,17 @@ public static class MainSceneBuilder
 
     // ------------------------------------------------------------------ looks
 
-    static Sprite BackgroundSprite(World world) => GameAssets.Sky.Background;
-    static Sprite[] DonutFlavours(World world) => GameAssets.Donuts.Donuts.ToArray();
-    static Sprite[] ChompMasks(World world) => GameAssets.Donuts.ChompMasks.ToArray();
+    static Sprite BackgroundSprite() => GameAssets.Sky.Background;
+    static Sprite[] DonutFlavours() => GameAssets.Donuts.Donuts.ToArray();
+    static Sprite[] ChompMasks() => GameAssets.Donuts.ChompMasks.ToArray();
 
     // ------------------------------------------------------------------ donuts
 
     static donutScript[] BuildDonuts(World world)
     {
         var holder = world.CreateObject("Donuts");
-        var flavours = DonutFlavours(world);
-        var chomps = ChompMasks(world);
+        var flavours = DonutFlavours();
+        var chomps = ChompMasks();
         var idle = DonutIdleController();
         var crumbs = EatenDonutCrumbs();
         var result = new donutScript[DonutColumns.Length];
@@ -221,7 +221,8 @@ public static class MainSceneBuilder
             r.SortingOrder = DonutOrder + 1;
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<destroyerScript>();
-        });
+        })
+        { Pooled = true };
     }
 
     // ------------------------------------------------------------------ waves

@@ -62,7 +62,9 @@ public static class StartupSceneBuilder
         var config = BuildConfig.Of(world);
         var probe = world.CreateObject("InternetChecker");
         var checker = probe.AddComponent<internetChecker>();
-        checker.probeAddress = config.ProbeAddress;
+        // An explicit probe address of the build wins; otherwise the probe asks the game service in use.
+        checker.probeAddress = config.probeAddress;
+        checker.fallbackAddress = config.ProbeAddress;
         checker.timeoutSeconds = (float)config.ProbeTimeout.TotalSeconds;
         _ = splash;
     }
@@ -78,7 +80,7 @@ public static class StartupSceneBuilder
         var content = UiBuild.Rect(world, "Content", cover, Vector2.Zero, new Vector2(W, H));
         var donut = Picture(world, "Donut", content, new Vector2(0, -300), new Vector2(560, 500), GameAssets.Donuts.Donuts[0]);
         donut.GetComponent<Image>().PreserveAspect = true;
-        Label(world, "Title", content, new Vector2(0, 120), new Vector2(1000, 200), "DONUT GUARD", 128, Color.White);
+        Label(world, "Title", content, new Vector2(0, 120), new Vector2(1000, 200), "DONUT GUARD", 110, Color.White);
         Label(world, "Subtitle", content, new Vector2(0, 250), new Vector2(1000, 90), "Pop the balloons. Save the donuts!", 52, UiArt.Cream);
         Label(world, "Status", content, new Vector2(0, 760), new Vector2(1000, 70), "Getting ready...", 44, Color.White);
         content.AddComponent<FollowFade>().source = logo;

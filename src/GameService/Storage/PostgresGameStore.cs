@@ -53,6 +53,107 @@ internal sealed class PostgresGameStore : SqlGameStore
         }
     }
 
+    // Entries ahead of (score, reached_at, player_id) in the CTE or row named by {0}: the prefix counts level by
+    // level (one index range each), plus the ties.
+    private static readonly string RankExpression =
+        "CAST(1 + " + string.Concat(Enumerable.Range(0, Levels).Select(level =>
+            $"COALESCE((SELECT SUM(c.n) FROM rank_counts c WHERE c.board_id = @b AND c.level = {level} " +
+            $"AND c.prefix > ({{0}}.score >> {level * LevelBits}) AND c.prefix < ((({{0}}.score >> {level * LevelBits}) >> {LevelBits}) + 1) << {LevelBits}), 0) + ")) +
+        "(SELECT COUNT(*) FROM scores s WHERE s.board_id = @b AND s.score = {0}.score AND (s.reached_at, s.player_id) < ({0}.reached_at, @p)) AS BIGINT)";
+
+    // The best-only write and the rank in one round trip. The rank part reads the snapshot from before the write,
+    // which gives the same rank: an improved entry only moves up past entries that the snapshot holds as they are.
+    private static readonly string PostAndRankSql =
+        "WITH up AS (" + PostSql + "), " +
+        "cur AS (SELECT true AS improved, score, reached_at FROM up " +
+        "UNION ALL SELECT false, s.score, s.reached_at FROM scores s WHERE s.board_id = @b AND s.player_id = @p AND NOT EXISTS (SELECT 1 FROM up)) " +
+        "SELECT cur.improved, cur.score, cur.reached_at, " + string.Format(System.Globalization.CultureInfo.InvariantCulture, RankExpression, "cur") + " FROM cur";
+
+    public override async Task<PostOutcome> PostScoreAsync(string board, string playerId, long score, long now, CancellationToken ct)
+    {
+        var boardId = BoardId(board);
+        await using (var c = await _source.OpenConnectionAsync(ct))
+        await using (var cmd = Command(c, null, PostAndRankSql, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", now)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
+        {
+            if (await reader.ReadAsync(ct))
+            {
+                var outcome = new PostOutcome(reader.GetBoolean(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
+                // Not improved, yet the snapshot shows a lower best: a concurrent post won meanwhile; read it afresh below.
+                if (outcome.Improved || outcome.Best >= score)
+                {
+                    return outcome;
+                }
+            }
+        }
+        var kept = await FindScoreAsync(board, playerId, ct) ?? throw new InvalidOperationException("a score that was not written is missing");
+        return await WithRankAsync(board, playerId, new PostOutcome(false, kept.Score, kept.ReachedAt), ct);
+    }
+
+    private static string Neighbours(string compare, string tieCompare, string order, string tieOrder) =>
+        "SELECT u.score, u.reached_at, u.player_id FROM (" +
+        $"(SELECT s.score, s.reached_at, s.player_id FROM scores s WHERE s.board_id = @b AND s.score = me.score AND (s.reached_at, s.player_id) {tieCompare} (me.reached_at, me.player_id) ORDER BY {tieOrder} LIMIT @n) " +
+        $"UNION ALL (SELECT s.score, s.reached_at, s.player_id FROM scores s WHERE s.board_id = @b AND s.score {compare} me.score ORDER BY {order} LIMIT @n)" +
+        $") u ORDER BY {order.Replace("s.", "u.", StringComparison.Ordinal)} LIMIT @n";
+
+    // Own entry with its rank, the neighbours above and below, and all their names, in one round trip.
+    private static readonly string StandingSql =
+        "WITH me AS MATERIALIZED (SELECT score, reached_at, player_id FROM scores WHERE board_id = @b AND player_id = @p) " +
+        "SELECT t.part, t.rank, t.score, t.reached_at, t.player_id, p.display_name FROM (" +
+        "SELECT 0 AS part, " + string.Format(System.Globalization.CultureInfo.InvariantCulture, RankExpression, "me") + " AS rank, me.score, me.reached_at, me.player_id FROM me " +
+        "UNION ALL SELECT 1, 0, x.score, x.reached_at, x.player_id FROM me CROSS JOIN LATERAL (" +
+        Neighbours(">", "<", "s.score, s.reached_at DESC, s.player_id DESC", "s.reached_at DESC, s.player_id DESC") + ") x " +
+        "UNION ALL SELECT 2, 0, y.score, y.reached_at, y.player_id FROM me CROSS JOIN LATERAL (" +
+        Neighbours("<", ">", "s.score DESC, s.reached_at, s.player_id", "s.reached_at, s.player_id") + ") y" +
+        ") t JOIN players p ON p.player_id = t.player_id";
+
+    public override async Task<Standing?> StandingAsync(string board, string playerId, int neighbours, CancellationToken ct)
+    {
+        var boardId = BoardId(board);
+        await using var c = await _source.OpenConnectionAsync(ct);
+        await using var cmd = Command(c, null, StandingSql, ("@b", boardId), ("@p", playerId), ("@n", (long)neighbours));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        long rank = 0;
+        BoardEntry? own = null;
+        var above = new List<BoardEntry>();
+        var below = new List<BoardEntry>();
+        while (await reader.ReadAsync(ct))
+        {
+            var entry = new BoardEntry(new ScoreKey(reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4)), reader.GetString(5));
+            switch (reader.GetInt32(0))
+            {
+                case 0:
+                    rank = reader.GetInt64(1);
+                    own = entry;
+                    break;
+                case 1:
+                    above.Add(entry);
+                    break;
+                default:
+                    below.Add(entry);
+                    break;
+            }
+        }
+        if (own is null)
+        {
+            return null;
+        }
+        above.Sort(InBoardOrder);
+        below.Sort(InBoardOrder);
+        return new Standing(rank, own, above, below);
+    }
+
+    private static int InBoardOrder(BoardEntry a, BoardEntry b)
+    {
+        var byScore = b.Key.Score.CompareTo(a.Key.Score);
+        if (byScore != 0)
+        {
+            return byScore;
+        }
+        var byTime = a.Key.ReachedAt.CompareTo(b.Key.ReachedAt);
+        return byTime != 0 ? byTime : string.CompareOrdinal(a.Key.PlayerId, b.Key.PlayerId);
+    }
+
     private static readonly string[] Migrations =
     [
         // 1: players, devices, sign-in chains, scores and their rank counts.
@@ -72,29 +173,28 @@ internal sealed class PostgresGameStore : SqlGameStore
         ;
         CREATE TABLE rank_counts(board_id BIGINT NOT NULL, level INT NOT NULL, prefix BIGINT NOT NULL, n BIGINT NOT NULL,
             PRIMARY KEY(board_id, level, prefix));
-        -- One ordered statement per write: counts are locked in (level, prefix) order, so two writers never deadlock here.
+        -- Level by level from the bottom: once the old and new prefixes agree they agree on every level above.
+        -- Rows are touched in (level, prefix) order, so two writers never wait on each other in a cycle.
         CREATE FUNCTION scores_rank_counts() RETURNS trigger LANGUAGE plpgsql AS $$
+        DECLARE
+            lvl INT;
+            old_prefix BIGINT;
+            new_prefix BIGINT;
         BEGIN
-            IF TG_OP = 'UPDATE' THEN
-                IF NEW.score = OLD.score THEN
-                    RETURN NULL;
+            FOR lvl IN 0..6 LOOP
+                new_prefix := NEW.score >> (lvl * 8);
+                IF TG_OP = 'UPDATE' THEN
+                    old_prefix := OLD.score >> (lvl * 8);
+                    EXIT WHEN old_prefix = new_prefix;
+                    IF (old_prefix & 255) <> 0 THEN
+                        UPDATE rank_counts SET n = n - 1 WHERE board_id = OLD.board_id AND level = lvl AND prefix = old_prefix;
+                    END IF;
                 END IF;
-                INSERT INTO rank_counts(board_id, level, prefix, n)
-                SELECT NEW.board_id, d.level, d.prefix, SUM(d.delta) FROM (
-                    SELECT l.level, NEW.score >> l.shift AS prefix, 1 AS delta FROM rank_levels l
-                    UNION ALL
-                    SELECT l.level, OLD.score >> l.shift, -1 FROM rank_levels l) d
-                WHERE (d.prefix & 255) <> 0
-                GROUP BY d.level, d.prefix HAVING SUM(d.delta) <> 0
-                ORDER BY d.level, d.prefix
-                ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + excluded.n;
-            ELSE
-                INSERT INTO rank_counts(board_id, level, prefix, n)
-                SELECT NEW.board_id, l.level, NEW.score >> l.shift, 1 FROM rank_levels l
-                WHERE ((NEW.score >> l.shift) & 255) <> 0
-                ORDER BY l.level
-                ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + 1;
-            END IF;
+                IF (new_prefix & 255) <> 0 THEN
+                    INSERT INTO rank_counts(board_id, level, prefix, n) VALUES (NEW.board_id, lvl, new_prefix, 1)
+                    ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + 1;
+                END IF;
+            END LOOP;
             RETURN NULL;
         END $$;
         CREATE TRIGGER scores_rank_counts AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_rank_counts();
