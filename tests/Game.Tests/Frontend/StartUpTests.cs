@@ -99,6 +99,27 @@ public class StartUpTests
     }
 
     [Fact]
+    public void EscAnswersTheSignInBoxNoAndGoesOnFromTheNoConnectionBox()
+    {
+        var online = new StartUp(WebResponse.Ok());
+        online.SecondsUntil(() => online.Shown(StartupSceneBuilder.SignInBoxPath));
+        online.World.Input.SampleKey(BackKey.EscapeKey);
+        online.H.Step();
+        Assert.Equal("No", online.World.Settings.GetString(GameSettings.SignedIn));
+        Assert.True(online.Splash.allLoaded);
+        online.SecondsUntil(() => online.Scene == GameScenes.Home);
+        Assert.False(online.Shown(MenuBuilder.HolderPath + "/ConfirmExitBox"), "the menu behind the splash took the key too");
+
+        var offline = new StartUp(WebResponse.Failed("refused"));
+        offline.SecondsUntil(() => offline.Shown(StartupSceneBuilder.NoConnectionBoxPath));
+        offline.World.Input.SampleKey(BackKey.EscapeKey);
+        offline.H.Step(2);
+        Assert.False(offline.Shown(StartupSceneBuilder.NoConnectionBoxPath));
+        Assert.False(offline.World.Platform.QuitRequested);
+        Assert.True(offline.Splash.allLoaded);
+    }
+
+    [Fact]
     public void ExitFromTheNoConnectionBoxQuits()
     {
         var s = new StartUp(WebResponse.Failed("refused"));
