@@ -54,13 +54,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         try
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Without a sound card the sound libraries fill the terminal with their failed
+            // tries: kept quiet while the device opens, and this one line says what happened.
+            bool quietAlsa = QuietSoundLibrary(true);
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!RL.IsAudioDeviceReady())
             {
                 log?.Info("audio: no device, running silently");
                 return new SilentAudioBackend();
             }
+            if (quietAlsa) QuietSoundLibrary(false);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -70,6 +75,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         log?.Info("audio: device ready");
         return new RaylibAudioBackend(log);
     }
+
+    /// <summary>Turns the ALSA library's own error printing off (or back on); false where there is no ALSA.</summary>
+    static bool QuietSoundLibrary(bool quiet)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try { snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    // ALSA's handler takes a printf list after these; ignoring it is safe for a C caller.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 
     public int Voices => voices.Count;
 

@@ -36,6 +36,12 @@ public sealed class WindowHost
     /// <summary>Quads and texture switches of the last frame drawn, for tuning.</summary>
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
+    /// <summary>The last run could not open its window (no display, no graphics).</summary>
+    public bool OpenFailed { get; private set; }
+    /// <summary>Frames a second the last run was held to (0: uncapped).</summary>
+    public int FrameCap { get; private set; }
+    /// <summary>Called with what happened when the display or the window goes away under the game; returns the exit code the process ends with.</summary>
+    public Func<string, int>? OnDisplayLost { get; set; }
 
     /// <summary>Pictures to bake into the atlases when the window opens (later ones are baked on first use).</summary>
     public void RegisterSprites(IEnumerable<Sprite> sprites)
@@ -59,12 +65,15 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        OpenFailed = false;
         RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
-            log.Info("error: window: could not open a window (is there a display?)");
+            log.Info("error: window: could not open a window (no display, or no OpenGL driver)");
+            OpenFailed = true;
             return 1;
         }
+        if (OnDisplayLost != null) Display.WhenLost(OnDisplayLost);
         running = true;
         Stats = new FrameStats();
         Profile = new FrameProfile();
@@ -74,9 +83,12 @@ public sealed class WindowHost
         {
             RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(Math.Max(0, options.FpsCap ?? 0));
+            // Vsync alone does not hold everywhere (a virtual screen, some drivers): the cap
+            // keeps an idle menu from burning cores there.
+            FrameCap = options.FpsCap ?? DisplayRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+            RL.SetTargetFPS(Math.Max(0, FrameCap));
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-            string pacing = options.FpsCap switch { null => "vsync", 0 => "uncapped", var n => $"at most {n} frames/s" };
+            string pacing = options.FpsCap switch { null => $"vsync, at most {FrameCap} frames/s", 0 => "uncapped", var n => $"at most {n} frames/s" };
             log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(options.Fullscreen ? " full screen" : "")}, {pacing}");
             if (options.ReadPointer && !MouseButtonEvents.TryInstall(out var why))
                 log.Info($"window: quick clicks between two frames may be missed: {why}");
@@ -97,6 +109,9 @@ public sealed class WindowHost
         }
         return code;
     }
+
+    /// <summary>The display's refresh rate as a frame cap, 60 when it is not known or not believable.</summary>
+    internal static int DisplayRate(int reported) => reported is >= 24 and <= 500 ? reported : 60;
 
     DrawListRenderer Prepare(World world, Log log)
     {

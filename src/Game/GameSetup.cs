@@ -40,7 +40,15 @@ public static class GameSetup
         if (options.GameService != null) world.Services.Set(options.GameService);
         // Sounds are synthesised on worker threads while the art is painted on this one.
         Audio.SoundClips.Prepare();
+        // Every data file is read and checked now, so a broken one stops the start with its
+        // one line, before a window opens or a scene is half built.
         WaveData.Of(world);
+        EnemyData.Of(world);
+        GunData.Of(world);
+        CarrierData.Of(world);
+        LaserData.Of(world);
+        SkyAuthoring.Data(world);
+        LoadingData.Of(world);
         var build = BuildConfig.Of(world);
         if (world.Services.Get<Services.AdvertConfig>() == null) world.Services.Set(build.Adverts);
         GameScenes.Register(world);

@@ -159,8 +159,15 @@ public sealed class scriptLoaderManager : Component
         Log.Info(line);
     }
 
-    /// <summary>The probe's result handler: online or not, before <see cref="internetChecked"/> is set.</summary>
-    public void SetConnection(bool connected) => hasConnection = connected;
+    /// <summary>
+    /// The probe's result handler: online or not, before <see cref="internetChecked"/> is set.
+    /// An answer that comes after start-up gave up on the probe changes nothing: start-up has
+    /// gone on offline, and turning online then would stop it at a sign-in prompt half way.
+    /// </summary>
+    public void SetConnection(bool connected)
+    {
+        if (!internetChecked) hasConnection = connected;
+    }
 
     public void signInAnswer(string answer)
     {

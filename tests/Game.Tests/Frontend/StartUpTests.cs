@@ -160,9 +160,10 @@ public class StartUpTests
     [Fact]
     public void ASilentProbeIsGivenUpAndEachWaitingLineIsLoggedOnce()
     {
+        // Started before the controller's own clock, so it never reads less than that one.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var s = new StartUp(null);
         s.Loader.giveUpSeconds = 0.5f;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!s.Shown(StartupSceneBuilder.NoConnectionBoxPath) && clock.Elapsed.TotalSeconds < 5) { s.H.Step(); Thread.Sleep(1); }
         Assert.True(s.Shown(StartupSceneBuilder.NoConnectionBoxPath));
         Assert.True(s.World.Time.RealTime >= 0.5 && clock.Elapsed.TotalSeconds >= 0.5, "given up before the wait was over on both clocks");
