@@ -79,42 +79,44 @@ public static class Program
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
         using var web = new HttpWebClient();
-        World world;
-        try
+        var options = new GameOptions
         {
-            world = GameSetup.CreateWorld(new GameOptions
-            {
-                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
-                AudioBackend = audio,
-                GameService = online.Setup(paths.DataDir, log),
-                // A headless run with nobody playing could never close the tutorial.
-                ShowTutorial = !cl.Headless || cl.Autoplay,
-            });
-        }
+            Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
+            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(), BuildBehindSplash = true,
+            GameService = online.Setup(paths.DataDir, log),
+            // A headless run with nobody playing could never close the tutorial.
+            ShowTutorial = !cl.Headless || cl.Autoplay,
+        };
+        var scene = cl.Scene ?? GameScenes.FirstScene;
+        // The world is made and its first scene built on a worker thread while this one opens
+        // the window: the two take about as long, and neither needs the other.
+        using var window = cl.Headless ? null : WindowRunner.CreateHost(cl);
+        var making = Task.Run(() => MakeWorld(cl, options, scene));
+        window?.Open();
+        World world;
+        bool sceneKnown;
+        DataError loadError;
+        try { (world, sceneKnown, loadError) = making.GetAwaiter().GetResult(); }
         catch (DataError e)
         {
             Stop(online, log);
             return BadData(e, log);
         }
-
-        var scene = cl.Scene ?? GameScenes.FirstScene;
-        if (world.Scenes.IndexOf(scene) < 0)
+        if (!sceneKnown)
         {
             Stop(online, log);
             return Fail(ExitCodes.Usage, $"no scene named '{scene}' (scenes: {string.Join(", ", Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameOf))})");
         }
-        if (cl.Mute) settings.SetString(GameSettings.HasSounds, GameSettings.No);
-        log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
 
         var run = new RunFigures();
         int code;
         try
         {
-            world.Scenes.LoadNow(scene);
+            if (loadError != null) throw loadError;
             // A lost display ends the process inside the X library: the shutdown runs from there.
-            code = cl.Headless
+            code = window == null
                 ? HeadlessRunner.Run(world, cl, run, () => stop.Requested)
-                : WindowRunner.Run(world, cl, run, () => stop.Requested, what => Shutdown(world, cl, run, settings, online, log, ExitCodes.NoDisplay, what));
+                : WindowRunner.Run(window, world, cl, run, () => stop.Requested, what => Shutdown(world, cl, run, settings, online, log, ExitCodes.NoDisplay, what));
         }
         catch (DataError e)
         {
@@ -170,6 +172,21 @@ public static class Program
         Console.Out.Flush();
         return code;
     }
+
+    /// <summary>
+    /// The world with its first scene loaded, or not loaded when there is no scene of that name;
+    /// a data file that breaks the scene's build comes back as the error.
+    /// </summary>
+    static (World World, bool SceneKnown, DataError LoadError) MakeWorld(CommandLine cl, GameOptions options, string scene)
+    {
+        var world = GameSetup.CreateWorld(options);
+        if (world.Scenes.IndexOf(scene) < 0) return (world, false, null);
+        if (cl.Mute) options.Settings.SetString(GameSettings.HasSounds, GameSettings.No);
+        options.Log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
+        try { world.Scenes.LoadNow(scene); }
+        catch (DataError e) { return (world, true, e); }
+        return (world, true, null);
+    }
 }
 
 /// <summary>What a run measured, for the report line.</summary>
@@ -191,6 +208,8 @@ public sealed class RunFigures
     public void AfterFrame()
     {
         Frames++;
+        if (Frames == 1) StartupFigures.FirstFrame();
+        StartupFigures.AfterFrame();
         if (Frames == WarmUpFrames) allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
         else if (Frames > WarmUpFrames)
         {
@@ -221,6 +240,7 @@ public static class Report
         if (run.FrameMsMedian is { } med) figures["frameMsMedian"] = Math.Round(med, 3);
         if (run.FrameMsP99 is { } p99) figures["frameMsP99"] = Math.Round(p99, 3);
         foreach (var (k, v) in GameStats.Of(world).Snapshot(world)) figures[k] = v;
+        StartupFigures.AddTo(figures);
         return JsonSerializer.Serialize(figures);
     }
 }

@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace DonutGuard.Engine.Raylib;
 
 /// <summary>
-/// Sound through raylib's device. Each clip is uploaded once; a one-shot plays on an alias
+/// Sound through raylib's device. Each one-shot clip is uploaded once, on its first play; a one-shot plays on an alias
 /// of it, so the same clip can overlap itself; a loop streams the clip round and round, so
 /// music never has a gap at its seam. A machine without a sound device gets the silent
 /// backend instead, which times voices the same way.
@@ -20,7 +20,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         public required RaylibAudioBackend Owner;
         public required AudioClip Source;
-        public Sound Sound;
+        public Sound Sound;          // one-shots only: a loop is streamed from the PCM
+        public bool Loaded;
         public required short[] Pcm;
     }
 
@@ -96,15 +97,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     Clip Upload(AudioClip clip)
     {
         if (clip.BackendHandle is Clip c && c.Owner == this) return c;
-        c = new Clip { Owner = this, Source = clip, Pcm = Pcm.ToPcm16(clip.Samples) };
-        fixed (short* data = c.Pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)c.Pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-            c.Sound = RL.LoadSoundFromWave(wave);   // copies the samples into the device's format
-        }
+        c = new Clip { Owner = this, Source = clip, Pcm = clip.Pcm };
         clip.BackendHandle = c;
         clips.Add(c);
         return c;
+    }
+
+    static void LoadSound(Clip c)
+    {
+        // raylib copies the samples into the device's own format; loops never need that copy,
+        // which for a song would be tens of megabytes.
+        if (c.Loaded) return;
+        fixed (short* data = c.Pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)c.Pcm.Length, SampleRate = (uint)c.Source.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            c.Sound = RL.LoadSoundFromWave(wave);
+        }
+        c.Loaded = true;
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
@@ -122,6 +131,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else
         {
+            LoadSound(c);
             if (c.Sound.FrameCount == 0) return 0;
             while (oneShotOrder.Count >= MaxOneShots) Stop(oneShotOrder.Dequeue());
             v.Alias = RL.LoadSoundAlias(c.Sound);
@@ -221,7 +231,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         oneShotOrder.Clear();
         foreach (var c in clips)
         {
-            RL.UnloadSound(c.Sound);
+            if (c.Loaded) RL.UnloadSound(c.Sound);
             if (c.Source.BackendHandle == c) c.Source.BackendHandle = null;
         }
         clips.Clear();
