@@ -101,6 +101,8 @@ PY
   broken "a gun file that is not JSON" guns.json 'd = "{ not json"'
   broken "an enemy speed of zero" enemies.json 'd["colours"]["pink"]["floatSpeed"] = 0'
   broken "a carrier file with a list for an object" carriers.json 'd["coinCarrier"] = [1, 2]'
+  broken "a probe that gives up at once" build.json 'd["probeTimeoutSeconds"] = 0'
+  broken "loading sentences every 0 seconds" loading.json 'd["alternateText"] = 0'
   mv "$data/enemies.json" "$work/enemies.json"
   play "a missing data file" 3 --headless --frames 60 --data-dir "$(folder)"
   mv "$work/enemies.json" "$data/enemies.json"
