@@ -220,6 +220,21 @@ internal static class Bench
             }
             times.Sort();
             Console.WriteLine($"{kind}: store alone, own rank with 5 neighbours: p50 {times[times.Count / 2]:F3} ms, p99 {times[times.Count * 99 / 100]:F3} ms");
+
+            // The store alone, 64 callers for two seconds: posts of new bests for seeded players, without HTTP.
+            long written = 0;
+            var until = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
+            await Task.WhenAll(Enumerable.Range(0, 64).Select(w => Task.Run(async () =>
+            {
+                var rng = new Random(100 + w);
+                for (var n = 0; n < 1_000_000 && Stopwatch.GetTimestamp() < until; n++)
+                {
+                    var id = (((long)rng.Next(1, players + 1) << 20) | 0x5eed).ToString("x16");
+                    await store.PostScoreAsync(Board, id, 60_000_000 + rng.Next(0, 1_000_000), start + 31L * 86_400_000_000 + n, default);
+                    Interlocked.Increment(ref written);
+                }
+            })));
+            Console.WriteLine($"{kind}: store alone, posts from 64 callers: {written / 2.0:N0}/s");
             return times[times.Count * 99 / 100];
         }
     }
