@@ -72,7 +72,7 @@ public static class Program
         settings.KeepHighest(GameSettings.HighScore);
         string configuredService;
         try { configuredService = Game.Authoring.BuildConfig.Load(Game.Authoring.DataFiles.DefaultDirectory).gameService; }
-        catch (DataError e) { return BadData(e, log); }
+        catch (DataError e) { return BadData(e, logFile); }
         var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configuredService, paths.DataDir, out var serviceError);
         if (online == null) return Fail(ExitCodes.Usage, serviceError);
         log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
@@ -100,7 +100,7 @@ public static class Program
         catch (DataError e)
         {
             Stop(online, log);
-            return BadData(e, log);
+            return BadData(e, logFile);
         }
         if (!sceneKnown)
         {
@@ -122,7 +122,7 @@ public static class Program
         {
             settings.Save();
             Stop(online, log);
-            return BadData(e, log);
+            return BadData(e, logFile);
         }
         if (stop.Signal is { } sig) return Shutdown(world, cl, run, settings, online, log, ExitCodes.ForSignal(sig), $"{sig} received");
         return Shutdown(world, cl, run, settings, online, log, code, null);
@@ -138,9 +138,10 @@ public static class Program
         catch (AggregateException e) { log.Info($"error: the game service did not stop cleanly: {e.InnerException?.Message}"); }
     }
 
-    static int BadData(DataError e, Log log)
+    // The log file keeps the reason; the terminal gets it once, as the last line.
+    static int BadData(DataError e, RunLog logFile)
     {
-        log.Info($"error: {e.Message}");
+        logFile?.Write($"error: {e.Message}");
         return Fail(ExitCodes.BadData, $"{e.Message}; fix that file of the game's data folder, or reinstall the game");
     }
 

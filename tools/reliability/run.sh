@@ -9,7 +9,8 @@
 # --fast      the quick cases only (CI): fewer kills, no long games
 # --exe FILE  a published single-file executable to attack instead of the Release build
 #             (the broken-data cases need the build's data folder and are skipped then)
-# --kills N   rounds of kill -9 during saves (default 200, 10 with --fast)
+# --kills N   rounds of kill -9 during saves (default 200, 6 with --fast); each round plays
+#             two copies on one folder for 3 to 12 s, long enough for some games to end
 # Closing the window needs xdotool (close_window.py beside this script sends the close).
 # The full-disk case needs root (it mounts a small tmpfs); the window cases need Xvfb.
 set -uo pipefail
@@ -26,7 +27,7 @@ while [ $# -gt 0 ]; do
   esac
   shift
 done
-[ -n "$kills" ] || { [ $fast = 1 ] && kills=10 || kills=200; }
+[ -n "$kills" ] || { [ $fast = 1 ] && kills=6 || kills=200; }
 
 work=$(mktemp -d /tmp/dg-reliability.XXXXXX)
 mnt="$work/full"
@@ -100,6 +101,8 @@ PY
   broken "a gun file that is not JSON" guns.json 'd = "{ not json"'
   broken "an enemy speed of zero" enemies.json 'd["colours"]["pink"]["floatSpeed"] = 0'
   broken "a carrier file with a list for an object" carriers.json 'd["coinCarrier"] = [1, 2]'
+  broken "a probe that gives up at once" build.json 'd["probeTimeoutSeconds"] = 0'
+  broken "loading sentences every 0 seconds" loading.json 'd["alternateText"] = 0'
   mv "$data/enemies.json" "$work/enemies.json"
   play "a missing data file" 3 --headless --frames 60 --data-dir "$(folder)"
   mv "$work/enemies.json" "$data/enemies.json"
@@ -178,14 +181,16 @@ prev=0; lost=0; broken=0
 for i in $(seq 1 "$kills"); do
   "${game[@]}" --headless --autoplay --seed $((i * 2)) --data-dir "$d" >/dev/null 2>&1 </dev/null & a=$!
   "${game[@]}" --headless --autoplay --seed $((i * 2 + 1)) --data-dir "$d" >/dev/null 2>&1 </dev/null & b=$!
-  sleep "$(python3 -c 'import random; print(round(random.uniform(1.5, 6.0), 2))')"
+  sleep "$(python3 -c 'import random; print(round(random.uniform(3.0, 12.0), 2))')"
   kill -9 $a $b 2>/dev/null; wait $a $b 2>/dev/null
   h=$(high "$d")
   if [ "$h" = unreadable ]; then broken=$((broken + 1)); [ -f "$d/settings.json" ] || h=$prev; fi
   [ "$h" != unreadable ] && [ "$h" -lt "$prev" ] && lost=$((lost + 1))
   [ "$h" != unreadable ] && prev=$h
 done
-[ $lost = 0 ] && [ $broken = 0 ] && ok "the high score never went down ($prev), the file never broke" || bad "kill -9" "$lost drops, $broken unreadable files"
+if [ "$prev" = 0 ]; then bad "kill -9" "no game ended before its kill: nothing was saved, so nothing was tested"
+elif [ $lost = 0 ] && [ $broken = 0 ]; then ok "the high score never went down (now $prev), the file never broke"
+else bad "kill -9" "$lost drops, $broken unreadable files"; fi
 
 echo "== full disk"
 if [ "$(id -u)" = 0 ]; then

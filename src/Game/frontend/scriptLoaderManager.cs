@@ -77,6 +77,12 @@ public sealed class scriptLoaderManager : Component
     protected override void Update()
     {
         if (_done) return;
+        // Esc, the desktop's back button, closes the box that is up with its quiet answer.
+        if (Input.KeyPressed(BackKey.EscapeKey))
+        {
+            if (signInBox != null && signInBox.ActiveSelf) { signInAnswer("No"); return; }
+            if (noConnectionBox != null && noConnectionBox.ActiveSelf) { Continue(); return; }
+        }
         if (!internetChecked)
         {
             if (Waited(_probeSince, _probeClock)) GiveUpOnProbe();

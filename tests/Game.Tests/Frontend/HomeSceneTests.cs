@@ -55,4 +55,12 @@ public class HomeSceneTests
         Assert.Equal(menuShown, h.World.Find(MenuBuilder.HolderPath) != null);
         Assert.Equal(0, h.World.FaultCount);
     }
+
+    [Fact]
+    public void TheStartUpSceneIsFirstInTheBuildAndWhereARunStarts()
+    {
+        var h = GameHarness.Start(scene: null);
+        Assert.Equal(GameScenes.StartUp, h.World.Scenes.NameOf(0));
+        Assert.Equal(GameScenes.StartUp, GameScenes.FirstScene);
+    }
 }
