@@ -193,6 +193,8 @@ public sealed class WindowHost
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
             long collectStart = Stopwatch.GetTimestamp();
             world.CollectDrawList(list);
+            // Unfocused (not minimised): the frame stands still, and says so.
+            if (!active && !minimised && !game.IsEmpty) PausedOverlay.AddTo(list);
             long drawStart = Stopwatch.GetTimestamp();
             if (!Draw(renderer, game, ww, wh, shot, log)) code = 1;
             afterFrame?.Invoke(world);
