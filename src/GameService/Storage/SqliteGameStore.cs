@@ -71,7 +71,6 @@ internal sealed class SqliteGameStore : SqlGameStore
         {
             c = new SqliteConnection(_readConnectionString);
             c.Open();
-            Execute(c, "PRAGMA mmap_size=268435456;");
             ReusableCommand.Enable(c);
         }
         try
