@@ -41,7 +41,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
+            GameServiceOptions.CreatePrivateFolder(folder);
         }
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ConnectionString);
