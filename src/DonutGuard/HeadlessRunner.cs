@@ -8,7 +8,7 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(World world, CommandLine cl, RunFigures run)
+    public static int Run(World world, CommandLine cl, RunFigures run, Func<bool> stopRequested = null)
     {
         long maxFrames = cl.Frames ?? long.MaxValue;
         if (cl.Seconds is { } s) maxFrames = Math.Min(maxFrames, (long)Math.Ceiling(s / FrameTime - 1e-6));
@@ -16,13 +16,13 @@ public static class HeadlessRunner
             world.Log.Info("headless run with no --frames or --seconds: running until the game quits");
         var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         run.Begin();
-        while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false))
+        while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false) && !(stopRequested?.Invoke() ?? false))
         {
             player?.Tick();
             world.Step(FrameTime);
             run.AfterFrame();
         }
         run.End();
-        return 0;
+        return ExitCodes.Ok;
     }
 }
