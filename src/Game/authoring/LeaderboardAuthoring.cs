@@ -57,7 +57,8 @@ public static class LeaderboardAuthoring
         view.RetryButton.SceneObject.SetActive(false);
 
         // The player's own place, with the players around it.
-        UiBuild.Label(w, "AroundYou", panel, new Vector2(0, top + 904), new Vector2(size.X - 100, 56), "AROUND YOU", 40, Color.White, Outline);
+        view.StandingHeading = UiBuild.Label(w, "AroundYou", panel, new Vector2(0, top + 904), new Vector2(size.X - 100, 56), "AROUND YOU", 40, Color.White, Outline).SceneObject;
+        view.StandingHeading.SetActive(false);
         var rows = new SceneObject[2 * leaderboardManager.Neighbours + 1];
         for (int i = 0; i < rows.Length; i++)
         {

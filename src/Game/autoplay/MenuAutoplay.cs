@@ -89,6 +89,8 @@ public sealed class MenuAutoplay
         if (Finished) return true;
         if (aimingHoldsPointer) return false;
 
+        if (world.Scenes.ActiveSceneName == GameScenes.StartUp)
+            return AtStartUp();
         if (world.Scenes.ActiveSceneName == GameScenes.Home)
             return AtHome();
         if (world.Scenes.ActiveSceneName != GameScenes.Main) return false;
@@ -134,6 +136,14 @@ public sealed class MenuAutoplay
             return Press(Clickable(add) ? add : ShopTab);
         }
         settling = null;
+        return false;
+    }
+
+    /// <summary>The computer signs in, as a player who wants their scores on the leaderboard; offline, it goes on.</summary>
+    bool AtStartUp()
+    {
+        if (Shown(StartupSceneBuilder.SignInBoxPath)) return Settled("signin") && Press(StartupSceneBuilder.SignInYesPath) || true;
+        if (Shown(StartupSceneBuilder.NoConnectionBoxPath)) return Settled("offline") && Press(StartupSceneBuilder.ContinuePath) || true;
         return false;
     }
 
