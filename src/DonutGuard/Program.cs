@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using DonutGuard.Game.Core;
 using DonutGuard.Engine;
 using DonutGuard.Game;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Core;
 
 namespace DonutGuard;
 

@@ -17,6 +17,7 @@ public sealed class WindowHost
     readonly DrawList list = new();
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
+    readonly List<(bool Down, Vector2 At)> buttonEvents = new();
     SpriteAtlas atlas;
     string requestedShot;
     bool running;
@@ -77,6 +78,8 @@ public sealed class WindowHost
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
             string pacing = options.FpsCap switch { null => "vsync", 0 => "uncapped", var n => $"at most {n} frames/s" };
             log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(options.Fullscreen ? " full screen" : "")}, {pacing}");
+            if (options.ReadPointer && !MouseButtonEvents.TryInstall(out var why))
+                log.Info($"window: quick clicks between two frames may be missed: {why}");
 
             var renderer = Prepare(world, log);
             code = Loop(world, renderer, shouldStop, afterFrame, log);
@@ -89,6 +92,7 @@ public sealed class WindowHost
             atlas?.Dispose();
             atlas = null;
             RL.CloseWindow();
+            MouseButtonEvents.Forget();
             running = false;
         }
         return code;
@@ -150,7 +154,13 @@ public sealed class WindowHost
                 SampleInput(world, game);
                 world.Step((float)Math.Min(dt, Clock.MaxFrameTime));
             }
-            else if (wasActive)
+            else
+            {
+                // Clicks made while the game was away are not played back when it returns.
+                buttonEvents.Clear();
+                MouseButtonEvents.Drain(buttonEvents);
+            }
+            if (!active && wasActive)
             {
                 // Whatever was held when focus went is let go, so nothing stays pressed on return.
                 world.Input.SamplePointer(world.Input.PointerPosition, false);
@@ -212,6 +222,10 @@ public sealed class WindowHost
         if (!options.ReadPointer) return;
         var mouse = game.WindowToGame(RL.GetMousePosition());
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        // Every press and release since the last frame, in order: a quick tap is two events.
+        buttonEvents.Clear();
+        MouseButtonEvents.Drain(buttonEvents);
+        foreach (var (down, at) in buttonEvents) world.Input.SamplePointer(game.WindowToGame(at), down);
         world.Input.SamplePointer(mouse, held);
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) world.Input.SampleWheel(wheel);

@@ -286,6 +286,24 @@ public class UiTests
         Assert.Equal(new[] { "A", "B" }, clicked);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TapsThatAllFallBetweenTwoFramesEachClick(int taps)
+    {
+        Button a = null;
+        var tw = new TestWorld(w => a = Make.Button(Make.Canvas(w), "A", 0, 0));
+        var at = Make.ScreenOf(a.GetComponent<UiRect>());
+        for (int i = 0; i < taps; i++)
+        {
+            tw.World.Input.SamplePointer(at, true);
+            tw.World.Input.SamplePointer(at, false);
+        }
+        tw.Step(taps + 1);
+        Assert.Equal(taps, a.ClickCount);
+        Assert.False(tw.World.Input.PointerHeld);
+    }
+
     [Fact]
     public void APressThatBecomesADragScrollsAndDoesNotClick()
     {

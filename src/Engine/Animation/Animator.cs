@@ -121,7 +121,20 @@ public sealed class Animator : Component
 
     void Send(string operation)
     {
-        foreach (var c in SceneObject.components.ToArray())
-            if (!c.IsDestroyed) SequenceRunner.TryCall(World, c, operation);
+        // A copy, as a call may add components; rented, so an event makes no garbage.
+        var list = SceneObject.components;
+        int n = list.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (!copy[i].IsDestroyed) SequenceRunner.TryCall(World, copy[i], operation);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 }

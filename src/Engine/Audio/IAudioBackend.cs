@@ -23,6 +23,7 @@ public class SilentAudioBackend : IAudioBackend
     protected readonly Dictionary<int, (AudioClip Clip, double EndsAt, bool Loop)> voices = new();
     protected double now;
     int nextVoice = 1;
+    readonly List<int> ended = new();
 
     public virtual int Play(AudioClip clip, float volume, bool loop)
     {
@@ -40,9 +41,9 @@ public class SilentAudioBackend : IAudioBackend
     {
         now += realDt;
         if (voices.Count == 0) return;
-        List<int> done = null;
-        foreach (var (k, v) in voices) if (!v.Loop && v.EndsAt <= now) (done ??= new()).Add(k);
-        if (done != null) foreach (var k in done) voices.Remove(k);
+        ended.Clear();
+        foreach (var (k, v) in voices) if (!v.Loop && v.EndsAt <= now) ended.Add(k);
+        foreach (var k in ended) voices.Remove(k);
     }
 }
 

@@ -27,7 +27,19 @@ public sealed class Channel<THandler> where THandler : Delegate
         public Subscription(Component s, THandler op) { Subscriber = s; Operation = op; }
     }
 
-    List<Subscription> ListFor(World world) => world.Channels.Get<Subscription>(id);
+    List<Subscription> ListFor(World world) => world.Channels.Get(id, static () => new SubscriptionList());
+
+    /// <summary>The subscriptions of one channel in one world; the table can prune it without knowing the handler type.</summary>
+    sealed class SubscriptionList : List<Subscription>, ChannelTable.IPrunable
+    {
+        public void RemoveDestroyed()
+        {
+            int kept = 0;
+            for (int i = 0; i < Count; i++)
+                if (!this[i].Subscriber.IsDestroyed) this[kept++] = this[i];
+            if (kept < Count) RemoveRange(kept, Count - kept);
+        }
+    }
 
     public void Subscribe(Component subscriber, THandler operation)
     {
@@ -96,9 +108,18 @@ public sealed class ChannelTable
 
     internal static int NewId() => Interlocked.Increment(ref nextId) - 1;
 
-    internal List<T> Get<T>(int id)
+    internal interface IPrunable { void RemoveDestroyed(); }
+
+    internal List<T> Get<T>(int id, Func<List<T>> make)
     {
         if (id >= lists.Length) Array.Resize(ref lists, Math.Max(id + 1, lists.Length * 2));
-        return (List<T>)(lists[id] ??= new List<T>());
+        return (List<T>)(lists[id] ??= make());
+    }
+
+    /// <summary>Drops every subscription of a destroyed component, in every channel of this world.</summary>
+    internal void RemoveDestroyedSubscribers()
+    {
+        foreach (var list in lists)
+            if (list is IPrunable p) p.RemoveDestroyed();
     }
 }

@@ -82,5 +82,8 @@ public abstract class Component
 
     public void CancelInvoke(string operation = null) => World.Sequences.CancelInvoke(this, operation);
 
+    /// <summary>A field-by-field copy, kept by a pool to put a reused component back as its template made it.</summary>
+    internal Component CopyFields() => (Component)MemberwiseClone();
+
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Path}";
 }

@@ -17,6 +17,7 @@ public sealed class SceneObject
     internal bool destroyRequested;
     internal bool destroyed;
     internal bool keepAcrossLoads;
+    internal PooledTree pooled;         // the pooled copy this object is part of, if any
 
     public World World { get; }
     public Transform Transform { get; }
@@ -29,8 +30,14 @@ public sealed class SceneObject
         set { if (layer == value) return; layer = value; World.Physics.OnLayerChanged(this); }
     }
     int layer;
-    /// <summary>Creation order; the tie-break of every ordered pass in the runtime.</summary>
-    public long Id { get; }
+    internal void SetLayerQuietly(int value) => layer = value;
+    /// <summary>Creation order; the tie-break of every ordered pass in the runtime. A reused pooled object takes a new one.</summary>
+    public long Id { get; internal set; }
+    /// <summary>
+    /// How many times this object has come back from a pool. Code that keeps an object for a
+    /// while and must tell it from the same object reused later keeps an <see cref="ObjectHandle"/>.
+    /// </summary>
+    public int Generation { get; internal set; }
 
     internal SceneObject(World world, string name, long id)
     {

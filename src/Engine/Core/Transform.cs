@@ -84,6 +84,13 @@ public sealed class Transform
         SceneObject.World.RefreshActivation(SceneObject);
     }
 
+    /// <summary>Leaves the parent without any other effect (a pooled object going to rest).</summary>
+    internal void Detach()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         if (degrees == 0) return v;

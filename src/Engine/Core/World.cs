@@ -40,8 +40,10 @@ public sealed partial class World
     readonly ConcurrentQueue<Action> posted = new();
     internal readonly List<Animator> animators = new();
     internal readonly List<Camera> cameras = new();
+    readonly Dictionary<ObjectTemplate, ObjectPool> pools = new();
     long nextObjectId, nextComponentOrder;
     int constructionDepth;
+    bool retiredAny;
 
     [ThreadStatic] static World current;
 
@@ -88,7 +90,7 @@ public sealed partial class World
     {
         current = this;
         Time.BeginFrame(dt);
-        Input.BeginFrame(Screen);                       // 1
+        Input.BeginFrame();                             // 1
         Ui.ProcessPointer();
         RunPosted();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);   // 2
@@ -132,24 +134,94 @@ public sealed partial class World
         objects.Add(o);
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
         else RefreshActivation(o);
-        Scenes.OnObjectCreated(o);
         return o;
     }
 
+    /// <summary>
+    /// A copy of the template, named after it with "(Clone)". A pooled template's copy may be a
+    /// destroyed one coming back, reset to exactly what the template built, with new ids.
+    /// </summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform parent = null)
     {
         BeginConstruction();
         SceneObject root;
         try
         {
-            root = CreateObject(template.Name + "(Clone)");
-            template.BuildInto(root);
+            var spare = template.Pooled && pools.TryGetValue(template, out var pool) ? pool.Take(Time.FrameCount) : null;
+            if (spare != null) root = Revive(spare);
+            else
+            {
+                root = CreateObject(template.CloneName);
+                template.BuildInto(root);
+                if (template.Pooled) _ = new PooledTree(template, root);
+            }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
             if (parent != null) root.Transform.SetParent(parent, true);
         }
         finally { EndConstruction(); }
         return root;
+    }
+
+    /// <summary>Spare copies of a pooled template waiting in this world (for tests and figures).</summary>
+    public int SpareCount(ObjectTemplate template) => pools.TryGetValue(template, out var pool) ? pool.SpareCount : 0;
+
+    /// <summary>Files a resting copy anew, as if it had just been built: new ids, creation order, registrations, then waking.</summary>
+    SceneObject Revive(PooledTree tree)
+    {
+        tree.Restore();
+        foreach (var o in tree.Objects)
+        {
+            o.Id = nextObjectId++;
+            o.Generation++;
+            objects.Add(o);
+        }
+        foreach (var c in tree.Components)
+        {
+            c.order = nextComponentOrder++;
+            if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
+            list.Add(c);
+            if (c is Animator a) animators.Add(a);
+            if (c is Camera cam) cameras.Add(cam);
+            if (c is Collider2D col) Physics.Register(col);
+            if (c is Rigidbody2D body) Physics.RegisterBody(body);
+            if (c is Graphic g) Ui.Register(g);
+        }
+        // Creation order puts every parent before its children.
+        foreach (var o in tree.Objects)
+            o.activeInHierarchy = o.activeSelf && (o.Parent == null || o.Parent.activeInHierarchy);
+        foreach (var c in tree.Components)
+            if (c.SceneObject.activeInHierarchy) ActivateComponent(c);
+        return tree.Root;
+    }
+
+    /// <summary>
+    /// Instead of removing a destroyed pooled copy, lets it rest in its pool: its components get
+    /// their destruction calls and leave physics, the interface and the channels as when
+    /// destroyed, and every object leaves the world's lists. False when its tree has changed.
+    /// </summary>
+    bool TryRetire(SceneObject root)
+    {
+        var tree = root.pooled;
+        if (tree.Root != root || !tree.IsIntact()) return false;
+        RetireWalk(root, tree);
+        // An OnDestroy may have added, destroyed or moved something: then it goes for good.
+        if (!tree.IsIntact(removed: true))
+        {
+            tree.Root.pooled = null;
+            return false;
+        }
+        foreach (var o in tree.Objects)
+        {
+            o.destroyed = true;
+            o.activeInHierarchy = false;
+        }
+        root.Transform.Detach();
+        tree.RetiredFrame = Time.FrameCount;
+        if (!pools.TryGetValue(tree.Template, out var pool)) pools[tree.Template] = pool = new ObjectPool();
+        pool.Add(tree);
+        retiredAny = true;
+        return true;
     }
 
     internal void BeginConstruction() => constructionDepth++;
@@ -243,12 +315,35 @@ public sealed partial class World
         if (was && !now)
             foreach (var c in o.components) c.StopAllSequences();
         if (now && !was)
-            foreach (var c in o.components.ToArray())
+        {
+            // A copy, because an Awake may add components; rented, so switching an object on and off makes no garbage.
+            var list = Rent(o.components, out int n);
+            for (int i = 0; i < n; i++)
             {
                 if (!o.activeInHierarchy) break;    // an Awake deactivated it: the rest wake when it is activated again
-                ActivateComponent(c);
+                ActivateComponent(list[i]);
             }
-        foreach (var child in o.Transform.children.ToArray()) RefreshActivation(child.SceneObject);
+            Return(list, n);
+        }
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++) RefreshActivation(children[i].SceneObject);
+        Return(children, count);
+    }
+
+    static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return Array.Empty<T>();
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Return<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Destroys the object and its children at the end of this frame; from now on it gets no calls.</summary>
@@ -402,17 +497,25 @@ public sealed partial class World
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var queue = componentDestroyQueue.ToArray();
+                var queue = Rent(componentDestroyQueue, out int n);
                 componentDestroyQueue.Clear();
-                foreach (var c in queue) RemoveComponent(c);
+                for (int i = 0; i < n; i++) RemoveComponent(queue[i]);
+                Return(queue, n);
             }
             if (destroyQueue.Count > 0)
             {
                 removedObjects = true;
-                var queue = destroyQueue.ToArray();
+                var queue = Rent(destroyQueue, out int n);
                 destroyQueue.Clear();
-                foreach (var o in queue) RemoveObject(o);
+                for (int i = 0; i < n; i++) RemoveObject(queue[i]);
+                Return(queue, n);
             }
+        }
+        if (retiredAny)
+        {
+            // A resting copy must not be called by what it subscribed to before it comes back.
+            retiredAny = false;
+            Channels.RemoveDestroyedSubscribers();
         }
         if (removedObjects)
         {
@@ -426,10 +529,27 @@ public sealed partial class World
         Settings.SaveIfChanged();
     }
 
+    /// <summary>Destruction calls in the order <see cref="RemoveObject"/> makes them; what was made inside the copy since is removed for good.</summary>
+    void RetireWalk(SceneObject o, PooledTree tree)
+    {
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.pooled == tree) RetireWalk(child, tree);
+            else RemoveObject(child);
+        }
+        Return(children, count);
+        for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
+    }
+
     void RemoveObject(SceneObject o)
     {
         if (o.destroyed) return;
-        foreach (var child in o.Transform.children.ToArray()) RemoveObject(child.SceneObject);
+        if (o.pooled != null && TryRetire(o)) return;
+        var children = Rent(o.Transform.children, out int count);
+        for (int i = 0; i < count; i++) RemoveObject(children[i].SceneObject);
+        Return(children, count);
         // By index: an OnDestroy may still add a component to its own object.
         for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
         o.destroyed = true;
@@ -466,11 +586,18 @@ public sealed partial class World
     {
         foreach (var o in objects)
             if (o.Parent == null && !o.keepAcrossLoads) Destroy(o);
+        // Pooled copies go to rest here too: templates belong to the world, so the next scene
+        // takes them up again (a template builds nothing that belongs to a scene).
         while (destroyQueue.Count > 0)
         {
             var queue = destroyQueue.ToArray();
             destroyQueue.Clear();
             foreach (var o in queue) RemoveObject(o);
+        }
+        if (retiredAny)
+        {
+            retiredAny = false;
+            Channels.RemoveDestroyedSubscribers();
         }
         objects.RemoveAll(static o => o.destroyed);
         updateList.RemoveAll(static c => c.destroyed);

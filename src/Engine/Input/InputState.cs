@@ -10,11 +10,20 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 /// This frame's pointer and touches, in screen pixels with the origin at the bottom-left of
 /// the game area. The host (or a test) writes samples at any time; <see cref="BeginFrame"/>
 /// turns them into this frame's state, so presses and releases last exactly one frame.
+/// Presses and releases are kept as events in the order they came: a frame takes at most one
+/// of each, and what is left (a second tap between two frames) is taken by the next frames,
+/// so no tap is lost however quick.
 /// </summary>
 public sealed class InputState
 {
-    Vector2 samplePos, samplePressPos, sampleReleasePos;
-    bool sampleHeld, samplePressed, sampleReleased;
+    /// <summary>Pointer events kept for later frames at most; a flood beyond this is dropped.</summary>
+    public const int MaxPendingPointerEvents = 64;
+
+    readonly record struct PointerEvent(bool Down, Vector2 At);
+
+    Vector2 samplePos;
+    bool sampleHeld;
+    readonly Queue<PointerEvent> pointerEvents = new();
     readonly List<Touch> sampleTouches = new();
     readonly List<Touch> touches = new();
     bool wasHeld;
@@ -42,9 +51,9 @@ public sealed class InputState
     public void SamplePointer(Vector2 position, bool held)
     {
         samplePos = position;
-        if (held && !sampleHeld) { samplePressed = true; samplePressPos = position; }
-        if (!held && sampleHeld) { sampleReleased = true; sampleReleasePos = position; }
+        if (held == sampleHeld) return;
         sampleHeld = held;
+        if (pointerEvents.Count < MaxPendingPointerEvents) pointerEvents.Enqueue(new PointerEvent(held, position));
     }
 
     public void SampleWheel(float delta) => sampleWheel += delta;
@@ -68,16 +77,27 @@ public sealed class InputState
         sampleTouches.AddRange(current);
     }
 
-    internal void BeginFrame(ScreenInfo screen)
+    internal void BeginFrame()
     {
-        PointerPosition = samplePos;
-        PointerPressed = samplePressed || (sampleHeld && !wasHeld);
-        PointerReleased = sampleReleased || (!sampleHeld && wasHeld);
-        PointerHeld = sampleHeld;
-        PressPosition = samplePressed ? samplePressPos : samplePos;
-        ReleasePosition = sampleReleased ? sampleReleasePos : samplePos;
-        wasHeld = sampleHeld;
-        samplePressed = sampleReleased = false;
+        bool pressed = false, released = false, held = wasHeld;
+        Vector2 pressAt = samplePos, releaseAt = samplePos, lastAt = samplePos;
+        // One press and one release a frame, in the order they came; a second of either waits.
+        while (pointerEvents.TryPeek(out var e) && !(e.Down ? pressed : released))
+        {
+            pointerEvents.Dequeue();
+            if (e.Down) { pressed = true; pressAt = e.At; }
+            else { released = true; releaseAt = e.At; }
+            held = e.Down;
+            lastAt = e.At;
+        }
+        // While events wait, the pointer stands where the last one taken happened.
+        PointerPosition = pointerEvents.Count > 0 ? lastAt : samplePos;
+        PointerPressed = pressed;
+        PointerReleased = released;
+        PointerHeld = held;
+        PressPosition = pressed ? pressAt : PointerPosition;
+        ReleasePosition = released ? releaseAt : PointerPosition;
+        wasHeld = held;
         WheelDelta = sampleWheel; sampleWheel = 0;
         if (pressedKeys.Count > 0 || sampleKeys.Count > 0)
         {

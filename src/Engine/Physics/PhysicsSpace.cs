@@ -671,7 +671,8 @@ public sealed class PhysicsSpace
     void SendExit(int self, int other)
     {
         var collider = before.Colliders[self];
-        if (collider.IsDestroyed) return;
+        // A pooled collider that has come back as a new copy meanwhile (its id is new) is not the one that touched.
+        if (collider.IsDestroyed || collider.id != before.Ids[self]) return;
         var otherCollider = before.Colliders[other];
         SendTo(collider.SceneObject, otherCollider, Phase.Exit, ComponentTraits.TriggerExit);
         var bodyObject = before.BodyObjects[self];

@@ -15,6 +15,8 @@ public sealed class SequenceRunner
     readonly List<Sequence> snapshot = new();
     readonly List<DelayedCall> calls = new();
     readonly List<DelayedCall> callSnapshot = new();
+    // Spent calls are kept for the next Invoke: nobody outside holds one, so reuse is safe.
+    readonly Stack<DelayedCall> spareCalls = new();
     long nextOrder;
 
     sealed class DelayedCall
@@ -142,11 +144,11 @@ public sealed class SequenceRunner
     internal void Invoke(Component owner, string operation, float delay, float rate)
     {
         var method = FindOperation(owner.GetType(), operation);
-        calls.Add(new DelayedCall
-        {
-            Owner = owner, Operation = operation, Method = method,
-            DueAt = world.Time.TimeAsDouble + Math.Max(0, delay), Rate = rate, Order = nextOrder++,
-        });
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Owner = owner; call.Operation = operation; call.Method = method;
+        call.DueAt = world.Time.TimeAsDouble + Math.Max(0, delay); call.Rate = rate; call.Order = nextOrder++;
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
     internal void CancelInvoke(Component owner, string operation)
@@ -179,7 +181,16 @@ public sealed class SequenceRunner
                 c.DueAt += c.Rate;
             }
         }
-        calls.RemoveAll(static c => c.Cancelled);
+        callSnapshot.Clear();
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled) { calls[kept++] = c; continue; }
+            c.Owner = null; c.Method = null; c.Operation = null;
+            spareCalls.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();

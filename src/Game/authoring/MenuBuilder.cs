@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Audio;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Frontend;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Services;
-using DonutGuard.Game.Audio;
 using DonutGuard.Game.Sounds;
 using static DonutGuard.Game.Authoring.FrontendBricks;
 
@@ -176,7 +176,8 @@ public static class MenuBuilder
 
         y += 150;
         var tutorial = Switch(x, card, "TutorialToggle", new Vector2(0, y), "Tutorial", out var tutorialText);
-        tutorial.AddListener(x.Menu.wantsTutorial);
+        // The toggle flips itself, then tells the menu, which sets it to match the stored choice.
+        tutorial.AddValueListener(_ => x.Menu.wantsTutorial());
         x.Menu.tutorialToggle = tutorial;
         x.Menu.tutorialToggleText = tutorialText;
         y += 136;

@@ -30,7 +30,10 @@ public sealed class AimTurrets : IAutoplayDecision
     readonly List<GunFireScript> turrets = new();
     readonly List<UnicornMovementScript> enemies = new();
     readonly Dictionary<GunFireScript, float> spentSince = new();
-    SceneObject aimingAt;
+    // The balloon being aimed at as it was then: one gone back to its pool and reused is not it.
+    ObjectHandle aimingAt;
+    readonly PointerScript gesture = new("");
+    readonly FollowBalloon follow = new();
 
     public PointerScript Decide(World world)
     {
@@ -52,17 +55,16 @@ public sealed class AimTurrets : IAutoplayDecision
             var from = turret.Transform.Position2;
             // A balloon in the line of fire takes the stars first: shoot that one.
             var shoot = LineOfFire.FirstInTheWay(world, from, target.SceneObject);
-            aimingAt = shoot;
-            var last = LineOfFire.BalloonCentre(shoot);
-            return new PointerScript($"aim {turret.SceneObject.Name} at {shoot.Name}")
+            aimingAt = new ObjectHandle(shoot);
+            return gesture.Restart("aim {0} at {1}", turret.SceneObject.Name, shoot.Name)
                 .Press(from)
-                .DragTo(() => last = shoot.IsDestroyed ? last : LineOfFire.AimPoint(shoot, world, GunMovementScript.SightTopY), DragFrames)
+                .DragTo(follow.Begin(world, shoot), DragFrames)
                 .Release();
         }
         return null;
     }
 
-    public bool StillWorthIt(World world, PointerScript gesture) => LineOfFire.Alive(aimingAt);
+    public bool StillWorthIt(World world, PointerScript gesture) => LineOfFire.Alive(aimingAt.Object);
 
     /// <summary>Armed, in the player's hands (not automatic), and with no target or one its stars have given up on.</summary>
     bool WantsATarget(World world, GunFireScript turret)

@@ -17,7 +17,10 @@ public sealed class DefendTurrets : IAutoplayDecision
     readonly List<SceneObject> threats = new();
     readonly List<GunFireScript> turrets = new();
     readonly Dictionary<GunFireScript, float> spentSince = new();
-    SceneObject aimingAt;
+    // The balloon being aimed at as it was then: one gone back to its pool and reused is not it.
+    ObjectHandle aimingAt;
+    readonly PointerScript gesture = new("");
+    readonly FollowBalloon follow = new();
 
     public PointerScript Decide(World world)
     {
@@ -38,17 +41,16 @@ public sealed class DefendTurrets : IAutoplayDecision
             var from = turret.Transform.Position2;
             // A balloon in the line of fire takes the stars first: clear it out of the way.
             var shoot = LineOfFire.FirstInTheWay(world, from, threat);
-            aimingAt = shoot;
-            var last = LineOfFire.BalloonCentre(shoot);
-            return new PointerScript($"defend with {turret.SceneObject.Name} against {threat.Name} by {shoot.Name}")
+            aimingAt = new ObjectHandle(shoot);
+            return gesture.Restart("defend with {0} against {1} by {2}", turret.SceneObject.Name, threat.Name, shoot.Name)
                 .Press(from)
-                .DragTo(() => last = shoot.IsDestroyed ? last : LineOfFire.AimPoint(shoot, world, GunMovementScript.SightTopY), DragFrames)
+                .DragTo(follow.Begin(world, shoot), DragFrames)
                 .Release();
         }
         return null;
     }
 
-    public bool StillWorthIt(World world, PointerScript gesture) => LineOfFire.Alive(aimingAt);
+    public bool StillWorthIt(World world, PointerScript gesture) => LineOfFire.Alive(aimingAt.Object);
 
     /// <summary>A turret already on the threat (or on what stands in front of it) whose burst is still going, or reloading, has it in hand.</summary>
     bool Covered(World world, SceneObject threat)

@@ -17,6 +17,7 @@ public sealed class GuardColumns : IAutoplayDecision
     public const float Parked = 1f;
 
     readonly List<GunFireScript> turrets = new();
+    readonly PointerScript gesture = new("");
 
     public PointerScript Decide(World world)
     {
@@ -32,9 +33,9 @@ public sealed class GuardColumns : IAutoplayDecision
             var guard = GuardPoint(cam, t);
             var s = m.gunSightObject.Position;
             if (Vector2.Distance(new Vector2(s.X, s.Y), guard) <= Parked) continue;
-            return new PointerScript($"guard the column of {t.SceneObject.Name}")
+            return gesture.Restart("guard the column of {0}", t.SceneObject.Name)
                 .Press(t.Transform.Position2)
-                .DragTo(() => guard, DragFrames)
+                .DragTo(guard, DragFrames)
                 .Release();
         }
         return null;

@@ -111,7 +111,7 @@ public sealed class balloonPopperScript : Component
         hasPopped = true;
         balloonAnim?.SetBool("popped", true);
         if (poppedFX != null) playSoundFX.Raise(this, poppedFX, static (h, c) => h(c));
-        StartSequence(showPopUp());
+        if (PaysForThisPop()) StartSequence(showPopUp());
         // Hidden in the same step, so a count below zero is never on screen.
         if (readOut != null)
         {
@@ -138,6 +138,10 @@ public sealed class balloonPopperScript : Component
             _bombMovement.hasPopped = true;
         }
     }
+
+    // A laser-kind pop (the mega laser, an enemy bomb's blast) pays nothing for an enemy or a bomb
+    // carrier, so no coin number rises from it; a coin carrier pays whatever pops it.
+    bool PaysForThisPop() => hitBy != LaserHit || _coinMovement != null;
 
     public IEnumerator showPopUp()
     {

@@ -1,7 +1,7 @@
 // The bomb an enemy holds up while no donut is above it. On an armed turret it goes off: every
 // balloon in the blast takes a laser-kind hit (so nothing it pops scores or pays, coin carriers
-// aside), the turret is knocked back to empty and the bomb is gone. An empty base, or a bomb
-// whose enemy has popped and is falling, sets nothing off.
+// aside), the turret is knocked back to empty and the bomb is gone. An empty base sets nothing
+// off; a popped enemy still holds its bomb as it falls, and it goes off on a turret below.
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Guns;
@@ -53,9 +53,6 @@ public sealed class enemyBomb : Component
         if (other.SceneObject.Tag != Tags.Gun) return;
         var gun = other.SceneObject.GetComponent<GunFireScript>();
         if (gun == null || gun.gunInUse < 1) return;
-        // A popped enemy is beaten: the bomb it still holds as it tumbles past a turret is a dud,
-        // or shooting an enemy above one's own turret would knock that turret out.
-        if (SceneObject.GetComponentInParent<UnicornMovementScript>() is { hasPopped: true }) return;
         checkForHits();
         playExplosionFX();
         var p = Transform.Position;

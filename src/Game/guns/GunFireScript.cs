@@ -153,6 +153,8 @@ public sealed class GunFireScript : Component
         isActivated.Raise(this, Remove, static (h, v) => h(v));
         gunActive = false;
         reloadFX(Stop);
+        // The burst dies with the gun: an empty base must not go on sounding shots.
+        StopBurst();
         int oldLevel = gunInUse;
         gunInUse = 0;
         _coolDownCount = 0;

@@ -21,7 +21,12 @@ public sealed class GunMovementScript : Component
     public SceneObject gunAimBase;
     public SceneObject gunBody;
     GunFireScript fireScript;
-    public SceneObject targetBalloon;
+    /// <summary>
+    /// What the sight rides on; null once it is destroyed, or reused from its pool as another
+    /// balloon, even when this turret was not looking at the time.
+    /// </summary>
+    public SceneObject targetBalloon { get => _target.Object; set => _target = new ObjectHandle(value); }
+    ObjectHandle _target;
     public bool isAiming;
     public bool foundBalloon;
     public SpriteRenderer aimingSight;

@@ -18,6 +18,9 @@ public sealed class GunSightScript : Component
     public coinMovementScript sightTargetScript_C;
     public bombMovementScript sightTargetScript_B;
     public bigBalloonScript sightTargetScript_2;
+    // The generation of the object each slot locked: a carrier that went back to its pool and came
+    // out as a new one is not the one locked, even if this sight was not looking when it went.
+    int _enemyGen, _coinGen, _bombGen, _bigGen;
     public Vector2 snapPoint;
     public bool finishedAiming;
     public int totalHits;
@@ -59,6 +62,7 @@ public sealed class GunSightScript : Component
             _gS.targetBalloon = balloon;
             _gS.foundBalloon = true;
             sightTargetScript_2 = (balloon.Parent ?? carrier).GetComponent<bigBalloonScript>();
+            _bigGen = GenerationOf(sightTargetScript_2);
             totalHits = sightTargetScript_2 != null ? sightTargetScript_2.totalDamage : 0;
         }
     }
@@ -72,7 +76,14 @@ public sealed class GunSightScript : Component
         sightTargetScript = carrier.GetComponent<UnicornMovementScript>();
         sightTargetScript_C = sightTargetScript == null ? carrier.GetComponent<coinMovementScript>() : null;
         sightTargetScript_B = sightTargetScript == null && sightTargetScript_C == null ? carrier.GetComponent<bombMovementScript>() : null;
+        _enemyGen = GenerationOf(sightTargetScript);
+        _coinGen = GenerationOf(sightTargetScript_C);
+        _bombGen = GenerationOf(sightTargetScript_B);
     }
+
+    static int GenerationOf(Component c) => c?.SceneObject.Generation ?? 0;
+
+    static bool Gone(Component c, int generation) => c.IsDestroyed || c.SceneObject.Generation != generation;
 
     // The graphic the sight rides on; a carrier drawn without one is followed by its own object.
     static SceneObject BalloonOf(SceneObject carrier) => touchScript.FindChild(carrier, BalloonChild) ?? carrier;
@@ -88,7 +99,7 @@ public sealed class GunSightScript : Component
     {
         if (sightTargetScript != null)
         {
-            if (sightTargetScript.hasPopped || sightTargetScript.IsDestroyed)
+            if (sightTargetScript.hasPopped || Gone(sightTargetScript, _enemyGen))
             {
                 GoHome();
                 sightTargetScript = null;
@@ -97,7 +108,7 @@ public sealed class GunSightScript : Component
         }
         if (sightTargetScript_C != null)
         {
-            if (sightTargetScript_C.hasPopped || sightTargetScript_C.IsDestroyed)
+            if (sightTargetScript_C.hasPopped || Gone(sightTargetScript_C, _coinGen))
             {
                 GoHome();
                 sightTargetScript_C = null;
@@ -106,7 +117,7 @@ public sealed class GunSightScript : Component
         }
         if (sightTargetScript_B != null)
         {
-            if (sightTargetScript_B.hasPopped || sightTargetScript_B.IsDestroyed)
+            if (sightTargetScript_B.hasPopped || Gone(sightTargetScript_B, _bombGen))
             {
                 GoHome();
                 sightTargetScript_B = null;
@@ -115,7 +126,7 @@ public sealed class GunSightScript : Component
         }
         if (sightTargetScript_2 != null)
         {
-            if (sightTargetScript_2.beenPopped || sightTargetScript_2.IsDestroyed)
+            if (sightTargetScript_2.beenPopped || Gone(sightTargetScript_2, _bigGen))
             {
                 GoHome();
                 sightTargetScript_2 = null;
@@ -135,10 +146,10 @@ public sealed class GunSightScript : Component
     public void TargetRemoved()
     {
         GoHome();
-        if (sightTargetScript != null && sightTargetScript.IsDestroyed) sightTargetScript = null;
-        if (sightTargetScript_C != null && sightTargetScript_C.IsDestroyed) sightTargetScript_C = null;
-        if (sightTargetScript_B != null && sightTargetScript_B.IsDestroyed) sightTargetScript_B = null;
-        if (sightTargetScript_2 != null && sightTargetScript_2.IsDestroyed) sightTargetScript_2 = null;
+        if (sightTargetScript != null && Gone(sightTargetScript, _enemyGen)) sightTargetScript = null;
+        if (sightTargetScript_C != null && Gone(sightTargetScript_C, _coinGen)) sightTargetScript_C = null;
+        if (sightTargetScript_B != null && Gone(sightTargetScript_B, _bombGen)) sightTargetScript_B = null;
+        if (sightTargetScript_2 != null && Gone(sightTargetScript_2, _bigGen)) sightTargetScript_2 = null;
     }
 
     void GoHome()

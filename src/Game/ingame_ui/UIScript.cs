@@ -137,8 +137,30 @@ public sealed class UIScript : Component
 
     // ------------------------------------------------------------------ leaving
 
-    public void openConfirmHome() => confirmHomeMenu?.SetActive(true);
-    public void closeConfirmHome() => confirmHomeMenu?.SetActive(false);
+    // The question stands the game still: the box takes every press, so nothing may go on
+    // behind it. Staying puts back whatever held before (a running game, or a game over).
+    bool _homeAsked, _pausedBeforeHome, _menuOpenBefore;
+
+    public void openConfirmHome()
+    {
+        if (confirmHomeMenu == null) return;
+        confirmHomeMenu.SetActive(true);
+        if (_homeAsked) return;
+        _homeAsked = true;
+        _pausedBeforeHome = paused;
+        _menuOpenBefore = menuOpen;
+        paused = true;
+        menuOpen = true;
+    }
+
+    public void closeConfirmHome()
+    {
+        confirmHomeMenu?.SetActive(false);
+        if (!_homeAsked) return;
+        _homeAsked = false;
+        paused = _pausedBeforeHome;
+        menuOpen = _menuOpenBefore;
+    }
 
     public void Home()
     {
@@ -175,6 +197,12 @@ public sealed class UIScript : Component
     public void adSuccessful()
     {
         if (_gCS == null) return;
+        // Three coin adverts a game, however the asks came.
+        if (_gCS.adsWatched >= gameCounterScript.MaxAds)
+        {
+            Log.Info($"coin advert past the limit of {gameCounterScript.MaxAds} a game: not paid");
+            return;
+        }
         _gCS.adsWatched += 1;
         _gCS.coinsCollected += AdvertCoins;
     }

@@ -363,8 +363,8 @@ public sealed class gameCounterScript : Component
     /// <summary>Posts the score to the online leaderboard of the build.</summary>
     public void addScoreToLeaderboard()
     {
-        var board = leaderboardManager.instance;
-        if (board == null || board.IsDestroyed || board.World != World) return;
+        var board = leaderboardManager.In(World);
+        if (board == null) return;
         Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
         board.postScoretoLeaderboard(BuildConfig.Of(World).leaderboardId, poppedBalloons);
     }

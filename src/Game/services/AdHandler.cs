@@ -1,6 +1,8 @@
 // Rewarded adverts: asks the advertising service for a video, waits until one is ready, shows
-// it, and pays the reward of the latest request to the current game's menus when it was watched
-// to the end. Lives for the whole run on "AdManager"; its online flag is the app's.
+// it, and pays the reward to the menus of the game that asked when it was watched to the end.
+// One request at a time: asking again while one is on its way does nothing, and a reward whose
+// game has gone (a restart, a trip home) is dropped. Lives for the whole run on "AdManager";
+// its online flag is the app's.
 using System.Collections;
 using System.Collections.Concurrent;
 using DonutGuard.Engine;
@@ -25,6 +27,9 @@ public sealed class AdHandler : Component
 
     IAdvertService _service;
     bool _started;
+    // The request on its way, from the ask until the service's answer, and the game that asked.
+    bool _pending;
+    UIScript _askedBy;
     // Finishes may come from the service's own work; they are paid out in this component's frame step.
     readonly ConcurrentQueue<ShowResult> _finishes = new();
 
@@ -32,6 +37,8 @@ public sealed class AdHandler : Component
     public string RewardType => rewardType;
     public bool TestMode => testMode;
     public IAdvertService Service => _service;
+    /// <summary>An advert has been asked for and its answer has not come yet.</summary>
+    public bool RequestPending => _pending;
 
     /// <summary>Build settings and the service, set by the authoring before the first frame.</summary>
     public void Configure(AdvertConfig config, IAdvertService service)
@@ -60,35 +67,50 @@ public sealed class AdHandler : Component
         while (_finishes.TryDequeue(out var result)) AdFinished(result);
     }
 
-    public void ShowAd()
-    {
-        rewardType = CoinsReward;
-        StartSequence(WaitForAd());
-    }
+    public void ShowAd() => Request(CoinsReward);
 
-    public void showAdfor1Donut()
+    public void showAdfor1Donut() => Request(RestartReward);
+
+    void Request(string reward)
     {
-        rewardType = RestartReward;
+        // A second ask while one loads would be paid twice (and past the limit of a game).
+        if (_pending)
+        {
+            Log.Info($"advert asked for ({reward}) while one is on its way: ignored");
+            return;
+        }
+        _pending = true;
+        rewardType = reward;
+        _askedBy = GameMenus();
         StartSequence(WaitForAd());
     }
 
     IEnumerator WaitForAd()
     {
-        if (_service == null) yield break;
+        if (_service == null) { _pending = false; yield break; }
         // Real frames, not game seconds: the game is paused while an advert is asked for.
         while (!_service.IsReady(placementId)) yield return null;
         var content = _service.GetPlacementContent(placementId);
-        if (content == null || !content.IsShowableVideo) yield break;
+        if (content == null || !content.IsShowableVideo) { _pending = false; yield break; }
         content.Show(result => _finishes.Enqueue(result));
     }
 
     void AdFinished(ShowResult result)
     {
+        _pending = false;
+        var askedBy = _askedBy;
+        _askedBy = null;
         if (result != ShowResult.Finished) return;
         GameStats.Of(World).Add("advertsWatched");
-        if (rewardType == CoinsReward) GameMenus()?.adSuccessful();
-        else if (rewardType == RestartReward) GameMenus()?.extraDonutAdSuccessful();
-        else Log.Info("rewardType Error");
+        if (rewardType != CoinsReward && rewardType != RestartReward) { Log.Info("rewardType Error"); return; }
+        // The reward is the asking game's: a later game, or the home scene, gets nothing from it.
+        if (askedBy == null || askedBy.IsDestroyed)
+        {
+            Log.Info($"advert reward ({rewardType}) dropped: the game that asked for it has ended");
+            return;
+        }
+        if (rewardType == CoinsReward) askedBy.adSuccessful();
+        else askedBy.extraDonutAdSuccessful();
     }
 
     // A new game has new menus: the cached ones are dropped once their scene is gone.

@@ -67,31 +67,70 @@ public class AdHandlerTests
         Assert.False(g.P.Laser.canKill);
     }
 
-    [Fact]
-    public void BothFinishesPayTheRewardOfTheLatestRequest()
+    [Theory]
+    [InlineData(AdHandler.CoinsReward)]
+    [InlineData(AdHandler.RestartReward)]
+    public void ARequestWhileOneIsOnItsWayIsIgnored(string second)
     {
         var g = new Game();
-        g.EndGame();
         g.Service.Ready = false;
         g.Counter.coinsCollected = 0;
 
         g.Ads.ShowAd();
-        g.Ads.showAdfor1Donut();
+        if (second == AdHandler.CoinsReward) g.Ads.ShowAd(); else g.Ads.showAdfor1Donut();
         g.P.H.Step(5);
-        Assert.Equal(0, g.Service.ShowCount);
         g.Service.Ready = true;
         g.P.H.Step();
-        Assert.Equal(2, g.Service.Waiting);
+        Assert.Equal(1, g.Service.Waiting);
+        // Still on its way while it shows: a third ask does nothing either.
+        g.Ads.ShowAd();
+        g.P.H.Step();
+        Assert.Equal(1, g.Service.ShowCount);
 
-        g.Service.Finish(ShowResult.Finished);
         g.Service.Finish(ShowResult.Finished);
         g.P.H.Step();
 
-        Assert.Equal(AdHandler.RestartReward, g.Ads.RewardType);
-        Assert.Equal(0, g.Counter.coinsCollected);
-        Assert.Equal(0, g.Counter.adsWatched);
-        Assert.False(g.Counter.GameOver);
-        Assert.Equal(1, g.Counter.donutsLeft);
+        Assert.Equal(AdHandler.CoinsReward, g.Ads.RewardType);
+        Assert.Equal(500, g.Counter.coinsCollected);
+        Assert.Equal(1, g.Counter.adsWatched);
+        Assert.False(g.Ads.RequestPending);
+    }
+
+    [Fact]
+    public void NoMoreThanThreeCoinAdvertsPayInOneGame()
+    {
+        var g = new Game();
+        g.Counter.coinsCollected = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            g.Ads.ShowAd();
+            g.P.H.Step();
+            g.Service.Finish(ShowResult.Finished);
+            g.P.H.Step();
+        }
+        Assert.Equal(3, g.Counter.adsWatched);
+        Assert.Equal(1500, g.Counter.coinsCollected);
+    }
+
+    [Fact]
+    public void AnExtraDonutAdvertFinishingAfterARestartIsDroppedWithALogLine()
+    {
+        var g = new Game();
+        g.EndGame();
+        g.Ads.showAdfor1Donut();
+        g.P.H.Step();
+        g.P.Menus.reStart();
+        g.P.H.Step(2);
+        var second = g.Counter;
+        int donuts = second.donutsLeft;
+
+        g.Service.Finish(ShowResult.Finished);
+        g.P.H.Step();
+
+        Assert.Equal(donuts, second.donutsLeft);
+        Assert.False(second.GameOver);
+        Assert.False(g.P.Laser.canKill);
+        Assert.Contains(g.P.World.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -150,7 +189,7 @@ public class AdHandlerTests
     }
 
     [Fact]
-    public void ARewardWithNoGameLoadedIsDroppedQuietly()
+    public void ARewardWithNoGameLoadedIsDroppedWithALogLine()
     {
         var g = new Game();
         g.Ads.ShowAd();
@@ -163,5 +202,6 @@ public class AdHandlerTests
 
         Assert.Equal(0, g.P.World.FaultCount);
         Assert.Same(g.Ads, g.P.World.Find("AdManager").GetComponent<AdHandler>());
+        Assert.Contains(g.P.World.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
     }
 }

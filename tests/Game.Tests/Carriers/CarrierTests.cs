@@ -44,6 +44,23 @@ public class CarrierPayTests
         Assert.True(bomb.GetComponent<Rigidbody2D>().Velocity.Y < 0);
     }
 
+    [Theory]
+    [InlineData("enemy", "Gun", true)]
+    [InlineData("enemy", "Laser", false)]
+    [InlineData("bomb", "Gun", true)]
+    [InlineData("bomb", "Laser", false)]
+    [InlineData("coin", "Laser", true)]
+    public void ACoinPopUpShowsOnlyWherePopsPay(string kind, string hitKind, bool shown)
+    {
+        var w = new CarrierWorld();
+        var at = new Vector3(0, -20, 0);
+        var carrier = kind switch { "enemy" => w.Enemy(at, 10), "bomb" => w.BombCarrier(at, 10), _ => w.CoinCarrier(at, 10) };
+        w.Small.Step(2);
+        carrier.GetComponent<balloonPopperScript>().takeDamage(10, hitKind);
+        w.StepSeconds(0.3f);
+        Assert.Equal(shown, w.World.Find("PointsPopUp(Clone)") != null);
+    }
+
     [Fact]
     public void ATopBombCarrierShowsMoreThanItPays()
     {

@@ -91,7 +91,7 @@ public class EnemyBombTests
     }
 
     [Fact]
-    public void APoppedEnemyFallingPastAnArmedTurretLeavesItArmed()
+    public void APoppedEnemyFallingOntoAnArmedTurretStillSetsOffItsBomb()
     {
         var w = new CarrierWorld();
         var gun = w.Turret(new Vector3(0, -40, 0), 2);
@@ -103,10 +103,10 @@ public class EnemyBombTests
         enemy.GetComponent<balloonPopperScript>().takeDamage(5, "Gun");
         w.StepSeconds(3);
 
-        Assert.True(enemy.Transform.Position.Y < -60 || enemy.IsDestroyed);
-        Assert.Equal(2, gun.gunInUse);
-        Assert.Equal(0, w.Ear.Enemy);
-        Assert.Equal(0, GameStats.Of(w.World).Get(CarrierStats.TurretsKnockedOut));
+        Assert.Equal(0, gun.gunInUse);
+        Assert.Equal(1, w.Ear.Enemy);
+        Assert.Equal(1, GameStats.Of(w.World).Get(CarrierStats.TurretsKnockedOut));
+        // The pop itself was a star's: it scored before the bomb went off.
         Assert.Equal(1, w.Counter.poppedBalloons);
     }
 }

@@ -83,7 +83,7 @@ public class BalloonTests
         e.Balloon.pointsPopUp = template;
         e.Balloon.minMax = new Vector3(-1, 1, 7);
         w.Step();
-        e.Balloon.takeDamage(20, "Laser");
+        e.Balloon.takeDamage(20, "Gun");
         w.Step();
         Assert.Null(w.World.Find("PointsPopUp(Clone)"));
 

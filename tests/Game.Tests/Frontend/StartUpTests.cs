@@ -185,6 +185,7 @@ public class StartUpTests
         using var server = kind == Server.Refuses ? null : new LoopbackServer(kind switch { Server.Answers => 200, Server.Fails => 500, _ => null });
         using var client = new HttpWebClient();
         var s = new StartUp(null, web: client);
+        s.Loader.giveUpSeconds = 1000;   // only the probe decides here
         // The builder's probe is replaced before its first frame by one aimed at the test's server.
         s.World.Destroy(s.World.Find("InternetChecker"));
         internetChecker checker = null;
@@ -202,8 +203,8 @@ public class StartUpTests
             Thread.Sleep(2);
         }
         Assert.True(s.World.Find(box) != null, string.Join(" | ", s.World.Log.Lines) + " | " + checker.Request.Error);
-        Assert.True(checker.Request.IsDone);
-        Assert.Equal(kind == Server.Answers, checker.Request.Error == null);
+        Assert.True(checker.Request.IsDone, "the box came before the probe's answer");
+        Assert.True((kind == Server.Answers) == (checker.Request.Error == null), $"probe error: {checker.Request.Error}");
         Assert.True(clock.Elapsed.TotalSeconds < 5, $"took {clock.Elapsed}");
     }
 }

@@ -202,6 +202,24 @@ public class GunTurretTests
     }
 
     [Fact]
+    public void AKnockOutEndsTheBurstAndItsShotSounds()
+    {
+        var w = new GunWorld();
+        w.Use(w.Record(fireRate: 0.1f, gauge: 100));
+        int shots = 0;
+        GunFireScript.playSoundFX.Subscribe(w.Turret, _ => shots++);
+        w.Sight.totalHits = 50;
+        w.Turret.canFire = true;
+        w.Game.StepSeconds(0.5f);
+        Assert.True(shots > 0);
+        int before = shots;
+        w.Turret.removeGun(0);
+        w.Game.StepSeconds(2);
+        Assert.Equal(before, shots);
+        Assert.Equal(0, w.Turret.fireCount);
+    }
+
+    [Fact]
     public void AnEmptyTurretStandsStill()
     {
         var w = new GunWorld(turrets: 2);

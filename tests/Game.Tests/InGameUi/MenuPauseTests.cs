@@ -136,6 +136,28 @@ public class MenuPauseTests
         Assert.Equal(saves + 1, p.H.Settings.SaveCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGoHomeBoxStandsTheGameStillWhileItIsOpen(bool gameOver)
+    {
+        var p = new PlayScene();
+        // At game over the card covers the top bar; the box is asked for in code there.
+        if (gameOver) { p.Counter.donutsLeft = 0; p.H.Step(3); p.Menus.openConfirmHome(); }
+        else p.Click("UI/TopBar/HomeButton");
+        p.H.Step(2);
+        Assert.True(p.Shown("ConfirmHomeMenu"));
+        Assert.Equal(0f, p.World.Time.TimeScale);
+        Assert.Equal(0f, p.World.Time.DeltaTime);
+
+        p.Click("UI/ConfirmHomeMenu/Card/NoButton");
+        p.H.Step(2);
+        // Staying goes back to where the game was: running, or still over.
+        Assert.Equal(gameOver ? 0f : 1f, p.World.Time.TimeScale);
+        Assert.Equal(gameOver, p.Menus.paused);
+        Assert.False(p.Menus.menuOpen);
+    }
+
     [Fact]
     public void GoingHomeAsksFirstAndLeavesThePauseBehind()
     {

@@ -1,7 +1,7 @@
 using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
-using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Services;
 

@@ -1,0 +1,292 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+
+namespace DonutGuard.Engine;
+
+/// <summary>
+/// The spare copies of one pooled template in one world. A destroyed copy whose tree is as the
+/// template built it (no part destroyed, added or moved away) rests here, inactive and out of
+/// every list of the world, and comes back from <see cref="World.Instantiate"/> reset to the
+/// state the template gave it, so it behaves exactly as a new copy would.
+/// </summary>
+internal sealed class ObjectPool
+{
+    readonly Queue<PooledTree> spare = new();
+
+    public int SpareCount => spare.Count;
+
+    public void Add(PooledTree tree) => spare.Enqueue(tree);
+
+    /// <summary>
+    /// The oldest spare copy, once it has been gone for a whole frame: everything that checks
+    /// each frame whether the object it holds was destroyed has seen it destroyed by then.
+    /// </summary>
+    public PooledTree Take(long frame)
+    {
+        if (spare.Count == 0 || spare.Peek().RetiredFrame + 1 >= frame) return null;
+        return spare.Dequeue();
+    }
+}
+
+/// <summary>A pooled copy's objects and components in creation order, with the state the template gave each.</summary>
+internal sealed class PooledTree
+{
+    public readonly ObjectTemplate Template;
+    public readonly SceneObject Root;
+    public readonly SceneObject[] Objects;
+    readonly ObjectState[] objectStates;
+    public readonly Component[] Components;
+    readonly ComponentState[] componentStates;
+    public long RetiredFrame;
+
+    struct ObjectState
+    {
+        public string Name, Tag;
+        public int Layer;
+        public bool ActiveSelf;
+        public Vector3 LocalPosition, LocalScale;
+        public float LocalRotation;
+        public Transform Parent;
+        public Transform[] Children;
+        public int ComponentCount;
+    }
+
+    struct ComponentState
+    {
+        public Component Copy;          // a field-by-field copy taken before the copy woke
+        public object[] Contents;       // copies of the lists, sets, dictionaries and arrays it owns
+        public bool Enabled;
+    }
+
+    /// <summary>Records the tree as the template has just built it, before anything in it woke.</summary>
+    public PooledTree(ObjectTemplate template, SceneObject root)
+    {
+        Template = template;
+        Root = root;
+        var objects = new List<SceneObject>();
+        Collect(root, objects);
+        objects.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        Objects = objects.ToArray();
+        objectStates = new ObjectState[Objects.Length];
+        var components = new List<Component>();
+        for (int i = 0; i < Objects.Length; i++)
+        {
+            var o = Objects[i];
+            var t = o.Transform;
+            objectStates[i] = new ObjectState
+            {
+                Name = o.Name, Tag = o.Tag, Layer = o.Layer, ActiveSelf = o.activeSelf,
+                LocalPosition = t.LocalPosition, LocalScale = t.LocalScale, LocalRotation = t.LocalRotation,
+                Parent = i == 0 ? null : t.Parent, Children = t.children.ToArray(), ComponentCount = o.components.Count,
+            };
+            components.AddRange(o.components);
+            o.pooled = this;
+        }
+        components.Sort(static (a, b) => a.order.CompareTo(b.order));
+        Components = components.ToArray();
+        componentStates = new ComponentState[Components.Length];
+        for (int i = 0; i < Components.Length; i++)
+        {
+            var c = Components[i];
+            var reset = ComponentReset.For(c.GetType());
+            componentStates[i] = new ComponentState { Copy = c.CopyFields(), Contents = reset.CopyContents(c), Enabled = c.enabledSelf };
+        }
+    }
+
+    static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.children) Collect(child.SceneObject, into);
+    }
+
+    /// <summary>
+    /// True when the tree still has the objects, children and components the template built,
+    /// in their order (children made inside it since do not count); <paramref name="removed"/>
+    /// says whether its components have had their removal.
+    /// </summary>
+    public bool IsIntact(bool removed = false)
+    {
+        for (int i = 0; i < Objects.Length; i++)
+        {
+            var o = Objects[i];
+            ref var s = ref objectStates[i];
+            if (o.destroyed || o.pooled != this) return false;
+            if (i > 0 && o.Transform.Parent != s.Parent) return false;
+            // Its own children in their order; anything made inside it since goes when it goes.
+            var children = o.Transform.children;
+            int own = 0;
+            for (int k = 0; k < children.Count; k++)
+            {
+                if (children[k].SceneObject.pooled != this) continue;
+                if (own == s.Children.Length || children[k] != s.Children[own]) return false;
+                own++;
+            }
+            if (own != s.Children.Length) return false;
+            if (o.components.Count != s.ComponentCount) return false;
+        }
+        for (int i = 0; i < Components.Length; i++)
+        {
+            var c = Components[i];
+            if (c.removed != removed || c.SceneObject.pooled != this) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Puts every object and component back as the template built it; the world then files them anew.</summary>
+    public void Restore()
+    {
+        for (int i = 0; i < Objects.Length; i++)
+        {
+            var o = Objects[i];
+            ref var s = ref objectStates[i];
+            o.Name = s.Name;
+            o.Tag = s.Tag;
+            o.SetLayerQuietly(s.Layer);
+            o.activeSelf = s.ActiveSelf;
+            o.activeInHierarchy = false;
+            o.destroyRequested = false;
+            o.destroyed = false;
+            o.keepAcrossLoads = false;
+            var t = o.Transform;
+            t.LocalPosition = s.LocalPosition;
+            t.LocalRotation = s.LocalRotation;
+            t.LocalScale = s.LocalScale;
+        }
+        for (int i = 0; i < Components.Length; i++)
+        {
+            var c = Components[i];
+            ref var s = ref componentStates[i];
+            ComponentReset.For(c.GetType()).Restore(c, s.Copy, s.Contents);
+            c.awoken = c.started = c.destroyed = c.removed = c.inUpdateList = false;
+            c.enabledSelf = s.Enabled;
+            c.sequences?.Clear();
+        }
+    }
+}
+
+/// <summary>
+/// How to put a component of one type back to an earlier copy of itself: every field below
+/// <see cref="Component"/> is copied back, and the lists, sets, dictionaries and arrays it
+/// holds get their earlier contents again (so one it made for itself and filled is empty
+/// again). Built once per type.
+/// </summary>
+internal sealed class ComponentReset
+{
+    static readonly ConcurrentDictionary<Type, ComponentReset> cache = new();
+
+    readonly Action<Component, Component> copyFields;
+    readonly Func<Component, object>[] read;
+    readonly Func<object, object>[] copy;
+    readonly Action<object, object>[] refill;
+
+    public static ComponentReset For(Type type) => cache.GetOrAdd(type, static t => new ComponentReset(t));
+
+    ComponentReset(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var src = Expression.Parameter(typeof(Component), "src");
+        var typedDst = Expression.Convert(dst, type);
+        var typedSrc = Expression.Convert(src, type);
+        var assigns = new List<Expression>();
+        var reads = new List<Func<Component, object>>();
+        var copies = new List<Func<object, object>>();
+        var refills = new List<Action<object, object>>();
+        foreach (var f in fields)
+        {
+            // A read-only field keeps what its constructor gave it; only what it holds can change.
+            if (!f.IsInitOnly) assigns.Add(Expression.Assign(Expression.Field(typedDst, f), Expression.Field(typedSrc, f)));
+            if (ContainerOps(f.FieldType) is not { } ops) continue;
+            var c = Expression.Parameter(typeof(Component), "c");
+            reads.Add(Expression.Lambda<Func<Component, object>>(
+                Expression.Convert(Expression.Field(Expression.Convert(c, type), f), typeof(object)), c).Compile());
+            copies.Add(ops.Copy);
+            refills.Add(ops.Refill);
+        }
+        copyFields = assigns.Count == 0
+            ? static (_, _) => { }
+        : Expression.Lambda<Action<Component, Component>>(Expression.Block(assigns), dst, src).Compile();
+        read = reads.ToArray();
+        copy = copies.ToArray();
+        refill = refills.ToArray();
+    }
+
+    public object[] CopyContents(Component c)
+    {
+        if (read.Length == 0) return null;
+        var contents = new object[read.Length];
+        for (int i = 0; i < read.Length; i++)
+        {
+            var held = read[i](c);
+            contents[i] = held == null ? null : copy[i](held);
+        }
+        return contents;
+    }
+
+    public void Restore(Component live, Component earlier, object[] contents)
+    {
+        copyFields(live, earlier);
+        for (int i = 0; i < read.Length; i++)
+        {
+            var held = read[i](live);
+            if (held != null && contents[i] != null) refill[i](held, contents[i]);
+        }
+    }
+
+    readonly record struct Ops(Func<object, object> Copy, Action<object, object> Refill);
+
+    static Ops? ContainerOps(Type type)
+    {
+        string name = null, refill = null;
+        Type[] args = null;
+        if (type.IsArray && type.GetArrayRank() == 1) { (name, refill) = (nameof(ArrayCopy), nameof(ArrayRefill)); args = new[] { type.GetElementType() }; }
+        else if (type.IsGenericType)
+        {
+            var d = type.GetGenericTypeDefinition();
+            if (d == typeof(List<>)) (name, refill) = (nameof(ListCopy), nameof(ListRefill));
+            else if (d == typeof(HashSet<>)) (name, refill) = (nameof(SetCopy), nameof(SetRefill));
+            else if (d == typeof(Dictionary<,>)) (name, refill) = (nameof(DictionaryCopy), nameof(DictionaryRefill));
+            args = type.GetGenericArguments();
+        }
+        if (name == null) return null;
+        var copyMethod = typeof(ComponentReset).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic).MakeGenericMethod(args);
+        var refillMethod = typeof(ComponentReset).GetMethod(refill, BindingFlags.Static | BindingFlags.NonPublic).MakeGenericMethod(args);
+        return new Ops(copyMethod.CreateDelegate<Func<object, object>>(), refillMethod.CreateDelegate<Action<object, object>>());
+    }
+
+    static object ArrayCopy<T>(object a) => ((T[])a).Clone();
+    static void ArrayRefill<T>(object live, object earlier)
+    {
+        var l = (T[])live; var e = (T[])earlier;
+        if (l.Length == e.Length) Array.Copy(e, l, l.Length);
+    }
+
+    static object ListCopy<T>(object a) => new List<T>((List<T>)a);
+    static void ListRefill<T>(object live, object earlier)
+    {
+        var l = (List<T>)live;
+        l.Clear();
+        l.AddRange((List<T>)earlier);
+    }
+
+    static object SetCopy<T>(object a) => new HashSet<T>((HashSet<T>)a, ((HashSet<T>)a).Comparer);
+    static void SetRefill<T>(object live, object earlier)
+    {
+        var l = (HashSet<T>)live;
+        l.Clear();
+        foreach (var x in (HashSet<T>)earlier) l.Add(x);
+    }
+
+    static object DictionaryCopy<TKey, TValue>(object a) => new Dictionary<TKey, TValue>((Dictionary<TKey, TValue>)a, ((Dictionary<TKey, TValue>)a).Comparer);
+    static void DictionaryRefill<TKey, TValue>(object live, object earlier)
+    {
+        var l = (Dictionary<TKey, TValue>)live;
+        l.Clear();
+        foreach (var (k, v) in (Dictionary<TKey, TValue>)earlier) l.Add(k, v);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Net;
+using DonutGuard.GameService.Api;
+using DonutGuard.GameService.Security;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace DonutGuard.GameService.Tests;
+
+public class HostTests
+{
+    [Fact]
+    public async Task The_service_hosted_in_process_listens_on_a_free_loopback_port()
+    {
+        var folder = Directory.CreateTempSubdirectory("dg-host-").FullName;
+        try
+        {
+            await using (var service = await GameServiceHost.StartAsync(new GameServiceOptions { DataDirectory = folder }))
+            {
+                Assert.Equal("127.0.0.1", service.BaseAddress.Host);
+                Assert.NotEqual(0, service.BaseAddress.Port);
+                using var http = new HttpClient { BaseAddress = service.BaseAddress };
+                Assert.Equal("{\"status\":\"ok\"}", await http.GetStringAsync("health"));
+                var api = new ApiClient(http);
+                var player = await api.RegisterAsync();
+                Assert.Equal(HttpStatusCode.OK, (await api.PostScoreAsync(player.AccessToken, 42)).Status);
+            }
+            Assert.True(File.Exists(Path.Combine(folder, "scores.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_generated_signing_key_is_owner_only_and_reused()
+    {
+        var folder = Directory.CreateTempSubdirectory("dg-key-").FullName;
+        try
+        {
+            var options = new GameServiceOptions { DataDirectory = folder };
+            var made = SigningKey.Load(options, NullLogger.Instance);
+            var read = SigningKey.Load(options, NullLogger.Instance);
+            Assert.Equal(made, read);
+            Assert.Equal(32, made.Length);
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(options.ResolveSigningKeyFile()));
+            }
+            Assert.Throws<InvalidOperationException>(() => SigningKey.Load(new GameServiceOptions { SigningKey = Convert.ToBase64String(new byte[16]) }, NullLogger.Instance));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string?> Names => new()
+    {
+        { "  Donut   Fan  ", "Donut Fan" },
+        { "Cafe\u0301 Kid", "Caf\u00e9 Kid" },
+        { "Ünïcørn_99", "Ünïcørn_99" },
+        { "李小龍", "李小龍" },
+        { "a.b-c", "a.b-c" },
+        { "ab", null },
+        { "   ab   ", null },
+        { "twenty-one characters", null },
+        { "tab\there", null },
+        { "no<tags>", null },
+        { "emoji \U0001F600", null },
+        { "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Display_names_are_trimmed_normalised_and_checked(string raw, string? expected)
+    {
+        var ok = DisplayNames.TryNormalise(raw, out var name, out var problem);
+        Assert.Equal(expected is not null, ok);
+        if (expected is not null)
+        {
+            Assert.Equal(expected, name);
+        }
+        else
+        {
+            Assert.NotEmpty(problem);
+        }
+    }
+
+    [Fact]
+    public void Generated_names_pass_the_name_rules()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            var generated = DisplayNames.Generate();
+            Assert.True(DisplayNames.TryNormalise(generated, out var name, out _), generated);
+            Assert.Equal(generated, name);
+        }
+    }
+}
