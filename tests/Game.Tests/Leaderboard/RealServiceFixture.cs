@@ -45,6 +45,6 @@ public sealed class RealServiceFixture : IAsyncLifetime
     /// <summary>A folder for one player's device files.</summary>
     public string NewDeviceFolder() => Directory.CreateDirectory(Path.Combine(dir, "device" + Interlocked.Increment(ref devices))).FullName;
 
-    public HttpGameService Client(string deviceFolder, Uri address = null, TimeSpan? timeout = null) =>
-        new(() => Task.FromResult(address ?? Address), new DeviceCredentials.Store(deviceFolder, null), timeout ?? TimeSpan.FromSeconds(5));
+    public HttpGameService Client(string deviceFolder, Uri address = null, TimeSpan? timeout = null, Func<DateTimeOffset> now = null) =>
+        new(() => Task.FromResult(address ?? Address), new DeviceCredentials.Store(deviceFolder, null), timeout ?? TimeSpan.FromSeconds(5), now);
 }

@@ -200,4 +200,23 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         Assert.True(later.StepUntil(() => later.SignInEnded));
         Assert.Equal("Glaze Ace", later.Name.Value);
     }
+
+    [Fact]
+    public async Task AnAccessTokenAboutToRunOutIsRefreshedOnceForCallsThatNeedItAtTheSameTime()
+    {
+        var clock = DateTimeOffset.UtcNow;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var client = service.Client(service.NewDeviceFolder(), now: () => clock);
+        client.EnableDiagnostics(lines.Enqueue);
+        Assert.Equal(SignInOutcome.SignedIn, await client.SignInAsync());
+        await client.ReportScoreAsync(Board, 5);
+        Assert.DoesNotContain("game service: session refreshed", lines);
+
+        clock += TimeSpan.FromMinutes(20);      // past the access token's life, as the client counts it
+        var calls = Enumerable.Range(0, 6).Select(_ => client.GetStandingAsync(Board, 0)).ToArray();
+        Assert.All(await Task.WhenAll(calls), s => Assert.Equal(5, s.Score));
+        Assert.Single(lines, l => l == "game service: session refreshed");
+        // Had two refreshes raced with one refresh token, the service would have revoked the sign-in.
+        Assert.Equal(6, (await client.ReportScoreAsync(Board, 6)).Best);
+    }
 }
