@@ -135,7 +135,8 @@ public static class LeaderboardAuthoring
         filler._offset = 10;
         filler._content = content;
         filler._pictures = portraits.ToArray();
-        filler._namestoChoose = ExampleNames.Take(Math.Max(portraits.Count, 1)).Concat(Enumerable.Repeat(ExampleNames[^1], Math.Max(0, portraits.Count - ExampleNames.Length))).ToArray();
+        // Name k goes with picture k, so there are as many names as pictures.
+        filler._namestoChoose = portraits.Select((_, k) => ExampleNames[k % ExampleNames.Length]).ToArray();
         float tileWidth = area.X - 60;
         filler._playerTile = new ObjectTemplate("playerTile", root =>
         {
