@@ -18,23 +18,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     sealed class Clip
     {
-        public RaylibAudioBackend Owner;
-        public AudioClip Source;
+        public required RaylibAudioBackend Owner;
+        public required AudioClip Source;
         public Sound Sound;
-        public short[] Pcm;
+        public required short[] Pcm;
     }
 
     sealed class Voice
     {
         public int Id;
-        public Clip Clip;
+        public required Clip Clip;
         public bool Loop;
         public Sound Alias;          // one-shots
         public AudioStream Stream;   // loops
         public int Cursor;
     }
 
-    readonly Log log;
+    readonly Log? log;
     readonly Dictionary<int, Voice> voices = new();
     readonly List<Clip> clips = new();
     readonly List<int> finished = new();
@@ -43,14 +43,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     int nextVoice = 1;
     bool closed, paused;
 
-    RaylibAudioBackend(Log log)
+    RaylibAudioBackend(Log? log)
     {
         this.log = log;
         RL.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
     }
 
     /// <summary>The device's backend, or the silent one when the machine has no sound device.</summary>
-    public static IAudioBackend Create(Log log)
+    public static IAudioBackend Create(Log? log)
     {
         try
         {

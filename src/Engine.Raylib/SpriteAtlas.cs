@@ -9,17 +9,17 @@ public sealed class AtlasPicture
 {
     public readonly byte[] Rgba;
     public readonly int Width, Height;
-    public readonly Sprite Sprite;
+    public readonly Sprite? Sprite;
     public int Handle = -1;
 
-    public AtlasPicture(byte[] rgba, int width, int height, Sprite sprite = null)
+    public AtlasPicture(byte[] rgba, int width, int height, Sprite? sprite = null)
     {
         Rgba = rgba; Width = width; Height = height; Sprite = sprite;
     }
 }
 
 /// <summary>Where a baked picture is: its page and its pixel rectangle there (the padding excluded).</summary>
-public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite Sprite);
+public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite? Sprite);
 
 /// <summary>
 /// The textures every picture is drawn from. At start all known pictures are packed into as
@@ -36,9 +36,9 @@ public sealed unsafe class SpriteAtlas : IDisposable
     sealed class Page
     {
         public Texture2D Texture;
-        public ShelfPacker Packer;     // null for a page that holds one oversized picture
+        public ShelfPacker? Packer;    // null for a page that holds one oversized picture
         public Rectangle White;
-        public byte[] Building;        // pixels while a bake fills the page, then dropped
+        public byte[]? Building;       // pixels while a bake fills the page, then dropped
     }
 
     readonly List<Page> pages = new();
@@ -103,13 +103,14 @@ public sealed unsafe class SpriteAtlas : IDisposable
             if (bw > PageSize || bh > PageSize) { p.Handle = AddOwnPage(p); continue; }
             int page = -1, x = 0, y = 0;
             for (int i = firstNew; i < pages.Count && page < 0; i++)
-                if (pages[i].Building != null && pages[i].Packer.TryPlace(bw, bh, out x, out y)) page = i;
+                if (pages[i].Building != null && pages[i].Packer is { } packer && packer.TryPlace(bw, bh, out x, out y)) page = i;
             if (page < 0)
             {
+                // A new page has a packer and, while baking, its pixels.
                 page = NewPage(upload: false);
-                pages[page].Packer.TryPlace(bw, bh, out x, out y);
+                pages[page].Packer?.TryPlace(bw, bh, out x, out y);
             }
-            PixelBlock.Write(pages[page].Building, PageSize, x, y, p.Rgba, p.Width, p.Height, Padding);
+            if (pages[page].Building is { } building) PixelBlock.Write(building, PageSize, x, y, p.Rgba, p.Width, p.Height, Padding);
             p.Handle = AddRegion(page, x + Padding, y + Padding, p);
         }
         for (int i = firstNew; i < pages.Count; i++)
@@ -119,7 +120,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             pg.Texture = Upload(pg.Building, PageSize, PageSize);
             pg.Building = null;
         }
-        foreach (var p in repeats) p.Handle = p.Sprite.AtlasHandle;
+        foreach (var p in repeats) p.Handle = p.Sprite?.AtlasHandle ?? -1;
     }
 
     int AddLate(AtlasPicture p)
@@ -128,11 +129,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
         if (bw > PageSize || bh > PageSize) return AddOwnPage(p);
         int page = -1, x = 0, y = 0;
         for (int i = 0; i < pages.Count && page < 0; i++)
-            if (pages[i].Packer != null && pages[i].Packer.TryPlace(bw, bh, out x, out y)) page = i;
+            if (pages[i].Packer is { } packer && packer.TryPlace(bw, bh, out x, out y)) page = i;
         if (page < 0)
         {
             page = NewPage(upload: true);
-            pages[page].Packer.TryPlace(bw, bh, out x, out y);
+            pages[page].Packer?.TryPlace(bw, bh, out x, out y);
         }
         var block = PixelBlock.Make(p.Rgba, p.Width, p.Height, Padding);
         fixed (byte* data = block)

@@ -18,11 +18,11 @@ public sealed class WindowHost
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
     readonly List<(bool Down, Vector2 At)> buttonEvents = new();
-    SpriteAtlas atlas;
-    string requestedShot;
+    SpriteAtlas? atlas;
+    string? requestedShot;
     bool running;
 
-    public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
+    public WindowHost(WindowHostOptions? options = null) { this.options = options ?? new WindowHostOptions(); }
 
     public WindowHostOptions Options => options;
     /// <summary>Real frame times of the last run, warm-up frames and paused frames left out.</summary>
@@ -32,7 +32,7 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last run, paused ones included.</summary>
     public long FrameCount { get; private set; }
     /// <summary>Which font the text is drawn with, once the window is open.</summary>
-    public string FontDescription { get; private set; }
+    public string FontDescription { get; private set; } = "";
     /// <summary>Quads and texture switches of the last frame drawn, for tuning.</summary>
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
@@ -51,7 +51,7 @@ public sealed class WindowHost
     /// (asked before each frame); <paramref name="afterFrame"/> is called after each frame is
     /// shown. Returns 0, or 1 when no window could be opened or a screenshot could not be written.
     /// </summary>
-    public int Run(World world, Func<bool> shouldStop = null, Action<World> afterFrame = null)
+    public int Run(World world, Func<bool>? shouldStop = null, Action<World>? afterFrame = null)
     {
         if (running) throw new InvalidOperationException("the window host is already running");
         var log = world.Log;
@@ -85,7 +85,7 @@ public sealed class WindowHost
             code = Loop(world, renderer, shouldStop, afterFrame, log);
             log.Info($"window: {Stats}");
             log.Info($"window: {Profile}");
-            log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
+            if (atlas != null) log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
         }
         finally
         {
@@ -100,7 +100,8 @@ public sealed class WindowHost
 
     DrawListRenderer Prepare(World world, Log log)
     {
-        string path = options.FontPath, how = "the options";
+        string? path = options.FontPath;
+        string how = "the options";
         if (path == null) path = FontLocator.Find(out how);
         var font = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
         if (font != null) log.Info($"font: {font.Description}, from {how}");
@@ -129,7 +130,7 @@ public sealed class WindowHost
 
     static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    int Loop(World world, DrawListRenderer renderer, Func<bool> shouldStop, Action<World> afterFrame, Log log)
+    int Loop(World world, DrawListRenderer renderer, Func<bool>? shouldStop, Action<World>? afterFrame, Log log)
     {
         int code = 0;
         long frequency = Stopwatch.Frequency;
@@ -172,7 +173,7 @@ public sealed class WindowHost
             }
 
             FrameCount++;
-            string shot = requestedShot;
+            string? shot = requestedShot;
             requestedShot = null;
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
             long collectStart = Stopwatch.GetTimestamp();
@@ -206,7 +207,7 @@ public sealed class WindowHost
         return code;
     }
 
-    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)
+    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string? shot, Log log)
     {
         bool saved = renderer.Render(list, game, ww, wh, shot);
         QuadsLastFrame = renderer.QuadsLastFrame;

@@ -10,7 +10,7 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Set by an audio backend that uploads the clip once.</summary>
-    internal object BackendHandle;
+    internal object? BackendHandle;
 
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
     {

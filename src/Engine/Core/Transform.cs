@@ -15,7 +15,7 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
 
     public SceneObject SceneObject { get; }
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 

@@ -12,17 +12,17 @@ namespace DonutGuard.Engine;
 public sealed class SettingsStore
 {
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    readonly string path;
-    readonly Log log;
+    readonly string? path;
+    readonly Log? log;
     bool dirty;
     bool failing;     // the last save failed: it is tried again each frame, but said once
 
-    public string FilePath => path;
+    public string? FilePath => path;
     /// <summary>Where a save writes before it renames: beside the file, so the rename stays on one disk.</summary>
     internal string TempPath => path + ".tmp";
     public int SaveCount { get; private set; }
 
-    public SettingsStore(string path, Log log)
+    public SettingsStore(string? path, Log? log)
     {
         this.path = path;
         this.log = log ?? new Log();
@@ -64,7 +64,7 @@ public sealed class SettingsStore
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            Directory.CreateDirectory(dir);
+            if (dir != null) Directory.CreateDirectory(dir);
             var obj = new JsonObject();
             foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
                 obj[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
@@ -77,14 +77,14 @@ public sealed class SettingsStore
             }
             File.Move(tmp, path, overwrite: true);
             SaveCount++;
-            if (failing) log.Info($"settings saved to '{path}' again");
+            if (failing) log?.Info($"settings saved to '{path}' again");
             failing = false;
             return true;
         }
         catch (Exception e)
         {
             dirty = true;   // try again at the next save
-            if (!failing) log.Info($"error: settings could not be saved to '{path}': {e.Message}");
+            if (!failing) log?.Info($"error: settings could not be saved to '{path}': {e.Message}");
             failing = true;
             return false;
         }
@@ -119,7 +119,7 @@ public sealed class SettingsStore
             var aside = AsideName();
             try { File.Move(path, aside, overwrite: false); }
             catch { aside = "(could not be moved)"; }
-            log.Info($"settings file '{path}' was unreadable ({e.Message}); moved aside to '{aside}', starting with defaults");
+            log?.Info($"settings file '{path}' was unreadable ({e.Message}); moved aside to '{aside}', starting with defaults");
         }
     }
 }

@@ -6,11 +6,13 @@ namespace DonutGuard.Engine;
 public sealed class Sequence
 {
     internal readonly Stack<IEnumerator> stack = new(2);
-    internal Component owner;
+    internal readonly Component owner;
+
+    internal Sequence(Component owner) { this.owner = owner; }
     internal double resumeAt;      // scaled or real time, by resumeScaled
     internal bool resumeScaled;
-    internal Func<bool> until;
-    internal Sequence waitingFor;
+    internal Func<bool>? until;
+    internal Sequence? waitingFor;
     internal bool waitFrame;
     internal long startedFrame;
     internal long order;

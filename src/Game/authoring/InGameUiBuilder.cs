@@ -157,6 +157,11 @@ public static class InGameUiBuilder
     {
         var holder = UiBuild.Rect(x.World, "GunButtons", ui, Vector2.Zero, new Vector2(W, H));
         var script = holder.AddComponent<GunButtonMenuScript>();
+        var offer = holder.AddComponent<FreeGunOffer>();
+        offer.counter = x.Counter;
+        offer.menus = x.Menus;
+        offer.guns = guns;
+        offer.labels = new Text[Math.Min(5, guns.Length)];
         var buttons = new SceneObject[5];
         for (int i = 0; i < guns.Length && i < 5; i++)
         {
@@ -168,9 +173,11 @@ public static class InGameUiBuilder
             var o = Picture(x, $"AddGun_{number}", holder, at, size, x.Art.Button(ButtonColour.Green, ButtonShape.Tile));
             var b = o.AddComponent<Button>();
             b.TargetGraphic = o.GetComponent<Image>();
-            b.AddListener(() => x.Menus.openBottomMenu(number));
+            // Opens the shop at this turret's row, or gives a free first level when nothing else is left.
+            b.AddListener(() => offer.Tile(number));
             Picture(x, "Icon", o, new Vector2(0, -20), new Vector2(80, 80), x.Art.Icons.Plus).GetComponent<Image>().RaycastTarget = false;
-            Label(x, "Label", o, new Vector2(0, 40), new Vector2(size.X - 12, 44), "ADD GUN", 30, TextAlign.Center, Color.White);
+            var words = Label(x, "Label", o, new Vector2(0, 40), new Vector2(size.X - 12, 44), FreeGunOffer.AddText, 30, TextAlign.Center, Color.White);
+            offer.labels[i] = words;
             buttons[i] = o;
         }
         GunFireScript G(int i) => i < guns.Length ? guns[i] : null;

@@ -135,6 +135,7 @@ public class BuildConfigTests
     {
         var c = BuildConfig.Load(DataFiles.DefaultDirectory);
         Assert.Equal("donut-guard-high-scores", c.leaderboardId);
+        // No remote service named: the game runs its own and probes that one's health address.
         Assert.Equal("", c.gameService);
         Assert.Null(c.ProbeAddress);
         Assert.InRange(c.ProbeTimeout.TotalSeconds, 1, 10);

@@ -431,6 +431,7 @@ public class MenuTests
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/LogOutButton");
         Assert.Equal("No", h.Stored(GameSettings.SignedIn));
         Assert.Equal(1, service.SignOutCount);
+        Assert.Equal("- - - -", leaderboardManager.In(h.World).loggedInName.Value);
         Assert.Equal("Not signed in", h.Menu.signInText.Value);
     }
 
