@@ -509,6 +509,8 @@ public sealed class menuScript : Component
     {
         if (_UIHolder != null && !_UIHolder.ActiveInHierarchy) return false;
         if (_gameLoading) return false;
+        // The game's own leaderboard display lies over everything: it goes first.
+        if (leaderboardManager.In(World) is { } board && board.BoardIsOpen) { board.closeBoard(); return true; }
         if (Shown(confirmExitBox)) { confirmExitBox.SetActive(false); return true; }
         if (Shown(confirmEraseBox)) { CancelDeleteAllSettings(); return true; }
         if (Shown(errorBox)) { closeError(); return true; }

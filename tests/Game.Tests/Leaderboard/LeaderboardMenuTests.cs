@@ -72,4 +72,28 @@ public class LeaderboardMenuTests
         Assert.True(leaderboardManager.In(h.World).Service.IsSignedIn);
         Assert.Equal(GameScenes.Home, h.World.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void WhileANameIsTypedMAndEscAreKeysOfTheFieldThenEscClosesTheBoardFirst()
+    {
+        var service = new ScriptedGameService();
+        var h = Launch(service, "Yes");
+        OpenLeaderboardMenu(h);
+        var sound = h.Settings.GetString(GameSettings.HasSounds, "YES");
+        h.Click(Card + "/NameField");
+        h.World.Input.SampleChar('M'); h.World.Input.SampleKey("M"); h.Step();
+        h.World.Input.SampleKey(TextField.EscapeKey); h.Step(2);
+        var field = h.Get<TextField>(Card + "/NameField");
+        Assert.Equal("M", field.Value);
+        Assert.False(field.IsFocused);
+        Assert.Equal(sound, h.Settings.GetString(GameSettings.HasSounds, "YES"));     // M was a letter, not the sound switch
+        Assert.NotNull(h.World.Find(Card));                                           // Esc let the field go, nothing else
+
+        menuScript.In(h.World).showGPLeaderboard();
+        h.Step(2);
+        Assert.True(leaderboardManager.In(h.World).BoardIsOpen);
+        h.World.Input.SampleKey(TextField.EscapeKey); h.Step(2);
+        Assert.False(leaderboardManager.In(h.World).BoardIsOpen);
+        Assert.NotNull(h.World.Find(Card));                                           // the menu under it stays
+    }
 }
