@@ -39,7 +39,12 @@ public sealed class RealServiceFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await StopAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        // The service's writer may still be closing its files for a moment after it stopped.
+        for (int attempt = 0; attempt < 5 && Directory.Exists(dir); attempt++)
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { await Task.Delay(100); }
+        }
     }
 
     /// <summary>A folder for one player's device files.</summary>

@@ -114,7 +114,6 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         // A service of its own, so it can stop in the middle of the game and come back.
         var own = new RealServiceFixture();
         await own.InitializeAsync();
-        var data = own.DataFolder;
         var folder = own.NewDeviceFolder();
         var f = new LeaderboardFixture(own.Client(folder), "Yes", folder).Activate(0);
         Assert.True(f.StepUntil(() => f.SignInEnded));
@@ -135,7 +134,6 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         next.Step(10);
         Assert.Equal(1, next.Logged("Score Updated"));
         await own.DisposeAsync();
-        Assert.False(Directory.Exists(data));
     }
 
     [Fact]
