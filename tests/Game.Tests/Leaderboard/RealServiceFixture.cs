@@ -15,8 +15,6 @@ public sealed class RealServiceFixture : IAsyncLifetime
 
     public Uri Address => running.BaseAddress;
 
-    public string DataFolder => dir;
-
     public Task InitializeAsync() => StartAgainAsync();
 
     /// <summary>Starts the service (again, after <see cref="StopAsync"/>) on the same data, at a new free port.</summary>

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Services;
 
 namespace DonutGuard.Game.Tests.Leaderboard;
@@ -216,5 +217,27 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         Assert.Single(lines, l => l == "game service: session refreshed");
         // Had two refreshes raced with one refresh token, the service would have revoked the sign-in.
         Assert.Equal(6, (await client.ReportScoreAsync(Board, 6)).Best);
+    }
+
+    [Fact]
+    public void InTheRealMenuLogOutThenTheLeaderboardRequestShowsTheErrorBox()
+    {
+        const string Card = MenuBuilder.LeaderboardPanelPath + "/Card";
+        var client = service.Client(service.NewDeviceFolder());
+        var h = GameHarness.Start(GameScenes.StartUp, settings: s => s.SetString(GameSettings.SignedIn, "Yes"),
+            web: new DonutGuard.Engine.ScriptedWebClient { Answer = _ => DonutGuard.Engine.WebResponse.Ok() }, gameService: client);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (h.World.Scenes.ActiveSceneName != GameScenes.Home && clock.Elapsed.TotalSeconds < 20) { h.Step(); Thread.Sleep(2); }
+        Assert.True(client.IsSignedIn);
+
+        DonutGuard.Game.Frontend.menuScript.In(h.World).openLeaderboardMenu();
+        h.StepSeconds(0.5f);
+        Assert.Equal(client.DisplayName, h.Get<DonutGuard.Engine.Text>(Card + "/SignInIndicator/PlayerName").Value);
+        h.Click(Card + "/LogOutButton");
+        Assert.False(client.IsSignedIn);                        // the tokens are forgotten at once
+        h.Click(Card + "/ShowLeaderboardButton");
+        Assert.NotNull(h.World.Find(Card + "/ErrorBox"));
+        Assert.Equal(0, h.World.Log.Count("Showing Leaderboard"));
+        Assert.Equal(leaderboardManager.LoggedOutName, h.Get<DonutGuard.Engine.Text>(Card + "/SignInIndicator/PlayerName").Value);
     }
 }
