@@ -17,7 +17,7 @@ public static class HeadlessRunner
     public const float FrameTime = 1f / 60f;
     public const double DrainSeconds = 5;
 
-    public static int Run(World world, CommandLine cl, RunFigures run)
+    public static int Run(World world, CommandLine cl, RunFigures run, Func<bool> stopRequested = null)
     {
         long maxFrames = cl.Frames ?? long.MaxValue;
         if (cl.Seconds is { } s) maxFrames = Math.Min(maxFrames, (long)Math.Ceiling(s / FrameTime - 1e-6));
@@ -26,7 +26,7 @@ public static class HeadlessRunner
         var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         run.Begin();
         var clock = Stopwatch.StartNew();
-        while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false))
+        while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false) && !(stopRequested?.Invoke() ?? false))
         {
             player?.Tick();
             world.Step(FrameTime);
@@ -34,13 +34,13 @@ public static class HeadlessRunner
             if (world.Scenes.ActiveSceneName == GameScenes.StartUp) KeepPace(clock);
         }
         var drain = Stopwatch.StartNew();
-        while (Background.Pending(world) > 0 && drain.Elapsed.TotalSeconds < DrainSeconds && !world.Platform.QuitRequested)
+        while (Background.Pending(world) > 0 && drain.Elapsed.TotalSeconds < DrainSeconds && !world.Platform.QuitRequested && !(stopRequested?.Invoke() ?? false))
         {
             world.Step(FrameTime);
             Thread.Sleep(2);
         }
         run.End();
-        return 0;
+        return ExitCodes.Ok;
     }
 
     static void KeepPace(Stopwatch clock)

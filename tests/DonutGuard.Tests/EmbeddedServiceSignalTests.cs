@@ -18,8 +18,9 @@ public sealed class EmbeddedServiceSignalTests : IDisposable
         try
         {
             var found = new TaskCompletionSource();
-            p.OutputDataReceived += (_, e) => { if (e.Data == "found internet") found.TrySetResult(); };
-            p.ErrorDataReceived += (_, _) => { };
+            // The log goes to standard error (the report alone to standard output); either will do.
+            p.OutputDataReceived += (_, e) => { if (e.Data?.EndsWith("found internet", StringComparison.Ordinal) == true) found.TrySetResult(); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data?.EndsWith("found internet", StringComparison.Ordinal) == true) found.TrySetResult(); };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             // The probe has reached the game's own service: it is running inside the game now.

@@ -78,7 +78,7 @@ public sealed class MenuAutoplay
     }
 
     readonly List<string> looksPlayed = new(), setsPlayed = new();
-    /// <summary>Answer the start-up question about signing in with yes (the default: the computer's scores go on the board too).</summary>
+    /// <summary>Answer the start-up question about signing in with yes (as a player who wants a place on the board).</summary>
     public bool SignsIn { get; set; } = true;
     /// <summary>The look and set of every game begun, in order.</summary>
     public IReadOnlyList<string> LooksPlayed => looksPlayed;

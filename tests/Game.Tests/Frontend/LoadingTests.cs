@@ -131,7 +131,7 @@ static class DataFileEdits
 public class BuildConfigTests
 {
     [Fact]
-    public void TheShippedConfigurationNamesNoRemoteServiceSoTheProbeAsksTheGamesOwn()
+    public void TheShippedConfigurationNamesTheBoardAndAProbeTimeOut()
     {
         var c = BuildConfig.Load(DataFiles.DefaultDirectory);
         Assert.Equal("donut-guard-high-scores", c.leaderboardId);
@@ -143,7 +143,7 @@ public class BuildConfigTests
     }
 
     [Fact]
-    public void ARemoteServiceIsProbedAtItsHealthAddress()
+    public void WithoutAProbeAddressARemoteServiceIsProbedAtItsHealthAddress()
     {
         var c = DataFileEdits.LoadChanged(BuildConfig.FileName, n => n["gameService"] = "https://scores.example.com/", BuildConfig.Load);
         Assert.Equal("https://scores.example.com/health", c.ProbeAddress);
