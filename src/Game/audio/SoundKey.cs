@@ -28,7 +28,7 @@ public sealed class SoundKey : Component
     {
         if (note != null && note.ActiveSelf && Time.RealTime >= _noteUntil) note.SetActive(false);
         // While the player types a name, M is a letter.
-        if (!Input.KeyPressed(MuteKey) || Input.TypingFocus != null) return;
+        if (!Input.KeyPressed(MuteKey) || Input.IsTyping) return;
         // Anything but "NO" counts as on, so the key turns such a value off.
         bool on = GameSettings.ReadHasSounds(Settings) != GameSettings.No;
         Settings.SetString(GameSettings.HasSounds, on ? GameSettings.No : GameSettings.Yes);

@@ -188,6 +188,11 @@ public sealed class leaderboardManager : Component
         Log.Info("Showing Leaderboard");
     }
 
+    /// <summary>The game's own leaderboard display is showing.</summary>
+    public bool BoardIsOpen => _view != null && _view.IsOpen;
+
+    public void closeBoard() => _view?.Close();
+
     public void logOut()
     {
         Settings.SetString(GameSettings.SignedIn, "No");
