@@ -4,12 +4,13 @@ using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using DonutGuard.GameService;
 using DonutGuard.GameService.Storage;
 using Npgsql;
 
 // Load generator for the game service. For each store it seeds one leaderboard straight through the store's
-// bulk load (far faster than a million sign-ins), starts the service in this process on a free loopback port,
+// bulk load (far faster than a million sign-ins), starts the service as its own process on a free loopback port,
 // signs in a pool of players over HTTP, and then drives it over HTTP with many connections: posts of new
 // personal bests, then own-rank-with-neighbours reads. Every phase is bounded in time and request count.
 var settings = Settings.Parse(args);
@@ -20,7 +21,7 @@ if (settings is null)
                            [--post-rate R] [--rank-rate R] [--pg CONNECTION-STRING] [--data-dir DIR]
         Each phase runs S seconds (default 10) after one second of warm-up. Saturated phases: C connections
         (default 64) each send, wait and send again. Paced phases: requests start on a fixed schedule at R per
-        second (posts: 5,000 on SQLite and 10,000 on PostgreSQL, the goals; rank reads: 5,000), and latency is
+        second (posts: 5,000 on SQLite and 10,000 on PostgreSQL, the goals; rank reads: 2,000), and latency is
         counted from each request's scheduled start, so a service that falls behind shows it.
         The PostgreSQL connection string may also come from DONUTGUARD_BENCH_PG or DONUTGUARD_TEST_PG;
         the bench makes (and drops) a schema of its own in that database.
@@ -42,7 +43,7 @@ foreach (var row in results)
 return 0;
 
 internal sealed record Settings(string[] Stores, int Players, double Seconds, int Connections, int Pool, string? Postgres, string? DataDir,
-    int? PostRate = null, int RankRate = 5000)
+    int? PostRate = null, int RankRate = 2000)
 {
     /// <summary>The paced post rate: the goal of each store unless given.</summary>
     public int PostRateFor(string kind) => PostRate ?? (kind == "postgres" ? 10_000 : 5_000);
@@ -126,8 +127,9 @@ internal static class Bench
         try
         {
             var storeAlone = await SeedAsync(kind, options, settings.Players);
-            await using var service = await GameServiceHost.StartAsync(options);
-            Console.WriteLine($"{kind}: service at {service.BaseAddress}");
+            var starting = Stopwatch.StartNew();
+            using var service = await ServiceProcess.StartAsync(options);
+            Console.WriteLine($"{kind}: service process {service.Id} at {service.BaseAddress}, listening {starting.ElapsedMilliseconds} ms after launch");
             using var http = new HttpClient(new SocketsHttpHandler
             {
                 MaxConnectionsPerServer = settings.Connections,
@@ -135,6 +137,7 @@ internal static class Bench
                 UseProxy = false,
             })
             { BaseAddress = service.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+            var rss = service.ResidentMegabytes();
             var pool = await SignInPoolAsync(http, settings.Pool, settings.Connections);
             Console.WriteLine($"{kind}: {pool.Count} players signed in over HTTP");
 
@@ -158,6 +161,7 @@ internal static class Bench
             Console.WriteLine($"{kind}: own rank with 5 neighbours, saturated {ranks}");
             var pacedRanks = await PaceAsync(settings, settings.RankRate, OwnRank, http);
             Console.WriteLine($"{kind}: own rank with 5 neighbours, paced {pacedRanks}");
+            Console.WriteLine($"{kind}: service resident memory {rss:F0} MiB after start, {service.ResidentMegabytes():F0} MiB after the load");
             var name = kind == "postgres" ? "PostgreSQL" : "SQLite";
             return $"| {name} | {settings.Players:N0} | {posts.PerSecond:N0} | {settings.PostRateFor(kind):N0}/s: {pacedPosts.P50:F2} / {pacedPosts.P99:F2} ms " +
                    $"| {ranks.PerSecond:N0} | {settings.RankRate:N0}/s: {pacedRanks.P50:F2} / {pacedRanks.P99:F2} ms | {storeAlone:F2} ms |";
@@ -216,6 +220,21 @@ internal static class Bench
             }
             times.Sort();
             Console.WriteLine($"{kind}: store alone, own rank with 5 neighbours: p50 {times[times.Count / 2]:F3} ms, p99 {times[times.Count * 99 / 100]:F3} ms");
+
+            // The store alone, 64 callers for two seconds: posts of new bests for seeded players, without HTTP.
+            long written = 0;
+            var until = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
+            await Task.WhenAll(Enumerable.Range(0, 64).Select(w => Task.Run(async () =>
+            {
+                var rng = new Random(100 + w);
+                for (var n = 0; n < 1_000_000 && Stopwatch.GetTimestamp() < until; n++)
+                {
+                    var id = (((long)rng.Next(1, players + 1) << 20) | 0x5eed).ToString("x16");
+                    await store.PostScoreAsync(Board, id, 60_000_000 + rng.Next(0, 1_000_000), start + 31L * 86_400_000_000 + n, default);
+                    Interlocked.Increment(ref written);
+                }
+            })));
+            Console.WriteLine($"{kind}: store alone, posts from 64 callers: {written / 2.0:N0}/s");
             return times[times.Count * 99 / 100];
         }
     }
@@ -361,5 +380,76 @@ internal static class Bench
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
         return new Figures(all.Length, failures, all.Length / settings.Seconds, Ms(0.50), Ms(0.99));
+    }
+}
+
+/// <summary>The stand-alone service (GameService.dll beside this program) as a child process on 127.0.0.1, killed when done.</summary>
+internal sealed partial class ServiceProcess : IDisposable
+{
+    private readonly Process _process;
+
+    private ServiceProcess(Process process, Uri baseAddress)
+    {
+        _process = process;
+        BaseAddress = baseAddress;
+    }
+
+    public Uri BaseAddress { get; }
+
+    public int Id => _process.Id;
+
+    [GeneratedRegex(@"game service listening on (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex Listening();
+
+    public static async Task<ServiceProcess> StartAsync(GameServiceOptions options)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GameService.dll"));
+        start.ArgumentList.Add("--urls");
+        start.ArgumentList.Add("http://127.0.0.1:0");
+        start.Environment["GameService__DataDirectory"] = options.DataDirectory;
+        start.Environment["GameService__SqlitePath"] = options.SqlitePath;
+        start.Environment["GameService__PostgresConnectionString"] = options.PostgresConnectionString ?? "";
+        start.Environment["GameService__SigningKey"] = options.SigningKey;
+        start.Environment["GameService__RateLimits__Enabled"] = options.RateLimits.Enabled ? "true" : "false";
+        start.Environment["Logging__LogLevel__Default"] = "Warning";
+        var process = Process.Start(start)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+            {
+                if (Listening().Match(line) is { Success: true } match)
+                {
+                    return new ServiceProcess(process, new Uri(match.Groups[1].Value + "/"));
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Reported below.
+        }
+        process.Kill();
+        throw new InvalidOperationException("the service process did not start listening");
+    }
+
+    public double ResidentMegabytes()
+    {
+        _process.Refresh();
+        return _process.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit(10_000);
+        }
+        _process.Dispose();
     }
 }

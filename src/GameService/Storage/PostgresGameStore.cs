@@ -171,8 +171,10 @@ internal sealed class PostgresGameStore : SqlGameStore
         INSERT INTO rank_levels(level, shift) VALUES
         """ + RankLevelsRows + """
         ;
-        CREATE TABLE rank_counts(board_id BIGINT NOT NULL, level INT NOT NULL, prefix BIGINT NOT NULL, n BIGINT NOT NULL,
-            PRIMARY KEY(board_id, level, prefix));
+        -- Each count is split over four shards by player, so players crossing the same prefix at once seldom wait
+        -- for each other's commit; only the sum over the shards means anything (one shard may go below zero).
+        CREATE TABLE rank_counts(board_id BIGINT NOT NULL, level INT NOT NULL, prefix BIGINT NOT NULL, shard INT NOT NULL DEFAULT 0,
+            n BIGINT NOT NULL, PRIMARY KEY(board_id, level, prefix, shard));
         -- Level by level from the bottom: once the old and new prefixes agree they agree on every level above.
         -- Rows are touched in (level, prefix) order, so two writers never wait on each other in a cycle.
         CREATE FUNCTION scores_rank_counts() RETURNS trigger LANGUAGE plpgsql AS $$
@@ -180,6 +182,7 @@ internal sealed class PostgresGameStore : SqlGameStore
             lvl INT;
             old_prefix BIGINT;
             new_prefix BIGINT;
+            part INT := hashtext(NEW.player_id) & 3;
         BEGIN
             FOR lvl IN 0..6 LOOP
                 new_prefix := NEW.score >> (lvl * 8);
@@ -187,12 +190,13 @@ internal sealed class PostgresGameStore : SqlGameStore
                     old_prefix := OLD.score >> (lvl * 8);
                     EXIT WHEN old_prefix = new_prefix;
                     IF (old_prefix & 255) <> 0 THEN
-                        UPDATE rank_counts SET n = n - 1 WHERE board_id = OLD.board_id AND level = lvl AND prefix = old_prefix;
+                        INSERT INTO rank_counts(board_id, level, prefix, shard, n) VALUES (OLD.board_id, lvl, old_prefix, part, -1)
+                        ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n - 1;
                     END IF;
                 END IF;
                 IF (new_prefix & 255) <> 0 THEN
-                    INSERT INTO rank_counts(board_id, level, prefix, n) VALUES (NEW.board_id, lvl, new_prefix, 1)
-                    ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + 1;
+                    INSERT INTO rank_counts(board_id, level, prefix, shard, n) VALUES (NEW.board_id, lvl, new_prefix, part, 1)
+                    ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n + 1;
                 END IF;
             END LOOP;
             RETURN NULL;
