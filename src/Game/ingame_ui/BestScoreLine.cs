@@ -2,8 +2,8 @@
 // is up, so a score that has just beaten it shows as the new best; a game that beat the best
 // stored when it began also gets its "NEW BEST!" ribbon, which bounces to catch the eye.
 using System.Globalization;
-using DonutGuard.Engine;
 using System.Numerics;
+using DonutGuard.Engine;
 using DonutGuard.Game.Rules;
 
 namespace DonutGuard.Game.InGameUi;
