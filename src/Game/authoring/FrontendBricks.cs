@@ -93,7 +93,7 @@ public static class FrontendBricks
         return b;
     }
 
-    /// <summary>A pop-in for a box: it grows from a little below full size when shown, on real time.</summary>
+    /// <summary>A pop-in for a box: it grows from a little below full size when shown, on real time (at once, with reduced motion).</summary>
     public static void PopIn(SceneObject card)
     {
         var a = card.AddComponent<Animator>();
@@ -102,7 +102,7 @@ public static class FrontendBricks
             .State("Pop", new AnimationClip("pop", 0.18f, false, static (an, t) =>
             {
                 var r = an.SceneObject.GetComponent<UiRect>();
-                float k = t / 0.18f;
+                float k = MotionSettings.IsReduced(an.World.Settings) ? 1 : t / 0.18f;
                 float s = 0.86f + 0.14f * (1 - (1 - k) * (1 - k));
                 r.Scale = new Vector2(s, s);
             }))

@@ -65,7 +65,8 @@ public sealed class TurretRowView : Component
             if (m.aimingSight.SortingOrder != order) m.aimingSight.SortingOrder = order;
         }
         if (warnings == null) return;
-        float pulse = 1 + 0.18f * MathF.Sin((float)Time.RealTime * MathF.Tau * PulseRate);
+        // With reduced motion the badge stops beating but keeps its full size and colour.
+        float pulse = MotionSettings.IsReduced(Settings) ? 1 : 1 + 0.18f * MathF.Sin((float)Time.RealTime * MathF.Tau * PulseRate);
         for (int i = 0; i < warnings.Length && i < guns.Length; i++)
         {
             var w = warnings[i];

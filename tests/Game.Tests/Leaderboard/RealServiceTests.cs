@@ -38,10 +38,16 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         var secret = new DeviceCredentials.Store(folder, null).Load().Secret;
         Assert.DoesNotContain(first.World.Log.Lines, l => l.Contains(secret));
 
+        Assert.Null(first.Lb.LastRank);                       // no score yet, so no rank
+        first.Lb.postScoretoLeaderboard(Board, 3);
+        Assert.True(first.StepUntil(() => first.Lb.LastRank != null));
+
         var later = Player(folder).Activate(0);
         Assert.True(later.StepUntil(() => later.SignInEnded));
         Assert.Equal(id, later.Service.PlayerId);
         Assert.Equal(first.Name.Value, later.Name.Value);
+        Assert.True(later.StepUntil(() => later.Lb.LastRank != null));   // the rank is read at sign-in, for the report
+        Assert.Equal(first.Lb.LastRank, later.Lb.LastRank);
     }
 
     public enum Case { Offline, Refused }
