@@ -149,6 +149,8 @@ public static class Program
     static int Shutdown(World world, CommandLine cl, RunFigures run, SettingsStore settings, IAsyncDisposable online, Log log, int code, string why)
     {
         if (why != null) log.Info($"stopping: {why}");
+        // A first start closed at once still finishes the asset cache, for the next start.
+        if (!GameAssets.FinishForCache(TimeSpan.FromSeconds(5))) log.Info("assets: not all made before exit; the next start makes the rest");
         if (!settings.Save())
         {
             log.Info($"error: the settings could not be saved to '{settings.FilePath}'; free some space or fix that folder: the next run tries again");

@@ -387,7 +387,15 @@ public static class InGameUiBuilder
         scoreRect.Size = new Vector2(size.X - 100, 130);
         x.Counter.gameOverScore = score;
         var best = Label(x, "Best", card, new Vector2(0, 52), new Vector2(600, 50), "", 42, TextAlign.Center, RoseText, false);
-        card.AddComponent<BestScoreLine>().line = best;
+        var bestLine = card.AddComponent<BestScoreLine>();
+        bestLine.line = best;
+        bestLine.counter = x.Counter;
+        var ribbon = Picture(x, "NewBest", card, new Vector2(250, -300), new Vector2(330, 110), x.Art.Button(ButtonColour.Yellow, ButtonShape.Pill));
+        ribbon.GetComponent<Image>().RaycastTarget = false;
+        ribbon.GetComponent<UiRect>().Rotation = 12;
+        Label(x, "Text", ribbon, new Vector2(0, -2), new Vector2(330, 110), BestScoreLine.NewBestText, 50, TextAlign.Center, Color.White).RaycastTarget = false;
+        ribbon.SetActive(false);
+        bestLine.newBest = ribbon.GetComponent<UiRect>();
 
         var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 176), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
         more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);

@@ -512,6 +512,8 @@ public sealed class menuScript : Component
         if (_UIHolder != null && !_UIHolder.ActiveInHierarchy) return false;
         // Under the splash the start-up boxes have the key.
         if (_gameLoading || splashScreen.In(World) != null) return false;
+        // The game's own leaderboard display lies over everything: it goes first.
+        if (leaderboardManager.In(World) is { } board && board.BoardIsOpen) { board.closeBoard(); return true; }
         if (Shown(confirmExitBox)) { confirmExitBox.SetActive(false); return true; }
         if (Shown(confirmEraseBox)) { CancelDeleteAllSettings(); return true; }
         if (Shown(errorBox)) { closeError(); return true; }

@@ -38,7 +38,7 @@ public sealed class leaderboardManager : Component
     LeaderboardView _view;
 
     public IGameService Service => _service;
-    /// <summary>The player's rank after the last accepted post, or null.</summary>
+    /// <summary>The player's rank on the build's board as last heard (at sign-in, after each accepted post), or null.</summary>
     public long? LastRank { get; private set; }
     /// <summary>The build's leaderboard: the one the board display reads and "Score Updated" names.</summary>
     public string LeaderboardId => _leaderboardId;
@@ -98,6 +98,15 @@ public sealed class leaderboardManager : Component
         Log.Info($"game service: signed in as {_service.DisplayName}");
         TellStartup();
         PostPending();
+        ReadRank();
+    }
+
+    void ReadRank()
+    {
+        Background.WhenDone(this, _service.GetStandingAsync(_leaderboardId, 0), t =>
+        {
+            if (t.IsCompletedSuccessfully && t.Result != null && LastRank == null) LastRank = t.Result.Rank;
+        });
     }
 
     void signInFail()
@@ -187,6 +196,11 @@ public sealed class leaderboardManager : Component
         _view?.Open();
         Log.Info("Showing Leaderboard");
     }
+
+    /// <summary>The game's own leaderboard display is showing.</summary>
+    public bool BoardIsOpen => _view != null && _view.IsOpen;
+
+    public void closeBoard() => _view?.Close();
 
     public void logOut()
     {

@@ -41,7 +41,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
+            GameServiceOptions.CreatePrivateFolder(folder);
         }
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ConnectionString);
@@ -71,7 +71,6 @@ internal sealed class SqliteGameStore : SqlGameStore
         {
             c = new SqliteConnection(_readConnectionString);
             c.Open();
-            Execute(c, "PRAGMA mmap_size=268435456;");
             ReusableCommand.Enable(c);
         }
         try
