@@ -281,8 +281,8 @@ public static class MenuBuilder
 
         WithIcon(x.World, TextButton(x.World, "ShowLeaderboardButton", card, new Vector2(0, size.Y / 2 - 300), ButtonShape.Pill, ButtonColour.Green, "SHOW LEADERBOARD", 44, new Vector2(680, 130)), x.Art.Icon(MenuIcon.Trophy))
             .AddListener(x.Menu.showGPLeaderboard);
-        TextButton(x.World, "LogOutButton", card, new Vector2(0, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Grey, "LOG OUT", 42)
-            .AddListener(() => { x.Menu.logOut(); leaderboardManager.In(x.World)?.logOut(); x.Menu.RefreshSignIn(); });
+        x.Menu.logOutButton = TextButton(x.World, "LogOutButton", card, new Vector2(0, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Grey, "LOG OUT", 42);
+        x.Menu.logOutButton.AddListener(() => { x.Menu.logOut(); leaderboardManager.In(x.World)?.logOut(); x.Menu.RefreshSignIn(); });
 
         var (error, errorCard) = Dialog(x.World, card, "ErrorBox", PanelKind.Dialog, "NOT SIGNED IN", x.Art.Icon(MenuIcon.Person),
             "Sign in when the game starts to see the online leaderboard.");

@@ -77,6 +77,7 @@ public sealed class menuScript : Component
     public string privacyPolicyAddress, socialPageAddress;
     /// <summary>The leaderboard menu's sign-in line.</summary>
     public Text signInText;
+    public Button logOutButton;
 
     bool _gameLoading;
     bool _selectionOpen, _gunInfoOpen;
@@ -341,6 +342,9 @@ public sealed class menuScript : Component
     /// <summary>The sign-in line of the leaderboard menu, from the stored answer and this run's leaderboard.</summary>
     public void RefreshSignIn()
     {
+        // Logging out is offered to a player who said yes to signing in (even one whose
+        // leaderboard stayed off in this run): for anyone else the button would do nothing.
+        if (logOutButton != null) logOutButton.Interactable = Settings.GetString(GameSettings.SignedIn, "") == "Yes";
         if (signInText == null) return;
         bool signedIn = Settings.GetString(GameSettings.SignedIn, "") == "Yes" && leaderboardManager.In(World) is { } board && board.Service.IsSignedIn;
         signInText.Value = signedIn ? "Signed in" : "Not signed in";

@@ -429,6 +429,18 @@ public class MenuTests
         Assert.Equal(0, h.World.FaultCount);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("No", false)]
+    [InlineData("Yes", true)]   // also when the leaderboard stayed off in this run: logging out still stores "No"
+    public void LogOutIsOfferedOnlyToAPlayerWhoSaidYesToSigningIn(string stored, bool offered)
+    {
+        var h = new Home(s => { if (stored != null) s.SetString(GameSettings.SignedIn, stored); });
+        h.Menu.openLeaderboardMenu();
+        h.H.StepSeconds(0.3f);
+        Assert.Equal(offered, h.Menu.logOutButton.Interactable);
+    }
+
     [Fact]
     public void LogOutStoresNoAndTellsTheLeaderboard()
     {
@@ -436,8 +448,10 @@ public class MenuTests
         var service = SwitchOnLeaderboard(h);
         h.Menu.openLeaderboardMenu();
         h.H.StepSeconds(0.3f);
+        Assert.True(h.Menu.logOutButton.Interactable);
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/LogOutButton");
         Assert.Equal("No", h.Stored(GameSettings.SignedIn));
+        Assert.False(h.Menu.logOutButton.Interactable);
         Assert.Equal(1, service.SignOutCount);
         Assert.Equal("- - - -", leaderboardManager.In(h.World).loggedInName.Value);
         Assert.Equal("Not signed in", h.Menu.signInText.Value);
