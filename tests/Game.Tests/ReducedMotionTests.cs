@@ -84,6 +84,17 @@ public class ReducedMotionTests
                     var tile = p.World.Find("UI/GunButtons/AddGun_1").GetComponent<UiRect>();
                     return (p.H, () => tile.Rotation);
                 }
+            case "new best ribbon":
+                {
+                    var p = new PlayScene();
+                    p.H.Settings.SetInt(MotionSettings.Key, reduced ? 1 : 0);
+                    p.Counter._highScore_ = 5;
+                    p.Counter.poppedBalloons = 6;
+                    p.Counter.donutsLeft = 0;
+                    p.H.Step(3);
+                    var ribbon = p.World.Find("NewBest").GetComponent<UiRect>();
+                    return (p.H, () => ribbon.SceneObject.ActiveInHierarchy ? ribbon.Size.X : float.NaN);
+                }
             default: throw new ArgumentException(name);
         }
     }
@@ -110,6 +121,7 @@ public class ReducedMotionTests
     [InlineData("box pop-in", true, 0.3f)]
     [InlineData("warning badge", true, 1.5f)]
     [InlineData("add-coins pulse", true, 1.5f)]
+    [InlineData("new best ribbon", true, 1f)]
     [InlineData("first turret's wiggle", false, 3.3f)]
     public void ADecorationCalmsDownWithReducedMotion(string decoration, bool holdsStill, float seconds)
     {

@@ -72,6 +72,8 @@ public sealed class menuScript : Component
     public Toggle reducedMotionToggle;
     public Text musicLevelText, effectsLevelText;
     public Image[] musicPips = [], effectsPips = [];
+    /// <summary>The level meters' pips up to the level, and past it.</summary>
+    public Color pipLit = Color.White, pipUnlit = new(1, 1, 1, 0.22f);
     public string privacyPolicyAddress, socialPageAddress;
     /// <summary>The leaderboard menu's sign-in line.</summary>
     public Text signInText;
@@ -223,11 +225,11 @@ public sealed class menuScript : Component
         ShowLevel(SoundLevels.Read(Settings, SoundLevels.EffectsKey), effectsLevelText, effectsPips);
     }
 
-    static void ShowLevel(int level, Text text, Image[] pips)
+    void ShowLevel(int level, Text text, Image[] pips)
     {
         if (text != null) text.Value = (level * 100 / SoundLevels.Steps).ToString(CultureInfo.InvariantCulture) + "%";
         for (int i = 0; i < pips.Length; i++)
-            if (pips[i] != null) pips[i].Color = i < level ? Color.White : new Color(1, 1, 1, 0.22f);
+            if (pips[i] != null) pips[i].Color = i < level ? pipLit : pipUnlit;
     }
 
     public void SetReducedMotion(bool reduced)

@@ -34,7 +34,9 @@ public sealed class BestScoreLine : Component
             bool show = BeatTheBest;
             if (newBest.SceneObject.ActiveSelf != show) newBest.SceneObject.SetActive(show);
             // A bounce in real time: the game stands still behind the panel.
-            if (show) newBest.Size = _ribbonSize * (1 + 0.08f * MathF.Abs(MathF.Sin((float)Time.RealTime * 4f)));
+            // With reduced motion it stays put at its own size.
+            float bounce = MotionSettings.IsReduced(Settings) ? 0 : 0.08f * MathF.Abs(MathF.Sin((float)Time.RealTime * 4f));
+            if (show) newBest.Size = _ribbonSize * (1 + bounce);
         }
         int best = GameSettings.ReadHighScore(Settings);
         if (line == null || best == _shown) return;

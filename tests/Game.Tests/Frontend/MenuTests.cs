@@ -160,6 +160,10 @@ public class MenuTests
         var song = h.World.FindWithTag("SoundManager").Find("MainSong").GetComponent<AudioSource>();
         Assert.Equal(manager.startVolume * 0.6f, song.Volume, 3);
         Assert.Equal("60%", h.Menu.musicLevelText.Value);
+        // The meter shows it too: six lit pips, then four that clearly are not.
+        Assert.Equal(Enumerable.Repeat(true, 6).Concat(Enumerable.Repeat(false, 4)), h.Menu.musicPips.Select(p => p.Color == h.Menu.pipLit));
+        Assert.All(h.Menu.musicPips.Skip(6), p => Assert.True(p.Color.A < 0.5f));
+        Assert.NotEqual(Color.White, h.Menu.pipLit);
         for (int i = 0; i < 12; i++) h.Menu.ChangeMusicLevel(-1);
         Assert.Equal(0, h.Settings.GetInt(SoundLevels.MusicKey, -1));
     }

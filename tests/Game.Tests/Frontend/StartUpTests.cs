@@ -153,8 +153,13 @@ public class StartUpTests
         // Timed from the start of the run, not from the fade's own start.
         float expected = 1 - Math.Clamp(s.World.Time.Time * 0.5f, 0, 1);
         Assert.Equal(expected, s.World.Find("Splash/Logo").GetComponent<Image>().Color.A, 3);
+        // What the fade uncovers is the menu over the sky, as the home scene will show it.
+        Assert.NotNull(s.World.Find("Background"));
+        Assert.NotNull(s.World.Find("Sky/CloudSpawner"));
         float home = s.SecondsUntil(() => s.Scene == GameScenes.Home);
         Assert.InRange(fade + home, 1.45f, 1.6f);
+        Assert.NotNull(s.World.Find("Sky/CloudSpawner"));
+        Assert.Equal(0, s.World.FaultCount);
     }
 
     [Fact]
