@@ -7,7 +7,7 @@ namespace DonutGuard.GameService.Storage;
 /// entries per score prefix at fourteen levels of 4 bits each (prefix = score &gt;&gt; 4*level), kept by a trigger in the
 /// same statement as the score write. Entries with a higher score than s are then the sum, level by level, of
 /// the counts of the prefixes above s's prefix under the same parent: at most 15 rows a level whatever the
-/// board's size. Ties at s itself are counted from the order index. Prefixes whose low byte is zero are never
+/// board's size. Ties at s itself are counted from the order index. Prefixes whose low 4 bits are zero are never
 /// above any sibling, so they are not kept (for ordinary scores this leaves the hot top levels untouched).
 /// </summary>
 internal abstract class SqlGameStore : IGameStore
