@@ -16,12 +16,16 @@ public static class HeadlessRunner
             world.Log.Info("headless run with no --frames or --seconds: running until the game quits");
         var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
         run.Begin();
+        run.Frame.Begin();
         while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false))
         {
+            run.Frame.BeforeFrame();
             player?.Tick();
             world.Step(FrameTime);
             run.AfterFrame();
+            run.Frame.AfterFrame(world);
         }
+        run.Frame.End();
         run.End();
         return 0;
     }

@@ -42,6 +42,8 @@ public sealed partial class World
     internal readonly List<Camera> cameras = new();
     readonly Dictionary<ObjectTemplate, ObjectPool> pools = new();
     long nextObjectId, nextComponentOrder;
+    /// <summary>Changes whenever an object is re-parented or a component added, destroyed or removed: what physics keeps per collider goes stale.</summary>
+    internal long hierarchyVersion;
     int constructionDepth;
     bool retiredAny;
 
@@ -171,6 +173,7 @@ public sealed partial class World
     SceneObject Revive(PooledTree tree)
     {
         tree.Restore();
+        hierarchyVersion++;
         foreach (var o in tree.Objects)
         {
             o.Id = nextObjectId++;
@@ -253,6 +256,7 @@ public sealed partial class World
         if (o.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{o.Path}'");
         c.SceneObject = o;
         c.order = nextComponentOrder++;
+        hierarchyVersion++;
         c.traits = ComponentTraitCache.For(c.GetType());
         o.components.Add(c);
         if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
@@ -367,6 +371,7 @@ public sealed partial class World
     {
         if (c == null || c.destroyed) return;
         c.destroyed = true;
+        hierarchyVersion++;
         Sequences.OnOwnerDestroyed(c);
         componentDestroyQueue.Add(c);
     }
@@ -573,6 +578,7 @@ public sealed partial class World
     {
         if (c.removed) return;      // destroyed on its own and with its object in the same flush
         c.removed = true;
+        hierarchyVersion++;
         bool wasAwake = c.awoken;
         c.destroyed = true;
         pendingStart.Remove(c);
