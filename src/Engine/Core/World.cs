@@ -46,6 +46,9 @@ public sealed partial class World
     internal long hierarchyVersion;
     int constructionDepth;
     bool retiredAny;
+    // What the removals of this frame touched, so the end of the frame sweeps only those lists.
+    readonly HashSet<Type> removedTypes = new();
+    bool removedFromUpdates, removedAnimator, removedCamera;
 
     [ThreadStatic] static World current;
 
@@ -526,12 +529,15 @@ public sealed partial class World
         }
         if (removedObjects)
         {
+            // Only the lists that lost something are swept.
             objects.RemoveAll(static o => o.destroyed);
-            updateList.RemoveAll(static c => c.destroyed);
-            foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
-            animators.RemoveAll(static a => a.destroyed);
-            cameras.RemoveAll(static c => c.destroyed);
+            if (removedFromUpdates) updateList.RemoveAll(static c => c.destroyed);
+            foreach (var type in removedTypes) byType[type].RemoveAll(static c => c.destroyed);
+            if (removedAnimator) animators.RemoveAll(static a => a.destroyed);
+            if (removedCamera) cameras.RemoveAll(static c => c.destroyed);
         }
+        removedTypes.Clear();
+        removedFromUpdates = removedAnimator = removedCamera = false;
         Scenes.ApplyPendingLoad();
         Settings.SaveIfChanged();
     }
@@ -579,6 +585,10 @@ public sealed partial class World
         if (c.removed) return;      // destroyed on its own and with its object in the same flush
         c.removed = true;
         hierarchyVersion++;
+        removedTypes.Add(c.GetType());
+        removedFromUpdates |= c.inUpdateList;
+        removedAnimator |= c is Animator;
+        removedCamera |= c is Camera;
         bool wasAwake = c.awoken;
         c.destroyed = true;
         pendingStart.Remove(c);
