@@ -14,6 +14,8 @@ public sealed class CommandLine
     /// <summary>A remote game service instead of the one the game starts in its own process.</summary>
     public Uri ServiceUrl;
     public int? FpsCap;
+    /// <summary>How the autoplayer plays: null for the quick computer player, "human" at a person's pace.</summary>
+    public string AutoplayMode;
     /// <summary>With the autoplayer: games to play before the run ends.</summary>
     public int? Games;
 
@@ -29,7 +31,8 @@ public sealed class CommandLine
           --scene NAME        start in the named scene
           --screenshot PATH   write a PNG of the window after the last frame (window only)
           --report            print one JSON line of figures at exit
-          --autoplay          let the computer play, with the pointer, as a person would
+          --autoplay [human]  let the computer play, with the pointer; "human" plays at a
+                              person's pace (one hand, reaction time, aim error)
           --games N           with --autoplay (implied): play N games, then exit
           --fps-cap N         frames per second in the window (0 = uncapped; default: vsync)
           --service-url URL   use the game service at URL (or set DONUTGUARD_SERVICE_URL) instead of
@@ -60,7 +63,14 @@ public sealed class CommandLine
                 {
                     case "--headless": c.Headless = true; break;
                     case "--report": c.Report = true; break;
-                    case "--autoplay": c.Autoplay = true; break;
+                    case "--autoplay":
+                        c.Autoplay = true;
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            if (args[i + 1] != "human") throw new FormatException($"--autoplay takes no value or 'human', not '{args[i + 1]}'");
+                            c.AutoplayMode = args[++i];
+                        }
+                        break;
                     case "--mute": c.Mute = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--help": case "-h": c.Help = true; break;

@@ -50,7 +50,7 @@ public sealed class GameServiceChoice : IAsyncDisposable
         return (await running.ConfigureAwait(false)).BaseAddress;
     }
 
-    public GameServiceSetup Setup(string dataDir, Log log, string leaderboardId)
+    public GameServiceSetup Setup(string dataDir, Log log)
     {
         var client = new HttpGameService(() => Endpoint.Address, new DeviceCredentials.Store(dataDir));
         return new GameServiceSetup
@@ -58,7 +58,6 @@ public sealed class GameServiceChoice : IAsyncDisposable
             Service = client,
             Pending = new PendingScores(dataDir, log),
             Endpoint = Endpoint,
-            LeaderboardId = string.IsNullOrWhiteSpace(leaderboardId) ? GameServiceSetup.DefaultLeaderboardId : leaderboardId,
         };
     }
 

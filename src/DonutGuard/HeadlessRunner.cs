@@ -14,7 +14,7 @@ public static class HeadlessRunner
         if (cl.Seconds is { } s) maxFrames = Math.Min(maxFrames, (long)Math.Ceiling(s / FrameTime - 1e-6));
         if (cl.Frames == null && cl.Seconds == null && cl.Games == null)
             world.Log.Info("headless run with no --frames or --seconds: running until the game quits");
-        var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
+        var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         run.Begin();
         run.Frame.Begin();
         while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false))

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using DonutGuard.Game.Core;
 using DonutGuard.Engine;
 using DonutGuard.Game;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Core;
 
 namespace DonutGuard;
 
@@ -36,7 +36,14 @@ public static class Program
         CrashReporter.Install(paths.StateDir, log, logFile);
 
         var settings = new SettingsStore(paths.SettingsFile, log);
-        var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configured: null, paths.DataDir, out var serviceError);
+        string configuredService;
+        try { configuredService = Game.Authoring.BuildConfig.Load(Game.Authoring.DataFiles.DefaultDirectory).gameService; }
+        catch (DataError e)
+        {
+            Console.Error.WriteLine($"DonutGuard: {e.Message}");
+            return 3;
+        }
+        var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configuredService, paths.DataDir, out var serviceError);
         if (online == null)
         {
             Console.Error.WriteLine($"DonutGuard: {serviceError}");
@@ -53,7 +60,7 @@ public static class Program
             {
                 Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
                 AudioBackend = audio,
-                GameService = online.Setup(paths.DataDir, log, leaderboardId: null),
+                GameService = online.Setup(paths.DataDir, log),
                 // A headless run with nobody playing could never close the tutorial.
                 ShowTutorial = !cl.Headless || cl.Autoplay,
             });

@@ -12,7 +12,7 @@ public static class WindowRunner
     {
         // The autoplayer's hand is the pointer: the mouse is not read, so the two never fight.
         var host = new WindowHost(new WindowHostOptions { FpsCap = cl.FpsCap, Fullscreen = cl.Fullscreen, ScreenshotPath = cl.Screenshot, ReadPointer = !cl.Autoplay });
-        var player = cl.Autoplay ? new GameAutoplay(world, cl.Games ?? 0) : null;
+        var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         host.RegisterSprites(GameAssets.AllSprites);
         long maxFrames = cl.Frames ?? long.MaxValue;
         double maxSeconds = cl.Seconds ?? double.PositiveInfinity;

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using RImage = Raylib_cs.Image;
+using RL = Raylib_cs.Raylib;
 
 namespace DonutGuard.Engine.Raylib;
 

@@ -233,11 +233,12 @@ public sealed class WindowHost
         for (int i = 0; i < n; i++)
             touchPoints[i] = (RL.GetTouchPointId(i), game.WindowToGame(RL.GetTouchPosition(i)));
         world.Input.SampleTouches(touchTracker.Update(touchPoints.AsSpan(0, n), held ? mouse : null));
-        // The game's one keyboard shortcut: M flips the sound switch.
+        // The game's keyboard: M flips the sound switch, Esc is the back button of the menus.
         if (RL.IsKeyPressed(KeyboardKey.M)) world.Input.SampleKey("M");
         // Text entry: typed characters as the keyboard layout gives them, and the keys that edit them.
         for (int c = RL.GetCharPressed(), guard = 0; c != 0 && guard < 64; c = RL.GetCharPressed(), guard++) world.Input.SampleChar(c);
         if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) world.Input.SampleKey(TextField.BackspaceKey);
         if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) world.Input.SampleKey(TextField.EnterKey);
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) world.Input.SampleKey("Escape");
     }
 }

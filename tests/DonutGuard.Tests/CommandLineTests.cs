@@ -46,6 +46,18 @@ public class CommandLineTests
         Assert.Contains("--games N", CommandLine.Usage);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, null, null)]
+    [InlineData(new[] { "--autoplay", "human", "--games", "1" }, "human", null)]
+    [InlineData(new[] { "--autoplay", "robot" }, null, "'robot'")]
+    public void TheAutoplayerTakesAnOptionalHumanPace(string[] args, string mode, string error)
+    {
+        var c = CommandLine.Parse(args, out var why);
+        if (error != null) { Assert.Null(c); Assert.Contains(error, why); return; }
+        Assert.True(c.Autoplay);
+        Assert.Equal(mode, c.AutoplayMode);
+    }
+
     [Fact]
     public void FoldersFollowXdgAndTheOverride()
     {

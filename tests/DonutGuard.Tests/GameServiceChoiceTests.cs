@@ -38,7 +38,7 @@ public sealed class GameServiceChoiceTests : IDisposable
     public async Task TheGamesOwnServiceStartsOnLoopbackWhenFirstAskedAndStopsAtExit()
     {
         var choice = GameServiceChoice.Make(null, _ => null, null, dir, out _);
-        var setup = choice.Setup(dir, new DonutGuard.Engine.Log(), null);
+        var setup = choice.Setup(dir, new DonutGuard.Engine.Log());
         Assert.False(choice.Endpoint.Started);
         var health = await choice.Endpoint.HealthAddress();
         Assert.True(IPAddress.IsLoopback(IPAddress.Parse(health.Host)));

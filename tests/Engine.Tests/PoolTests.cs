@@ -87,7 +87,8 @@ public class PoolTests
         part.AddComponent<Animator>().Controller = Controller;
         part.AddComponent<SpriteRenderer>();
         tracker.Part = part;
-    }) { Pooled = pooled };
+    })
+    { Pooled = pooled };
 
     static (TestWorld, ObjectTemplate) Field(bool pooled = true)
     {

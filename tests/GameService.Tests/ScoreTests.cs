@@ -157,6 +157,15 @@ public class ScoreTests
             after = page[^1].Key;
         }
         Assert.Equal(order.Select(r => r.Player), walked);
+        for (var i = 0; i < order.Count; i += 7)
+        {
+            var standing = store.StandingAsync(board, order[i].Player, 3, default).Result!;
+            Assert.Equal(i + 1, standing.Rank);
+            Assert.Equal(order[i].Score, standing.Own.Key.Score);
+            Assert.Equal(order.Skip(Math.Max(0, i - 3)).Take(Math.Min(3, i)).Select(r => r.Player), standing.Above.Select(e => e.Key.PlayerId));
+            Assert.Equal(order.Skip(i + 1).Take(3).Select(r => r.Player), standing.Below.Select(e => e.Key.PlayerId));
+        }
+        Assert.Null(store.StandingAsync(board, "7fffffffffffffff", 3, default).Result);
         var middle = order[order.Count / 2];
         var above = store.AboveAsync(board, new ScoreKey(middle.Score, middle.At, middle.Player), 4, default).Result;
         Assert.Equal(order.Skip(order.Count / 2 - 4).Take(4).Select(r => r.Player), above.Select(e => e.Key.PlayerId));

@@ -210,7 +210,7 @@ internal sealed class ComponentReset
         }
         copyFields = assigns.Count == 0
             ? static (_, _) => { }
-            : Expression.Lambda<Action<Component, Component>>(Expression.Block(assigns), dst, src).Compile();
+        : Expression.Lambda<Action<Component, Component>>(Expression.Block(assigns), dst, src).Compile();
         read = reads.ToArray();
         copy = copies.ToArray();
         refill = refills.ToArray();
@@ -242,20 +242,20 @@ internal sealed class ComponentReset
 
     static Ops? ContainerOps(Type type)
     {
-        string name = null;
+        string name = null, refill = null;
         Type[] args = null;
-        if (type.IsArray && type.GetArrayRank() == 1) { name = nameof(ArrayCopy); args = new[] { type.GetElementType() }; }
+        if (type.IsArray && type.GetArrayRank() == 1) { (name, refill) = (nameof(ArrayCopy), nameof(ArrayRefill)); args = new[] { type.GetElementType() }; }
         else if (type.IsGenericType)
         {
             var d = type.GetGenericTypeDefinition();
-            if (d == typeof(List<>)) name = nameof(ListCopy);
-            else if (d == typeof(HashSet<>)) name = nameof(SetCopy);
-            else if (d == typeof(Dictionary<,>)) name = nameof(DictionaryCopy);
+            if (d == typeof(List<>)) (name, refill) = (nameof(ListCopy), nameof(ListRefill));
+            else if (d == typeof(HashSet<>)) (name, refill) = (nameof(SetCopy), nameof(SetRefill));
+            else if (d == typeof(Dictionary<,>)) (name, refill) = (nameof(DictionaryCopy), nameof(DictionaryRefill));
             args = type.GetGenericArguments();
         }
         if (name == null) return null;
         var copyMethod = typeof(ComponentReset).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic).MakeGenericMethod(args);
-        var refillMethod = typeof(ComponentReset).GetMethod(name.Replace("Copy", "Refill"), BindingFlags.Static | BindingFlags.NonPublic).MakeGenericMethod(args);
+        var refillMethod = typeof(ComponentReset).GetMethod(refill, BindingFlags.Static | BindingFlags.NonPublic).MakeGenericMethod(args);
         return new Ops(copyMethod.CreateDelegate<Func<object, object>>(), refillMethod.CreateDelegate<Action<object, object>>());
     }
 

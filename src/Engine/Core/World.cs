@@ -95,7 +95,7 @@ public sealed partial class World
     {
         current = this;
         Time.BeginFrame(dt);
-        Input.BeginFrame(Screen);                       // 1
+        Input.BeginFrame();                             // 1
         Ui.ProcessPointer();
         RunPosted();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);   // 2
@@ -139,7 +139,6 @@ public sealed partial class World
         objects.Add(o);
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
         else RefreshActivation(o);
-        Scenes.OnObjectCreated(o);
         return o;
     }
 
@@ -182,7 +181,6 @@ public sealed partial class World
             o.Id = nextObjectId++;
             o.Generation++;
             objects.Add(o);
-            Scenes.OnObjectCreated(o);
         }
         foreach (var c in tree.Components)
         {

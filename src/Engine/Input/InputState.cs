@@ -77,7 +77,7 @@ public sealed class InputState
         sampleTouches.AddRange(current);
     }
 
-    internal void BeginFrame(ScreenInfo screen)
+    internal void BeginFrame()
     {
         bool pressed = false, released = false, held = wasHeld;
         Vector2 pressAt = samplePos, releaseAt = samplePos, lastAt = samplePos;

@@ -76,5 +76,4 @@ public sealed class SceneManager
         Loaded?.Invoke(ActiveSceneName);
     }
 
-    internal void OnObjectCreated(SceneObject o) { }
 }

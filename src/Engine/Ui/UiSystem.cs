@@ -235,7 +235,7 @@ public sealed class UiSystem
         }
     }
 
-    static bool Clipped(Vector2 min, Vector2 max) => min.X > float.MinValue;
+    static bool Clipped(Vector2 min) => min.X > float.MinValue;
 
     static void AddClip(List<DrawCommand> into, Vector2 min, Vector2 max)
     {
@@ -266,7 +266,7 @@ public sealed class UiSystem
             if (fill <= 0) return;
             center.Y += size.Y * (1 - fill) / 2; size.Y *= fill; uv.Y = 1 - fill;
         }
-        bool clip = Clipped(clipMin, clipMax);
+        bool clip = Clipped(clipMin);
         if (clip) AddClip(into, clipMin, clipMax);
         into.Add(new DrawCommand
         {
@@ -286,7 +286,7 @@ public sealed class UiSystem
             TextAlign.Right => new Vector2(center.X + size.X / 2, center.Y),
             _ => center,
         };
-        bool clip = Clipped(clipMin, clipMax);
+        bool clip = Clipped(clipMin);
         if (clip) AddClip(into, clipMin, clipMax);
         into.Add(new DrawCommand
         {

@@ -19,8 +19,12 @@ public sealed class BuildConfig
     public float? probeTimeoutSeconds;
     public string privacyPolicy, socialPage;
 
-    /// <summary>What the probe fetches: the configured address, or the game service's health address.</summary>
-    public string ProbeAddress => string.IsNullOrEmpty(probeAddress) ? gameService.TrimEnd('/') + HealthPath : probeAddress;
+    /// <summary>
+    /// What the probe fetches when nothing else says: the configured address, or the game service's health
+    /// address; null when the build names neither (the game then runs its own service and probes that).
+    /// </summary>
+    public string ProbeAddress => !string.IsNullOrEmpty(probeAddress) ? probeAddress
+        : !string.IsNullOrEmpty(gameService) ? gameService.TrimEnd('/') + HealthPath : null;
     public TimeSpan ProbeTimeout => TimeSpan.FromSeconds(probeTimeoutSeconds ?? 4);
 
     public AdvertConfig Adverts => new() { GameId = advertGameId, TestMode = advertTestMode ?? false, PlacementId = advertPlacement };
@@ -42,7 +46,8 @@ public sealed class BuildConfig
         Name(c, advertGameId, "advertGameId");
         Name(c, advertPlacement, "advertPlacement");
         c.Present(advertTestMode, "advertTestMode");
-        Address(c, gameService, "gameService");
+        // Empty: no remote service; the game runs one of its own on this machine.
+        if (!string.IsNullOrEmpty(gameService)) Address(c, gameService, "gameService");
         if (!string.IsNullOrEmpty(probeAddress)) Address(c, probeAddress, "probeAddress");
         c.Present(probeTimeoutSeconds, "probeTimeoutSeconds");
         // Long enough for a slow network, short enough that the splash never seems stuck.

@@ -99,7 +99,8 @@ public static class CarrierTemplates
             r.Sprite = sprite;
             r.SortingOrder = CarrierOrder;
             root.AddComponent<Animator>().Controller = turn;
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     static AnimatorController CoinTurnController()
@@ -135,7 +136,8 @@ public static class CarrierTemplates
             carrier.coinsImage = coinImages;
             carrier.rainBowTrail = Trail(root);
             balloon.pointsPopUpamount = numbers.coinValue.Value;
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     // ------------------------------------------------------------------ atomic bombs
@@ -166,7 +168,8 @@ public static class CarrierTemplates
             atom.explosion = blast;
             atom.explosionFX = boom;
             atom.bombImage = image;
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     /// <summary>What both carriers share: tag, body, the balloon's collider and component, and the balloon's pieces.</summary>
@@ -238,7 +241,8 @@ public static class CarrierTemplates
             s.SortingOrder = ExplosionOrder + 1;
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<destroyerScript>();
-        }) { Pooled = true };
+        })
+        { Pooled = true };
 
     static void Ring(SceneObject ring, float u)
     {

@@ -144,7 +144,8 @@ public static partial class EnemyTemplates
             balloon.minMax = s.Data.PopUpPlacement;
             balloon._sounds = s.Hits;
             balloon.poppedFX = s.Pop;
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     static ObjectTemplate BossTemplate(Shared s, EnemyLookDefinition definition, EnemyLook look, AnimatorController figure)
@@ -199,7 +200,8 @@ public static partial class EnemyTemplates
             var top = BigBalloonKnots[1] + BigBalloonCentre + new Vector2(0, BigBalloonRadius + 0.4f);
             enemy.eatingFX = EatingEffect(root, s, top, BossScale);
             enemy.rainBowTrail = RainbowTrail(root, BossScale);
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     static AudioClip[] Chatter(EnemyLookDefinition look) => look.Chatter.Select(c => GameAssets.Sound(c.Name)).ToArray();
@@ -364,7 +366,8 @@ public static partial class EnemyTemplates
             popUp.colours = PopUpColours;
             root.AddComponent<Animator>().Controller = floatUp;
             root.AddComponent<destroyerScript>();
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     static readonly Color[] PopUpColours =

@@ -53,7 +53,7 @@ public static class GunAuthoring
         for (int i = 0; i < sets.Length; i++)
         {
             var set = Guns.GunSets.All[i].DataIn(data);
-            gunType L(int level) => LevelRecord(world, set.levels[level], stars);
+            gunType L(int level) => LevelRecord(set.levels[level], stars);
             sets[i] = new GunHolder
             {
                 GunSet = set.GunSet,
@@ -63,7 +63,7 @@ public static class GunAuthoring
         return sets;
     }
 
-    static gunType LevelRecord(World world, GunData.Level l, Dictionary<string, ObjectTemplate> stars) => new()
+    static gunType LevelRecord(GunData.Level l, Dictionary<string, ObjectTemplate> stars) => new()
     {
         GunName = l.GunName,
         GunDesign = Picture(l.picture),
@@ -95,7 +95,8 @@ public static class GunAuthoring
             var star = root.AddComponent<starMovementScript>();
             star.starSpeed = speed;
             star._particle = hit;
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     public static ObjectTemplate HitEffectTemplate(World world, string pictureName)
@@ -107,7 +108,8 @@ public static class GunAuthoring
             look.Sprite = picture;
             look.SortingOrder = HitEffectOrder;
             root.AddComponent<HitEffect>();
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     /// <summary>

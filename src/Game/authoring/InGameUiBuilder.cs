@@ -101,7 +101,7 @@ public static class InGameUiBuilder
         var add = IconButton(x, "AddCoinsButton", bar, new Vector2(-20, -26), 100, ButtonColour.Green, x.Art.Icons.Plus);
         add.AddListener(() => x.Counter.showCoinMenu(gameCounterScript.Open));
         x.Counter.addCoinsButton = add;
-        x.Counter.topTab_anim = Pulse(x, add.SceneObject);
+        x.Counter.topTab_anim = Pulse(add.SceneObject);
         x.AdCounters.Add(Label(x, "AdCount", bar, new Vector2(8, 58), new Vector2(96, 44), "0/3", 36, TextAlign.Center, Color.White));
         Picture(x, "AdIcon", bar, new Vector2(-52, 58), new Vector2(46, 46), x.Art.Icons.Advert).GetComponent<Image>().RaycastTarget = false;
 
@@ -114,7 +114,7 @@ public static class InGameUiBuilder
         var holder = UiBuild.Rect(x.World, "Laser", bar, new Vector2(424, -30), new Vector2(124, 124));
         var glow = Picture(x, "LaserGlow", holder, Vector2.Zero, new Vector2(200, 200), x.Art.Icons.Glow);
         glow.GetComponent<Image>().RaycastTarget = false;
-        Pulse(x, glow);
+        Pulse(glow);
         var ready = bar.AddComponent<LaserReadyGlow>();
         ready.counter = x.Counter;
         ready.glow = glow;
@@ -123,7 +123,7 @@ public static class InGameUiBuilder
         if (x.Laser != null) laser.AddListener(x.Laser.startLaserPay);
         laser.Enabled = false;
         x.Counter.laserButton = laser;
-        var wiggle = Wiggle(x, holder, 1.2f);
+        var wiggle = Wiggle(holder, 1.2f);
         wiggle.Enabled = false;
         var checker = x.World.Find("enemyChecker")?.GetComponent<critterChecker>();
         if (checker != null) checker.buttonWiggle = wiggle;
@@ -179,7 +179,7 @@ public static class InGameUiBuilder
         script.gun_03 = G(2); script.gun_button_03 = buttons[2];
         script.gun_04 = G(3); script.gun_button_04 = buttons[3];
         script.gun_05 = G(4); script.gun_button_05 = buttons[4];
-        if (buttons[0] != null) script.wiggle = Wiggle(x, buttons[0], 1.6f);
+        if (buttons[0] != null) script.wiggle = Wiggle(buttons[0], 1.6f);
     }
 
     // ------------------------------------------------------------------ bottom bar and shop
@@ -530,7 +530,7 @@ public static class InGameUiBuilder
     // ------------------------------------------------------------------ attention animations
 
     /// <summary>A gentle grow-and-shrink, on real time so that it also runs while the game waits.</summary>
-    static Animator Pulse(Ctx x, SceneObject o)
+    static Animator Pulse(SceneObject o)
     {
         var a = o.AddComponent<Animator>();
         a.UseRealTime = true;
@@ -545,7 +545,7 @@ public static class InGameUiBuilder
     }
 
     /// <summary>A quick shake then a rest, repeated.</summary>
-    static Animator Wiggle(Ctx x, SceneObject o, float period)
+    static Animator Wiggle(SceneObject o, float period)
     {
         var a = o.AddComponent<Animator>();
         a.UseRealTime = true;

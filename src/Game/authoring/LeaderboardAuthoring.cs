@@ -75,6 +75,80 @@ public static class LeaderboardAuthoring
         return lb.AddComponent<leaderboardManager>();
     }
 
+    public const string NameFieldPlaceholder = "Tap to change your name";
+    public const string ExamplesCaption = "EXAMPLE PLAYERS - NOT REAL SCORES";
+    static readonly string[] ExampleNames = { "Sprinkle Sam", "Glaze Queen", "Crumb Hunter", "Jelly Jo", "Choco Chip" };
+
+    /// <summary>
+    /// The leaderboard's parts of the main menu's leaderboard panel: the sign-in indicator and the
+    /// player's name, which the leaderboard keeps current; a field to change the name; and the list of
+    /// made-up player tiles, captioned as examples.
+    /// </summary>
+    public static void HookUpMenu(World w, leaderboardManager lb, Image indicator, Text playerName, Text statusLine,
+        SceneObject card, Vector2 fieldAt, SceneObject listArea, IReadOnlyList<Sprite> portraits)
+    {
+        var art = UiArt.Shared;
+        if (lb != null)
+        {
+            lb.indicators = SignInBadges.Shared;
+            lb.signInImage = indicator;
+            lb.loggedInName = playerName;
+        }
+        if (indicator != null) { indicator.Sprite = SignInBadges.Shared[0]; indicator.PreserveAspect = true; }
+
+        // The player's name: typed here, sent to the service on Enter.
+        var fieldSize = new Vector2(700, 84);
+        var box = UiBuild.Picture(w, "NameField", card, fieldAt, fieldSize, null);
+        box.GetComponent<Image>().Color = new Color(1, 1, 1, 0.85f);
+        var field = box.AddComponent<TextField>();
+        field.TargetGraphic = box.GetComponent<Image>();
+        field.PressedScale = 1;
+        field.MaxLength = 20;
+        field.Placeholder = NameFieldPlaceholder;
+        field.ValueColor = Ink;
+        field.PlaceholderColor = new Color(Ink.R, Ink.G, Ink.B, 0.55f);
+        field.Label = UiBuild.Label(w, "Text", box, Vector2.Zero, fieldSize - new Vector2(40, 0), NameFieldPlaceholder, 40, field.PlaceholderColor, null);
+        field.AddSubmitListener(name =>
+        {
+            var board = leaderboardManager.In(w);
+            if (board == null || !board.Service.IsSignedIn) { if (statusLine != null) statusLine.Value = "Sign in to choose a name"; return; }
+            if (statusLine != null) statusLine.Value = "Saving your name...";
+            board.SetDisplayName(name, (stored, why) =>
+            {
+                if (statusLine != null) statusLine.Value = stored != null ? "Name saved" : why;
+                if (stored != null) field.Value = "";
+            });
+        });
+
+        // Made-up players, so the panel is never empty: said so above them, so no one takes them for real scores.
+        if (listArea == null) return;
+        var area = listArea.GetComponent<UiRect>().Size;
+        UiBuild.Label(w, "ExamplesCaption", listArea, new Vector2(0, -area.Y / 2 + 30), new Vector2(area.X - 40, 50), ExamplesCaption, 32, Ink, null);
+        var view = UiBuild.Rect(w, "Examples", listArea, new Vector2(0, 30), new Vector2(area.X - 40, area.Y - 80));
+        view.AddComponent<Image>().Color = Color.Clear;
+        var scroll = view.AddComponent<ScrollView>();
+        var content = UiBuild.Rect(w, "Content", view, Vector2.Zero, new Vector2(area.X - 40, area.Y - 80)).GetComponent<UiRect>();
+        scroll.Content = content;
+        var filler = listArea.AddComponent<leaderBoardFiller>();
+        filler._numOfPlayers = 12;
+        filler._offset = 10;
+        filler._content = content;
+        filler._pictures = portraits.ToArray();
+        filler._namestoChoose = ExampleNames.Take(Math.Max(portraits.Count, 1)).Concat(Enumerable.Repeat(ExampleNames[^1], Math.Max(0, portraits.Count - ExampleNames.Length))).ToArray();
+        float tileWidth = area.X - 60;
+        filler._playerTile = new ObjectTemplate("playerTile", root =>
+        {
+            root.AddComponent<UiRect>().Size = new Vector2(tileWidth, 104);
+            var band = root.AddComponent<Image>();
+            band.Color = new Color(1, 1, 1, 0.45f);
+            var photo = UiBuild.Picture(w, "photo_Backer", root, new Vector2(-tileWidth / 2 + 60, 0), new Vector2(92, 92), art.Panel(PanelKind.Chip));
+            var face = UiBuild.Picture(w, "Image", photo, Vector2.Zero, new Vector2(80, 88), null, takesPresses: false).GetComponent<Image>();
+            face.PreserveAspect = true;
+            var nameBack = UiBuild.Rect(w, "nameBacker", root, new Vector2(50, 0), new Vector2(tileWidth - 140, 90));
+            UiBuild.Label(w, "Text", nameBack, Vector2.Zero, new Vector2(tileWidth - 160, 90), "", 38, Ink, null, TextAlign.Left);
+        });
+    }
+
     /// <summary>One line of the board: rank, name and score on a soft band the view tints.</summary>
     static void BuildRow(SceneObject row)
     {

@@ -76,7 +76,7 @@ public static class MainSceneBuilder
 
         var background = world.CreateObject("Background");
         var backgroundLook = background.AddComponent<SpriteRenderer>();
-        backgroundLook.Sprite = BackgroundSprite(world);
+        backgroundLook.Sprite = BackgroundSprite();
         backgroundLook.SortingOrder = BackgroundOrder;
         SkyAuthoring.Build(world);
 
@@ -98,24 +98,29 @@ public static class MainSceneBuilder
 
         var menus = InGameUiBuilder.Build(world, donuts, waves, guns);
 
-        menus.Spawner = BuildSpawner(world, waves, enemiesParent.Transform).SceneObject;
+        var spawner = BuildSpawner(world, waves, enemiesParent.Transform);
+        menus.Spawner = spawner.SceneObject;
+        var record = menus.SceneObject.AddComponent<PlayRecord>();
+        record.counter = menus.GetComponent<gameCounterScript>();
+        record.spawner = spawner;
+        record.field = enemiesParent.Transform;
 
         RegisterReadings(world);
     }
 
     // ------------------------------------------------------------------ looks
 
-    static Sprite BackgroundSprite(World world) => GameAssets.Sky.Background;
-    static Sprite[] DonutFlavours(World world) => GameAssets.Donuts.Donuts.ToArray();
-    static Sprite[] ChompMasks(World world) => GameAssets.Donuts.ChompMasks.ToArray();
+    static Sprite BackgroundSprite() => GameAssets.Sky.Background;
+    static Sprite[] DonutFlavours() => GameAssets.Donuts.Donuts.ToArray();
+    static Sprite[] ChompMasks() => GameAssets.Donuts.ChompMasks.ToArray();
 
     // ------------------------------------------------------------------ donuts
 
     static donutScript[] BuildDonuts(World world)
     {
         var holder = world.CreateObject("Donuts");
-        var flavours = DonutFlavours(world);
-        var chomps = ChompMasks(world);
+        var flavours = DonutFlavours();
+        var chomps = ChompMasks();
         var idle = DonutIdleController();
         var crumbs = EatenDonutCrumbs();
         var result = new donutScript[DonutColumns.Length];
@@ -214,7 +219,8 @@ public static class MainSceneBuilder
             r.SortingOrder = DonutOrder + 1;
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<destroyerScript>();
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     // ------------------------------------------------------------------ waves
@@ -258,5 +264,6 @@ public static class MainSceneBuilder
         stats.AddReading("gameOverAtSecond", static w => w.FindFirst<gameCounterScript>() is { GameOverAt: >= 0 } c ? MathF.Round(c.GameOverAt) : null);
         stats.AddReading("enemiesOnField", static w => w.Find("Enemies")?.Transform.Children.Count);
         stats.AddReading("objects", static w => w.ObjectCount);
+        stats.AddReading("games", static w => PlayRecord.Book.Of(w).Games);
     }
 }

@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Audio;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Frontend;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Services;
-using DonutGuard.Game.Audio;
 using DonutGuard.Game.Sounds;
 using static DonutGuard.Game.Authoring.FrontendBricks;
 
@@ -91,7 +91,7 @@ public static class MenuBuilder
         var halo = Picture(x.World, "Halo", logo, new Vector2(0, -70), new Vector2(640, 640), x.Art.Halo);
         var donut = Picture(x.World, "Donut", logo, new Vector2(0, -70), new Vector2(400, 360), GameAssets.Donuts.Donuts[0]);
         donut.GetComponent<Image>().PreserveAspect = true;
-        Label(x.World, "Title", logo, new Vector2(0, 170), new Vector2(1000, 170), "DONUT GUARD", 140, Color.White);
+        Label(x.World, "Title", logo, new Vector2(0, 170), new Vector2(1000, 170), "DONUT GUARD", 124, Color.White);
         Label(x.World, "Subtitle", logo, new Vector2(0, 268), new Vector2(1000, 70), "Pop the balloons. Save the donuts!", 46, UiArt.Cream);
         var anim = logo.AddComponent<Animator>();
         anim.UseRealTime = true;
@@ -124,8 +124,8 @@ public static class MenuBuilder
 
         var best = Picture(x.World, "BestScore", screen, new Vector2(0, -190), new Vector2(470, 120), x.Ui.Panel(PanelKind.Chip));
         Picture(x.World, "Icon", best, new Vector2(-168, -2), new Vector2(92, 92), x.Art.Icon(MenuIcon.Trophy));
-        Label(x.World, "Label", best, new Vector2(-40, 0), new Vector2(160, 80), "BEST", 48, UiArt.Cream);
-        x.HighScores.Add(Label(x.World, "HighScoreText", best, new Vector2(108, 0), new Vector2(200, 90), "00000", 64, UiArt.Gold));
+        Label(x.World, "Label", best, new Vector2(-66, 0), new Vector2(140, 80), "BEST", 44, UiArt.Cream);
+        x.HighScores.Add(Label(x.World, "HighScoreText", best, new Vector2(112, 0), new Vector2(200, 90), "00000", 58, UiArt.Gold));
 
         var play = TextButton(x.World, "PlayButton", screen, new Vector2(0, 30), ButtonShape.Pill, ButtonColour.Green, "PLAY", 112, new Vector2(620, 200));
         play.AddListener(x.Menu.openSelectionScreen);
@@ -157,7 +157,7 @@ public static class MenuBuilder
         IconButton(x.World, "CloseButton", card, new Vector2(size.X / 2 - 96, -size.Y / 2 + 92), 104, ButtonColour.Pink, x.Ui.Icons.Close)
             .AddListener(x.Menu.closeSettingsMenu);
 
-        const float labelX = -420, labelW = 330;
+        const float labelX = -396, labelW = 300;
         float y = -size.Y / 2 + 250;
         RowLabel(x, card, "SoundLabel", MenuIcon.Speaker, "Sound", new Vector2(labelX, y), labelW);
         var on = ChoiceButton(x, card, "SoundOnButton", new Vector2(100, y), "ON");
@@ -176,7 +176,8 @@ public static class MenuBuilder
 
         y += 150;
         var tutorial = Switch(x, card, "TutorialToggle", new Vector2(0, y), "Tutorial", out var tutorialText);
-        tutorial.AddListener(x.Menu.wantsTutorial);
+        // The toggle flips itself, then tells the menu, which sets it to match the stored choice.
+        tutorial.AddValueListener(_ => x.Menu.wantsTutorial());
         x.Menu.tutorialToggle = tutorial;
         x.Menu.tutorialToggleText = tutorialText;
         y += 136;
@@ -221,15 +222,15 @@ public static class MenuBuilder
 
     static Image[] Stepper(Ctx x, SceneObject card, string name, float y, Action<int> change, out Text percent)
     {
-        IconButton(x.World, name + "Down", card, new Vector2(-40, y), 96, ButtonColour.Blue, x.Art.Icon(MenuIcon.Calm)).AddListener(() => change(-1));
+        IconButton(x.World, name + "Down", card, new Vector2(-70, y), 96, ButtonColour.Blue, x.Art.Icon(MenuIcon.Calm)).AddListener(() => change(-1));
         var pips = new Image[SoundLevels.Steps];
         for (int i = 0; i < pips.Length; i++)
         {
-            var pip = Picture(x.World, $"{name}Pip_{i + 1}", card, new Vector2(30 + i * 26, y), new Vector2(22, 50), x.Art.Pip);
+            var pip = Picture(x.World, $"{name}Pip_{i + 1}", card, new Vector2(-2 + i * 26, y), new Vector2(22, 50), x.Art.Pip);
             pips[i] = pip.GetComponent<Image>();
         }
-        IconButton(x.World, name + "Up", card, new Vector2(340, y), 96, ButtonColour.Blue, x.Ui.Icons.Plus).AddListener(() => change(+1));
-        percent = Label(x.World, name + "Level", card, new Vector2(440, y), new Vector2(100, 60), "100%", 36, RoseText, outlined: false);
+        IconButton(x.World, name + "Up", card, new Vector2(300, y), 96, ButtonColour.Blue, x.Ui.Icons.Plus).AddListener(() => change(+1));
+        percent = Label(x.World, name + "Level", card, new Vector2(400, y), new Vector2(96, 60), "100%", 34, RoseText, outlined: false);
         // The "down" button shows a minus: the calm wave's lower stroke alone would read oddly.
         var down = card.Find(name + "Down/Icon").GetComponent<Image>();
         down.Sprite = null;
@@ -262,22 +263,22 @@ public static class MenuBuilder
         IconButton(x.World, "CloseButton", card, new Vector2(size.X / 2 - 96, -size.Y / 2 + 92), 104, ButtonColour.Pink, x.Ui.Icons.Close)
             .AddListener(x.Menu.closeLeaderboardMenu);
 
-        var who = Picture(x.World, "SignInIndicator", card, new Vector2(0, -size.Y / 2 + 260), new Vector2(760, 130), x.Ui.Panel(PanelKind.Chip));
-        Picture(x.World, "Icon", who, new Vector2(-300, -2), new Vector2(96, 96), x.Art.Icon(MenuIcon.Person));
-        var state = Label(x.World, "Text", who, new Vector2(-120, -22), new Vector2(400, 56), "Not signed in", 40, UiArt.Cream, align: TextAlign.Left);
-        state.SceneObject.GetComponent<UiRect>().Position = new Vector2(-40, -24);
-        Label(x.World, "PlayerName", who, new Vector2(-40, 28), new Vector2(560, 56), "- - - -", 44, UiArt.Gold, align: TextAlign.Left);
+        var who = Picture(x.World, "SignInIndicator", card, new Vector2(0, -size.Y / 2 + 270), new Vector2(780, 160), x.Ui.Panel(PanelKind.Chip));
+        var indicator = Picture(x.World, "Icon", who, new Vector2(-300, -2), new Vector2(110, 110), x.Art.Icon(MenuIcon.Person)).GetComponent<Image>();
+        var state = Label(x.World, "Text", who, new Vector2(50, -30), new Vector2(560, 56), "Not signed in", 40, UiArt.Cream, align: TextAlign.Left);
+        var playerName = Label(x.World, "PlayerName", who, new Vector2(50, 30), new Vector2(560, 56), "- - - -", 44, UiArt.Gold, align: TextAlign.Left);
         x.Menu.signInText = state;
 
-        var board = Picture(x.World, "Board", card, new Vector2(0, 20), new Vector2(840, 560), null);
+        var board = Picture(x.World, "Board", card, new Vector2(0, 55), new Vector2(840, 470), null);
         board.GetComponent<Image>().Color = new Color(0.55f, 0.35f, 0.25f, 0.12f);
-        Picture(x.World, "Icon", board, new Vector2(0, -110), new Vector2(180, 180), x.Art.Icon(MenuIcon.Trophy));
-        Label(x.World, "BoardHint", board, new Vector2(0, 90), new Vector2(760, 180), "See where your best score stands among the players of the game service.", 42, UiArt.Ink, outlined: false).Wrap = true;
+        var looks = GameAssets.Enemies;
+        LeaderboardAuthoring.HookUpMenu(x.World, x.World.FindIncludingInactive("LBManager")?.GetComponent<leaderboardManager>(), indicator, playerName, state,
+            card, new Vector2(0, -size.Y / 2 + 405), board, EnemyOrder.Select(d => x.Art.Portrait(looks[d])).ToList());
 
         WithIcon(x.World, TextButton(x.World, "ShowLeaderboardButton", card, new Vector2(0, size.Y / 2 - 300), ButtonShape.Pill, ButtonColour.Green, "SHOW LEADERBOARD", 44, new Vector2(680, 130)), x.Art.Icon(MenuIcon.Trophy))
             .AddListener(x.Menu.showGPLeaderboard);
         TextButton(x.World, "LogOutButton", card, new Vector2(0, size.Y / 2 - 140), ButtonShape.Small, ButtonColour.Grey, "LOG OUT", 42)
-            .AddListener(() => { x.Menu.logOut(); x.World.Services.Get<ILeaderboard>()?.logOut(); x.Menu.RefreshSignIn(); });
+            .AddListener(() => { x.Menu.logOut(); leaderboardManager.In(x.World)?.logOut(); x.Menu.RefreshSignIn(); });
 
         var (error, errorCard) = Dialog(x.World, card, "ErrorBox", PanelKind.Dialog, "NOT SIGNED IN", x.Art.Icon(MenuIcon.Person),
             "Sign in when the game starts to see the online leaderboard.");
@@ -320,7 +321,7 @@ public static class MenuBuilder
             var b = Tile(x, enemyContent, name, new Vector2(0, y), MenuArt.EnemyTileSize, x.Art.EnemyTile);
             var portrait = Picture(x.World, "Picture", b.SceneObject, new Vector2(-100, 0), new Vector2(240, 280), x.Art.Portrait(looks[definition]));
             portrait.GetComponent<Image>().PreserveAspect = true;
-            Label(x.World, "Name", b.SceneObject, new Vector2(100, 0), new Vector2(230, 80), definition.DisplayName.ToUpperInvariant(), 46, UiArt.Ink, outlined: false);
+            Label(x.World, "Name", b.SceneObject, new Vector2(104, 0), new Vector2(216, 80), definition.DisplayName.ToUpperInvariant(), 40, UiArt.Ink, outlined: false);
             b.AddListener(() => x.Menu.ChooseEnemies(name));
             enemyButtons.Add(b);
         });
@@ -337,7 +338,7 @@ public static class MenuBuilder
             var b = Tile(x, gunContent, name, new Vector2(0, y), MenuArt.GunTileSize, x.Art.GunTile);
             var picture = Picture(x.World, "Picture", b.SceneObject, new Vector2(-135, 6), new Vector2(190, 200), x.Art.Turret(guns, definition));
             picture.GetComponent<Image>().PreserveAspect = true;
-            Label(x.World, "Name", b.SceneObject, new Vector2(60, -40), new Vector2(240, 70), definition.DisplayName.ToUpperInvariant(), 44, UiArt.Ink, outlined: false);
+            Label(x.World, "Name", b.SceneObject, new Vector2(62, -40), new Vector2(250, 70), definition.DisplayName.ToUpperInvariant(), 38, UiArt.Ink, outlined: false);
             var info = IconButton(x.World, "InfoButton", b.SceneObject, new Vector2(120, 50), 88, ButtonColour.Blue, x.Art.Icon(MenuIcon.Info));
             info.SceneObject.Find("Icon").GetComponent<UiRect>().Size = new Vector2(80, 80);
             string panelName = InfoPanelName(name);
@@ -435,26 +436,31 @@ public static class MenuBuilder
             var picture = Picture(x.World, "Picture", row, new Vector2(-360, 0), new Vector2(150, 150), guns.Find(level.picture));
             picture.GetComponent<Image>().PreserveAspect = true;
             var tint = Color.FromHex(level.newColour);
-            Label(x.World, "Name", row, new Vector2(-60, -48), new Vector2(400, 56), $"Level {i}: {colours[i]}", 42, Tint.Outline(tint), outlined: false, TextAlign.Left)
-                .SceneObject.GetComponent<UiRect>().Position = new Vector2(-270 + 200, -48);
+            Label(x.World, "Name", row, new Vector2(0, -46), new Vector2(540, 56), $"Level {i}: {colours[i]}", 42, Tint.Outline(tint), outlined: false, TextAlign.Left);
             var (line1, line2) = InfoLines(set.levels, i);
-            Label(x.World, "Stats", row, new Vector2(70, 6), new Vector2(660, 50), line1, 34, UiArt.Ink, outlined: false, TextAlign.Left);
-            Label(x.World, "Price", row, new Vector2(70, 52), new Vector2(660, 50), line2, 34, RoseText, outlined: false, TextAlign.Left);
+            Label(x.World, "Stats", row, new Vector2(0, 6), new Vector2(540, 50), line1, 34, UiArt.Ink, outlined: false, TextAlign.Left);
+            Label(x.World, "Gauge", row, new Vector2(0, 52), new Vector2(540, 50), line2, 34, UiArt.Ink, outlined: false, TextAlign.Left);
+            var price = Picture(x.World, "Price", row, new Vector2(345, 0), new Vector2(170, 120), x.Ui.Panel(PanelKind.Chip));
+            Label(x.World, "Text", price, new Vector2(0, 16), new Vector2(160, 60), PriceText(set.levels, i), 44, UiArt.Gold);
+            Label(x.World, "Label", price, new Vector2(0, -30), new Vector2(160, 40), "PRICE", 26, UiArt.Cream, outlined: false);
         }
         box.SetActive(false);
         return box;
     }
 
-    /// <summary>What the information panel says of one level: its shooting, then its gauge, rest and price.</summary>
-    public static (string Shooting, string GaugeAndPrice) InfoLines(GunData.Level[] levels, int i)
+    /// <summary>What the information panel says of one level: how it shoots, and its gauge and rest.</summary>
+    public static (string Shooting, string Gauge) InfoLines(GunData.Level[] levels, int i)
     {
         var l = levels[i];
         var ci = CultureInfo.InvariantCulture;
-        string price = i == 0 ? "Price: free (the empty turret)" : "Price: " + levels[i - 1].UpgradeCost.Value.ToString(ci) + " coins";
-        if (l.balloonDamage is null or 0 || l.FireRate is null or 0) return ("Fire rate: -   Damage: -", "Gauge: -   Cool-down: -   " + price);
+        if (l.balloonDamage is null or 0 || l.FireRate is null or 0) return ("Fire rate: -   Damage: -", "Gauge: -   Cool-down: -");
         return ($"Fire rate: {l.FireRate.Value.ToString("0.00", ci)} s   Damage: {l.balloonDamage.Value.ToString(ci)}",
-                $"Gauge: {l.CoolDownCount.Value.ToString("0", ci)}   Cool-down: {l.CoolDown.Value.ToString("0.#", ci)} s   {price}");
+                $"Gauge: {l.CoolDownCount.Value.ToString("0", ci)}   Cool-down: {l.CoolDown.Value.ToString("0.#", ci)} s");
     }
+
+    /// <summary>What a level costs: the price the level below it asks to move up; the empty turret is free.</summary>
+    public static string PriceText(GunData.Level[] levels, int i) =>
+        i == 0 ? "FREE" : levels[i - 1].UpgradeCost.Value.ToString(CultureInfo.InvariantCulture);
 
     static AnimatorController SelectionController(SceneObject panel)
     {

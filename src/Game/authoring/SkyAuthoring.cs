@@ -112,7 +112,7 @@ public static class SkyAuthoring
 
 
     /// <summary>The sky's pictures: the one place that picks them from the painted art.</summary>
-    static Sprite[] Sprites(World world, Look look)
+    static Sprite[] Sprites(Look look)
     {
         var sky = GameAssets.Sky;
         return look switch
@@ -161,8 +161,8 @@ public static class SkyAuthoring
         var clouds = world.CreateObject("CloudSpawner", sky);
         var cloudSpawner = clouds.AddComponent<cloudSpawnerScript>();
         // Every front template is called "cloud" and every far one "farCloud": they differ only in speed.
-        cloudSpawner.clouds = Array.ConvertAll(data.cloudSpeeds, speed => CloudTemplate(world, "cloud", speed, FrontCloudOrder, Look.Cloud));
-        cloudSpawner.behindClouds = Array.ConvertAll(data.farCloudSpeeds, speed => CloudTemplate(world, "farCloud", speed, FarCloudOrder, Look.FarCloud));
+        cloudSpawner.clouds = Array.ConvertAll(data.cloudSpeeds, speed => CloudTemplate("cloud", speed, FrontCloudOrder, Look.Cloud));
+        cloudSpawner.behindClouds = Array.ConvertAll(data.farCloudSpeeds, speed => CloudTemplate("farCloud", speed, FarCloudOrder, Look.FarCloud));
         cloudSpawner.curFadeCloud = bank;
         cloudSpawner.positions = new Transform[data.cloudRows.Length];
         for (int i = 0; i < data.cloudRows.Length; i++)
@@ -218,7 +218,7 @@ public static class SkyAuthoring
         var bank = world.CreateObject("backgroundClouds", sky);
         bank.Transform.Position = cloudSpawnerScript.FadeCloudStart;
         bank.AddComponent<Rigidbody2D>().Velocity = new Vector2(-data.backgroundCloudSpeed.Value, 0);
-        var looks = Sprites(world, Look.BackgroundCloud);
+        var looks = Sprites(Look.BackgroundCloud);
         for (int i = 0; i < BankCopies; i++)
         {
             var copy = world.CreateObject($"bankCloud_{i + 1}", bank).At(i * BankSpacing, BankHeight);
@@ -229,9 +229,9 @@ public static class SkyAuthoring
         return bank;
     }
 
-    static ObjectTemplate CloudTemplate(World world, string name, SkyData.Span speed, int order, Look look)
+    static ObjectTemplate CloudTemplate(string name, SkyData.Span speed, int order, Look look)
     {
-        var looks = Sprites(world, look);
+        var looks = Sprites(look);
         return new ObjectTemplate(name, o =>
         {
             o.AddComponent<Rigidbody2D>();
@@ -242,12 +242,13 @@ public static class SkyAuthoring
             c.cloudDirection = new Vector2(-1, 0);
             c.minSpeed = speed.min.Value;
             c.maxSpeed = speed.max.Value;
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     static ObjectTemplate BirdTemplate(World world, SkyData data)
     {
-        var frames = Sprites(world, Look.BirdFrames);
+        var frames = Sprites(Look.BirdFrames);
         var flap = frames.Length >= 2 ? FlapController(frames, data.birdFlapSeconds.Value) : null;
         return new ObjectTemplate("bird", o =>
         {
@@ -262,7 +263,8 @@ public static class SkyAuthoring
             b.birdSprite = picture;
             b.minSpeed = data.birdSpeed.min.Value;
             b.maxSpeed = data.birdSpeed.max.Value;
-        }) { Pooled = true };
+        })
+        { Pooled = true };
     }
 
     // Wings up, wings down: two pictures, each shown for one flap time.

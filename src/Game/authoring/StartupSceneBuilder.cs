@@ -62,7 +62,9 @@ public static class StartupSceneBuilder
         var config = BuildConfig.Of(world);
         var probe = world.CreateObject("InternetChecker");
         var checker = probe.AddComponent<internetChecker>();
-        checker.probeAddress = config.ProbeAddress;
+        // An explicit probe address of the build wins; otherwise the probe asks the game service in use.
+        checker.probeAddress = config.probeAddress;
+        checker.fallbackAddress = config.ProbeAddress;
         checker.timeoutSeconds = (float)config.ProbeTimeout.TotalSeconds;
         _ = splash;
     }

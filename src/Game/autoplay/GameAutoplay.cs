@@ -5,7 +5,14 @@ using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Autoplay;
 
-public sealed class GameAutoplay
+/// <summary>A computer player the runners can drive: one tick a frame until every wanted game is over.</summary>
+public interface IGamePlayer
+{
+    bool Finished { get; }
+    void Tick();
+}
+
+public sealed class GameAutoplay : IGamePlayer
 {
     public AutoPlayer Aiming { get; }
     public MenuAutoplay Menus { get; }
@@ -16,6 +23,12 @@ public sealed class GameAutoplay
         Aiming = AutoPlayer.Standard(world);
         Menus = new MenuAutoplay(world, Aiming.Pointer, gamesWanted);
     }
+
+    /// <summary>The player the command line asks for: "human" plays at a person's pace, anything else at the computer's.</summary>
+    public static IGamePlayer For(World world, string mode, int gamesWanted) =>
+        mode == HumanMode ? new HumanAutoplay(world, gamesWanted) : new GameAutoplay(world, gamesWanted);
+
+    public const string HumanMode = "human";
 
     /// <summary>Every wanted game has ended: the run may stop.</summary>
     public bool Finished => Menus.Finished;

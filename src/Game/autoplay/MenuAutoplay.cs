@@ -1,10 +1,15 @@
-// The autoplayer's hand on the menus: it closes the tutorial, answers the panels, buys gun
-// levels it can afford, fires the charged laser, asks once a game for the extra donut and
-// watches the advert to the end, and at game over restarts until it has played enough games.
-// It only ever presses and releases the pointer over widgets, as a player would.
+// The autoplayer's hand on the menus: it answers the start-up boxes, picks the next game's
+// enemy look and gun set on the selection screen (each game the next of each, so a run of
+// games goes through them all), closes the tutorial, answers the panels, buys gun levels it
+// can afford, fires the charged laser, asks once a game for the extra donut and watches the
+// advert to the end, and at game over goes home for the next game until it has played enough.
+// It only ever presses, drags and releases the pointer over widgets, as a player would.
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Frontend;
+using DonutGuard.Game.Guns;
 using DonutGuard.Game.InGameUi;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Services;
@@ -29,7 +34,7 @@ public sealed class MenuAutoplay
     const string LaserBlocker = "UI/TopBar/Laser/LaserBlocker";
     const string GameOver = "UI/GameOverPanel";
     const string ExtraDonut = "UI/GameOverPanel/Card/ExtraDonutButton";
-    const string Restart = "UI/GameOverPanel/Card/RestartButton";
+    const string GoHome = "UI/GameOverPanel/Card/HomeButton";
     const string DonutPanelYes = "UI/DonutPanel/Card/YesButton";
     const string DonutPanelNo = "UI/DonutPanel/Card/NoButton";
 
@@ -68,7 +73,16 @@ public sealed class MenuAutoplay
         GamesWanted = gamesWanted;
         GameStats.Of(world).Declare(GamesStat);
         GameStats.Of(world).Declare("advertsWatched");
+        GameStats.Of(world).AddReading("looksPlayed", _ => string.Join(",", looksPlayed));
+        GameStats.Of(world).AddReading("gunSetsPlayed", _ => string.Join(",", setsPlayed));
     }
+
+    readonly List<string> looksPlayed = new(), setsPlayed = new();
+    /// <summary>Answer the start-up question about signing in with yes.</summary>
+    public bool SignsIn { get; set; }
+    /// <summary>The look and set of every game begun, in order.</summary>
+    public IReadOnlyList<string> LooksPlayed => looksPlayed;
+    public IReadOnlyList<string> GunSetsPlayed => setsPlayed;
 
     /// <summary>Games to play before stopping; 0 plays on for ever.</summary>
     public int GamesWanted { get; }
@@ -89,14 +103,19 @@ public sealed class MenuAutoplay
         if (Finished) return true;
         if (aimingHoldsPointer) return false;
 
-        if (world.Scenes.ActiveSceneName == GameScenes.Home)
-            return AtHome();
+        if (world.Scenes.ActiveSceneName == GameScenes.StartUp) return AtStartUp();
+        if (world.Scenes.ActiveSceneName == GameScenes.Home) return AtHome();
         if (world.Scenes.ActiveSceneName != GameScenes.Main) return false;
 
         var ui = Find("UI");
         var current = ui?.GetComponent<UIScript>();
         if (current == null) return false;
-        if (current != menus) { menus = current; gameCounted = false; askedForDonut = false; settling = null; }
+        if (current != menus)
+        {
+            menus = current; gameCounted = false; askedForDonut = false; settling = null;
+            looksPlayed.Add(EnemyLooks.Chosen(world.Settings).Key);
+            setsPlayed.Add(GunSets.Chosen(world.Settings).Key);
+        }
 
         // The advert card stops the game while it shows, so it is only looked for while time stands still.
         var card = world.Time.TimeScale == 0 ? world.Find(AdvertAuthoring.CardObject)?.GetComponent<AdvertCard>() : null;
@@ -137,11 +156,41 @@ public sealed class MenuAutoplay
         return false;
     }
 
+    bool AtStartUp()
+    {
+        if (Shown(StartupSceneBuilder.SignInBoxPath))
+            return Settled("signIn") && Press(SignsIn ? StartupSceneBuilder.SignInYesPath : StartupSceneBuilder.SignInNoPath) || true;
+        if (Shown(StartupSceneBuilder.NoConnectionBoxPath))
+            return Settled("offline") && Press(StartupSceneBuilder.ContinuePath) || true;
+        return true;
+    }
+
+    /// <summary>On the main menu: open the selection, choose the next look and set, play.</summary>
     bool AtHome()
     {
-        if (Shown(MenuBuilder.StartGamePath)) return Settled("selection") && Clickable(MenuBuilder.StartGamePath) && Press(MenuBuilder.StartGamePath) || true;
-        if (Clickable(MenuBuilder.OpenSelectionPath)) return Settled("home") && Press(MenuBuilder.OpenSelectionPath) || true;
-        return false;
+        var menu = menuScript.In(world);
+        if (menu == null || menu.GameLoading) return true;
+        if (!menu.SelectionIsOpen)
+            return Clickable(MenuBuilder.OpenSelectionPath) && Settled("home") && Press(MenuBuilder.OpenSelectionPath) || true;
+        if (!Settled("selection")) return true;
+
+        var look = EnemyLooks.All[GamesPlayed % EnemyLooks.All.Count].StoredValue;
+        var set = GunSets.All[GamesPlayed % GunSets.All.Count].StoredValue;
+        if (world.Settings.GetString(GameSettings.EnemyType, "") != look)
+            return Choose(MenuBuilder.EnemyListPath, string.Format(MenuBuilder.EnemyButtonPath, look));
+        if (world.Settings.GetString(GameSettings.GunType, "") != set)
+            return Choose(MenuBuilder.GunListPath, string.Format(MenuBuilder.GunButtonPath, set));
+        return Clickable(MenuBuilder.StartGamePath) && Press(MenuBuilder.StartGamePath) || true;
+    }
+
+    /// <summary>Brings the tile into its list's window by dragging the list, then presses it.</summary>
+    bool Choose(string listPath, string tilePath)
+    {
+        var tile = world.Find(tilePath);
+        if (tile == null) return true;
+        if (!Visible(world.Find(listPath), tile, out float offset)) return Drag(listPath, offset);
+        settling = "selection";
+        return Press(tile);
     }
 
     bool AtGameOver()
@@ -161,7 +210,7 @@ public sealed class MenuAutoplay
             GameStats.Of(world).Add(GamesStat);
         }
         if (Finished) return true;
-        return Press(Restart);
+        return Press(GoHome);
     }
 
     bool InShop(gameCounterScript counter)
@@ -170,7 +219,7 @@ public sealed class MenuAutoplay
         if (counter != null && CheapestAffordableRow(counter) is int row)
         {
             var button = Find(RowButtons[row]);
-            if (!Visible(button, out float offset)) return Drag(offset);
+            if (!Visible(Find(ShopList), button, out float offset)) return Drag(ShopList, offset);
             return Press(button);
         }
         shopAllowedAt = world.Time.RealTime + ShopEverySeconds;
@@ -247,11 +296,11 @@ public sealed class MenuAutoplay
         return true;
     }
 
-    /// <summary>Whether the widget lies inside the shop's list window; if not, how far the list must move.</summary>
-    bool Visible(SceneObject widget, out float offset)
+    /// <summary>Whether the widget lies inside the list's window; if not, how far the list must move.</summary>
+    static bool Visible(SceneObject listObject, SceneObject widget, out float offset)
     {
         offset = 0;
-        var list = Find(ShopList)?.GetComponent<UiRect>();
+        var list = listObject?.GetComponent<UiRect>();
         var rect = widget.GetComponent<UiRect>();
         if (list == null || rect == null) return true;
         float top = list.CanvasCenter.Y - list.CanvasSize.Y / 2, bottom = list.CanvasCenter.Y + list.CanvasSize.Y / 2;
@@ -263,9 +312,9 @@ public sealed class MenuAutoplay
     }
 
     /// <summary>Drags the list by that many canvas pixels (plus the slack before a press becomes a drag).</summary>
-    bool Drag(float canvasPixels)
+    bool Drag(string listPath, float canvasPixels)
     {
-        var list = Find(ShopList).GetComponent<UiRect>();
+        var list = Find(listPath).GetComponent<UiRect>();
         var from = list.CanvasCenter;
         float total = canvasPixels + MathF.Sign(canvasPixels) * (UiSystem.DragThreshold + 2);
         var to = from + new Vector2(0, total);

@@ -27,9 +27,9 @@ public sealed class coinMovementScript : Component
     public SceneObject rainBowTrail;
     public Transform coinHolder;
     public ObjectTemplate[] coinsImage;
-#pragma warning disable CS0169, IDE0044 // kept for the designers' inspector; nothing reads it
+#pragma warning disable CS0169, IDE0044, IDE0051 // kept for the designers' inspector; nothing reads it
     string coinType;
-#pragma warning restore CS0169, IDE0044
+#pragma warning restore CS0169, IDE0044, IDE0051
 
     protected override void Awake()
     {

@@ -344,7 +344,7 @@ public sealed class menuScript : Component
     public void RefreshSignIn()
     {
         if (signInText == null) return;
-        bool signedIn = Settings.GetString(GameSettings.SignedIn, "") == "Yes" && World.Find(LeaderboardObject) != null;
+        bool signedIn = Settings.GetString(GameSettings.SignedIn, "") == "Yes" && leaderboardManager.In(World) is { } board && board.Service.IsSignedIn;
         signInText.Value = signedIn ? "Signed in" : "Not signed in";
     }
 
@@ -411,7 +411,7 @@ public sealed class menuScript : Component
         }
         // Signed in at an earlier start, but the leaderboard was not switched on in this run
         // (the machine was offline at start): say so, rather than reach for what is not there.
-        var board = World.Find(LeaderboardObject) != null ? World.Services.Get<ILeaderboard>() : null;
+        var board = World.Find(LeaderboardObject) != null ? leaderboardManager.In(World) : null;
         if (board == null) { leaderboardUnavailableBox?.SetActive(true); return; }
         board.showLeaderboard();
     }

@@ -17,7 +17,7 @@ public sealed class HitEffect : Component
     {
         _look = GetComponent<SpriteRenderer>();
         Transform.LocalScale = new Vector3(startScale, startScale, 1);
-        Invoke(nameof(removeEffect), lifeSeconds);
+        Invoke(nameof(RemoveEffect), lifeSeconds);
     }
 
     protected override void Update()
@@ -29,5 +29,5 @@ public sealed class HitEffect : Component
         if (_look != null) _look.Color = new Color(1, 1, 1, 1 - t * t);
     }
 
-    public void removeEffect() => Destroy(SceneObject);
+    public void RemoveEffect() => Destroy(SceneObject);
 }

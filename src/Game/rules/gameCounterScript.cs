@@ -5,6 +5,7 @@
 using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.InGameUi;
@@ -353,7 +354,7 @@ public sealed class gameCounterScript : Component
                 // The leaderboard object is active only when the player agreed to sign in and was online at start;
                 // a best made offline waits for the next sign-in instead of being lost.
                 if (World.Find(LeaderboardObject) != null) addScoreToLeaderboard();
-                else leaderboardManager.KeepOfflineBest(World, GameServiceSetup.Of(World).LeaderboardId, poppedBalloons);
+                else leaderboardManager.KeepOfflineBest(World, BuildConfig.Of(World).leaderboardId, poppedBalloons);
             }
         }
         gameOverPanel?.SetActive(true);
@@ -362,10 +363,10 @@ public sealed class gameCounterScript : Component
     /// <summary>Posts the score to the online leaderboard of the build.</summary>
     public void addScoreToLeaderboard()
     {
-        var board = leaderboardManager.instance;
-        if (board == null || board.IsDestroyed || board.World != World) return;
+        var board = leaderboardManager.In(World);
+        if (board == null) return;
         Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
-        board.postScoretoLeaderboard(GameServiceSetup.Of(World).LeaderboardId, poppedBalloons);
+        board.postScoretoLeaderboard(BuildConfig.Of(World).leaderboardId, poppedBalloons);
     }
 
     /// <summary>The gun value: the levels of every armed turret not left out of the count, found anew each frame.</summary>

@@ -5,7 +5,6 @@ namespace DonutGuard.Game.Services;
 
 public sealed class ScriptedAdvertService : IAdvertService
 {
-    readonly Queue<ShowResult> results = new();
     readonly List<Action<ShowResult>> waiting = new();
 
     public bool Ready { get; set; } = true;

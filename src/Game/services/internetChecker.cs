@@ -13,7 +13,10 @@ public sealed class internetChecker : Component
     public const string FoundLine = "found internet";
     public const string NoneLine = "no internet";
 
+    /// <summary>Fetched when set; when empty the probe asks the game service's health address, wherever that service runs.</summary>
     public string probeAddress;
+    /// <summary>Used when no probe address is set and no game service is set up.</summary>
+    public string fallbackAddress;
     public float timeoutSeconds = 4f;
 
     WebRequest _request;
@@ -27,7 +30,17 @@ public sealed class internetChecker : Component
 
     IEnumerator checkInternetConnection(Action<bool> action)
     {
-        _request = World.Web.Get(probeAddress ?? "", TimeSpan.FromSeconds(timeoutSeconds));
+        var address = probeAddress;
+        if (string.IsNullOrEmpty(address) && GameServiceSetup.Of(World).Endpoint is { } service)
+        {
+            // The game's own service may still be starting: the probe waits for its address (real frames).
+            var health = service.HealthAddress();
+            while (!health.IsCompleted) yield return null;
+            address = health.IsCompletedSuccessfully ? health.Result.AbsoluteUri : "";
+            if (!health.IsCompletedSuccessfully) Log.Info($"error: game service: could not start: {health.Exception?.GetBaseException().Message}");
+        }
+        if (string.IsNullOrEmpty(address)) address = fallbackAddress ?? "";
+        _request = World.Web.Get(address, TimeSpan.FromSeconds(timeoutSeconds));
         // Real frames: the probe must not stand still if the game's time is paused.
         while (!_request.IsDone) yield return null;
         if (_request.Error != null)

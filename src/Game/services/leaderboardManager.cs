@@ -5,6 +5,7 @@
 // the next successful sign-in; a player who logged out posts nothing.
 using System.Globalization;
 using DonutGuard.Engine;
+using DonutGuard.Game.Frontend;
 
 namespace DonutGuard.Game.Services;
 
@@ -14,7 +15,15 @@ public sealed class leaderboardManager : Component
     /// <summary>Neighbours above and below the player that the board shows with them.</summary>
     public const int Neighbours = 2;
 
-    public static leaderboardManager instance;
+    sealed class ClassState { public leaderboardManager Instance; }
+
+    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+
+    /// <summary>The leaderboard of the current world, once "LBManager" has been switched on; null before.</summary>
+    public static leaderboardManager instance => World.Current is { } w ? In(w) : null;
+
+    /// <summary>The leaderboard of the given world, once "LBManager" has been switched on; null before.</summary>
+    public static leaderboardManager In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
 
     public Image signInImage;
     public Sprite[] indicators;
@@ -31,15 +40,16 @@ public sealed class leaderboardManager : Component
     public IGameService Service => _service;
     /// <summary>The player's rank after the last accepted post, or null.</summary>
     public long? LastRank { get; private set; }
+    /// <summary>The build's leaderboard: the one the board display reads and "Score Updated" names.</summary>
     public string LeaderboardId => _leaderboardId;
 
     protected override void Awake()
     {
-        instance = this;
+        StateOf(World).Instance = this;
         var setup = GameServiceSetup.Of(World);
         _service = setup.Service;
         _pending = setup.Pending;
-        _leaderboardId = setup.LeaderboardId;
+        _leaderboardId = Authoring.BuildConfig.Of(World).leaderboardId;
         _view = SceneObject.GetComponentInChildren<LeaderboardView>(includeInactive: true);
     }
 
@@ -48,8 +58,8 @@ public sealed class leaderboardManager : Component
     {
         var stats = GameStats.Of(world);
         stats.Declare("scoresPosted");
-        stats.AddReading("signedIn", w => instance is { } lb && lb.World == w && lb._service.IsSignedIn);
-        stats.AddReading("rank", w => instance is { } lb && lb.World == w ? lb.LastRank : null);
+        stats.AddReading("signedIn", w => In(w) is { } lb && lb._service.IsSignedIn);
+        stats.AddReading("rank", w => In(w)?.LastRank);
     }
 
     protected override void Start()
@@ -85,6 +95,7 @@ public sealed class leaderboardManager : Component
     {
         if (signInImage != null && indicators is { Length: > 1 }) signInImage.Sprite = indicators[1];
         if (loggedInName != null) loggedInName.Value = _service.DisplayName;
+        Log.Info($"game service: signed in as {_service.DisplayName}");
         TellStartup();
         PostPending();
     }
@@ -95,8 +106,15 @@ public sealed class leaderboardManager : Component
         TellStartup();
     }
 
-    /// <summary>The start-up flow waits for the sign-in; once it has ended with its scene, only the indicator and the name change.</summary>
-    void TellStartup() => World.Services.Get<IStartupSignIn>()?.SignInFinished();
+    /// <summary>
+    /// The start-up flow waits for the sign-in. Once the start-up scene has gone (its controller with it),
+    /// a late answer changes only the indicator and the name; menus showing the sign-in are told.
+    /// </summary>
+    void TellStartup()
+    {
+        if (scriptLoaderManager.In(World) is { } startup) startup.LBLoaded = true;
+        menuScript.In(World)?.RefreshSignIn();
+    }
 
     /// <summary>A player who agreed to sign in has a game service to post to, unless they logged out since.</summary>
     bool Posting => !_loggedOut && Settings.GetString(GameSettings.SignedIn, "") == "Yes";

@@ -256,8 +256,7 @@ internal sealed class GameApi(IGameStore store, AccessTokens tokens, Authenticat
             return Problems.Invalid($"score must be a whole number from 0 to {MaxScore}");
         }
         var outcome = await store.PostScoreAsync(board, claims.PlayerId, score, NowMicros(), context.RequestAborted);
-        var rank = await store.RankOfAsync(board, new ScoreKey(outcome.Best, outcome.ReachedAt, claims.PlayerId), context.RequestAborted);
-        return Results.Json(new PostScoreResponse(outcome.Improved, outcome.Best, rank), ServiceJson.Default.PostScoreResponse);
+        return Results.Json(new PostScoreResponse(outcome.Improved, outcome.Best, outcome.Rank), ServiceJson.Default.PostScoreResponse);
     }
 
     private static bool TryQueryInt(HttpContext context, string name, int min, int max, int fallback, out int value, out IResult? problem)
@@ -322,29 +321,24 @@ internal sealed class GameApi(IGameStore store, AccessTokens tokens, Authenticat
         {
             return problem!;
         }
-        var ct = context.RequestAborted;
-        if (await store.FindScoreAsync(board, claims.PlayerId, ct) is not { } own)
+        if (await store.StandingAsync(board, claims.PlayerId, neighbours, context.RequestAborted) is not { } standing)
         {
             return Problems.Result(StatusCodes.Status404NotFound, "no-score", "No score", "this player has no score on this leaderboard yet");
         }
-        var rankTask = store.RankOfAsync(board, own, ct);
-        var aboveTask = store.AboveAsync(board, own, neighbours, ct);
-        var belowTask = store.PageAsync(board, own, neighbours + 1, ct);
-        var player = await store.FindPlayerAsync(claims.PlayerId, ct);
-        var rank = await rankTask;
-        var above = await aboveTask;
-        var below = await belowTask;
-        var entries = new List<EntryResponse>(above.Count + 1 + neighbours);
-        for (var i = 0; i < above.Count; i++)
+        var rank = standing.Rank;
+        var entries = new List<EntryResponse>(standing.Above.Count + 1 + standing.Below.Count);
+        for (var i = 0; i < standing.Above.Count; i++)
         {
-            entries.Add(new EntryResponse(rank - above.Count + i, above[i].Key.PlayerId, above[i].DisplayName, above[i].Key.Score));
+            var e = standing.Above[i];
+            entries.Add(new EntryResponse(rank - standing.Above.Count + i, e.Key.PlayerId, e.DisplayName, e.Key.Score));
         }
-        entries.Add(new EntryResponse(rank, claims.PlayerId, player?.DisplayName ?? "", own.Score));
-        for (var i = 0; i < below.Count && i < neighbours; i++)
+        entries.Add(new EntryResponse(rank, claims.PlayerId, standing.Own.DisplayName, standing.Own.Key.Score));
+        for (var i = 0; i < standing.Below.Count; i++)
         {
-            entries.Add(new EntryResponse(rank + 1 + i, below[i].Key.PlayerId, below[i].DisplayName, below[i].Key.Score));
+            var e = standing.Below[i];
+            entries.Add(new EntryResponse(rank + 1 + i, e.Key.PlayerId, e.DisplayName, e.Key.Score));
         }
-        return Results.Json(new MeResponse(rank, own.Score, entries), ServiceJson.Default.MeResponse);
+        return Results.Json(new MeResponse(rank, standing.Own.Key.Score, entries), ServiceJson.Default.MeResponse);
     }
 }
 

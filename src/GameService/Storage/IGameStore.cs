@@ -10,7 +10,11 @@ internal readonly record struct ScoreKey(long Score, long ReachedAt, string Play
 
 internal sealed record BoardEntry(ScoreKey Key, string DisplayName);
 
-internal sealed record PostOutcome(bool Improved, long Best, long ReachedAt);
+/// <summary>A player's place on a board: rank, own entry and the neighbours on each side, in order.</summary>
+internal sealed record Standing(long Rank, BoardEntry Own, IReadOnlyList<BoardEntry> Above, IReadOnlyList<BoardEntry> Below);
+
+/// <summary>What a post did: whether it improved the best, the best kept, when it was reached, and its rank then.</summary>
+internal sealed record PostOutcome(bool Improved, long Best, long ReachedAt, long Rank = 0);
 
 internal enum RefreshStatus
 {
@@ -60,7 +64,7 @@ internal interface IGameStore : IAsyncDisposable
 
     Task<bool> IsSessionActiveAsync(string sessionId, CancellationToken ct);
 
-    /// <summary>Best-only write in one statement: the stored score changes only when the new one is higher.</summary>
+    /// <summary>Best-only write in one statement (the stored score changes only when the new one is higher), answered with the rank.</summary>
     Task<PostOutcome> PostScoreAsync(string board, string playerId, long score, long now, CancellationToken ct);
 
     Task<ScoreKey?> FindScoreAsync(string board, string playerId, CancellationToken ct);
@@ -73,6 +77,9 @@ internal interface IGameStore : IAsyncDisposable
 
     /// <summary>Up to <paramref name="count"/> entries just before <paramref name="key"/> in order, nearest last.</summary>
     Task<IReadOnlyList<BoardEntry>> AboveAsync(string board, ScoreKey key, int count, CancellationToken ct);
+
+    /// <summary>The player's rank with up to <paramref name="neighbours"/> entries on each side, read on one connection; null without a score.</summary>
+    Task<Standing?> StandingAsync(string board, string playerId, int neighbours, CancellationToken ct);
 
     /// <summary>Bulk load of finished scores for seeding a board (load tests): no per-row rank upkeep, counts rebuilt once at the end.</summary>
     Task BulkLoadAsync(string board, IEnumerable<(string PlayerId, string DisplayName, long Score, long ReachedAt)> rows, CancellationToken ct);

@@ -53,6 +53,105 @@ internal sealed class PostgresGameStore : SqlGameStore
         }
     }
 
+    // Entries ahead of (score, reached_at, player_id) in the CTE or row named by {0}: the prefix counts level by level, plus the ties.
+    private const string RankExpression =
+        "CAST(1 + COALESCE((SELECT SUM(c.n) FROM rank_levels l JOIN rank_counts c ON c.board_id = @b AND c.level = l.level " +
+        "AND c.prefix > ({0}.score >> l.shift) AND c.prefix < ((({0}.score >> l.shift) >> 8) + 1) << 8), 0) " +
+        "+ (SELECT COUNT(*) FROM scores s WHERE s.board_id = @b AND s.score = {0}.score AND (s.reached_at, s.player_id) < ({0}.reached_at, @p)) AS BIGINT)";
+
+    // The best-only write and the rank in one round trip. The rank part reads the snapshot from before the write,
+    // which gives the same rank: an improved entry only moves up past entries that the snapshot holds as they are.
+    private static readonly string PostAndRankSql =
+        "WITH up AS (" + PostSql + "), " +
+        "cur AS (SELECT true AS improved, score, reached_at FROM up " +
+        "UNION ALL SELECT false, s.score, s.reached_at FROM scores s WHERE s.board_id = @b AND s.player_id = @p AND NOT EXISTS (SELECT 1 FROM up)) " +
+        "SELECT cur.improved, cur.score, cur.reached_at, " + string.Format(System.Globalization.CultureInfo.InvariantCulture, RankExpression, "cur") + " FROM cur";
+
+    public override async Task<PostOutcome> PostScoreAsync(string board, string playerId, long score, long now, CancellationToken ct)
+    {
+        var boardId = BoardId(board);
+        await using (var c = await _source.OpenConnectionAsync(ct))
+        await using (var cmd = Command(c, null, PostAndRankSql, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", now)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
+        {
+            if (await reader.ReadAsync(ct))
+            {
+                var outcome = new PostOutcome(reader.GetBoolean(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
+                // Not improved, yet the snapshot shows a lower best: a concurrent post won meanwhile; read it afresh below.
+                if (outcome.Improved || outcome.Best >= score)
+                {
+                    return outcome;
+                }
+            }
+        }
+        var kept = await FindScoreAsync(board, playerId, ct) ?? throw new InvalidOperationException("a score that was not written is missing");
+        return await WithRankAsync(board, playerId, new PostOutcome(false, kept.Score, kept.ReachedAt), ct);
+    }
+
+    private static string Neighbours(string compare, string tieCompare, string order, string tieOrder) =>
+        "SELECT u.score, u.reached_at, u.player_id FROM (" +
+        $"(SELECT s.score, s.reached_at, s.player_id FROM scores s WHERE s.board_id = @b AND s.score = me.score AND (s.reached_at, s.player_id) {tieCompare} (me.reached_at, me.player_id) ORDER BY {tieOrder} LIMIT @n) " +
+        $"UNION ALL (SELECT s.score, s.reached_at, s.player_id FROM scores s WHERE s.board_id = @b AND s.score {compare} me.score ORDER BY {order} LIMIT @n)" +
+        $") u ORDER BY {order.Replace("s.", "u.", StringComparison.Ordinal)} LIMIT @n";
+
+    // Own entry with its rank, the neighbours above and below, and all their names, in one round trip.
+    private static readonly string StandingSql =
+        "WITH me AS MATERIALIZED (SELECT score, reached_at, player_id FROM scores WHERE board_id = @b AND player_id = @p) " +
+        "SELECT t.part, t.rank, t.score, t.reached_at, t.player_id, p.display_name FROM (" +
+        "SELECT 0 AS part, " + string.Format(System.Globalization.CultureInfo.InvariantCulture, RankExpression, "me") + " AS rank, me.score, me.reached_at, me.player_id FROM me " +
+        "UNION ALL SELECT 1, 0, x.score, x.reached_at, x.player_id FROM me CROSS JOIN LATERAL (" +
+        Neighbours(">", "<", "s.score, s.reached_at DESC, s.player_id DESC", "s.reached_at DESC, s.player_id DESC") + ") x " +
+        "UNION ALL SELECT 2, 0, y.score, y.reached_at, y.player_id FROM me CROSS JOIN LATERAL (" +
+        Neighbours("<", ">", "s.score DESC, s.reached_at, s.player_id", "s.reached_at, s.player_id") + ") y" +
+        ") t JOIN players p ON p.player_id = t.player_id";
+
+    public override async Task<Standing?> StandingAsync(string board, string playerId, int neighbours, CancellationToken ct)
+    {
+        var boardId = BoardId(board);
+        await using var c = await _source.OpenConnectionAsync(ct);
+        await using var cmd = Command(c, null, StandingSql, ("@b", boardId), ("@p", playerId), ("@n", (long)neighbours));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        long rank = 0;
+        BoardEntry? own = null;
+        var above = new List<BoardEntry>();
+        var below = new List<BoardEntry>();
+        while (await reader.ReadAsync(ct))
+        {
+            var entry = new BoardEntry(new ScoreKey(reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4)), reader.GetString(5));
+            switch (reader.GetInt32(0))
+            {
+                case 0:
+                    rank = reader.GetInt64(1);
+                    own = entry;
+                    break;
+                case 1:
+                    above.Add(entry);
+                    break;
+                default:
+                    below.Add(entry);
+                    break;
+            }
+        }
+        if (own is null)
+        {
+            return null;
+        }
+        above.Sort(InBoardOrder);
+        below.Sort(InBoardOrder);
+        return new Standing(rank, own, above, below);
+    }
+
+    private static int InBoardOrder(BoardEntry a, BoardEntry b)
+    {
+        var byScore = b.Key.Score.CompareTo(a.Key.Score);
+        if (byScore != 0)
+        {
+            return byScore;
+        }
+        var byTime = a.Key.ReachedAt.CompareTo(b.Key.ReachedAt);
+        return byTime != 0 ? byTime : string.CompareOrdinal(a.Key.PlayerId, b.Key.PlayerId);
+    }
+
     private static readonly string[] Migrations =
     [
         // 1: players, devices, sign-in chains, scores and their rank counts.

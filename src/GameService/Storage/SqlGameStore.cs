@@ -235,10 +235,10 @@ internal abstract class SqlGameStore : IGameStore
         "WHERE excluded.score > scores.score " +
         "RETURNING score, reached_at";
 
-    public virtual Task<PostOutcome> PostScoreAsync(string board, string playerId, long score, long now, CancellationToken ct)
+    public virtual async Task<PostOutcome> PostScoreAsync(string board, string playerId, long score, long now, CancellationToken ct)
     {
         var boardId = BoardId(board);
-        return WriteAsync(async (c, tx) =>
+        var outcome = await WriteAsync(async (c, tx) =>
         {
             await using (var post = Command(c, tx, PostSql, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", now)))
             await using (var reader = await post.ExecuteReaderAsync(ct))
@@ -252,7 +252,11 @@ internal abstract class SqlGameStore : IGameStore
                 ?? throw new InvalidOperationException("a score that was not written is missing");
             return new PostOutcome(false, kept.Score, kept.ReachedAt);
         }, transactional: false, ct);
+        return await WithRankAsync(board, playerId, outcome, ct);
     }
+
+    protected async Task<PostOutcome> WithRankAsync(string board, string playerId, PostOutcome outcome, CancellationToken ct) =>
+        outcome with { Rank = await RankOfAsync(board, new ScoreKey(outcome.Best, outcome.ReachedAt, playerId), ct) };
 
     public Task<ScoreKey?> FindScoreAsync(string board, string playerId, CancellationToken ct)
     {
@@ -283,16 +287,36 @@ internal abstract class SqlGameStore : IGameStore
     public Task<long> RankOfAsync(string board, ScoreKey key, CancellationToken ct)
     {
         var boardId = BoardId(board);
+        return ReadAsync(c => RankOfAsync(c, boardId, key, ct), ct);
+    }
+
+    private static async Task<long> RankOfAsync(DbConnection c, long boardId, ScoreKey key, CancellationToken ct)
+    {
+        await using var cmd = Command(c, null, RankSql, ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAt), ("@p", key.PlayerId));
+        for (var level = 0; level < Levels; level++)
+        {
+            var prefix = key.Score >> (LevelBits * level);
+            AddParameter(cmd, "@lo" + level, prefix);
+            AddParameter(cmd, "@hi" + level, ((prefix >> LevelBits) + 1) << LevelBits);
+        }
+        return 1 + Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+    }
+
+    public virtual Task<Standing?> StandingAsync(string board, string playerId, int neighbours, CancellationToken ct)
+    {
+        var boardId = BoardId(board);
         return ReadAsync(async c =>
         {
-            await using var cmd = Command(c, null, RankSql, ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAt), ("@p", key.PlayerId));
-            for (var level = 0; level < Levels; level++)
+            if (await FindScoreAsync(c, null, boardId, playerId, ct) is not { } key)
             {
-                var prefix = key.Score >> (LevelBits * level);
-                AddParameter(cmd, "@lo" + level, prefix);
-                AddParameter(cmd, "@hi" + level, ((prefix >> LevelBits) + 1) << LevelBits);
+                return null;
             }
-            return 1 + Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+            var rank = await RankOfAsync(c, boardId, key, ct);
+            var above = await AboveAsync(c, boardId, key, neighbours, ct);
+            var below = await PageAsync(c, boardId, key, neighbours, ct);
+            await using var name = Command(c, null, "SELECT display_name FROM players WHERE player_id = @p", ("@p", playerId));
+            var own = new BoardEntry(key, await name.ExecuteScalarAsync(ct) as string ?? "");
+            return (Standing?)new Standing(rank, own, above, below);
         }, ct);
     }
 
@@ -301,7 +325,11 @@ internal abstract class SqlGameStore : IGameStore
     public Task<IReadOnlyList<BoardEntry>> PageAsync(string board, ScoreKey? after, int limit, CancellationToken ct)
     {
         var boardId = BoardId(board);
-        return ReadAsync<IReadOnlyList<BoardEntry>>(async c =>
+        return ReadAsync(c => PageAsync(c, boardId, after, limit, ct), ct);
+    }
+
+    private static async Task<IReadOnlyList<BoardEntry>> PageAsync(DbConnection c, long boardId, ScoreKey? after, int limit, CancellationToken ct)
+    {
         {
             var entries = new List<BoardEntry>(limit);
             if (after is not { } key)
@@ -320,13 +348,17 @@ internal abstract class SqlGameStore : IGameStore
                     boardId, key, limit - entries.Count, ct);
             }
             return entries;
-        }, ct);
+        }
     }
 
     public Task<IReadOnlyList<BoardEntry>> AboveAsync(string board, ScoreKey key, int count, CancellationToken ct)
     {
         var boardId = BoardId(board);
-        return ReadAsync<IReadOnlyList<BoardEntry>>(async c =>
+        return ReadAsync(c => AboveAsync(c, boardId, key, count, ct), ct);
+    }
+
+    private static async Task<IReadOnlyList<BoardEntry>> AboveAsync(DbConnection c, long boardId, ScoreKey key, int count, CancellationToken ct)
+    {
         {
             var nearestFirst = new List<BoardEntry>(count);
             if (count == 0)
@@ -344,7 +376,7 @@ internal abstract class SqlGameStore : IGameStore
             }
             nearestFirst.Reverse();
             return nearestFirst;
-        }, ct);
+        }
     }
 
     private static async Task ReadEntriesAsync(DbConnection c, List<BoardEntry> into, string sql, long boardId, ScoreKey? key, int limit, CancellationToken ct)
@@ -381,7 +413,7 @@ internal abstract class SqlGameStore : IGameStore
 
     protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params ReadOnlySpan<(string Name, object Value)> parameters)
     {
-        var cmd = c.CreateCommand();
+        var cmd = ReusableCommand.Get(c, sql) ?? c.CreateCommand();
         cmd.CommandText = sql;
         cmd.Transaction = tx;
         foreach (var (name, value) in parameters)

@@ -13,7 +13,28 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly string _readConnectionString;
     private readonly SqliteConnection _writer;
     private readonly SemaphoreSlim _writeTurn = new(1, 1);
+    private readonly SemaphoreSlim _readers = new(ReaderCount, ReaderCount);
+    private readonly System.Collections.Concurrent.ConcurrentBag<SqliteConnection> _idleReaders = [];
+
+    // Few warm readers serve better than one per concurrent request: each keeps its page cache.
+    private static readonly int ReaderCount = Math.Clamp(Environment.ProcessorCount, 2, 16);
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
+    private readonly System.Threading.Channels.Channel<PendingPost> _posts =
+        System.Threading.Channels.Channel.CreateUnbounded<PendingPost>(new System.Threading.Channels.UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _postWriter;
+    private readonly Task _checkpointer;
     private SqliteCommand? _post;
+    private SqliteCommand? _kept;
+
+    static SqliteGameStore()
+    {
+        // SQLite's memory statistics take one process-wide lock on every allocation, which caps parallel reads;
+        // the service does not use them. Only possible before SQLite's first use in the process, else a no-op.
+        SQLitePCL.Batteries_V2.Init();
+        const int configMemStatus = 9;
+        _ = SQLitePCL.raw.sqlite3_config(configMemStatus, 0);
+    }
 
     public SqliteGameStore(string path)
     {
@@ -25,9 +46,11 @@ internal sealed class SqliteGameStore : SqlGameStore
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ConnectionString);
         _writer.Open();
-        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;");
+        Execute(_writer, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA wal_autocheckpoint=0;");
         builder.Mode = SqliteOpenMode.ReadWrite;
         _readConnectionString = builder.ConnectionString;
+        _postWriter = Task.Run(WritePostsAsync);
+        _checkpointer = Task.Run(() => CheckpointAsync(_stop.Token));
         FilePath = path;
     }
 
@@ -43,9 +66,42 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
-        await using var c = new SqliteConnection(_readConnectionString);
-        await c.OpenAsync(ct);
-        return await work(c);
+        await _readers.WaitAsync(ct);
+        if (!_idleReaders.TryTake(out var c))
+        {
+            c = new SqliteConnection(_readConnectionString);
+            c.Open();
+            Execute(c, "PRAGMA mmap_size=268435456;");
+            ReusableCommand.Enable(c);
+        }
+        try
+        {
+            // One read transaction: every statement of the read sees the same snapshot, and the WAL read lock is taken once.
+            await using (var begin = Command(c, null, "BEGIN"))
+            {
+                begin.ExecuteNonQuery();
+            }
+            var result = await work(c);
+            await using (var commit = Command(c, null, "COMMIT"))
+            {
+                commit.ExecuteNonQuery();
+            }
+            return result;
+        }
+        catch
+        {
+            c.Dispose();
+            c = null;
+            throw;
+        }
+        finally
+        {
+            if (c is not null)
+            {
+                _idleReaders.Add(c);
+            }
+            _readers.Release();
+        }
     }
 
     protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> work, bool transactional, CancellationToken ct)
@@ -68,39 +124,140 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    private sealed record PendingPost(long BoardId, string PlayerId, long Score, long Now)
+    {
+        public TaskCompletionSource<PostOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>
+    /// Posts wait in a queue for the writer, which commits all that are waiting in one transaction (each still its
+    /// own best-only statement) and only then answers them: under load one commit serves many posts.
+    /// </summary>
     public override async Task<PostOutcome> PostScoreAsync(string board, string playerId, long score, long now, CancellationToken ct)
     {
-        var boardId = BoardId(board);
-        await _writeTurn.WaitAsync(ct);
+        var post = new PendingPost(BoardId(board), playerId, score, now);
+        if (!_posts.Writer.TryWrite(post))
+        {
+            throw new ObjectDisposedException(nameof(SqliteGameStore));
+        }
+        return await WithRankAsync(board, playerId, await post.Done.Task.WaitAsync(ct), ct);
+    }
+
+    private const int MaxBatch = 256;
+
+    private async Task WritePostsAsync()
+    {
+        var batch = new List<PendingPost>(MaxBatch);
+        var reader = _posts.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            await _writeTurn.WaitAsync();
+            try
+            {
+                while (batch.Count < MaxBatch && reader.TryRead(out var post))
+                {
+                    batch.Add(post);
+                }
+                var outcomes = WriteBatch(batch);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    batch[i].Done.TrySetResult(outcomes[i]);
+                }
+            }
+            catch (Exception e)
+            {
+                foreach (var post in batch)
+                {
+                    post.Done.TrySetException(e);
+                }
+            }
+            finally
+            {
+                _writeTurn.Release();
+                batch.Clear();
+            }
+        }
+    }
+
+    private PostOutcome[] WriteBatch(List<PendingPost> batch)
+    {
+        // The hot statements stay prepared on the writer connection.
+        if (_post is null)
+        {
+            _post = _writer.CreateCommand();
+            _post.CommandText = PostSql;
+            _post.Parameters.Add("@b", SqliteType.Integer);
+            _post.Parameters.Add("@p", SqliteType.Text);
+            _post.Parameters.Add("@s", SqliteType.Integer);
+            _post.Parameters.Add("@t", SqliteType.Integer);
+            _post.Prepare();
+            _kept = _writer.CreateCommand();
+            _kept.CommandText = "SELECT score, reached_at FROM scores WHERE board_id = @b AND player_id = @p";
+            _kept.Parameters.Add("@b", SqliteType.Integer);
+            _kept.Parameters.Add("@p", SqliteType.Text);
+            _kept.Prepare();
+        }
+        var outcomes = new PostOutcome[batch.Count];
+        using var tx = _writer.BeginTransaction(deferred: false);
+        _post.Transaction = tx;
+        _kept!.Transaction = tx;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var post = batch[i];
+            _post.Parameters[0].Value = post.BoardId;
+            _post.Parameters[1].Value = post.PlayerId;
+            _post.Parameters[2].Value = post.Score;
+            _post.Parameters[3].Value = post.Now;
+            using (var written = _post.ExecuteReader())
+            {
+                if (written.Read())
+                {
+                    outcomes[i] = new PostOutcome(true, written.GetInt64(0), written.GetInt64(1));
+                    continue;
+                }
+            }
+            _kept.Parameters[0].Value = post.BoardId;
+            _kept.Parameters[1].Value = post.PlayerId;
+            using var kept = _kept.ExecuteReader();
+            outcomes[i] = kept.Read()
+                ? new PostOutcome(false, kept.GetInt64(0), kept.GetInt64(1))
+                : throw new InvalidOperationException("a score that was not written is missing");
+        }
+        tx.Commit();
+        _post.Transaction = null;
+        _kept.Transaction = null;
+        return outcomes;
+    }
+
+    /// <summary>
+    /// Moves the WAL into the database file beside the writer (a passive checkpoint waits for nobody and blocks
+    /// nobody), so no commit pays for a checkpoint of its own.
+    /// </summary>
+    private async Task CheckpointAsync(CancellationToken stop)
+    {
+        using var c = new SqliteConnection(_readConnectionString);
+        c.Open();
+        using var checkpoint = c.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
         try
         {
-            // The one hot write keeps its statement prepared on the writer connection.
-            if (_post is null)
+            while (!stop.IsCancellationRequested)
             {
-                _post = _writer.CreateCommand();
-                _post.CommandText = PostSql;
-                _post.Parameters.Add("@b", SqliteType.Integer);
-                _post.Parameters.Add("@p", SqliteType.Text);
-                _post.Parameters.Add("@s", SqliteType.Integer);
-                _post.Parameters.Add("@t", SqliteType.Integer);
-                _post.Prepare();
-            }
-            _post.Parameters[0].Value = boardId;
-            _post.Parameters[1].Value = playerId;
-            _post.Parameters[2].Value = score;
-            _post.Parameters[3].Value = now;
-            using var reader = _post.ExecuteReader();
-            if (reader.Read())
-            {
-                return new PostOutcome(true, reader.GetInt64(0), reader.GetInt64(1));
+                await Task.Delay(CheckpointEvery, stop);
+                try
+                {
+                    checkpoint.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // Busy now: the next round catches up.
+                }
             }
         }
-        finally
+        catch (OperationCanceledException)
         {
-            _writeTurn.Release();
+            // Stopping.
         }
-        var kept = await FindScoreAsync(board, playerId, ct) ?? throw new InvalidOperationException("a score that was not written is missing");
-        return new PostOutcome(false, kept.Score, kept.ReachedAt);
     }
 
     private static readonly string[] Migrations =
@@ -204,11 +361,20 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     public override async ValueTask DisposeAsync()
     {
+        _posts.Writer.TryComplete();
+        await _postWriter;
+        await _stop.CancelAsync();
+        await _checkpointer;
         await _writeTurn.WaitAsync();
         try
         {
             _post?.Dispose();
+            _kept?.Dispose();
             _writer.Dispose();
+            while (_idleReaders.TryTake(out var reader))
+            {
+                reader.Dispose();
+            }
         }
         finally
         {

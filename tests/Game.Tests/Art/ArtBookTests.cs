@@ -1,7 +1,7 @@
-using DonutGuard.Game.Enemies;
 // Checks the painted set as the scenes will use it: names, sizes in world units, and that nothing
 // came out blank.
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Tests.Art;
 

@@ -1,7 +1,7 @@
-using DonutGuard.Game.Enemies;
 // The contact sheet is how the art is looked at outside the game. Set ART_SHEET to a file path
 // to have this test write the sheet there as a PNG.
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Tests.Art;
 

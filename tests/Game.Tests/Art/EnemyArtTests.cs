@@ -1,9 +1,9 @@
-using DonutGuard.Game.Enemies;
 // The enemy figures as a scene assembles them: parts placed by the rig must make one figure of the
 // agreed height hanging under its root, with arms up to the string.
 using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Art;
+using DonutGuard.Game.Enemies;
 
 namespace DonutGuard.Game.Tests.Art;
 

@@ -80,7 +80,7 @@ public class MenuAutoplayTests
     }
 
     [Fact]
-    public void AtGameOverItWatchesForTheExtraDonutThenRestartsAndStopsAfterItsGames()
+    public void AtGameOverItWatchesForTheExtraDonutThenGoesHomeForTheNextAndStopsAfterItsGames()
     {
         var r = new Run(games: 2);
         r.Counter.donutsLeft = 0;
@@ -91,8 +91,11 @@ public class MenuAutoplayTests
 
         var first = r.Counter;
         first.donutsLeft = 0;
-        Assert.True(r.PlayUntil(() => r.Counter != first, 20), "no restart");
+        Assert.True(r.PlayUntil(() => r.Counter is { } c && c != first, 30), "no next game");
         Assert.Equal(1, r.Hand.GamesPlayed);
+        // Home between the games, and the next look and gun set chosen there.
+        Assert.Equal("_LlamaButton", r.P.H.Settings.GetString(GameSettings.EnemyType));
+        Assert.Equal("_BeamButton", r.P.H.Settings.GetString(GameSettings.GunType));
 
         r.Hand.WantsExtraDonut = false;
         r.Counter.donutsLeft = 0;

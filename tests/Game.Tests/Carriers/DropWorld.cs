@@ -3,8 +3,8 @@ using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
-using DonutGuard.Game.Waves;
 using DonutGuard.Game.Tests.Waves;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Tests.Carriers;
 

@@ -27,14 +27,28 @@ public sealed class GameHarness
     /// Unless <paramref name="firstGame"/> is asked for, the player has seen the tutorial already,
     /// so the game starts at once instead of waiting behind the tutorial's pause.
     /// </summary>
-    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false)
+    /// <summary>Where the game service of a harness seems to be: nothing listens there; the probe's answers are scripted.</summary>
+    public static readonly Uri ServiceAddress = new("http://127.0.0.1:5171/");
+
+    /// <remarks>
+    /// The game service is <paramref name="gameService"/>, or one whose sign-in never answers unless the
+    /// test releases it (so the start-up flow waits for the test, as it waits for a real service).
+    /// </remarks>
+    public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false, IWebClient web = null,
+        Services.IGameService gameService = null)
     {
         var audio = new RecordingAudioBackend();
         var log = new Log();
         var store = new SettingsStore(null, log);
         if (!firstGame) store.SetInt(GameSettings.Tutorial, 1);
         settings?.Invoke(store);
-        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio });
+        var service = new Services.GameServiceSetup
+        {
+            Service = gameService ?? new Services.ScriptedGameService { HoldSignIn = true },
+            Pending = new Services.PendingScores(null, log),
+            Endpoint = new Services.GameServiceEndpoint(ServiceAddress),
+        };
+        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio, WebClient = web, GameService = service });
         var h = new GameHarness(world, audio);
         if (scene != null) world.Scenes.LoadNow(scene);
         return h;

@@ -5,8 +5,8 @@ using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Sounds;
-using DonutGuard.Game.Waves;
 using DonutGuard.Game.Tests.InGameUi;
+using DonutGuard.Game.Waves;
 using Xunit;
 
 namespace DonutGuard.Game.Tests.Laser;

@@ -1,5 +1,6 @@
 using DonutGuard.Engine;
 using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Frontend;
 using DonutGuard.Game.Rules;
 using DonutGuard.Game.Services;
 
@@ -7,9 +8,9 @@ namespace DonutGuard.Game.Tests.Leaderboard;
 
 /// <summary>
 /// "LBManager" as the game builds it, in a world of its own, over a chosen game service; with
-/// the menu's indicator and name, and a stand-in start-up flow that counts the sign-in ends.
+/// the menu's indicator and name, and a start-up controller waiting for the sign-in to end.
 /// </summary>
-public sealed class LeaderboardFixture : IStartupSignIn
+public sealed class LeaderboardFixture
 {
     public const float Frame = 1f / 60f;
     public World World { get; }
@@ -19,7 +20,11 @@ public sealed class LeaderboardFixture : IStartupSignIn
     public leaderboardManager Lb { get; }
     public Image Indicator { get; }
     public Text Name { get; }
-    public int StartupTold { get; private set; }
+    public scriptLoaderManager Startup { get; private set; }
+    /// <summary>The start-up controller was told that the sign-in attempt has ended.</summary>
+    public bool SignInEnded => Startup is { } s && s.LBLoaded;
+    /// <summary>Sign-ins that succeeded, by their log line.</summary>
+    public int SignedInCount => World.Log.Lines.Count(l => l.StartsWith("game service: signed in as ", StringComparison.Ordinal));
     public static readonly Sprite[] Indicators = { Dot("idle"), Dot("signedIn"), Dot("failed") };
 
     public LeaderboardFixture(IGameService service, string signedIn = "Yes", string folder = null, bool withStartup = true)
@@ -28,7 +33,6 @@ public sealed class LeaderboardFixture : IStartupSignIn
         Service = service;
         Pending = new PendingScores(folder, World.Log);
         World.Services.Set(new GameServiceSetup { Service = service, Pending = Pending });
-        if (withStartup) World.Services.Set<IStartupSignIn>(this);
         if (signedIn != null) World.Settings.SetString(GameSettings.SignedIn, signedIn);
         SceneObject lb = null; Image indicator = null; Text name = null;
         World.Build(() =>
@@ -38,6 +42,13 @@ public sealed class LeaderboardFixture : IStartupSignIn
             menu.AddComponent<UiRect>().Size = new(UiRect.CanvasWidth, UiRect.CanvasHeight);
             indicator = UiBuild.Picture(World, "Indicator", menu, new(0, 0), new(80, 80), Indicators[0]).GetComponent<Image>();
             name = UiBuild.Label(World, "PlayerName", menu, new(0, 100), new(600, 80), "", 40, Color.Black, null);
+            if (withStartup)
+            {
+                // Past the probe, offline: it only waits for the leaderboard's word, as it does while signing in.
+                Startup = World.CreateObject("Startup").AddComponent<scriptLoaderManager>();
+                Startup.internetChecked = true;
+                Startup.giveUpSeconds = 1000;
+            }
             lb = World.CreateObject("LBManager");
             lb.SetActive(false);
             LeaderboardAuthoring.SetUp(lb);
@@ -48,8 +59,6 @@ public sealed class LeaderboardFixture : IStartupSignIn
         Lb.indicators = Indicators;
         Lb.loggedInName = Name = name;
     }
-
-    public void SignInFinished() => StartupTold++;
 
     public LeaderboardFixture Activate(int frames = 3)
     {

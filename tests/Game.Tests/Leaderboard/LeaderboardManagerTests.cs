@@ -4,7 +4,8 @@ namespace DonutGuard.Game.Tests.Leaderboard;
 
 public class LeaderboardManagerTests
 {
-    const string Board = GameServiceSetup.DefaultLeaderboardId;
+    // The board of the build, as data/build.json names it.
+    const string Board = "donut-guard-high-scores";
 
     [Theory]
     [InlineData(SignInOutcome.SignedIn, 1, "Sprinkles")]
@@ -16,7 +17,7 @@ public class LeaderboardManagerTests
         Assert.Same(f.Lb, leaderboardManager.instance);
         Assert.Same(LeaderboardFixture.Indicators[indicator], f.Indicator.Sprite);
         Assert.Equal(name, f.Name.Value);
-        Assert.Equal(1, f.StartupTold);
+        Assert.True(f.SignInEnded);
         Assert.Equal("Yes", f.World.Settings.GetString(GameSettings.SignedIn));    // a failure keeps the stored answer
     }
 
@@ -27,19 +28,24 @@ public class LeaderboardManagerTests
         service.SignInAsync();
         var f = new LeaderboardFixture(service).Activate();
         Assert.Equal(1, f.Logged("Already Signed In"));
-        Assert.Equal(2, f.StartupTold);
+        Assert.Equal(2, f.SignedInCount);
+        Assert.True(f.SignInEnded);
     }
 
     [Fact]
     public void ASignInAnswerAfterTheStartupSceneHasGoneOnlyUpdatesIndicatorAndName()
     {
         var service = new ScriptedGameService { HoldSignIn = true };
-        var f = new LeaderboardFixture(service, withStartup: false).Activate();
+        var f = new LeaderboardFixture(service).Activate();
         Assert.Same(LeaderboardFixture.Indicators[0], f.Indicator.Sprite);
+        var startup = f.Startup;
+        f.World.Destroy(startup.SceneObject);          // the start-up scene ends (it gave up waiting)
+        f.Step();
         service.ReleaseSignIn(SignInOutcome.SignedIn);
         f.Step(2);
         Assert.Same(LeaderboardFixture.Indicators[1], f.Indicator.Sprite);
         Assert.Equal("Sprinkles", f.Name.Value);
+        Assert.False(startup.LBLoaded);                 // the controller that is gone is left alone
         Assert.Equal(0, f.World.FaultCount);
     }
 

@@ -1,5 +1,5 @@
-using DonutGuard.GameService;
 using DonutGuard.Game.Services;
+using DonutGuard.GameService;
 
 namespace DonutGuard.Game.Tests.Leaderboard;
 

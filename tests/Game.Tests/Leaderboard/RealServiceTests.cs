@@ -7,7 +7,8 @@ namespace DonutGuard.Game.Tests.Leaderboard;
 /// <summary>The leaderboard component, the counter's post and the board display against the real game service on loopback.</summary>
 public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture<RealServiceFixture>
 {
-    const string Board = GameServiceSetup.DefaultLeaderboardId;
+    // The board of the build, as data/build.json names it.
+    const string Board = "donut-guard-high-scores";
 
     LeaderboardFixture Player(string folder, Uri address = null, string signedIn = "Yes") =>
         new(service.Client(folder, address), signedIn, folder);
@@ -27,7 +28,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
     {
         var folder = service.NewDeviceFolder();
         var first = Player(folder).Activate(0);
-        Assert.True(first.StepUntil(() => first.StartupTold > 0));
+        Assert.True(first.StepUntil(() => first.SignInEnded));
         Assert.Same(LeaderboardFixture.Indicators[1], first.Indicator.Sprite);
         Assert.False(string.IsNullOrWhiteSpace(first.Name.Value));
         var id = first.Service.PlayerId;
@@ -37,7 +38,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         Assert.DoesNotContain(first.World.Log.Lines, l => l.Contains(secret));
 
         var later = Player(folder).Activate(0);
-        Assert.True(later.StepUntil(() => later.StartupTold > 0));
+        Assert.True(later.StepUntil(() => later.SignInEnded));
         Assert.Equal(id, later.Service.PlayerId);
         Assert.Equal(first.Name.Value, later.Name.Value);
     }
@@ -57,13 +58,13 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
             // This device's id is known to the service with another secret: the service says no.
             var owner = service.NewDeviceFolder();
             var signedUp = Player(owner).Activate(0);
-            Assert.True(signedUp.StepUntil(() => signedUp.StartupTold > 0));
+            Assert.True(signedUp.StepUntil(() => signedUp.SignInEnded));
             var mine = File.ReadAllText(Path.Combine(owner, DeviceCredentials.FileName));
             var secret = new DeviceCredentials.Store(owner, null).Load().Secret;
             File.WriteAllText(Path.Combine(folder, DeviceCredentials.FileName), mine.Replace(secret, new string('x', 43)));
         }
         var f = Player(folder, address).Activate(0);
-        Assert.True(f.StepUntil(() => f.StartupTold > 0));
+        Assert.True(f.StepUntil(() => f.SignInEnded));
         Assert.Same(LeaderboardFixture.Indicators[2], f.Indicator.Sprite);
         Assert.False(f.Service.IsSignedIn);
         Assert.Equal("Yes", f.World.Settings.GetString(GameSettings.SignedIn));
@@ -90,7 +91,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
     {
         var folder = service.NewDeviceFolder();
         var f = Player(folder).Activate(0);
-        Assert.True(f.StepUntil(() => f.StartupTold > 0));
+        Assert.True(f.StepUntil(() => f.SignInEnded));
         var counter = f.Counter(storedHighScore: 120);
         f.GameOver(counter, 120);                              // equal to the best: nothing
         Assert.Equal(0, f.Logged("Added Score to Leaderboard: 120"));
@@ -116,7 +117,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         var data = own.DataFolder;
         var folder = own.NewDeviceFolder();
         var f = new LeaderboardFixture(own.Client(folder), "Yes", folder).Activate(0);
-        Assert.True(f.StepUntil(() => f.StartupTold > 0));
+        Assert.True(f.StepUntil(() => f.SignInEnded));
         var counter = f.Counter(storedHighScore: 10);
         await own.StopAsync();
         f.GameOver(counter, 77);
@@ -130,7 +131,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         Assert.False(File.Exists(Path.Combine(folder, PendingScores.FileName)));
         Assert.Equal(77, (await next.Service.GetStandingAsync(Board, 0)).Score);
         next.Lb.signIn();                                         // signing in again posts nothing more
-        Assert.True(next.StepUntil(() => next.StartupTold >= 2));
+        Assert.True(next.StepUntil(() => next.SignedInCount >= 2));
         next.Step(10);
         Assert.Equal(1, next.Logged("Score Updated"));
         await own.DisposeAsync();
@@ -142,7 +143,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
     {
         var folder = service.NewDeviceFolder();
         var f = Player(folder).Activate(0);
-        Assert.True(f.StepUntil(() => f.StartupTold > 0));
+        Assert.True(f.StepUntil(() => f.SignInEnded));
         f.Lb.logOut();
         Assert.Equal(leaderboardManager.LoggedOutName, f.Name.Value);
         Assert.False(f.Service.IsSignedIn);
@@ -166,7 +167,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         {
             var folder = service.NewDeviceFolder();
             last = Player(folder).Activate(0);
-            Assert.True(last.StepUntil(() => last.StartupTold > 0));
+            Assert.True(last.StepUntil(() => last.SignInEnded));
             last.Lb.postScoretoLeaderboard(Board, s);
             Assert.True(last.StepUntil(() => last.Logged("Score Updated") == 1));
         }
@@ -185,7 +186,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
     {
         var folder = service.NewDeviceFolder();
         var f = Player(folder).Activate(0);
-        Assert.True(f.StepUntil(() => f.StartupTold > 0));
+        Assert.True(f.StepUntil(() => f.SignInEnded));
         string error = "none yet";
         f.Lb.SetDisplayName("  Glaze Ace ", (_, e) => error = e);
         Assert.True(f.StepUntil(() => error != "none yet"));
@@ -196,7 +197,7 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         Assert.Equal("Glaze Ace", f.Name.Value);
 
         var later = Player(folder).Activate(0);
-        Assert.True(later.StepUntil(() => later.StartupTold > 0));
+        Assert.True(later.StepUntil(() => later.SignInEnded));
         Assert.Equal("Glaze Ace", later.Name.Value);
     }
 }

@@ -1,4 +1,5 @@
 using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
 using DonutGuard.Game.Rules;
@@ -190,7 +191,7 @@ public class GameOverTests
         c.donutsLeft = 0;
         w.Step(5);
 
-        Assert.Equal(posted ? new[] { (GameServiceSetup.DefaultLeaderboardId, (long)score) } : Array.Empty<(string, long)>(), board.Posts);
+        Assert.Equal(posted ? new[] { (BuildConfig.Of(w.World).leaderboardId, (long)score) } : Array.Empty<(string, long)>(), board.Posts);
         Assert.Equal(posted ? 1 : 0, w.Logged($"Added Score to Leaderboard: {score}"));
         Assert.Equal(posted, c.scorePosted);
     }

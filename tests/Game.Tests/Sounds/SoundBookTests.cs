@@ -1,8 +1,8 @@
-using DonutGuard.Game.Guns;
-using DonutGuard.Game.Enemies;
 // Checks every synthesised clip the way a mixing engineer would: in range, centred,
 // silent at the edges, loops that join up, even loudness, and the same result every run.
 using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
 using DonutGuard.Game.Sounds;
 
 namespace DonutGuard.Game.Tests.Sounds;

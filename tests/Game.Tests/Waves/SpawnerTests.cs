@@ -2,8 +2,8 @@ using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Rules;
-using DonutGuard.Game.Waves;
 using DonutGuard.Game.Tests.Rules;
+using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Tests.Waves;
 
@@ -57,10 +57,10 @@ sealed class SpawnerWorld
 
     public static Waves Wave(string name = "W", int min = 1, int max = 2, int rest = 100, float waitMin = 0.1f, float waitMax = 0.1f,
         int hpMin = 5, int hpMax = 9) => new()
-    {
-        WaveName = name, minUnicorns = min, maxUnicorns = max, minBalloonDamage = hpMin, maxBalloonDamage = hpMax,
-        timeBetween = rest, smallWait = new Vector2(waitMin, waitMax),
-    };
+        {
+            WaveName = name, minUnicorns = min, maxUnicorns = max, minBalloonDamage = hpMin, maxBalloonDamage = hpMax,
+            timeBetween = rest, smallWait = new Vector2(waitMin, waitMax),
+        };
 
     public List<SceneObject> Spawned()
     {

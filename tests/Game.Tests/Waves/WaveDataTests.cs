@@ -1,5 +1,5 @@
-using DonutGuard.Engine;
 using System.Text.Json.Nodes;
+using DonutGuard.Engine;
 using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Waves;
 

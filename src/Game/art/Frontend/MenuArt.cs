@@ -173,7 +173,7 @@ public sealed class MenuArt
     {
         // Figure space: world units, the root (top of the head) at the origin, y up.
         const float ppu = 40;
-        var c = new PaintCanvas(-4.2f, -7.4f, 8.4f, 9.2f, ppu);
+        var c = new PaintCanvas(-3.4f, -7.0f, 6.8f, 7.8f, ppu);
         var skin = look.Skins[0];
         foreach (var part in look.Rig.DrawOrder)
         {

@@ -1,7 +1,6 @@
 // What a shape is filled with: a flat colour or a gradient, looked up in design units.
-using DonutGuard.Engine;
-
 using System.Runtime.CompilerServices;
+using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Art;
 

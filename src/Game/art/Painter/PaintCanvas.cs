@@ -2,9 +2,8 @@
 // Pixels are stored premultiplied so every blend is a couple of multiply-adds; coverage comes from
 // each shape's distance field, which gives clean anti-aliased edges without supersampling.
 using System.Numerics;
-using DonutGuard.Engine;
-
 using System.Runtime.CompilerServices;
+using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Art;
 

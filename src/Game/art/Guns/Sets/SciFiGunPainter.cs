@@ -1,7 +1,7 @@
 // The SciFi set's turret body at every level, the star it fires.
 using DonutGuard.Engine;
-using static DonutGuard.Game.Art.Shapes;
 using static DonutGuard.Game.Art.GunKit;
+using static DonutGuard.Game.Art.Shapes;
 
 namespace DonutGuard.Game.Art;
 

@@ -1,0 +1,118 @@
+// The figures of one game as a player lives it, for the report line: how long until the first
+// pop, how long the game lasted, what it scored, how often turrets were knocked out, the coins
+// spent, how long no turret was armed, how long the sky stood empty, and when each stage began.
+// It only watches; the game's clock here runs while waves may come (after the tutorial) and the
+// game is not over, in game seconds, so paused menus do not count.
+using System.Numerics;
+using System.Text.Json.Serialization;
+using DonutGuard.Engine;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Rules;
+using DonutGuard.Game.Waves;
+
+namespace DonutGuard.Game.Core;
+
+public sealed class PlayRecord : Component
+{
+    /// <summary>One finished (or, at report time, running) game.</summary>
+    public sealed class Figures
+    {
+        [JsonPropertyName("secondsToFirstPop")] public double? SecondsToFirstPop { get; set; }
+        [JsonPropertyName("secondsSurvived")] public double SecondsSurvived { get; set; }
+        [JsonPropertyName("score")] public int Score { get; set; }
+        [JsonPropertyName("turretsKnockedOut")] public int TurretsKnockedOut { get; set; }
+        [JsonPropertyName("firstKnockOutAt")] public double? FirstKnockOutAt { get; set; }
+        [JsonPropertyName("coinsSpent")] public int CoinsSpent { get; set; }
+        [JsonPropertyName("secondsWithNoArmedTurret")] public double SecondsWithNoArmedTurret { get; set; }
+        [JsonPropertyName("longestEmptySky")] public double LongestEmptySky { get; set; }
+        [JsonPropertyName("stageReached")] public string StageReached { get; set; } = nameof(WaveState.Start);
+        /// <summary>Second of the game at which each stage after the first began.</summary>
+        [JsonPropertyName("stageStarts")] public Dictionary<string, double> StageStarts { get; set; } = new();
+        [JsonPropertyName("over")] public bool Over { get; set; }
+    }
+
+    /// <summary>The games of this world, oldest first; the running one is last.</summary>
+    public sealed class Book
+    {
+        public readonly List<Figures> Games = new();
+        public static Book Of(World world) => world.Services.GetOrAdd(() => new Book());
+    }
+
+    public gameCounterScript counter;
+    public unicornSpawnerScript spawner;
+    /// <summary>Parent of the carriers on the field.</summary>
+    public Transform field;
+
+    readonly Figures figures = new();
+    readonly Dictionary<int, int> lastLevels = new();
+    readonly List<balloonPopperScript> balloons = new();
+    double clock, emptySince, unarmed;
+    int lastCoins = -1;
+
+    public Figures Current => figures;
+
+    protected override void Start() => Book.Of(World).Games.Add(figures);
+
+    protected override void Update()
+    {
+        if (counter == null || figures.Over) return;
+        if (spawner != null && !spawner.SceneObject.ActiveInHierarchy) return;
+        float dt = Time.DeltaTime;
+        clock += dt;
+        figures.SecondsSurvived = Math.Round(clock, 2);
+        figures.Score = counter.poppedBalloons;
+        if (figures.SecondsToFirstPop == null && counter.poppedBalloons > 0) figures.SecondsToFirstPop = Math.Round(clock, 2);
+
+        // Coins only go down when they are spent (levels, the laser).
+        if (lastCoins >= 0 && counter.coinsCollected < lastCoins) figures.CoinsSpent += lastCoins - counter.coinsCollected;
+        lastCoins = counter.coinsCollected;
+
+        bool armed = false;
+        var guns = counter.AllGuns;
+        if (guns != null)
+            for (int i = 0; i < guns.Length; i++)
+            {
+                var g = guns[i];
+                if (g == null || g.IsDestroyed) continue;
+                if (g.gunInUse >= 1) armed = true;
+                if (lastLevels.TryGetValue(i, out var was) && was >= 1 && g.gunInUse < 1)
+                {
+                    figures.TurretsKnockedOut++;
+                    figures.FirstKnockOutAt ??= Math.Round(clock, 2);
+                }
+                lastLevels[i] = g.gunInUse;
+            }
+        if (!armed) unarmed += dt;
+        figures.SecondsWithNoArmedTurret = Math.Round(unarmed, 2);
+
+        if (SkyHasABalloon()) emptySince = clock;
+        else figures.LongestEmptySky = Math.Max(figures.LongestEmptySky, Math.Round(clock - emptySince, 2));
+
+        if (spawner != null)
+        {
+            var stage = spawner.waveState.ToString();
+            if (stage != figures.StageReached)
+            {
+                figures.StageReached = stage;
+                figures.StageStarts[stage] = Math.Round(clock, 2);
+            }
+        }
+        if (counter.GameOver) figures.Over = true;
+    }
+
+    bool SkyHasABalloon()
+    {
+        var cam = World.MainCamera;
+        if (field == null || cam == null) return false;
+        balloons.Clear();
+        field.SceneObject.GetComponentsInChildren(balloons);
+        var c = cam.Transform.Position;
+        foreach (var b in balloons)
+        {
+            if (b.HasPopped || b.totalDamage <= 0 || !b.SceneObject.ActiveInHierarchy) continue;
+            var p = b.Transform.Position;
+            if (MathF.Abs(p.Y - c.Y) <= cam.ViewHeight / 2 && MathF.Abs(p.X - c.X) <= cam.ViewWidth / 2) return true;
+        }
+        return false;
+    }
+}
