@@ -48,6 +48,7 @@ public sealed class PlayRecord : Component
     readonly List<balloonPopperScript> balloons = new();
     double clock, emptySince, unarmed;
     int lastCoins = -1;
+    WaveState? lastStage;
 
     public Figures Current => figures;
 
@@ -88,9 +89,11 @@ public sealed class PlayRecord : Component
         if (SkyHasABalloon()) emptySince = clock;
         else figures.LongestEmptySky = Math.Max(figures.LongestEmptySky, Math.Round(clock - emptySince, 2));
 
-        if (spawner != null)
+        // Written out only when it changes: naming the stage every frame would make garbage.
+        if (spawner != null && spawner.waveState != lastStage)
         {
-            var stage = spawner.waveState.ToString();
+            lastStage = spawner.waveState;
+            var stage = lastStage.ToString();
             if (stage != figures.StageReached)
             {
                 figures.StageReached = stage;
