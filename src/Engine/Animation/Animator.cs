@@ -19,12 +19,19 @@ public sealed class Animator : Component
     public float StateTime { get; private set; }
     public float Speed { get; set; } = 1f;
 
-    public void SetTrigger(string name) => triggers.Add(name);
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    // Transitions are looked at again only when a parameter, the state or the controller changed,
+    // or when one of them waits for the clip's end: most animators sit in one state for many frames.
+    int parameterVersion;
+    int checkedParameters = -1, checkedControllerVersion;
+    AnimatorState checkedState;
+    AnimatorController checkedController;
+
+    public void SetTrigger(string name) { triggers.Add(name); parameterVersion++; }
+    public void ResetTrigger(string name) { triggers.Remove(name); parameterVersion++; }
     public bool IsTriggerSet(string name) => triggers.Contains(name);
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value) { bools[name] = value; parameterVersion++; }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
-    public void SetInteger(string name, int value) => ints[name] = value;
+    public void SetInteger(string name, int value) { ints[name] = value; parameterVersion++; }
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
     /// <summary>Jumps to a state at once (authoring and tests).</summary>
@@ -58,10 +65,18 @@ public sealed class Animator : Component
 
     void TryTransitions()
     {
-        foreach (var (to, when) in Controller.anyState)
+        var controller = Controller;
+        if (checkedParameters == parameterVersion && checkedState == state && checkedController == controller
+            && checkedControllerVersion == controller.version && !controller.anyStateWaitsForEnd && !state.waitsForEnd)
+            return;
+        foreach (var (to, when) in controller.anyState)
             if (to != state.Name && Holds(when)) { Take(when, to); return; }
         foreach (var (to, when) in state.transitions)
             if (Holds(when)) { Take(when, to); return; }
+        checkedParameters = parameterVersion;
+        checkedState = state;
+        checkedController = controller;
+        checkedControllerVersion = controller.version;
     }
 
     bool Holds(Condition[] when)
@@ -86,6 +101,7 @@ public sealed class Animator : Component
     void Take(Condition[] when, string to)
     {
         foreach (var c in when) if (c.Kind == ConditionKind.Trigger) triggers.Remove(c.Parameter);
+        parameterVersion++;
         Enter(Controller.Get(to));
     }
 

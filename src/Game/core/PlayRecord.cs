@@ -103,16 +103,24 @@ public sealed class PlayRecord : Component
         if (counter.GameOver) figures.Over = true;
     }
 
+    static bool Under(SceneObject o, Transform holder)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+            if (t == holder) return true;
+        return false;
+    }
+
     bool SkyHasABalloon()
     {
         var cam = World.MainCamera;
         if (field == null || cam == null) return false;
+        // The world's list of balloons, not a walk through every carrier's parts each frame.
         balloons.Clear();
-        field.SceneObject.GetComponentsInChildren(balloons);
+        World.FindAll(balloons);
         var c = cam.Transform.Position;
         foreach (var b in balloons)
         {
-            if (b.HasPopped || b.totalDamage <= 0 || !b.SceneObject.ActiveInHierarchy) continue;
+            if (b.HasPopped || b.totalDamage <= 0 || !b.SceneObject.ActiveInHierarchy || !Under(b.SceneObject, field)) continue;
             var p = b.Transform.Position;
             if (MathF.Abs(p.Y - c.Y) <= cam.ViewHeight / 2 && MathF.Abs(p.X - c.X) <= cam.ViewWidth / 2) return true;
         }
