@@ -41,7 +41,7 @@ public sealed class SequenceRunner
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         var s = new Sequence { owner = owner, IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
-        s.stack.Push(routine);
+        s.Push(routine);
         if (owner != null)
         {
             if (owner.IsDestroyed) { s.IsRunning = false; return s; }
@@ -90,9 +90,9 @@ public sealed class SequenceRunner
     void Advance(Sequence s)
     {
         s.waitingFor = null; s.until = null; s.waitFrame = false;
-        while (s.IsRunning && s.stack.Count > 0)
+        while (s.IsRunning && s.Depth > 0)
         {
-            var top = s.stack.Peek();
+            var top = s.Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -102,7 +102,7 @@ public sealed class SequenceRunner
                 return;
             }
             if (!s.IsRunning) return;
-            if (!moved) { s.stack.Pop(); continue; }
+            if (!moved) { s.Pop(); continue; }
             switch (top.Current)
             {
                 case null:
@@ -116,7 +116,7 @@ public sealed class SequenceRunner
                     if (Holds(s, u.Condition)) { s.until = null; continue; }
                     return;
                 case IEnumerator nested:
-                    s.stack.Push(nested); continue;
+                    s.Push(nested); continue;
                 case Sequence other:
                     if (!other.IsRunning) continue;
                     s.waitingFor = other; return;
