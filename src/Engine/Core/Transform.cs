@@ -5,8 +5,9 @@ namespace DonutGuard.Engine;
 /// <summary>
 /// Position, rotation about the screen axis (degrees, counter-clockwise) and scale of an
 /// object, relative to its parent. The world position, rotation and scale are kept once
-/// worked out, by the same arithmetic as walking the parent chain, until this object or one
-/// above it moves: a change marks the object and everything below it for working out again.
+/// worked out, until this object or one above it moves: a change marks the object and
+/// everything below it for working out again. Objects at the top and their children get them
+/// by walking the chain, as always; deeper ones through the world matrix their parent keeps.
 /// </summary>
 public sealed class Transform
 {
@@ -73,8 +74,38 @@ public sealed class Transform
             worldRotation = p.worldRotation + localRotation;
             worldScale = p.worldScale * localScale;
         }
+        // The whole way to the world as one matrix, for points of objects deeper than a parent's
+        // child (figure parts, a bomb in a hand), which would otherwise walk the chain every time.
+        float la = localScale.X, lb = 0, lc = 0, ld = localScale.Y;
+        if (localRotation != 0)
+        {
+            EnsureTrig();
+            la = cos * localScale.X; lb = -sin * localScale.Y;
+            lc = sin * localScale.X; ld = cos * localScale.Y;
+        }
+        if (Parent == null)
+        {
+            ma = la; mb = lb; mc = lc; md = ld; mz = localScale.Z;
+        }
+        else
+        {
+            var p = Parent;
+            ma = p.ma * la + p.mb * lc; mb = p.ma * lb + p.mb * ld;
+            mc = p.mc * la + p.md * lc; md = p.mc * lb + p.md * ld;
+            mz = p.mz * localScale.Z;
+        }
         worldVersion++;
         stale = false;
+    }
+
+    // World matrix: x' = ma x + mb y + position.X, y' = mc x + md y + position.Y, z' = mz z + position.Z.
+    float ma, mb, mc, md, mz;
+
+    void EnsureTrig()
+    {
+        if (!trigStale) return;
+        (sin, cos) = MathF.SinCos(localRotation * (MathF.PI / 180f));
+        trigStale = false;
     }
 
     /// <summary>Changes whenever the world position, rotation or scale may have changed (colliders keep their shape until it does).</summary>
@@ -112,14 +143,21 @@ public sealed class Transform
 
     /// <summary>
     /// A point of this object's space in world space: scaled, turned and moved by this object,
-    /// then by each parent in turn (exact also under a stretched or mirrored parent).
+    /// then by each parent in turn (exact also under a stretched or mirrored parent). An object at
+    /// the top or just below it works it out level by level; a deeper one through its world matrix.
     /// </summary>
     public Vector3 TransformPoint(Vector3 local)
     {
+        if (Parent?.Parent != null)
+        {
+            if (stale) Refresh();
+            return new Vector3(ma * local.X + mb * local.Y + worldPosition.X, mc * local.X + md * local.Y + worldPosition.Y,
+                mz * local.Z + worldPosition.Z);
+        }
         var v = new Vector2(local.X * localScale.X, local.Y * localScale.Y);
         if (localRotation != 0)
         {
-            if (trigStale) { (sin, cos) = MathF.SinCos(localRotation * (MathF.PI / 180f)); trigStale = false; }
+            EnsureTrig();
             v = new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
         }
         var inParent = new Vector3(localPosition.X + v.X, localPosition.Y + v.Y, localPosition.Z + local.Z * localScale.Z);

@@ -85,7 +85,8 @@ public sealed class CircleCollider2D : Collider2D
         long version = t.WorldVersion;
         if (version == shapeVersion && Offset == shapeOffset && Radius == shapeRadius) return;
         shapeVersion = version; shapeOffset = Offset; shapeRadius = Radius;
-        var p = t.TransformPoint(new Vector3(Offset, 0));
+        // Without an offset the centre is the object's own position, which the transform keeps.
+        var p = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0));
         center = new Vector2(p.X, p.Y);
         var s = t.LossyScale;
         radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
@@ -123,7 +124,8 @@ public sealed class BoxCollider2D : Collider2D
         long version = t.WorldVersion;
         if (version == shapeVersion && Offset == shapeOffset && Size == shapeSize) return;
         shapeVersion = version; shapeOffset = Offset; shapeSize = Size;
-        var p = t.TransformPoint(new Vector3(Offset, 0));
+        // Without an offset the centre is the object's own position, which the transform keeps.
+        var p = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0));
         center = new Vector2(p.X, p.Y);
         var s = t.LossyScale;
         halfExtents = new Vector2(MathF.Abs(Size.X * s.X) * 0.5f, MathF.Abs(Size.Y * s.Y) * 0.5f);
