@@ -27,6 +27,8 @@ public static class HeadlessPlay
         {
             var log = new Log();
             var settings = new SettingsStore(Path.Combine(dir, "settings.json"), log);
+            // Every picture is painted before play, as the start-up is to do: painting is not a frame's cost.
+            foreach (var _ in DonutGuard.Game.Authoring.GameAssets.AllSprites) { }
             var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = settings, Log = log, AudioBackend = new SilentAudioBackend() });
             world.Scenes.LoadNow("MainScene");
             var player = new GameAutoplay(world);
