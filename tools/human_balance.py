@@ -5,6 +5,8 @@ prints a table of the figures the balance is judged by, with the medians and the
     tools/human_balance.py                 # seeds 1-20, 4 games at once
     tools/human_balance.py --seeds 21-40 --jobs 3 --fast   # the quick computer player instead
 
+Games start in the play scene by default (--scene '' starts at the game's first scene).
+
 Build first: dotnet build DonutGuard.slnx -c Release
 """
 import argparse
@@ -20,10 +22,17 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DLL = os.path.join(ROOT, "src", "DonutGuard", "bin", "Release", "net10.0", "DonutGuard.dll")
 
 
-def play(seed, fast):
+# A game that has not ended after this many frames (half an hour of play) is cut short.
+MAX_FRAMES = 60 * 60 * 30
+
+
+def play(seed, fast, scene):
     with tempfile.TemporaryDirectory(prefix="dg-balance-") as data:
         mode = ["--autoplay"] if fast else ["--autoplay", "human"]
-        cmd = ["dotnet", DLL, "--headless", *mode, "--games", "1", "--seed", str(seed), "--report", "--data-dir", data]
+        cmd = ["dotnet", DLL, "--headless", *mode, "--games", "1", "--seed", str(seed), "--report", "--data-dir", data,
+               "--frames", str(MAX_FRAMES)]
+        if scene:
+            cmd += ["--scene", scene]
         out = subprocess.run(cmd, capture_output=True, text=True, timeout=1800).stdout
     for line in reversed(out.splitlines()):
         if line.startswith("{"):
@@ -43,12 +52,13 @@ def main():
     ap.add_argument("--seeds", default="1-20")
     ap.add_argument("--jobs", type=int, default=4)
     ap.add_argument("--fast", action="store_true", help="the quick computer player instead of the human-paced one")
+    ap.add_argument("--scene", default="MainScene", help="scene to start in ('' for the game's own first scene)")
     args = ap.parse_args()
     if not os.path.exists(DLL):
         sys.exit(f"build first: {DLL} is missing")
 
     with ThreadPoolExecutor(args.jobs) as pool:
-        results = sorted(pool.map(lambda s: play(s, args.fast), seeds_of(args.seeds)))
+        results = sorted(pool.map(lambda s: play(s, args.fast, args.scene), seeds_of(args.seeds)))
 
     head = f"{'seed':>4} {'survived':>8} {'1st pop':>7} {'score':>5} {'KOs':>3} {'1st KO':>6} {'spent':>5} {'unarmed':>7} {'%':>4} {'sky':>5} {'stage':>7}  stage starts"
     print(head)

@@ -5,7 +5,9 @@ namespace DonutGuard;
 /// <summary>The executable's options. An unknown option or a bad value is an error: usage, exit code 2.</summary>
 public sealed class CommandLine
 {
-    public bool Headless, Report, Mute, Fullscreen, Help, Version, Autoplay;
+    public bool Headless, Report, Mute, Fullscreen, Help, Version, Autoplay, Verbose;
+    /// <summary>With <see cref="Report"/>: the file the report goes to instead of standard output.</summary>
+    public string ReportFile;
     public long? Frames;
     public double? Seconds;
     public int Seed = Environment.TickCount & 0x7fffffff;
@@ -30,17 +32,31 @@ public sealed class CommandLine
           --data-dir DIR      keep settings and logs in DIR instead of the per-user folders
           --scene NAME        start in the named scene
           --screenshot PATH   write a PNG of the window after the last frame (window only)
-          --report            print one JSON line of figures at exit
+          --report [FILE]     at exit, print one JSON line of figures alone on standard
+                              output (the log goes to standard error), or write it to FILE
           --autoplay [human]  let the computer play, with the pointer; "human" plays at a
                               person's pace (one hand, reaction time, aim error)
           --games N           with --autoplay (implied): play N games, then exit
-          --fps-cap N         frames per second in the window (0 = uncapped; default: vsync)
+          --fps-cap N         frames per second in the window (0 = uncapped; default: vsync,
+                              and at most the display's refresh rate, 60 when unknown)
           --service-url URL   use the game service at URL (or set DONUTGUARD_SERVICE_URL) instead of
                               the one the game runs itself on this machine
           --mute              switch sound off (stored, like the in-game sound switch)
           --fullscreen        start in full screen
+          --verbose           also log the debug lines (one per spawned enemy, ...)
           --help              show this text
           --version           show the version
+
+        Exit codes:
+          0    the run ended as asked (window closed, frames or games done)
+          1    the game stopped on an unexpected error; a crash file is in the log folder
+          2    bad command line
+          3    a data file of the game is broken (the line names the file and the field)
+          4    no display, or no graphics: the window could not open, or the display went away
+          5    the settings or log folder cannot be made, or the settings could not be
+               saved at exit (a full disk, a folder where the file belongs)
+          6    a file asked for (--screenshot, --report FILE) could not be written
+          129, 130, 143  stopped by SIGHUP, Ctrl+C (SIGINT) or SIGTERM, after saving
         """;
 
     /// <summary>Parses; returns null and an error text for a bad command line.</summary>
@@ -54,6 +70,8 @@ public sealed class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value");
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new FormatException($"{a} needs a value, not an empty text");
+                if (args[i + 1].Contains('\0')) throw new FormatException($"{a}: the value holds a NUL character");
                 return args[++i];
             }
             long Whole(long min) { var v = Value(); if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min) throw new FormatException($"{a} needs a whole number of at least {min}, not '{v}'"); return n; }
@@ -62,7 +80,11 @@ public sealed class CommandLine
                 switch (a)
                 {
                     case "--headless": c.Headless = true; break;
-                    case "--report": c.Report = true; break;
+                    case "--report":
+                        c.Report = true;
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.ReportFile = Value();
+                        break;
+                    case "--verbose": c.Verbose = true; break;
                     case "--autoplay":
                         c.Autoplay = true;
                         if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

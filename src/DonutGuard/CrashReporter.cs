@@ -5,12 +5,12 @@ namespace DonutGuard;
 /// <summary>An exception nothing caught writes a crash file into the state folder before the game exits.</summary>
 public static class CrashReporter
 {
-    public static void Install(string stateDir, Log log, RunLog logFile)
+    public static void Install(string stateDir, Log log)
     {
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             var path = Write(stateDir, e.ExceptionObject as Exception);
-            try { log.Info($"crash: {(e.ExceptionObject as Exception)?.Message} (details in {path})"); logFile?.Flush(); } catch { }
+            try { log.Info($"crash: {(e.ExceptionObject as Exception)?.Message} (details in {path})"); } catch { }
             Console.Error.WriteLine($"Donut Guard stopped on an error; details are in {path}");
         };
     }

@@ -8,7 +8,7 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(World world, CommandLine cl, RunFigures run)
+    public static int Run(World world, CommandLine cl, RunFigures run, Func<bool> stopRequested = null)
     {
         long maxFrames = cl.Frames ?? long.MaxValue;
         if (cl.Seconds is { } s) maxFrames = Math.Min(maxFrames, (long)Math.Ceiling(s / FrameTime - 1e-6));
@@ -17,7 +17,7 @@ public static class HeadlessRunner
         var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         run.Begin();
         run.Frame.Begin();
-        while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false))
+        while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false) && !(stopRequested?.Invoke() ?? false))
         {
             run.Frame.BeforeFrame();
             player?.Tick();
@@ -27,6 +27,6 @@ public static class HeadlessRunner
         }
         run.Frame.End();
         run.End();
-        return 0;
+        return ExitCodes.Ok;
     }
 }

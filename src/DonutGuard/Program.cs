@@ -15,81 +15,178 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        string stateDir = null;
+        try { return Run(args, dir => stateDir = dir); }
+        catch (Exception e)
+        {
+            // Only a real fault gets here: every expected failure has its own line and code.
+            var path = CrashReporter.Write(stateDir ?? Path.GetTempPath(), e);
+            Console.Error.WriteLine($"DonutGuard: stopped on an unexpected error ({e.GetType().Name}: {e.Message}); details are in {path}. Please report it with that file.");
+            return ExitCodes.Crash;
+        }
+    }
+
+    static int Fail(int code, string line)
+    {
+        Console.Error.WriteLine($"DonutGuard: {line}");
+        return code;
+    }
+
+    static int Run(string[] args, Action<string> stateDirKnown)
+    {
         var cl = CommandLine.Parse(args, out var error);
         if (cl == null)
         {
-            Console.Error.WriteLine($"DonutGuard: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Fail(ExitCodes.Usage, $"{error} (--help lists the options)");
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (cl.Version) { Console.WriteLine($"Donut Guard {typeof(Program).Assembly.GetName().Version?.ToString(3)}"); return 0; }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitCodes.Ok; }
+        if (cl.Version) { Console.WriteLine($"Donut Guard {typeof(Program).Assembly.GetName().Version?.ToString(3)}"); return ExitCodes.Ok; }
 
-        var paths = new AppPaths(cl.DataDir);
+        AppPaths paths;
+        try { paths = new AppPaths(cl.DataDir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail(ExitCodes.Usage, $"--data-dir '{cl.DataDir}' is not a usable folder name ({e.Message})");
+        }
         try { paths.Create(); }
-        catch (Exception e) { Console.Error.WriteLine($"DonutGuard: cannot create '{paths.DataDir}' or '{paths.StateDir}': {e.Message}"); return 1; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(ExitCodes.FoldersUnusable, $"cannot create '{paths.DataDir}' or '{paths.StateDir}': {e.Message}; free some space, fix its permissions, or choose another --data-dir");
+        }
+        stateDirKnown(paths.StateDir);
+
+        // No display is found before the graphics library starts: raylib would crash on it.
+        if (!cl.Headless && Engine.Raylib.Display.Problem() is { } noDisplay)
+            return Fail(ExitCodes.NoDisplay, noDisplay);
 
         using var logFile = RunLog.Open(paths.LogFile);
-        var log = new Log();
-        log.AddSink(Console.WriteLine);
+        // The log goes to standard error, so that standard output carries the report alone.
+        var log = new Log { Verbose = cl.Verbose };
+        log.AddSink(Console.Error.WriteLine);
         if (logFile != null) log.AddSink(logFile.Write);
-        CrashReporter.Install(paths.StateDir, log, logFile);
+        CrashReporter.Install(paths.StateDir, log);
+        using var stop = new StopSignals();
 
         var settings = new SettingsStore(paths.SettingsFile, log);
+        // Two copies of the game on one folder: a save never lowers the other's high score.
+        settings.KeepHighest(GameSettings.HighScore);
         string configuredService;
         try { configuredService = Game.Authoring.BuildConfig.Load(Game.Authoring.DataFiles.DefaultDirectory).gameService; }
-        catch (DataError e)
-        {
-            Console.Error.WriteLine($"DonutGuard: {e.Message}");
-            return 3;
-        }
+        catch (DataError e) { return BadData(e, logFile); }
         var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configuredService, paths.DataDir, out var serviceError);
-        if (online == null)
-        {
-            Console.Error.WriteLine($"DonutGuard: {serviceError}");
-            return 2;
-        }
+        if (online == null) return Fail(ExitCodes.Usage, serviceError);
         log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
         var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
         using var audioLifetime = audio as IDisposable;
         using var web = new HttpWebClient();
+        var options = new GameOptions
+        {
+            Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
+            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(), BuildBehindSplash = true,
+            GameService = online.Setup(paths.DataDir, log),
+            // A headless run with nobody playing could never close the tutorial.
+            ShowTutorial = !cl.Headless || cl.Autoplay,
+        };
+        var scene = cl.Scene ?? GameScenes.FirstScene;
+        // The world is made and its first scene built on a worker thread while this one opens
+        // the window: the two take about as long, and neither needs the other.
+        using var window = cl.Headless ? null : WindowRunner.CreateHost(cl);
+        var making = Task.Run(() => MakeWorld(cl, options, scene));
+        window?.Open();
         World world;
+        bool sceneKnown;
+        DataError loadError;
+        try { (world, sceneKnown, loadError) = making.GetAwaiter().GetResult(); }
+        catch (DataError e)
+        {
+            Stop(online, log);
+            return BadData(e, logFile);
+        }
+        if (!sceneKnown)
+        {
+            Stop(online, log);
+            return Fail(ExitCodes.Usage, $"no scene named '{scene}' (scenes: {string.Join(", ", Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameOf))})");
+        }
+
+        var run = new RunFigures();
+        int code;
         try
         {
-            world = GameSetup.CreateWorld(new GameOptions
-            {
-                Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
-                AudioBackend = audio,
-                GameService = online.Setup(paths.DataDir, log),
-                // A headless run with nobody playing could never close the tutorial.
-                ShowTutorial = !cl.Headless || cl.Autoplay,
-            });
+            if (loadError != null) throw loadError;
+            // A lost display ends the process inside the X library: the shutdown runs from there.
+            code = window == null
+                ? HeadlessRunner.Run(world, cl, run, () => stop.Requested)
+                : WindowRunner.Run(window, world, cl, run, () => stop.Requested, what => Shutdown(world, cl, run, settings, online, log, ExitCodes.NoDisplay, what));
         }
         catch (DataError e)
         {
-            Console.Error.WriteLine($"DonutGuard: {e.Message}");
-            log.Info($"error: {e.Message}");
-            return 3;
+            settings.Save();
+            Stop(online, log);
+            return BadData(e, logFile);
         }
+        if (stop.Signal is { } sig) return Shutdown(world, cl, run, settings, online, log, ExitCodes.ForSignal(sig), $"{sig} received");
+        return Shutdown(world, cl, run, settings, online, log, code, null);
+    }
 
-        var scene = cl.Scene ?? GameScenes.FirstScene;
-        if (world.Scenes.IndexOf(scene) < 0)
+    /// <summary>Stops the game service this run started, waiting a few seconds at most: a stop must not hang.</summary>
+    static void Stop(IAsyncDisposable online, Log log)
+    {
+        try
         {
-            Console.Error.WriteLine($"DonutGuard: no scene named '{scene}' (scenes: {string.Join(", ", Enumerable.Range(0, world.Scenes.Count).Select(world.Scenes.NameOf))})");
-            return 2;
+            if (!online.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5))) log.Info("error: the game service did not stop within 5 s");
         }
-        if (cl.Mute) settings.SetString(GameSettings.HasSounds, GameSettings.No);
-        log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
+        catch (AggregateException e) { log.Info($"error: the game service did not stop cleanly: {e.InnerException?.Message}"); }
+    }
 
-        var run = new RunFigures();
-        world.Scenes.LoadNow(scene);
-        int code = cl.Headless ? HeadlessRunner.Run(world, cl, run) : WindowRunner.Run(world, cl, run);
+    // The log file keeps the reason; the terminal gets it once, as the last line.
+    static int BadData(DataError e, RunLog logFile)
+    {
+        logFile?.Write($"error: {e.Message}");
+        return Fail(ExitCodes.BadData, $"{e.Message}; fix that file of the game's data folder, or reinstall the game");
+    }
 
-        settings.Save();
-        online.DisposeAsync().AsTask().Wait();
-        if (cl.Report) Console.WriteLine(Report.Build(world, run));
+    /// <summary>The end of every run: what is due is saved, the report written when asked, the last log line.</summary>
+    static int Shutdown(World world, CommandLine cl, RunFigures run, SettingsStore settings, IAsyncDisposable online, Log log, int code, string why)
+    {
+        if (why != null) log.Info($"stopping: {why}");
+        if (!settings.Save())
+        {
+            log.Info($"error: the settings could not be saved to '{settings.FilePath}'; free some space or fix that folder: the next run tries again");
+            if (code == ExitCodes.Ok) code = ExitCodes.FoldersUnusable;
+        }
+        Stop(online, log);
+        if (cl.Report)
+        {
+            var report = Report.Build(world, run);
+            if (cl.ReportFile == null) Console.Out.WriteLine(report);
+            else
+            {
+                try { File.WriteAllText(cl.ReportFile, report + "\n"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    log.Info($"error: the report could not be written to '{cl.ReportFile}': {e.Message}");
+                    if (code == ExitCodes.Ok) code = ExitCodes.OutputNotWritten;
+                }
+            }
+        }
         log.Info("Donut Guard stopped");
+        Console.Out.Flush();
         return code;
+    }
+
+    /// <summary>
+    /// The world with its first scene loaded, or not loaded when there is no scene of that name;
+    /// a data file that breaks the scene's build comes back as the error.
+    /// </summary>
+    static (World World, bool SceneKnown, DataError LoadError) MakeWorld(CommandLine cl, GameOptions options, string scene)
+    {
+        var world = GameSetup.CreateWorld(options);
+        if (world.Scenes.IndexOf(scene) < 0) return (world, false, null);
+        if (cl.Mute) options.Settings.SetString(GameSettings.HasSounds, GameSettings.No);
+        options.Log.Info($"Donut Guard starting: scene {scene}, seed {cl.Seed}, {(cl.Headless ? "headless" : "window")}");
+        try { world.Scenes.LoadNow(scene); }
+        catch (DataError e) { return (world, true, e); }
+        return (world, true, null);
     }
 }
 
@@ -114,6 +211,8 @@ public sealed class RunFigures
     public void AfterFrame()
     {
         Frames++;
+        if (Frames == 1) StartupFigures.FirstFrame();
+        StartupFigures.AfterFrame();
         if (Frames == WarmUpFrames) allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
         else if (Frames > WarmUpFrames)
         {
@@ -145,6 +244,7 @@ public static class Report
         if (run.FrameMsP99 is { } p99) figures["frameMsP99"] = Math.Round(p99, 3);
         run.Frame.AddTo(figures, run.WallMs);
         foreach (var (k, v) in GameStats.Of(world).Snapshot(world)) figures[k] = v;
+        StartupFigures.AddTo(figures);
         return JsonSerializer.Serialize(figures);
     }
 }

@@ -1,28 +1,39 @@
+using System.Text;
+
 namespace DonutGuard;
 
 /// <summary>
 /// The log file of a run, in the state folder. The previous run's file is kept as ".1" so a
-/// crash report can be compared with the run before it.
+/// crash report can be compared with the run before it. Every line is written through at
+/// once, so a killed game loses none; a file that stops taking lines (a full disk) is told
+/// once on standard error and the run goes on, logging to the terminal only.
 /// </summary>
 public sealed class RunLog : IDisposable
 {
-    readonly StreamWriter writer;
+    readonly FileStream file;
     readonly object gate = new();
-    long lastFlush = Environment.TickCount64;
+    readonly Action<string> warn;
+    bool broken, disposed;
 
-    RunLog(StreamWriter w) { writer = w; }
+    internal RunLog(FileStream f, Action<string> warn) { file = f; this.warn = warn; }
 
-    public static RunLog Open(string path)
+    public string Path => file.Name;
+    /// <summary>Lines that could not be written (after the file broke).</summary>
+    public long LostLines { get; private set; }
+
+    public static RunLog Open(string path, Action<string> warn = null)
     {
+        warn ??= Console.Error.WriteLine;
         try
         {
             if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-            var w = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = false };
-            return new RunLog(w);
+            // No buffer: each line is one write, at once.
+            var f = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            return new RunLog(f, warn);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"DonutGuard: no log file at '{path}': {e.Message}");
+            warn($"DonutGuard: no log file at '{path}': {e.Message}; logging to the terminal only");
             return null;
         }
     }
@@ -31,14 +42,25 @@ public sealed class RunLog : IDisposable
     {
         lock (gate)
         {
-            var now = Environment.TickCount64;
-            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
-            // Flush about once a second: cheap, and a killed process loses at most a second.
-            if (now - lastFlush > 1000) { writer.Flush(); lastFlush = now; }
+            if (broken || disposed) { LostLines++; return; }
+            var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} {line}\n");
+            try { file.Write(bytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                broken = true;
+                LostLines++;
+                warn($"DonutGuard: the log file '{file.Name}' stopped taking lines ({e.Message}); logging to the terminal only");
+            }
         }
     }
 
-    public void Flush() { lock (gate) writer.Flush(); }
-
-    public void Dispose() { lock (gate) writer.Dispose(); }
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            try { file.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
 }

@@ -57,7 +57,7 @@ public sealed class DrawListRenderer
     }
 
     /// <summary>Draws the frame; with a path, the finished picture is also written there as a PNG.</summary>
-    public bool Render(DrawList list, GameArea game, int windowWidth, int windowHeight, string screenshotPath = null)
+    public bool Render(DrawList list, GameArea game, int windowWidth, int windowHeight, string? screenshotPath = null)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         QuadsLastFrame = TextureSwitchesLastFrame = ClipChangesLastFrame = 0;
@@ -289,9 +289,9 @@ public sealed class DrawListRenderer
 
     // Wrapped texts by text, face, scale and width: labels rarely change, so lines are worked out once.
     readonly Dictionary<(string, GlyphFace, float, float), string> wrapped = new();
-    GlyphFace measureFace;
+    GlyphFace? measureFace;
     float measureScale;
-    TextMeasure measure;
+    TextMeasure? measure;
 
     string Wrapped(string text, GlyphFace face, float scale, float widthPx)
     {

@@ -25,9 +25,9 @@ public static class FontLocator
     /// The best of the candidates: a preferred face by its rank, else the first loadable bold
     /// sans, else the first loadable file; null when none can be loaded.
     /// </summary>
-    public static string Choose(IEnumerable<string> candidates)
+    public static string? Choose(IEnumerable<string> candidates)
     {
-        string best = null, firstBoldSans = null, firstLoadable = null;
+        string? best = null, firstBoldSans = null, firstLoadable = null;
         int bestRank = int.MaxValue;
         foreach (var c in candidates)
         {
@@ -46,7 +46,7 @@ public static class FontLocator
     }
 
     /// <summary>The font to use, or null; <paramref name="how"/> says where it came from, for the log.</summary>
-    public static string Find(out string how)
+    public static string? Find(out string how)
     {
         var fromFontconfig = Choose(ExistingOnly(AskFontconfig()));
         if (fromFontconfig != null) { how = "fontconfig"; return fromFontconfig; }

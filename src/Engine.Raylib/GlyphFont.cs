@@ -20,7 +20,7 @@ public sealed unsafe class GlyphFont
 
     readonly List<GlyphFace> faces = new();   // largest first
 
-    public string Description { get; private set; }
+    public string Description { get; private set; } = "";
 
     GlyphFont() { }
 
@@ -56,7 +56,7 @@ public sealed unsafe class GlyphFont
     }
 
     /// <summary>Rasterises a TrueType or OpenType file; null if raylib cannot read it.</summary>
-    public static GlyphFont FromFile(string path, string extraCharacters = DefaultCharacters)
+    public static GlyphFont? FromFile(string path, string extraCharacters = DefaultCharacters)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -237,7 +237,7 @@ public sealed class GlyphFace
     /// are where the picture's corner lies from the pen's start on the line's top. Null when this
     /// face cannot place its glyphs on whole pixels (a fractional spacing).
     /// </summary>
-    public AtlasPicture PaintRun(ReadOnlySpan<char> line, float outlineRadius, (byte R, byte G, byte B) fill, (byte R, byte G, byte B) outline, out int left, out int top)
+    public AtlasPicture? PaintRun(ReadOnlySpan<char> line, float outlineRadius, (byte R, byte G, byte B) fill, (byte R, byte G, byte B) outline, out int left, out int top)
     {
         left = top = 0;
         if (Spacing != MathF.Floor(Spacing)) return null;

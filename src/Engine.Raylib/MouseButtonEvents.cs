@@ -27,7 +27,7 @@ public static unsafe class MouseButtonEvents
     public static bool Installed => installed;
 
     /// <summary>Puts the callback in front of raylib's; call once the window is open. A reason is given when it cannot.</summary>
-    public static bool TryInstall(out string why)
+    public static bool TryInstall(out string? why)
     {
         why = null;
         if (installed) return true;
@@ -87,7 +87,7 @@ public static unsafe class MouseButtonEvents
         events.Enqueue((action == Press, RL.GetMousePosition()));
     }
 
-    static string LoadedFile(string stem)
+    static string? LoadedFile(string stem)
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {

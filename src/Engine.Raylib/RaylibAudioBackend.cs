@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace DonutGuard.Engine.Raylib;
 
 /// <summary>
-/// Sound through raylib's device. Each clip is uploaded once; a one-shot plays on an alias
+/// Sound through raylib's device. Each one-shot clip is uploaded once, on its first play; a one-shot plays on an alias
 /// of it, so the same clip can overlap itself; a loop streams the clip round and round, so
 /// music never has a gap at its seam. A machine without a sound device gets the silent
 /// backend instead, which times voices the same way.
@@ -18,23 +18,24 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     sealed class Clip
     {
-        public RaylibAudioBackend Owner;
-        public AudioClip Source;
-        public Sound Sound;
-        public short[] Pcm;
+        public required RaylibAudioBackend Owner;
+        public required AudioClip Source;
+        public Sound Sound;          // one-shots only: a loop is streamed from the PCM
+        public bool Loaded;
+        public required short[] Pcm;
     }
 
     sealed class Voice
     {
         public int Id;
-        public Clip Clip;
+        public required Clip Clip;
         public bool Loop;
         public Sound Alias;          // one-shots
         public AudioStream Stream;   // loops
         public int Cursor;
     }
 
-    readonly Log log;
+    readonly Log? log;
     readonly Dictionary<int, Voice> voices = new();
     readonly List<Clip> clips = new();
     readonly List<int> finished = new();
@@ -43,24 +44,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     int nextVoice = 1;
     bool closed, paused;
 
-    RaylibAudioBackend(Log log)
+    RaylibAudioBackend(Log? log)
     {
         this.log = log;
         RL.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
     }
 
     /// <summary>The device's backend, or the silent one when the machine has no sound device.</summary>
-    public static IAudioBackend Create(Log log)
+    public static IAudioBackend Create(Log? log)
     {
         try
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Without a sound card the sound libraries fill the terminal with their failed
+            // tries: kept quiet while the device opens, and this one line says what happened.
+            bool quietAlsa = QuietSoundLibrary(true);
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!RL.IsAudioDeviceReady())
             {
                 log?.Info("audio: no device, running silently");
                 return new SilentAudioBackend();
             }
+            if (quietAlsa) QuietSoundLibrary(false);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -71,20 +77,43 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return new RaylibAudioBackend(log);
     }
 
+    /// <summary>Turns the ALSA library's own error printing off (or back on); false where there is no ALSA.</summary>
+    static bool QuietSoundLibrary(bool quiet)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try { snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    // ALSA's handler takes a printf list after these; ignoring it is safe for a C caller.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
     public int Voices => voices.Count;
 
     Clip Upload(AudioClip clip)
     {
         if (clip.BackendHandle is Clip c && c.Owner == this) return c;
-        c = new Clip { Owner = this, Source = clip, Pcm = Pcm.ToPcm16(clip.Samples) };
-        fixed (short* data = c.Pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)c.Pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-            c.Sound = RL.LoadSoundFromWave(wave);   // copies the samples into the device's format
-        }
+        c = new Clip { Owner = this, Source = clip, Pcm = clip.Pcm };
         clip.BackendHandle = c;
         clips.Add(c);
         return c;
+    }
+
+    static void LoadSound(Clip c)
+    {
+        // raylib copies the samples into the device's own format; loops never need that copy,
+        // which for a song would be tens of megabytes.
+        if (c.Loaded) return;
+        fixed (short* data = c.Pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)c.Pcm.Length, SampleRate = (uint)c.Source.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            c.Sound = RL.LoadSoundFromWave(wave);
+        }
+        c.Loaded = true;
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
@@ -102,6 +131,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else
         {
+            LoadSound(c);
             if (c.Sound.FrameCount == 0) return 0;
             while (oneShotOrder.Count >= MaxOneShots) Stop(oneShotOrder.Dequeue());
             v.Alias = RL.LoadSoundAlias(c.Sound);
@@ -201,7 +231,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         oneShotOrder.Clear();
         foreach (var c in clips)
         {
-            RL.UnloadSound(c.Sound);
+            if (c.Loaded) RL.UnloadSound(c.Sound);
             if (c.Source.BackendHandle == c) c.Source.BackendHandle = null;
         }
         clips.Clear();

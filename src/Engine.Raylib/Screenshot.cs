@@ -9,7 +9,7 @@ namespace DonutGuard.Engine.Raylib;
 /// </summary>
 static class Screenshot
 {
-    public static string LastError { get; private set; }
+    public static string? LastError { get; private set; }
 
     public static bool Save(string path)
     {

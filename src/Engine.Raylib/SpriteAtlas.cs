@@ -1,5 +1,4 @@
 using Raylib_cs;
-using RImage = Raylib_cs.Image;
 using RL = Raylib_cs.Raylib;
 
 namespace DonutGuard.Engine.Raylib;
@@ -9,24 +8,25 @@ public sealed class AtlasPicture
 {
     public readonly byte[] Rgba;
     public readonly int Width, Height;
-    public readonly Sprite Sprite;
+    public readonly Sprite? Sprite;
     public int Handle = -1;
 
-    public AtlasPicture(byte[] rgba, int width, int height, Sprite sprite = null)
+    public AtlasPicture(byte[] rgba, int width, int height, Sprite? sprite = null)
     {
         Rgba = rgba; Width = width; Height = height; Sprite = sprite;
     }
 }
 
 /// <summary>Where a baked picture is: its page and its pixel rectangle there (the padding excluded).</summary>
-public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite Sprite);
+public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite? Sprite);
 
 /// <summary>
-/// The textures every picture is drawn from. At start all known pictures are packed into as
-/// few pages as possible, tallest first, so that a frame's sprites and text mostly share one
-/// texture and raylib can draw them in one batch. Pictures first seen later go into spare
-/// space with a sub-image upload, or a new page. Each page keeps a small white patch so that
-/// plain rectangles are drawn without switching texture.
+/// The textures every picture is drawn from. Pictures are packed tallest first into as few
+/// pages as possible, so that a frame's sprites and text mostly share one texture and raylib can
+/// draw them in one batch; pictures first seen later go into spare space, or a new page. Each
+/// picture goes to the GPU on its own as a sub-image through one reused buffer, so no copy of a
+/// whole page is ever held in memory. Each page keeps a small white patch so that plain
+/// rectangles are drawn without switching texture.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -36,27 +36,36 @@ public sealed unsafe class SpriteAtlas : IDisposable
     sealed class Page
     {
         public Texture2D Texture;
-        public ShelfPacker Packer;     // null for a page that holds one oversized picture
+        public SkylinePacker? Packer;  // null for a page that holds one oversized picture
         public Rectangle White;
-        public byte[] Building;        // pixels while a bake fills the page, then dropped
+        public List<(int X, int Y, AtlasPicture Picture)>? Waiting;   // placed while a bake opened the page, not uploaded yet
     }
 
     readonly List<Page> pages = new();
     readonly List<AtlasRegion> regions = new();
+    readonly List<AtlasPicture?> notUploaded = new();   // by handle: placed but not on the GPU yet, else null
+    readonly Queue<int> uploadQueue = new();
     readonly Log log;
+    byte[] scratch = new byte[64 * 1024];
 
-    public int PageSize { get; }
+    public int PageWidth { get; }
+    public int PageHeight { get; }
     public int PageCount => pages.Count;
     public int PictureCount => regions.Count;
+    /// <summary>Pictures baked on first use while drawing, rather than ahead of it.</summary>
     public int LateUploads { get; private set; }
 
-    public SpriteAtlas(int pageSize, Log log)
+    public SpriteAtlas(int pageWidth, int pageHeight, Log log)
     {
-        PageSize = pageSize;
+        if (pageWidth < 64 || pageHeight < 64) throw new ArgumentOutOfRangeException(nameof(pageWidth), "an atlas page needs at least 64 x 64 pixels");
+        PageWidth = pageWidth;
+        PageHeight = pageHeight;
         this.log = log;
     }
 
     public AtlasRegion Region(int handle) => regions[handle];
+    /// <summary>Pictures placed by a bake but not uploaded yet (see <see cref="UploadWaiting"/>).</summary>
+    public int WaitingCount => uploadQueue.Count;
     public Texture2D Texture(int page) => pages[page].Texture;
     public Rectangle WhiteOf(int page) => pages[page].White;
 
@@ -64,16 +73,20 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public int HandleOf(Sprite sprite)
     {
         int h = sprite.AtlasHandle;
-        if ((uint)h < (uint)regions.Count && ReferenceEquals(regions[h].Sprite, sprite)) return h;
-        h = AddLate(new AtlasPicture(sprite.Pixels, sprite.Width, sprite.Height, sprite));
-        sprite.AtlasHandle = h;
-        return h;
+        if ((uint)h < (uint)regions.Count && ReferenceEquals(regions[h].Sprite, sprite))
+        {
+            if (notUploaded[h] != null) UploadNow(h);
+            return h;
+        }
+        LateUploads++;
+        return Place(new AtlasPicture(sprite.Pixels, sprite.Width, sprite.Height, sprite));
     }
 
     /// <summary>Bakes a picture made during play (an outline glyph) into spare space; returns its handle.</summary>
     public int Add(AtlasPicture picture)
     {
-        picture.Handle = AddLate(picture);
+        LateUploads++;
+        picture.Handle = Place(picture);
         return picture.Handle;
     }
 
@@ -83,8 +96,12 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return (uint)h < (uint)regions.Count && ReferenceEquals(regions[h].Sprite, sprite);
     }
 
-    /// <summary>Packs the pictures (tallest first) into new pages and uploads each page once.</summary>
-    public void Bake(IReadOnlyList<AtlasPicture> pictures)
+    /// <summary>
+    /// Packs the pictures not baked yet, tallest first, into spare space or new pages. Those
+    /// <paramref name="uploadNow"/> refuses are placed but only queued for the GPU: they go up
+    /// with <see cref="UploadWaiting"/>, or at once when first drawn.
+    /// </summary>
+    public void Bake(IReadOnlyList<AtlasPicture> pictures, Func<AtlasPicture, bool>? uploadNow = null)
     {
         var order = new List<AtlasPicture>(pictures.Count);
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
@@ -96,72 +113,114 @@ public sealed unsafe class SpriteAtlas : IDisposable
             order.Add(p);
         }
         order.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : b.Width.CompareTo(a.Width));
+        // Pages this bake opens are packed first and made as tall as their pictures need (plus
+        // room for pictures met later), then uploaded picture by picture.
         int firstNew = pages.Count;
-        foreach (var p in order)
-        {
-            int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
-            if (bw > PageSize || bh > PageSize) { p.Handle = AddOwnPage(p); continue; }
-            int page = -1, x = 0, y = 0;
-            for (int i = firstNew; i < pages.Count && page < 0; i++)
-                if (pages[i].Building != null && pages[i].Packer.TryPlace(bw, bh, out x, out y)) page = i;
-            if (page < 0)
-            {
-                page = NewPage(upload: false);
-                pages[page].Packer.TryPlace(bw, bh, out x, out y);
-            }
-            PixelBlock.Write(pages[page].Building, PageSize, x, y, p.Rgba, p.Width, p.Height, Padding);
-            p.Handle = AddRegion(page, x + Padding, y + Padding, p);
-        }
+        foreach (var p in order) p.Handle = Place(p, deferNewPages: true, later: uploadNow != null && !uploadNow(p));
         for (int i = firstNew; i < pages.Count; i++)
         {
             var pg = pages[i];
-            if (pg.Building == null) continue;
-            pg.Texture = Upload(pg.Building, PageSize, PageSize);
-            pg.Building = null;
+            if (pg.Waiting == null || pg.Packer == null) continue;
+            int height = Math.Min(PageHeight, (pg.Packer.UsedHeight + SpareRows + 63) / 64 * 64);
+            pg.Packer.ShrinkTo(height);
+            pg.Texture = EmptyTexture(PageWidth, height);
+            UploadWhite(pg.Texture, (int)pg.White.X - 1, (int)pg.White.Y - 1);
+            foreach (var (x, y, picture) in pg.Waiting)
+                if (notUploaded[picture.Handle] == null) UploadBlock(pg.Texture, x, y, picture);
+            pg.Waiting = null;
+            if (i > 0) log?.Info($"atlas: page {i + 1} opened, {PageWidth}x{height} px");
         }
-        foreach (var p in repeats) p.Handle = p.Sprite.AtlasHandle;
+        foreach (var p in repeats) p.Handle = p.Sprite?.AtlasHandle ?? -1;
     }
 
-    int AddLate(AtlasPicture p)
+    /// <summary>Rows a page made by a bake keeps free below its pictures, for pictures made during play (text outlines).</summary>
+    public const int SpareRows = 256;
+
+    /// <summary>Sprites as pictures for <see cref="Bake"/>, leaving out those already baked.</summary>
+    public List<AtlasPicture> PicturesOf(IEnumerable<Sprite> sprites)
+    {
+        var list = new List<AtlasPicture>();
+        foreach (var s in sprites)
+            if (s != null && !Knows(s)) list.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+        return list;
+    }
+
+    int Place(AtlasPicture p, bool deferNewPages = false, bool later = false)
     {
         int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
-        if (bw > PageSize || bh > PageSize) return AddOwnPage(p);
+        if (bw > PageWidth || bh > PageHeight - WhiteBlock) return AddOwnPage(p);
         int page = -1, x = 0, y = 0;
         for (int i = 0; i < pages.Count && page < 0; i++)
-            if (pages[i].Packer != null && pages[i].Packer.TryPlace(bw, bh, out x, out y)) page = i;
+            if (pages[i].Packer is { } packer && packer.TryPlace(bw, bh, out x, out y)) page = i;
         if (page < 0)
         {
-            page = NewPage(upload: true);
-            pages[page].Packer.TryPlace(bw, bh, out x, out y);
+            // One opened during play is a quarter page: it only takes the odd late picture.
+            page = NewPage(deferNewPages ? PageHeight : Math.Max(PageHeight / 4, bh + WhiteBlock), deferNewPages);
+            pages[page].Packer!.TryPlace(bw, bh, out x, out y);
         }
-        var block = PixelBlock.Make(p.Rgba, p.Width, p.Height, Padding);
-        fixed (byte* data = block)
-            RL.UpdateTextureRec(pages[page].Texture, new Rectangle(x, y, bw, bh), data);
-        LateUploads++;
-        return AddRegion(page, x + Padding, y + Padding, p);
+        var pg = pages[page];
+        int handle = AddRegion(page, x + Padding, y + Padding, p);
+        p.Handle = handle;
+        if (later) { notUploaded[handle] = p; uploadQueue.Enqueue(handle); }
+        if (pg.Waiting != null) pg.Waiting.Add((x, y, p));
+        else if (!later) UploadBlock(pg.Texture, x, y, p);
+        return handle;
+    }
+
+    /// <summary>Uploads queued pictures until <paramref name="budgetMs"/> is spent; returns how many are left.</summary>
+    public int UploadWaiting(double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long budget = (long)(budgetMs * System.Diagnostics.Stopwatch.Frequency / 1000);
+        while (uploadQueue.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < budget)
+        {
+            int h = uploadQueue.Dequeue();
+            if (notUploaded[h] != null) UploadNow(h);
+        }
+        return uploadQueue.Count;
+    }
+
+    void UploadNow(int handle)
+    {
+        var p = notUploaded[handle];
+        if (p == null) return;
+        notUploaded[handle] = null;
+        var r = regions[handle];
+        UploadBlock(pages[r.Page].Texture, (int)r.Source.X - Padding, (int)r.Source.Y - Padding, p);
+    }
+
+    void UploadBlock(Texture2D texture, int x, int y, AtlasPicture p)
+    {
+        int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
+        int bytes = bw * bh * 4;
+        if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+        PixelBlock.Write(scratch, bw, 0, 0, p.Rgba, p.Width, p.Height, Padding);
+        fixed (byte* data = scratch)
+            RL.UpdateTextureRec(texture, new Rectangle(x, y, bw, bh), data);
     }
 
     int AddRegion(int page, int x, int y, AtlasPicture p)
     {
         regions.Add(new AtlasRegion(page, new Rectangle(x, y, p.Width, p.Height), p.Sprite));
+        notUploaded.Add(null);
         int handle = regions.Count - 1;
         if (p.Sprite != null) p.Sprite.AtlasHandle = handle;
         return handle;
     }
 
-    int NewPage(bool upload)
+    int NewPage(int height, bool defer)
     {
-        var pg = new Page { Packer = new ShelfPacker(PageSize, PageSize), Building = new byte[PageSize * PageSize * 4] };
+        var pg = new Page { Packer = new SkylinePacker(PageWidth, height) };
         pg.Packer.TryPlace(WhiteBlock, WhiteBlock, out int wx, out int wy);
-        FillWhite(pg.Building, PageSize, wx, wy);
         pg.White = new Rectangle(wx + 1, wy + 1, WhiteBlock - 2, WhiteBlock - 2);
-        pages.Add(pg);
-        if (upload)
+        if (defer) pg.Waiting = new();
+        else
         {
-            pg.Texture = Upload(pg.Building, PageSize, PageSize);
-            pg.Building = null;
-            log?.Info($"atlas: page {pages.Count} opened for pictures made during play");
+            pg.Texture = EmptyTexture(PageWidth, height);
+            UploadWhite(pg.Texture, wx, wy);
+            log?.Info($"atlas: page {pages.Count + 1} opened for pictures made during play, {PageWidth}x{height} px");
         }
+        pages.Add(pg);
         return pages.Count - 1;
     }
 
@@ -169,29 +228,27 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         // Too big to share a page: its own texture, padded like the rest, with its own white patch below.
         int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
-        var pixels = new byte[bw * (bh + WhiteBlock) * 4];
-        PixelBlock.Write(pixels, bw, 0, 0, p.Rgba, p.Width, p.Height, Padding);
-        FillWhite(pixels, bw, 0, bh);
-        var pg = new Page { Texture = Upload(pixels, bw, bh + WhiteBlock), White = new Rectangle(1, bh + 1, WhiteBlock - 2, WhiteBlock - 2) };
+        var pg = new Page { Texture = EmptyTexture(bw, bh + WhiteBlock), White = new Rectangle(1, bh + 1, WhiteBlock - 2, WhiteBlock - 2) };
+        UploadBlock(pg.Texture, 0, 0, p);
+        UploadWhite(pg.Texture, 0, bh);
         pages.Add(pg);
         return AddRegion(pages.Count - 1, Padding, Padding, p);
     }
 
-    static void FillWhite(byte[] buffer, int width, int x, int y)
+    void UploadWhite(Texture2D texture, int x, int y)
     {
-        for (int yy = 0; yy < WhiteBlock; yy++)
-            for (int xx = 0; xx < WhiteBlock; xx++)
-                buffer.AsSpan(((y + yy) * width + x + xx) * 4, 4).Fill(255);
+        Span<byte> white = stackalloc byte[WhiteBlock * WhiteBlock * 4];
+        white.Fill(255);
+        fixed (byte* data = white)
+            RL.UpdateTextureRec(texture, new Rectangle(x, y, WhiteBlock, WhiteBlock), data);
     }
 
-    static Texture2D Upload(byte[] pixels, int width, int height)
+    static Texture2D EmptyTexture(int width, int height)
     {
-        Texture2D tex;
-        fixed (byte* data = pixels)
-        {
-            var image = new RImage { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = RL.LoadTextureFromImage(image);
-        }
+        // Left as the driver gives it: nothing samples outside the pictures and their padding,
+        // and clearing a page costs as much as filling it.
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -203,6 +260,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
             if (p.Texture.Id != 0) RL.UnloadTexture(p.Texture);
         pages.Clear();
         regions.Clear();
+        notUploaded.Clear();
+        uploadQueue.Clear();
     }
 
     /// <summary>Share of the pages' area the pictures cover, for the start-up log line.</summary>

@@ -10,7 +10,7 @@ namespace DonutGuard.Engine.Raylib;
 /// frame feeds the pointer in, steps the world with real time and draws what it collected.
 /// The world stands still while the window is minimised or unfocused; Esc never quits.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     readonly WindowHostOptions options;
     readonly List<Sprite> registered = new();
@@ -18,11 +18,13 @@ public sealed class WindowHost
     readonly TouchTracker touchTracker = new();
     readonly (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
     readonly List<(bool Down, Vector2 At)> buttonEvents = new();
-    SpriteAtlas atlas;
-    string requestedShot;
-    bool running;
+    Func<IEnumerable<Sprite>?>? registeredLater;
+    SpriteAtlas? atlas;
+    Task<(GlyphFont? Font, string Line)>? font;
+    string? requestedShot;
+    bool running, opened, openFailed;
 
-    public WindowHost(WindowHostOptions options = null) { this.options = options ?? new WindowHostOptions(); }
+    public WindowHost(WindowHostOptions? options = null) { this.options = options ?? new WindowHostOptions(); }
 
     public WindowHostOptions Options => options;
     /// <summary>Real frame times of the last run, warm-up frames and paused frames left out.</summary>
@@ -32,16 +34,33 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last run, paused ones included.</summary>
     public long FrameCount { get; private set; }
     /// <summary>Which font the text is drawn with, once the window is open.</summary>
-    public string FontDescription { get; private set; }
+    public string FontDescription { get; private set; } = "";
     /// <summary>Quads and texture switches of the last frame drawn, for tuning.</summary>
     public int QuadsLastFrame { get; private set; }
     public int TextureSwitchesLastFrame { get; private set; }
+    /// <summary>The last run could not open its window (no display, no graphics).</summary>
+    public bool OpenFailed { get; private set; }
+    /// <summary>Frames a second the last run was held to (0: uncapped).</summary>
+    public int FrameCap { get; private set; }
+    /// <summary>Called with what happened when the display or the window goes away under the game; returns the exit code the process ends with.</summary>
+    public Func<string, int>? OnDisplayLost { get; set; }
 
     /// <summary>Pictures to bake into the atlases when the window opens (later ones are baked on first use).</summary>
     public void RegisterSprites(IEnumerable<Sprite> sprites)
     {
         foreach (var s in sprites) if (s != null) registered.Add(s);
     }
+
+    /// <summary>
+    /// Pictures made behind the first frames: <paramref name="ready"/> is asked before each
+    /// frame and answers null until they exist; they are then placed at once and uploaded a few
+    /// milliseconds' worth a frame, so the window never stalls on them (one drawn before its
+    /// turn goes up at once).
+    /// </summary>
+    public void RegisterSpritesWhenReady(Func<IEnumerable<Sprite>?> ready) => registeredLater = ready;
+
+    /// <summary>Upload time a frame may spend on pictures placed but not uploaded yet.</summary>
+    public const double BakeBudgetMs = 3;
 
     /// <summary>Writes the next frame drawn to this PNG.</summary>
     public void RequestScreenshot(string path) => requestedShot = path;
@@ -51,20 +70,18 @@ public sealed class WindowHost
     /// (asked before each frame); <paramref name="afterFrame"/> is called after each frame is
     /// shown. Returns 0, or 1 when no window could be opened or a screenshot could not be written.
     /// </summary>
-    public int Run(World world, Func<bool> shouldStop = null, Action<World> afterFrame = null)
+    public int Run(World world, Func<bool>? shouldStop = null, Action<World>? afterFrame = null)
     {
         if (running) throw new InvalidOperationException("the window host is already running");
         var log = world.Log;
-        RL.SetTraceLogLevel(options.RaylibLogLevel);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
-        if (!RL.IsWindowReady())
+        OpenFailed = false;
+        if (!opened && !Open())
         {
-            log.Info("error: window: could not open a window (is there a display?)");
+            log.Info("error: window: could not open a window (no display, or no OpenGL driver)");
+            OpenFailed = true;
             return 1;
         }
+        if (OnDisplayLost != null) Display.WhenLost(OnDisplayLost);
         running = true;
         Stats = new FrameStats();
         Profile = new FrameProfile();
@@ -74,9 +91,12 @@ public sealed class WindowHost
         {
             RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(Math.Max(0, options.FpsCap ?? 0));
+            // Vsync alone does not hold everywhere (a virtual screen, some drivers): the cap
+            // keeps an idle menu from burning cores there.
+            FrameCap = options.FpsCap ?? DisplayRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+            RL.SetTargetFPS(Math.Max(0, FrameCap));
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-            string pacing = options.FpsCap switch { null => "vsync", 0 => "uncapped", var n => $"at most {n} frames/s" };
+            string pacing = options.FpsCap switch { null => $"vsync, at most {FrameCap} frames/s", 0 => "uncapped", var n => $"at most {n} frames/s" };
             log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(options.Fullscreen ? " full screen" : "")}, {pacing}");
             if (options.ReadPointer && !MouseButtonEvents.TryInstall(out var why))
                 log.Info($"window: quick clicks between two frames may be missed: {why}");
@@ -85,30 +105,70 @@ public sealed class WindowHost
             code = Loop(world, renderer, shouldStop, afterFrame, log);
             log.Info($"window: {Stats}");
             log.Info($"window: {Profile}");
-            log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
+            if (atlas != null) log.Info($"atlas: {atlas.LateUploads} pictures added during play, {atlas.PageCount} page(s)");
         }
         finally
         {
             atlas?.Dispose();
             atlas = null;
             RL.CloseWindow();
+            opened = false;
             MouseButtonEvents.Forget();
             running = false;
         }
         return code;
     }
 
+    /// <summary>The display's refresh rate as a frame cap, 60 when it is not known or not believable.</summary>
+    internal static int DisplayRate(int reported) => reported is >= 24 and <= 500 ? reported : 60;
+
+    /// <summary>
+    /// Opens the window now, and starts rasterising the font on a worker thread, so a caller
+    /// can make its world on another thread meanwhile; <see cref="Run"/> opens it otherwise.
+    /// Logs nothing (the world's log may be busy on that other thread). False: no window.
+    /// </summary>
+    public bool Open()
+    {
+        if (opened || openFailed) return opened;
+        font ??= Task.Run(LoadFont);
+        RL.SetTraceLogLevel(options.RaylibLogLevel);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FpsCap == null) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(options.MinWidth, options.Width), Math.Max(options.MinHeight, options.Height), options.Title);
+        openFailed = !RL.IsWindowReady();
+        opened = !openFailed;
+        return opened;
+    }
+
+    /// <summary>Closes a window opened by <see cref="Open"/> that never ran.</summary>
+    public void Dispose()
+    {
+        if (!opened || running) return;
+        RL.CloseWindow();
+        opened = false;
+    }
+
+    (GlyphFont? Font, string Line) LoadFont()
+    {
+        string? path = options.FontPath;
+        string how = "the options";
+        if (path == null) path = FontLocator.Find(out how);
+        var f = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
+        if (f != null) return (f, $"font: {f.Description}, from {how}");
+        return (null, path != null ? $"font: could not read {path}" : "font: no TrueType font found");
+    }
+
     DrawListRenderer Prepare(World world, Log log)
     {
-        string path = options.FontPath, how = "the options";
-        if (path == null) path = FontLocator.Find(out how);
-        var font = path != null ? GlyphFont.FromFile(path, options.ExtraCharacters) : null;
-        if (font != null) log.Info($"font: {font.Description}, from {how}");
-        else
+        // Read and rasterised on a worker since the window opened; raylib's own font needs the window.
+        var (font, line) = (this.font ??= Task.Run(LoadFont)).GetAwaiter().GetResult();
+        if (font == null)
         {
             font = GlyphFont.FromRaylibDefault();
-            log.Info(path != null ? $"font: could not read {path}, using {font.Description}" : $"font: no TrueType font found, using {font.Description}");
+            line += $", using {font.Description}";
         }
+        log.Info(line);
         FontDescription = font.Description;
 
         // Whatever the first scene shows is baked with the registered pictures, so that even an
@@ -116,20 +176,29 @@ public sealed class WindowHost
         world.CollectDrawList(list);
         var pictures = new List<AtlasPicture>();
         foreach (var s in registered) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
-        foreach (var c in list.WorldCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
-        foreach (var c in list.UiCommands) if (c.Sprite != null) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
+        // Pictures for later that are ready already are packed with the rest, which packs tightest.
+        if (registeredLater?.Invoke() is { } ready)
+        {
+            registeredLater = null;
+            foreach (var s in ready) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+        }
+        var shown = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var c in list.WorldCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
+        foreach (var c in list.UiCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
         pictures.AddRange(font.Pictures);
-        atlas = new SpriteAtlas(options.AtlasPageSize, log);
-        atlas.Bake(pictures);
+        atlas = new SpriteAtlas(options.AtlasPageSize, options.AtlasPageHeight, log);
+        // All are placed now, which packs tightest; only the text and what the first frame shows
+        // go to the GPU before it, the rest a few milliseconds' worth a frame after it.
+        atlas.Bake(pictures, p => p.Sprite == null || shown.Contains(p.Sprite));
         font.Bind();
-        log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s) of {options.AtlasPageSize} px, {atlas.Fill:P0} used");
+        log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s) of {options.AtlasPageSize}x{options.AtlasPageHeight} px, {atlas.Fill:P0} used");
         var o = options.BarColor;
         return new DrawListRenderer(atlas, font) { BarColor = new Raylib_cs.Color(Byte(o.R), Byte(o.G), Byte(o.B), (byte)255) };
     }
 
     static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    int Loop(World world, DrawListRenderer renderer, Func<bool> shouldStop, Action<World> afterFrame, Log log)
+    int Loop(World world, DrawListRenderer renderer, Func<bool>? shouldStop, Action<World>? afterFrame, Log log)
     {
         int code = 0;
         long frequency = Stopwatch.Frequency;
@@ -171,8 +240,9 @@ public sealed class WindowHost
                 if (active) audio.Resume(); else audio.Pause();
             }
 
+            BakeRegisteredLater(log);
             FrameCount++;
-            string shot = requestedShot;
+            string? shot = requestedShot;
             requestedShot = null;
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
             long collectStart = Stopwatch.GetTimestamp();
@@ -206,7 +276,20 @@ public sealed class WindowHost
         return code;
     }
 
-    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string shot, Log log)
+    void BakeRegisteredLater(Log log)
+    {
+        if (atlas == null) return;
+        if (registeredLater?.Invoke() is { } sprites)
+        {
+            // Placed all together, which packs tightest, and uploaded over the next frames.
+            registeredLater = null;
+            atlas.Bake(atlas.PicturesOf(sprites), static _ => false);
+        }
+        if (atlas.WaitingCount > 0 && atlas.UploadWaiting(BakeBudgetMs) == 0)
+            log.Info($"atlas: {atlas.PictureCount} pictures on {atlas.PageCount} page(s), {atlas.Fill:P0} used, all uploaded by frame {FrameCount + 1}");
+    }
+
+    bool Draw(DrawListRenderer renderer, GameArea game, int ww, int wh, string? shot, Log log)
     {
         bool saved = renderer.Render(list, game, ww, wh, shot);
         QuadsLastFrame = renderer.QuadsLastFrame;

@@ -14,15 +14,20 @@ public sealed class WindowHostOptions
     /// <summary>Start as a borderless window covering the monitor (F11 switches at any time).</summary>
     public bool Fullscreen { get; set; }
     /// <summary>Write a PNG of the window here: after the last frame, or at <see cref="ScreenshotFrame"/>.</summary>
-    public string ScreenshotPath { get; set; }
+    public string? ScreenshotPath { get; set; }
     /// <summary>The frame (1 = first) whose picture is written; null = after the last frame.</summary>
     public long? ScreenshotFrame { get; set; }
     /// <summary>The world stands still while the window is not focused (it always does while minimised).</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
-    /// <summary>Side of an atlas page in pixels.</summary>
+    /// <summary>Width of an atlas page in pixels.</summary>
     public int AtlasPageSize { get; set; } = 4096;
+    /// <summary>
+    /// Height of an atlas page: the game's pictures fill about two thirds of 4096 x 2048, and a
+    /// page of GPU memory that stays empty still counts against the process.
+    /// </summary>
+    public int AtlasPageHeight { get; set; } = 2048;
     /// <summary>A font file to use instead of looking for one.</summary>
-    public string FontPath { get; set; }
+    public string? FontPath { get; set; }
     /// <summary>Characters beyond printable ASCII that the font must have.</summary>
     public string ExtraCharacters { get; set; } = GlyphFont.DefaultCharacters;
     /// <summary>False when the program drives the pointer itself (an autoplayer): the mouse and touches are not read.</summary>

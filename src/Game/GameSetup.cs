@@ -22,6 +22,18 @@ public sealed class GameOptions
     /// left as it was for the player's own first game.
     /// </summary>
     public bool ShowTutorial { get; set; } = true;
+    /// <summary>
+    /// Where painted art and synthesised clips are kept between runs of this build; null keeps
+    /// nothing. Read once per process, by the first world created.
+    /// </summary>
+    public string CacheDirectory { get; set; }
+    /// <summary>
+    /// The start-up scene shows its splash at once and builds the rest on the first frame the
+    /// pictures and clips are ready, instead of waiting for them before its first frame.
+    /// </summary>
+    public bool BuildBehindSplash { get; set; }
+    /// <summary>Whether every picture and clip is made; null: the game's own (<see cref="GameAssets.Ready"/>).</summary>
+    public Func<bool> AssetsReady { get; set; }
     /// <summary>The online game service and the kept bests; none: a service that is never there.</summary>
     public Services.GameServiceSetup GameService { get; set; }
 }
@@ -38,9 +50,19 @@ public static class GameSetup
         });
         world.Services.Set(options);
         if (options.GameService != null) world.Services.Set(options.GameService);
-        // Sounds are synthesised on worker threads while the art is painted on this one.
-        Audio.SoundClips.Prepare();
+        // Art and sounds are made (or read from the cache) on worker threads from here on,
+        // behind the data loading and whatever the first scene shows.
+        if (options.CacheDirectory != null && AssetCache.Directory == null) AssetCache.Directory = options.CacheDirectory;
+        GameAssets.Prepare();
+        // Every data file is read and checked now, so a broken one stops the start with its
+        // one line before a scene is half built (the executable's window, opening meanwhile, closes).
         WaveData.Of(world);
+        EnemyData.Of(world);
+        GunData.Of(world);
+        CarrierData.Of(world);
+        LaserData.Of(world);
+        SkyAuthoring.Data(world);
+        LoadingData.Of(world);
         var build = BuildConfig.Of(world);
         if (world.Services.Get<Services.AdvertConfig>() == null) world.Services.Set(build.Adverts);
         GameScenes.Register(world);

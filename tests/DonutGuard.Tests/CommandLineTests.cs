@@ -13,6 +13,10 @@ public class CommandLineTests
     [InlineData("--seed", "--headless")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--games", "0")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--scene", "")]
+    [InlineData("--data-dir", "a\0b")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -31,6 +35,19 @@ public class CommandLineTests
         Assert.Equal("MainScene", c.Scene);
         Assert.Equal(0, c.FpsCap);
         Assert.Equal("/tmp/x", c.DataDir);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--report" }, null)]
+    [InlineData(new[] { "--report", "out.json", "--headless" }, "out.json")]
+    [InlineData(new[] { "--headless", "--report", "--verbose" }, null)]
+    public void TheReportGoesToStandardOutputOrToAFile(string[] args, string file)
+    {
+        var c = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(c.Report && c.Headless);
+        Assert.Equal(file, c.ReportFile);
+        Assert.Equal(args.Contains("--verbose"), c.Verbose);
     }
 
     [Fact]

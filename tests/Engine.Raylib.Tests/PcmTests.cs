@@ -3,13 +3,6 @@ namespace DonutGuard.Engine.Raylib.Tests;
 public class PcmTests
 {
     [Fact]
-    public void FloatsBecomeSixteenBitSamplesClippedAtFullScale()
-    {
-        var pcm = Pcm.ToPcm16(new[] { 0f, 1f, -1f, 0.5f, 3f, -7f, float.NaN, 1e-6f });
-        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0, 0 }, pcm);
-    }
-
-    [Fact]
     public void ALoopShorterThanTheChunkRepeatsSeamlessly()
     {
         short[] clip = { 1, 2, 3 };

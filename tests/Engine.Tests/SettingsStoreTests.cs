@@ -32,8 +32,13 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("Zoë \"the\" \\ glaze 🍩\n", again.GetString("name"));
         Assert.Equal("", again.GetString("empty", "fallback"));
         Assert.Equal("42", again.GetString("digits"));
-        Assert.Equal(-1, again.GetInt("digits", -1));     // a text of digits is still a text
         Assert.Empty(log.Lines);
+        // A text of digits stays a text, but where a number is asked for it reads as that number
+        // (a hand-edited "HIGHSCORE": "500" is the player's high score), said once.
+        Assert.Equal(42, again.GetInt("digits", -1));
+        Assert.Equal(42, again.GetInt("digits", -1));
+        Assert.Equal(-1, again.GetInt("name", -1));
+        Assert.Single(log.Lines, l => l.Contains("'digits'") && l.Contains("42"));
     }
 
     [Theory]
@@ -101,7 +106,7 @@ public sealed class SettingsStoreTests : IDisposable
         var held = new StreamReader(reader).ReadToEnd();
         Assert.Contains("\"yes\"", held);
         Assert.DoesNotContain("new", held);
-        Assert.Equal(new[] { store.FilePath }, Directory.GetFiles(dir.FullName));
+        Assert.Equal(new[] { store.FilePath }, Directory.GetFiles(dir.FullName).Where(f => f != store.LockPath));
         Assert.Equal("no", Open().GetString("old"));
     }
 
@@ -115,29 +120,148 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.False(File.Exists(store.TempPath));
         Assert.Equal(1, Open().GetInt("a"));
+
+        // One that cannot be written nor removed (here a folder in its place): a name of its own.
+        Directory.CreateDirectory(store.TempPath);
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, Open().GetInt("a"));
+        Assert.Empty(Directory.GetFiles(dir.FullName, "*.tmp"));
     }
 
     [Fact]
-    public void AFailedSaveIsLoggedOnceNotThrownAndIsTriedAgain()
+    public void AFailingSaveIsLoggedOnceTriedAgainAtGrowingIntervalsAndRecoversByItself()
     {
         var path = PathIn("blocked.json");
         Directory.CreateDirectory(path);           // a folder where the file should go
-        var store = Open(path);
+        var now = TimeSpan.Zero;
+        var store = new SettingsStore(path, log, () => now);
         var w = new World(new WorldOptions { Settings = store });
         store.SetInt("a", 1);
         Assert.False(store.Save());
-        for (int i = 0; i < 30; i++) { store.SetInt("a", i); w.Step(0.01f); }
+        // Ten minutes of frames at 60 a second: tried at 1, 2, 4 ... then every minute, not every frame.
+        for (int i = 0; i < 36000; i++) { store.SetInt("a", i % 7); now += TimeSpan.FromSeconds(1 / 60.0); w.Step(0.01f); }
+        Assert.InRange(store.FailedTries, 8, 20);
         Assert.Single(log.Lines, l => l.StartsWith("error: settings could not be saved"));
 
         Directory.Delete(path);
+        now += SettingsStore.MaxRetryDelay;
         w.Step(0.01f);                              // still changed, so the frame saves it
-        Assert.Equal(29, Open(path).GetInt("a"));
+        Assert.Equal(store.GetInt("a"), Open(path).GetInt("a"));
+        Assert.Contains(log.Lines, l => l.StartsWith("settings saved to") && l.EndsWith("again"));
         Directory.Delete(dir.FullName, true);      // and a later failure is told again
         Directory.CreateDirectory(dir.FullName);
         Directory.CreateDirectory(path);
-        store.SetInt("a", 2);
+        store.SetInt("a", 100);
         w.Step(0.01f);
         Assert.Equal(2, log.Lines.Count(l => l.StartsWith("error: settings could not be saved")));
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileBelongsStartsWithDefaultsAndIsSaidOnce()
+    {
+        Directory.CreateDirectory(PathIn());
+        var store = Open();
+        Assert.Empty(store.Keys);
+        Assert.Single(log.Lines, l => l.Contains("is a folder"));
+        Assert.True(Directory.Exists(PathIn()));   // nothing moved or removed
+    }
+
+    public static TheoryData<string, string> OddValues => new()
+    {
+        { "a fraction", "0.5" },
+        { "a truth value", "true" },
+        { "a nested object", "{\"x\": [1, 2]}" },
+        { "a null value", "null" },
+        { "too big for 32 bits", "99999999999" },
+        { "a list", "[\"a\", 3]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddValues))]
+    public void AValueOfAnotherKindCostsThatKeyOnlyAndIsWrittenBackAsItWas(string what, string json)
+    {
+        var path = PathIn();
+        File.WriteAllText(path, $"{{\"HIGHSCORE\": 500, \"volume\": {json}, \"GunType\": \"_BeamButton\"}}");
+
+        var store = Open(path);
+
+        Assert.Equal(500, store.GetInt("HIGHSCORE"));
+        Assert.Equal("_BeamButton", store.GetString("GunType"));
+        Assert.Equal(-1, store.GetInt("volume", -1));
+        Assert.Equal("none", store.GetString("volume", "none"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("'volume'", line);
+        Assert.True(File.Exists(path), what);      // nothing moved aside
+
+        store.SetInt("HIGHSCORE", 600);
+        Assert.True(store.Save());
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse(json), written["volume"]), what);
+        Assert.Equal(600, (int)written["HIGHSCORE"]!);
+        Open(path);
+        Assert.Equal(2, log.Lines.Count);          // the next start tells it once more, no more
+    }
+
+    [Fact]
+    public void TwoCopiesOnOneFileKeepEachOthersChangesAndTheHigherHighScore()
+    {
+        var first = Open();
+        first.SetInt("HIGHSCORE", 100);
+        first.SetString("GunType", "_BasicButton");
+        first.SetString("odd", "kept");
+        first.Save();
+        var a = Open();
+        var b = Open();
+        a.KeepHighest("HIGHSCORE");
+        b.KeepHighest("HIGHSCORE");
+
+        a.SetInt("HIGHSCORE", 500);
+        Assert.True(a.Save());
+        b.SetInt("HIGHSCORE", 300);                // the second copy's best is lower
+        b.SetString("GunType", "_CyberButton");    // and it picked another gun set
+        Assert.True(b.Save());
+
+        var now = Open();
+        Assert.Equal(500, now.GetInt("HIGHSCORE"));
+        Assert.Equal("_CyberButton", now.GetString("GunType"));
+        Assert.Equal("kept", now.GetString("odd"));
+        Assert.Equal(500, b.GetInt("HIGHSCORE"));  // the copy sees what it merged with
+
+        // This copy now knows 500, but its next game was scored against what it read before.
+        b.SetInt("HIGHSCORE", 400);
+        Assert.True(b.Save());
+        Assert.Equal(500, Open().GetInt("HIGHSCORE"));
+
+        // A change the other copy made to a key this one left alone is not undone by its next save.
+        a.SetString("EnemyType", "_LlamaButton");
+        Assert.True(a.Save());
+        Assert.Equal("_CyberButton", Open().GetString("GunType"));
+
+        // Erasing the high score on purpose lowers it, whatever the file held.
+        b.SetInt("HIGHSCORE", 0);
+        Assert.True(b.Save());
+        Assert.Equal(0, Open().GetInt("HIGHSCORE"));
+        Assert.Equal("_LlamaButton", Open().GetString("EnemyType"));
+    }
+
+    [Fact]
+    public void CopiesSavingAtOnceNeverLowerTheHighScore()
+    {
+        var seed = Open();
+        seed.SetInt("HIGHSCORE", 0);
+        seed.Save();
+        var stores = Enumerable.Range(0, 4).Select(_ => { var s = Open(); s.KeepHighest("HIGHSCORE"); return s; }).ToArray();
+        // Each copy climbs its own scores, interleaved with the others.
+        Parallel.For(0, stores.Length, k =>
+        {
+            for (int i = 1; i <= 40; i++)
+            {
+                stores[k].SetInt("HIGHSCORE", Math.Max(stores[k].GetInt("HIGHSCORE"), i * 10 + k));
+                Assert.True(stores[k].Save());
+            }
+        });
+        Assert.Equal(403, Open().GetInt("HIGHSCORE"));
     }
 
     public static TheoryData<string, byte[]> Corrupt => new()
@@ -147,11 +271,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "cut short", Encoding.UTF8.GetBytes("{\"best\": 12, \"name\": \"Zo") },
         { "a list", Encoding.UTF8.GetBytes("[1, 2]") },
         { "null", Encoding.UTF8.GetBytes("null") },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"best\": 1.5}") },
-        { "a truth value", Encoding.UTF8.GetBytes("{\"best\": true}") },
-        { "a nested object", Encoding.UTF8.GetBytes("{\"best\": {\"x\": 1}}") },
-        { "a null value", Encoding.UTF8.GetBytes("{\"best\": null}") },
-        { "too big for 32 bits", Encoding.UTF8.GetBytes("{\"best\": 99999999999}") },
+        { "too large to be settings", Encoding.UTF8.GetBytes("{\"best\": \"" + new string('x', SettingsStore.MaxFileBytes) + "\"}") },
         { "a key twice", Encoding.UTF8.GetBytes("{\"best\": 1, \"best\": 2}") },
         { "binary", new byte[] { 0xFF, 0xFE, 0x00, 0xD8, 0x01, 0x02, 0x80 } },
     };
@@ -174,6 +294,26 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(contents, File.ReadAllBytes(aside));
 
         store.SetInt("best", 3);                   // and it works from there on
+        Assert.True(store.Save());
+        Assert.Equal(3, Open(path).GetInt("best"));
+    }
+
+    // A pipe would hold the start until someone writes into it; a device may never end.
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to an endless device")]
+    public async Task OnlyAPlainFileIsReadAndTheStartNeverWaitsOnIt(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = PathIn();
+        if (what == "pipe") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        else File.CreateSymbolicLink(path, "/dev/zero");
+
+        var store = await Task.Run(() => Open(path)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(store.Keys);
+        Assert.Single(log.Lines, l => l.Contains("moved aside"));
+        store.SetInt("best", 3);                   // the next save writes a plain file
         Assert.True(store.Save());
         Assert.Equal(3, Open(path).GetInt("best"));
     }

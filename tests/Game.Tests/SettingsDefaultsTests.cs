@@ -41,8 +41,11 @@ public class SettingsDefaultsTests
         Assert.Equal("YES", GameSettings.ReadHasSounds(s));
         Assert.Equal(0, GameSettings.ReadTutorial(s));
         Assert.Equal("", GameSettings.ReadEnemyType(s));
-        // A text where a number belongs reads as absent.
-        s.SetString(GameSettings.HighScore, "12");
+        // A text where a number belongs reads as absent, unless it holds a whole number (a
+        // hand-edited file): that is the high score, and a lower score must not replace it.
+        s.SetString(GameSettings.HighScore, "twelve");
         Assert.Equal(0, GameSettings.ReadHighScore(s));
+        s.SetString(GameSettings.HighScore, "12");
+        Assert.Equal(12, GameSettings.ReadHighScore(s));
     }
 }

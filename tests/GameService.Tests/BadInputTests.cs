@@ -67,7 +67,7 @@ public class BadInputTests
     [Theory]
     [Stores(StoreKind.Sqlite, nameof(Cases))]
     [Stores(StoreKind.Postgres, nameof(Cases))]
-    public async Task Bad_input_is_a_client_error_with_problem_details(StoreKind kind, string method, string path, string? body, string contentType,
+    public async Task BadInputIsAClientErrorWithProblemDetails(StoreKind kind, string method, string path, string? body, string contentType,
         bool signedIn, int expected)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
@@ -88,7 +88,7 @@ public class BadInputTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Past_the_rate_limit_a_player_and_an_address_get_429(StoreKind kind)
+    public async Task PastTheRateLimitAPlayerAndAnAddressGet429(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options(o => o.RateLimits = new RateLimitOptions

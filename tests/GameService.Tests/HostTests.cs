@@ -8,7 +8,7 @@ namespace DonutGuard.GameService.Tests;
 public class HostTests
 {
     [Fact]
-    public async Task The_service_hosted_in_process_listens_on_a_free_loopback_port()
+    public async Task TheServiceHostedInProcessListensOnAFreeLoopbackPort()
     {
         var folder = Directory.CreateTempSubdirectory("dg-host-").FullName;
         try
@@ -32,7 +32,7 @@ public class HostTests
     }
 
     [Fact]
-    public void A_generated_signing_key_is_owner_only_and_reused()
+    public void AGeneratedSigningKeyIsOwnerOnlyAndReused()
     {
         var folder = Directory.CreateTempSubdirectory("dg-key-").FullName;
         try
@@ -72,7 +72,7 @@ public class HostTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Display_names_are_trimmed_normalised_and_checked(string raw, string? expected)
+    public void DisplayNamesAreTrimmedNormalisedAndChecked(string raw, string? expected)
     {
         var ok = DisplayNames.TryNormalise(raw, out var name, out var problem);
         Assert.Equal(expected is not null, ok);
@@ -87,7 +87,7 @@ public class HostTests
     }
 
     [Fact]
-    public void Generated_names_pass_the_name_rules()
+    public void GeneratedNamesPassTheNameRules()
     {
         for (var i = 0; i < 200; i++)
         {

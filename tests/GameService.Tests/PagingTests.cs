@@ -8,7 +8,7 @@ public class PagingTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task A_paging_walk_neither_repeats_nor_skips_while_scores_change(StoreKind kind)
+    public async Task APagingWalkNeitherRepeatsNorSkipsWhileScoresChange(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -58,7 +58,7 @@ public class PagingTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Pages_of_a_still_board_number_every_entry_once(StoreKind kind)
+    public async Task PagesOfAStillBoardNumberEveryEntryOnce(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());

@@ -7,7 +7,7 @@ public class RestartTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task A_restart_keeps_every_score_that_was_answered_200(StoreKind kind)
+    public async Task ARestartKeepsEveryScoreThatWasAnswered200(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         var answered = new Dictionary<string, long>();
@@ -42,7 +42,7 @@ public class RestartTests
 
     [Theory]
     [Stores(StoreKind.Postgres)]
-    public async Task Two_instances_on_one_PostgreSQL_share_tokens_and_ranks(StoreKind kind)
+    public async Task TwoInstancesOnOnePostgreSQLShareTokensAndRanks(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var one = new TestService(db.Options(o => o.SessionCacheSeconds = 0));

@@ -20,7 +20,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite, nameof(WriteRuleCases))]
     [Stores(StoreKind.Postgres, nameof(WriteRuleCases))]
-    public async Task Only_a_higher_score_replaces_the_best(StoreKind kind, long[] posts, bool[] improved, long best)
+    public async Task OnlyAHigherScoreReplacesTheBest(StoreKind kind, long[] posts, bool[] improved, long best)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -40,7 +40,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task An_equal_score_reached_later_keeps_the_earlier_time(StoreKind kind)
+    public async Task AnEqualScoreReachedLaterKeepsTheEarlierTime(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -63,7 +63,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Hundred_concurrent_posts_of_one_player_keep_the_highest_in_one_row(StoreKind kind)
+    public async Task HundredConcurrentPostsOfOnePlayerKeepTheHighestInOneRow(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -94,7 +94,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Own_rank_shows_the_neighbours_on_each_side(StoreKind kind)
+    public async Task OwnRankShowsTheNeighboursOnEachSide(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -174,7 +174,7 @@ public class ScoreTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Ranks_from_the_prefix_counts_match_the_full_order(StoreKind kind)
+    public async Task RanksFromThePrefixCountsMatchTheFullOrder(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using IGameStore store = kind == StoreKind.Sqlite

@@ -43,7 +43,7 @@ public class TokenTests
     [Theory]
     [Stores(StoreKind.Sqlite, nameof(Cases))]
     [Stores(StoreKind.Postgres, nameof(Cases))]
-    public async Task Score_and_profile_routes_take_only_a_valid_live_token(StoreKind kind, Case @case, int expected)
+    public async Task ScoreAndProfileRoutesTakeOnlyAValidLiveToken(StoreKind kind, Case @case, int expected)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());
@@ -131,7 +131,7 @@ public class TokenTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task Refresh_rotates_and_only_the_device_secret_signs_in_again(StoreKind kind)
+    public async Task RefreshRotatesAndOnlyTheDeviceSecretSignsInAgain(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         await using var service = new TestService(db.Options());

@@ -9,10 +9,10 @@ public sealed class AnimationClip
     public string Name { get; }
     public float Length { get; }
     public bool Loop { get; }
-    public Action<Animator, float> Sample { get; }
+    public Action<Animator, float>? Sample { get; }
     internal readonly List<(float Time, string Operation)> events = new();
 
-    public AnimationClip(string name, float length, bool loop, Action<Animator, float> sample = null)
+    public AnimationClip(string name, float length, bool loop, Action<Animator, float>? sample = null)
     {
         Name = name; Length = Math.Max(length, 1e-4f); Loop = loop; Sample = sample;
     }

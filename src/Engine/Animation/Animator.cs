@@ -11,11 +11,11 @@ public sealed class Animator : Component
     readonly Dictionary<string, bool> bools = new();
     readonly Dictionary<string, int> ints = new();
     readonly HashSet<string> triggers = new();
-    AnimatorState state;
+    AnimatorState? state;
 
-    public AnimatorController Controller { get; set; }
+    public AnimatorController? Controller { get; set; }
     public bool UseRealTime { get; set; }
-    public string CurrentState => state?.Name;
+    public string? CurrentState => state?.Name;
     public float StateTime { get; private set; }
     public float Speed { get; set; } = 1f;
 
@@ -23,8 +23,8 @@ public sealed class Animator : Component
     // or when one of them waits for the clip's end: most animators sit in one state for many frames.
     int parameterVersion;
     int checkedParameters = -1, checkedControllerVersion;
-    AnimatorState checkedState;
-    AnimatorController checkedController;
+    AnimatorState? checkedState;
+    AnimatorController? checkedController;
 
     public void SetTrigger(string name) { triggers.Add(name); parameterVersion++; }
     public void ResetTrigger(string name) { triggers.Remove(name); parameterVersion++; }
@@ -51,46 +51,51 @@ public sealed class Animator : Component
 
     internal void Advance(float dt)
     {
-        if (Controller == null) return;
-        if (state == null) { var d = Controller.Get(Controller.DefaultState); if (d == null) return; Enter(d); }
-        TryTransitions();
-        var clip = state.Clip;
+        var controller = Controller;
+        if (controller == null) return;
+        var s = state;
+        if (s == null) { s = controller.Get(controller.DefaultState); if (s == null) return; Enter(s); }
+        s = TryTransitions(controller, s);
+        var clip = s.Clip;
         if (clip == null) return;
         float before = StateTime;
-        StateTime += dt * state.Speed * Speed;
+        StateTime += dt * s.Speed * Speed;
         FireEvents(clip, before, StateTime);
         float t = clip.Loop ? StateTime % clip.Length : MathF.Min(StateTime, clip.Length);
         clip.Sample?.Invoke(this, t);
     }
 
-    void TryTransitions()
+    /// <summary>Takes the first transition that holds; the state in force afterwards.</summary>
+    AnimatorState TryTransitions(AnimatorController controller, AnimatorState s)
     {
-        var controller = Controller;
-        if (checkedParameters == parameterVersion && checkedState == state && checkedController == controller
-            && checkedControllerVersion == controller.version && !controller.anyStateWaitsForEnd && !state.waitsForEnd)
-            return;
+        if (checkedParameters == parameterVersion && checkedState == s && checkedController == controller
+            && checkedControllerVersion == controller.version && !controller.anyStateWaitsForEnd && !s.waitsForEnd)
+            return s;
         foreach (var (to, when) in controller.anyState)
-            if (to != state.Name && Holds(when)) { Take(when, to); return; }
-        foreach (var (to, when) in state.transitions)
-            if (Holds(when)) { Take(when, to); return; }
+            if (to != s.Name && Holds(when, s)) return Take(controller, when, to);
+        foreach (var (to, when) in s.transitions)
+            if (Holds(when, s)) return Take(controller, when, to);
         checkedParameters = parameterVersion;
-        checkedState = state;
+        checkedState = s;
         checkedController = controller;
         checkedControllerVersion = controller.version;
+        return s;
     }
 
-    bool Holds(Condition[] when)
+    bool Holds(Condition[] when, AnimatorState s)
     {
         foreach (var c in when)
         {
+            // Only the end-of-clip condition comes without a parameter name.
+            string p = c.Parameter ?? "";
             bool ok = c.Kind switch
             {
-                ConditionKind.Trigger => triggers.Contains(c.Parameter),
-                ConditionKind.IsTrue => GetBool(c.Parameter),
-                ConditionKind.IsFalse => !GetBool(c.Parameter),
-                ConditionKind.IntEquals => GetInteger(c.Parameter) == c.Value,
-                ConditionKind.IntNotEquals => GetInteger(c.Parameter) != c.Value,
-                ConditionKind.AtEnd => state.Clip == null || StateTime >= state.Clip.Length,
+                ConditionKind.Trigger => triggers.Contains(p),
+                ConditionKind.IsTrue => GetBool(p),
+                ConditionKind.IsFalse => !GetBool(p),
+                ConditionKind.IntEquals => GetInteger(p) == c.Value,
+                ConditionKind.IntNotEquals => GetInteger(p) != c.Value,
+                ConditionKind.AtEnd => s.Clip == null || StateTime >= s.Clip.Length,
                 _ => false,
             };
             if (!ok) return false;
@@ -98,11 +103,13 @@ public sealed class Animator : Component
         return true;
     }
 
-    void Take(Condition[] when, string to)
+    AnimatorState Take(AnimatorController controller, Condition[] when, string to)
     {
-        foreach (var c in when) if (c.Kind == ConditionKind.Trigger) triggers.Remove(c.Parameter);
+        foreach (var c in when) if (c.Kind == ConditionKind.Trigger && c.Parameter != null) triggers.Remove(c.Parameter);
         parameterVersion++;
-        Enter(Controller.Get(to));
+        var next = controller.Target(to);
+        Enter(next);
+        return next;
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ namespace DonutGuard.Engine;
 public enum ConditionKind { Trigger, IsTrue, IsFalse, IntEquals, IntNotEquals, AtEnd }
 
 /// <summary>One test on the animator's parameters; a transition needs all of its conditions.</summary>
-public readonly record struct Condition(ConditionKind Kind, string Parameter = null, int Value = 0)
+public readonly record struct Condition(ConditionKind Kind, string? Parameter = null, int Value = 0)
 {
     public static Condition Trigger(string name) => new(ConditionKind.Trigger, name);
     public static Condition True(string name) => new(ConditionKind.IsTrue, name);
@@ -16,8 +16,8 @@ public readonly record struct Condition(ConditionKind Kind, string Parameter = n
 
 public sealed class AnimatorState
 {
-    public string Name { get; init; }
-    public AnimationClip Clip { get; init; }
+    public required string Name { get; init; }
+    public AnimationClip? Clip { get; init; }
     public float Speed { get; init; } = 1f;
     internal readonly List<(string To, Condition[] When)> transitions = new();
     internal bool waitsForEnd;      // a transition from here waits for the clip's end
@@ -36,11 +36,11 @@ public sealed class AnimatorController
     internal int version;
 
     public string Name { get; }
-    public string DefaultState { get; private set; }
+    public string? DefaultState { get; private set; }
 
     public AnimatorController(string name) { Name = name; }
 
-    public AnimatorController State(string name, AnimationClip clip, float speed = 1f)
+    public AnimatorController State(string name, AnimationClip? clip, float speed = 1f)
     {
         states.Add(name, new AnimatorState { Name = name, Clip = clip, Speed = speed });
         DefaultState ??= name;
@@ -51,7 +51,7 @@ public sealed class AnimatorController
     public AnimatorController Default(string name) { DefaultState = name; version++; return this; }
 
     /// <summary>A transition; <paramref name="from"/> null means from any other state.</summary>
-    public AnimatorController Transition(string from, string to, params Condition[] when)
+    public AnimatorController Transition(string? from, string to, params Condition[] when)
     {
         if (!states.ContainsKey(to)) throw new ArgumentException($"animator '{Name}' has no state '{to}'");
         bool atEnd = Array.Exists(when, static c => c.Kind == ConditionKind.AtEnd);
@@ -61,6 +61,8 @@ public sealed class AnimatorController
         return this;
     }
 
-    internal AnimatorState Get(string name) => name != null && states.TryGetValue(name, out var s) ? s : null;
+    internal AnimatorState? Get(string? name) => name != null && states.TryGetValue(name, out var s) ? s : null;
+    /// <summary>A state a transition leads to: transitions are only made to states that exist.</summary>
+    internal AnimatorState Target(string name) => states[name];
     public IEnumerable<string> StateNames => states.Keys;
 }

@@ -10,7 +10,7 @@ public sealed class AudioSource : Component
     int voice;
     readonly List<int> oneShots = new();
 
-    public AudioClip Clip { get; set; }
+    public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
 
@@ -27,6 +27,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         World.Audio.Stop(voice);
+        if (Clip == null) { voice = 0; return; }
         voice = World.Audio.Play(Clip, volume, Loop);
     }
 

@@ -14,9 +14,10 @@ public abstract class Component
     internal bool awoken, started, destroyed, removed, enabledSelf = true, inUpdateList;
     internal long order;
     internal ComponentTraits traits;
-    internal List<Sequence> sequences;
+    internal List<Sequence>? sequences;
 
-    public SceneObject SceneObject { get; internal set; }
+    // Attached by the world right after the component is made, before any of its code runs.
+    public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
 
@@ -53,13 +54,13 @@ public abstract class Component
     protected SettingsStore Settings => World.Settings;
     protected InputState Input => World.Input;
 
-    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform parent = null)
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
         => World.Instantiate(template, position, rotation, parent);
 
     public void Destroy(SceneObject target) => World.Destroy(target);
     public void Destroy(Component target) => World.DestroyComponent(target);
 
-    public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     // ---- timed sequences and delayed calls: they belong to this component and die with it ----
 
@@ -80,7 +81,7 @@ public abstract class Component
     /// <summary>Calls the operation after <paramref name="delay"/> and then every <paramref name="rate"/> game seconds.</summary>
     public void InvokeRepeating(string operation, float delay, float rate) => World.Sequences.Invoke(this, operation, delay, rate);
 
-    public void CancelInvoke(string operation = null) => World.Sequences.CancelInvoke(this, operation);
+    public void CancelInvoke(string? operation = null) => World.Sequences.CancelInvoke(this, operation);
 
     /// <summary>A field-by-field copy, kept by a pool to put a reused component back as its template made it.</summary>
     internal Component CopyFields() => (Component)MemberwiseClone();

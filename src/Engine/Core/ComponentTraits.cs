@@ -39,7 +39,8 @@ internal static class ComponentTraitCache
     static bool Overrides(Type type, string name)
     {
         // By the step's own parameters, so an overload of the same name (Update(int)) is no ambiguity.
-        var parameters = Array.ConvertAll(typeof(Component).GetMethod(name, Declared).GetParameters(), p => p.ParameterType);
+        var step = typeof(Component).GetMethod(name, Declared) ?? throw new InvalidOperationException($"Component has no step {name}");
+        var parameters = Array.ConvertAll(step.GetParameters(), p => p.ParameterType);
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
             var m = t.GetMethod(name, Declared, null, parameters, null);

@@ -16,7 +16,7 @@ public readonly struct ObjectHandle
     }
 
     /// <summary>The object, or null once it is destroyed or reused.</summary>
-    public SceneObject Object => IsAlive ? target : null;
+    public SceneObject? Object => IsAlive ? target : null;
 
     public bool IsAlive => target != null && !target.IsDestroyed && target.Generation == generation;
 }

@@ -23,7 +23,7 @@ internal sealed class ObjectPool
     /// The oldest spare copy, once it has been gone for a whole frame: everything that checks
     /// each frame whether the object it holds was destroyed has seen it destroyed by then.
     /// </summary>
-    public PooledTree Take(long frame)
+    public PooledTree? Take(long frame)
     {
         if (spare.Count == 0 || spare.Peek().RetiredFrame + 1 >= frame) return null;
         return spare.Dequeue();
@@ -48,7 +48,7 @@ internal sealed class PooledTree
         public bool ActiveSelf;
         public Vector3 LocalPosition, LocalScale;
         public float LocalRotation;
-        public Transform Parent;
+        public Transform? Parent;
         public Transform[] Children;
         public int ComponentCount;
     }
@@ -56,7 +56,7 @@ internal sealed class PooledTree
     struct ComponentState
     {
         public Component Copy;          // a field-by-field copy taken before the copy woke
-        public object[] Contents;       // copies of the lists, sets, dictionaries and arrays it owns
+        public object?[]? Contents;      // copies of the lists, sets, dictionaries and arrays it owns
         public bool Enabled;
     }
 
@@ -216,10 +216,10 @@ internal sealed class ComponentReset
         refill = refills.ToArray();
     }
 
-    public object[] CopyContents(Component c)
+    public object?[]? CopyContents(Component c)
     {
         if (read.Length == 0) return null;
-        var contents = new object[read.Length];
+        var contents = new object?[read.Length];
         for (int i = 0; i < read.Length; i++)
         {
             var held = read[i](c);
@@ -228,13 +228,13 @@ internal sealed class ComponentReset
         return contents;
     }
 
-    public void Restore(Component live, Component earlier, object[] contents)
+    public void Restore(Component live, Component earlier, object?[]? contents)
     {
         copyFields(live, earlier);
         for (int i = 0; i < read.Length; i++)
         {
             var held = read[i](live);
-            if (held != null && contents[i] != null) refill[i](held, contents[i]);
+            if (held != null && contents?[i] is { } kept) refill[i](held, kept);
         }
     }
 
@@ -242,9 +242,9 @@ internal sealed class ComponentReset
 
     static Ops? ContainerOps(Type type)
     {
-        string name = null, refill = null;
-        Type[] args = null;
-        if (type.IsArray && type.GetArrayRank() == 1) { (name, refill) = (nameof(ArrayCopy), nameof(ArrayRefill)); args = new[] { type.GetElementType() }; }
+        string? name = null, refill = null;
+        Type[]? args = null;
+        if (type.IsArray && type.GetArrayRank() == 1 && type.GetElementType() is { } element) { (name, refill) = (nameof(ArrayCopy), nameof(ArrayRefill)); args = new[] { element }; }
         else if (type.IsGenericType)
         {
             var d = type.GetGenericTypeDefinition();
@@ -253,11 +253,14 @@ internal sealed class ComponentReset
             else if (d == typeof(Dictionary<,>)) (name, refill) = (nameof(DictionaryCopy), nameof(DictionaryRefill));
             args = type.GetGenericArguments();
         }
-        if (name == null) return null;
-        var copyMethod = typeof(ComponentReset).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic).MakeGenericMethod(args);
-        var refillMethod = typeof(ComponentReset).GetMethod(refill, BindingFlags.Static | BindingFlags.NonPublic).MakeGenericMethod(args);
+        if (name == null || refill == null || args == null) return null;
+        var copyMethod = Helper(name).MakeGenericMethod(args);
+        var refillMethod = Helper(refill).MakeGenericMethod(args);
         return new Ops(copyMethod.CreateDelegate<Func<object, object>>(), refillMethod.CreateDelegate<Action<object, object>>());
     }
+
+    static MethodInfo Helper(string name) =>
+        typeof(ComponentReset).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic) ?? throw new InvalidOperationException($"no container helper {name}");
 
     static object ArrayCopy<T>(object a) => ((T[])a).Clone();
     static void ArrayRefill<T>(object live, object earlier)
@@ -282,8 +285,8 @@ internal sealed class ComponentReset
         foreach (var x in (HashSet<T>)earlier) l.Add(x);
     }
 
-    static object DictionaryCopy<TKey, TValue>(object a) => new Dictionary<TKey, TValue>((Dictionary<TKey, TValue>)a, ((Dictionary<TKey, TValue>)a).Comparer);
-    static void DictionaryRefill<TKey, TValue>(object live, object earlier)
+    static object DictionaryCopy<TKey, TValue>(object a) where TKey : notnull => new Dictionary<TKey, TValue>((Dictionary<TKey, TValue>)a, ((Dictionary<TKey, TValue>)a).Comparer);
+    static void DictionaryRefill<TKey, TValue>(object live, object earlier) where TKey : notnull
     {
         var l = (Dictionary<TKey, TValue>)live;
         l.Clear();

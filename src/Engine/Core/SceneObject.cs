@@ -17,7 +17,7 @@ public sealed class SceneObject
     internal bool destroyRequested;
     internal bool destroyed;
     internal bool keepAcrossLoads;
-    internal PooledTree pooled;         // the pooled copy this object is part of, if any
+    internal PooledTree? pooled;        // the pooled copy this object is part of, if any
 
     public World World { get; }
     public Transform Transform { get; }
@@ -50,7 +50,7 @@ public sealed class SceneObject
     /// <summary>True once destruction has been asked for: the object gets no further calls.</summary>
     public bool IsDestroyed => destroyRequested;
 
-    public SceneObject Parent => Transform.Parent?.SceneObject;
+    public SceneObject? Parent => Transform.Parent?.SceneObject;
     public IReadOnlyList<Component> Components => components;
 
     public int ChildCount => Transform.children.Count;
@@ -72,7 +72,7 @@ public sealed class SceneObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = components;
         for (int i = 0; i < list.Count; i++)
@@ -80,7 +80,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component != null;
@@ -93,7 +93,7 @@ public sealed class SceneObject
     }
 
     /// <summary>This object's component, else the first one found depth-first among its children; only on active objects unless asked.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -115,7 +115,7 @@ public sealed class SceneObject
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.Parent)
         {
@@ -126,14 +126,14 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a relative path such as "Gun/gunTips/tip_01" (inactive ones too).</summary>
-    public SceneObject Find(string path) => FindPath(path.AsSpan());
+    public SceneObject? Find(string path) => FindPath(path.AsSpan());
 
     /// <summary>The same walk for a part of a longer path, without making a string of it.</summary>
-    public SceneObject Find(ReadOnlySpan<char> path) => FindPath(path);
+    public SceneObject? Find(ReadOnlySpan<char> path) => FindPath(path);
 
     // Walks the path a segment at a time without cutting it into strings: the game looks up
     // widgets by path every frame, and that must not make garbage.
-    internal SceneObject FindPath(ReadOnlySpan<char> path)
+    internal SceneObject? FindPath(ReadOnlySpan<char> path)
     {
         var current = this;
         while (!path.IsEmpty)
@@ -142,7 +142,7 @@ public sealed class SceneObject
             var part = slash < 0 ? path : path[..slash];
             path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
             if (part.IsEmpty) continue;
-            SceneObject next = null;
+            SceneObject? next = null;
             foreach (var child in current.Transform.children)
                 if (!child.SceneObject.destroyRequested && part.SequenceEqual(child.SceneObject.Name)) { next = child.SceneObject; break; }
             if (next == null) return null;

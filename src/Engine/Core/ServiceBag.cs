@@ -10,7 +10,7 @@ public sealed class ServiceBag
 
     public void Set<T>(T value) where T : class => items[typeof(T)] = value;
 
-    public T Get<T>() where T : class => items.TryGetValue(typeof(T), out var v) ? (T)v : null;
+    public T? Get<T>() where T : class => items.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
     public T GetOrAdd<T>(Func<T> make) where T : class
     {

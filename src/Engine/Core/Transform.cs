@@ -26,7 +26,7 @@ public sealed class Transform
     float sin, cos;
 
     public SceneObject SceneObject { get; }
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 

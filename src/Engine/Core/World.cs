@@ -50,16 +50,16 @@ public sealed partial class World
     readonly HashSet<Type> removedTypes = new();
     bool removedFromUpdates, removedAnimator, removedCamera;
 
-    [ThreadStatic] static World current;
+    [ThreadStatic] static World? current;
 
     /// <summary>
     /// The world most recently created or stepped on this thread: what a class-wide reference
     /// (a component's <c>instance</c>) resolves through when it is read without a world in hand.
     /// Each thread has its own, so worlds running side by side never see each other.
     /// </summary>
-    public static World Current => current;
+    public static World? Current => current;
 
-    public World(WorldOptions options = null)
+    public World(WorldOptions? options = null)
     {
         current = this;
         options ??= new WorldOptions();
@@ -133,7 +133,7 @@ public sealed partial class World
     // ------------------------------------------------------------------ objects
 
     /// <summary>Makes an object; during scene building or template copying its components wake up when the build ends.</summary>
-    public SceneObject CreateObject(string name, SceneObject parent = null)
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name, nextObjectId++);
         objects.Add(o);
@@ -146,7 +146,7 @@ public sealed partial class World
     /// A copy of the template, named after it with "(Clone)". A pooled template's copy may be a
     /// destroyed one coming back, reset to exactly what the template built, with new ids.
     /// </summary>
-    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform parent = null)
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
     {
         BeginConstruction();
         SceneObject root;
@@ -209,7 +209,7 @@ public sealed partial class World
     bool TryRetire(SceneObject root)
     {
         var tree = root.pooled;
-        if (tree.Root != root || !tree.IsIntact()) return false;
+        if (tree == null || tree.Root != root || !tree.IsIntact()) return false;
         RetireWalk(root, tree);
         // An OnDestroy may have added, destroyed or moved something: then it goes for good.
         if (!tree.IsIntact(removed: true))
@@ -380,7 +380,7 @@ public sealed partial class World
     // ------------------------------------------------------------------ finding
 
     /// <summary>The first active object with that name, in creation order (a path finds by "Parent/Child").</summary>
-    public SceneObject Find(string nameOrPath)
+    public SceneObject? Find(string nameOrPath)
     {
         int slash = nameOrPath.IndexOf('/');
         if (slash >= 0)
@@ -395,7 +395,7 @@ public sealed partial class World
         return null;
     }
 
-    SceneObject FindRoot(ReadOnlySpan<char> name)
+    SceneObject? FindRoot(ReadOnlySpan<char> name)
     {
         foreach (var o in objects)
             if (o.Parent == null && o.ActiveInHierarchy && name.SequenceEqual(o.Name)) return o;
@@ -403,14 +403,14 @@ public sealed partial class World
     }
 
     /// <summary>Like <see cref="Find"/> but also finds inactive objects.</summary>
-    public SceneObject FindIncludingInactive(string name)
+    public SceneObject? FindIncludingInactive(string name)
     {
         foreach (var o in objects)
             if (!o.destroyRequested && o.Name == name) return o;
         return null;
     }
 
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in objects)
             if (o.ActiveInHierarchy && o.Tag == tag) return o;
@@ -431,7 +431,7 @@ public sealed partial class World
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) results.Add((T)c);
     }
 
-    public T FindFirst<T>() where T : Component
+    public T? FindFirst<T>() where T : Component
     {
         if (!byType.TryGetValue(typeof(T), out var list)) return null;
         foreach (var c in list)
@@ -442,7 +442,7 @@ public sealed partial class World
     public IReadOnlyList<SceneObject> Objects => objects;
     public int ObjectCount => objects.Count;
 
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
@@ -633,7 +633,7 @@ public sealed partial class World
     // ------------------------------------------------------------------ faults
 
     /// <summary>A fault in one component is logged with its object's path; the game goes on.</summary>
-    internal void ReportFault(Component c, string step, Exception e)
+    internal void ReportFault(Component? c, string step, Exception e)
     {
         var key = (c?.order ?? -1, step);
         faultCounts.TryGetValue(key, out var n);
@@ -645,7 +645,7 @@ public sealed partial class World
     }
 
     public int FaultCount { get; private set; }
-    public Exception LastFault { get; private set; }
+    public Exception? LastFault { get; private set; }
 
     internal void Guard(Component c, string step, Action<Component> call)
     {
@@ -674,12 +674,12 @@ public sealed partial class World
 public sealed class WorldOptions
 {
     public int Seed { get; set; } = 1;
-    public Log Log { get; set; }
-    public SettingsStore Settings { get; set; }
-    public IAudioBackend AudioBackend { get; set; }
-    public IUrlOpener UrlOpener { get; set; }
+    public Log? Log { get; set; }
+    public SettingsStore? Settings { get; set; }
+    public IAudioBackend? AudioBackend { get; set; }
+    public IUrlOpener? UrlOpener { get; set; }
     /// <summary>Fetches web addresses; by default none is reachable (tests stay off the network).</summary>
-    public IWebClient WebClient { get; set; }
+    public IWebClient? WebClient { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 }

@@ -43,7 +43,7 @@ public sealed class InputState
     /// <summary>Characters typed since the last frame, in order (control characters are left out); "" when none.</summary>
     public string TypedText { get; private set; } = "";
     /// <summary>The text field that has the keyboard, if any: typed letters are text then, not shortcuts.</summary>
-    public Component TypingFocus { get; set; }
+    public Component? TypingFocus { get; set; }
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 

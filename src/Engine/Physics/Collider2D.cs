@@ -24,7 +24,7 @@ public abstract class Collider2D : Component
     internal Vector2 axisX = Vector2.UnitX, axisY = Vector2.UnitY;   // box only: its local axes in world space
     internal float radius;              // circle only
 
-    internal Rigidbody2D body;          // the body it belonged to in the last step, or null
+    internal Rigidbody2D? body;         // the body it belonged to in the last step, or null
 
     // Worked out again only when objects were re-parented or components added or removed anywhere.
     internal long chainVersion = -1;
@@ -38,15 +38,15 @@ public abstract class Collider2D : Component
     private protected Collider2D(bool circle) { isCircle = circle; }
 
     /// <summary>The body this collider belongs to: on its own object or the nearest ancestor.</summary>
-    public Rigidbody2D AttachedRigidbody => FindBody();
+    public Rigidbody2D? AttachedRigidbody => FindBody();
 
-    internal Rigidbody2D FindBody()
+    internal Rigidbody2D? FindBody()
     {
         var b = NearestBody();
         return b != null && b.IsActiveAndEnabled && b.Simulated ? b : null;
     }
 
-    internal Rigidbody2D NearestBody()
+    internal Rigidbody2D? NearestBody()
     {
         for (var o = SceneObject; o != null; o = o.Parent)
         {
@@ -176,5 +176,5 @@ public sealed class BoxCollider2D : Collider2D
 public readonly record struct RaycastHit2D(Collider2D Collider, Vector2 Point, float Distance)
 {
     public bool Hit => Collider != null;
-    public SceneObject SceneObject => Collider?.SceneObject;
+    public SceneObject? SceneObject => Collider?.SceneObject;
 }

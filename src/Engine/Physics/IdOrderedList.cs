@@ -7,14 +7,14 @@ namespace DonutGuard.Engine;
 /// </summary>
 internal sealed class IdOrderedList<T> where T : class
 {
-    T[] items = new T[16];
+    T?[] items = new T?[16];
     long[] ids = new long[16];   // a hole keeps its id, so the array stays sorted for searching
     int count, holes;
 
     /// <summary>Entries including holes; index with <see cref="this[int]"/>.</summary>
     public int Span => count;
     public int Count => count - holes;
-    public T this[int index] => items[index];
+    public T? this[int index] => items[index];
 
     public void Add(T item, long id)
     {

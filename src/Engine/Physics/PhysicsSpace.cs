@@ -98,8 +98,8 @@ public sealed class PhysicsSpace
     /// <summary>One step's colliders by slot and the contacts among them, in key order.</summary>
     sealed class StepFrame
     {
-        public Collider2D[] Colliders = new Collider2D[64];          // null: not in this step
-        public SceneObject[] BodyObjects = new SceneObject[64];      // the body's object when it is an ancestor
+        public Collider2D?[] Colliders = new Collider2D?[64];          // null: not in this step
+        public SceneObject?[] BodyObjects = new SceneObject?[64];      // the body's object when it is an ancestor
         public ComponentTraits[] Listens = new ComponentTraits[64];
         public int[] Ids = new int[64];
         public int Count;
@@ -111,8 +111,8 @@ public sealed class PhysicsSpace
         {
             if (Colliders.Length >= n) return;
             int size = Math.Max(n, Colliders.Length * 2);
-            Colliders = new Collider2D[size];
-            BodyObjects = new SceneObject[size];
+            Colliders = new Collider2D?[size];
+            BodyObjects = new SceneObject?[size];
             Listens = new ComponentTraits[size];
             Ids = new int[size];
         }
@@ -206,8 +206,7 @@ public sealed class PhysicsSpace
         bodies.Compact();
         for (int i = 0; i < bodies.Span; i++)
         {
-            var b = bodies[i];
-            if (!b.Simulated || !b.IsActiveAndEnabled) continue;
+            if (bodies[i] is not { } b || !b.Simulated || !b.IsActiveAndEnabled) continue;
             var move = b.Velocity * dt;
             b.move = move;
             b.movedStep = stepCount;
@@ -229,7 +228,7 @@ public sealed class PhysicsSpace
         {
             var c = colliders[s];
             ref var p = ref proxies[s];
-            if (!c.IsActiveAndEnabled || !TrackBody(c, out var displacement))
+            if (c == null || !c.IsActiveAndEnabled || !TrackBody(c, out var displacement))
             {
                 p.Live = false;
                 now.Colliders[s] = null;
@@ -302,7 +301,7 @@ public sealed class PhysicsSpace
     }
 
     /// <summary>Which trigger calls anyone on the collider's object or its body's object takes.</summary>
-    static ComponentTraits ListenersOf(SceneObject own, SceneObject bodyObject)
+    static ComponentTraits ListenersOf(SceneObject own, SceneObject? bodyObject)
     {
         var t = ComponentTraits.None;
         var list = own.components;
@@ -675,9 +674,8 @@ public sealed class PhysicsSpace
     {
         // Who listens was read this step; a listener added by a call during this dispatch hears from the next step on.
         if ((now.Listens[self] & trait) == 0) return;
-        var collider = now.Colliders[self];
-        if (collider.IsDestroyed) return;
-        var otherCollider = now.Colliders[other];
+        // Both slots took part in this step, so both hold a collider.
+        if (now.Colliders[self] is not { IsDestroyed: false } collider || now.Colliders[other] is not { } otherCollider) return;
         SendTo(collider.SceneObject, otherCollider, phase, trait);
         var bodyObject = now.BodyObjects[self];
         if (bodyObject != null) SendTo(bodyObject, otherCollider, phase, trait);
@@ -686,10 +684,9 @@ public sealed class PhysicsSpace
     /// <summary>An end, to a collider from last step, which may be gone or inactive by now.</summary>
     void SendExit(int self, int other)
     {
-        var collider = before.Colliders[self];
         // A pooled collider that has come back as a new copy meanwhile (its id is new) is not the one that touched.
-        if (collider.IsDestroyed || collider.id != before.Ids[self]) return;
-        var otherCollider = before.Colliders[other];
+        if (before.Colliders[self] is not { IsDestroyed: false } collider || collider.id != before.Ids[self]) return;
+        if (before.Colliders[other] is not { } otherCollider) return;
         SendTo(collider.SceneObject, otherCollider, Phase.Exit, ComponentTraits.TriggerExit);
         var bodyObject = before.BodyObjects[self];
         if (bodyObject != null) SendTo(bodyObject, otherCollider, Phase.Exit, ComponentTraits.TriggerExit);
@@ -730,7 +727,7 @@ public sealed class PhysicsSpace
         bool point = direction.LengthSquared() < 1e-12f || !(distance > 0);
         var dir = point ? Vector2.Zero : Vector2.Normalize(direction);
         var list = CandidatesFor(layerMask);
-        Collider2D best = null;
+        Collider2D? best = null;
         float bestT = float.MaxValue;
         for (int i = 0; i < list.Span; i++)
         {
@@ -762,7 +759,7 @@ public sealed class PhysicsSpace
     /// <summary>That layer's own list when the mask reaches one populated layer, else every collider.</summary>
     IdOrderedList<Collider2D> CandidatesFor(int layerMask)
     {
-        IdOrderedList<Collider2D> only = null;
+        IdOrderedList<Collider2D>? only = null;
         for (int layer = 0; layer < 32; layer++)
         {
             if ((layerMask & (1 << layer)) == 0 || layers[layer].Count == 0) continue;

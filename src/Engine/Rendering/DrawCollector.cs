@@ -70,7 +70,8 @@ public sealed partial class World
     {
         var t = r.Transform;
         var s = t.LossyScale;
-        var sprite = r.Sprite;
+        // Only renderers with a picture are collected.
+        var sprite = r.Sprite ?? throw new InvalidOperationException($"'{r.SceneObject.Name}' has no sprite to draw");
         if (r.MaskInteraction == MaskInteraction.VisibleOutsideMask)
         {
             var mask = r.SceneObject.GetComponentInParent<SpriteMask>();

@@ -13,7 +13,7 @@ public enum TextAlign : byte { Center, Left, Right }
 public struct DrawCommand
 {
     public DrawKind Kind;
-    public Sprite Sprite;
+    public Sprite? Sprite;        // none for rectangles, text and clips
     public Vector2 Position;
     public Vector2 Size;          // full size; the host flips when FlipX / FlipY
     public Vector2 Pivot;         // 0..1 of the size, (0,0) = bottom-left in world, top-left in canvas

@@ -5,7 +5,7 @@ public enum MaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
 /// <summary>Draws a sprite at its object's transform, in order of <see cref="SortingOrder"/>, then creation.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
@@ -20,5 +20,5 @@ public sealed class SpriteRenderer : Component
 /// </summary>
 public sealed class SpriteMask : Component
 {
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 }

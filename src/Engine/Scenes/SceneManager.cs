@@ -9,14 +9,14 @@ public sealed class SceneManager
 {
     readonly World world;
     readonly List<(string Name, Action<World> Build)> scenes = new();
-    string pendingName;
+    string? pendingName;
     int pendingIndex = -1;
 
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveSceneIndex { get; private set; } = -1;
     public int LoadCount { get; private set; }
     /// <summary>Called after a scene's objects are built, with its name.</summary>
-    public event Action<string> Loaded;
+    public event Action<string>? Loaded;
 
     internal SceneManager(World world) { this.world = world; }
 
@@ -27,7 +27,7 @@ public sealed class SceneManager
     }
 
     public int Count => scenes.Count;
-    public string NameOf(int index) => index >= 0 && index < scenes.Count ? scenes[index].Name : null;
+    public string? NameOf(int index) => index >= 0 && index < scenes.Count ? scenes[index].Name : null;
 
     public int IndexOf(string name)
     {

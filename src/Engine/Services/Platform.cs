@@ -32,9 +32,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
 public sealed class Platform
 {
     readonly Log log;
-    readonly IUrlOpener opener;
+    readonly IUrlOpener? opener;
 
-    public Platform(Log log, IUrlOpener opener) { this.log = log; this.opener = opener; }
+    public Platform(Log log, IUrlOpener? opener) { this.log = log; this.opener = opener; }
 
     public bool QuitRequested { get; private set; }
 

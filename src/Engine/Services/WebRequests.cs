@@ -5,7 +5,7 @@ using System.Net.Http;
 namespace DonutGuard.Engine;
 
 /// <summary>What a fetch came back with: the status (0 when no answer came) and an error text, null on success.</summary>
-public readonly record struct WebResponse(int Status, string Error)
+public readonly record struct WebResponse(int Status, string? Error)
 {
     public bool Succeeded => Error == null;
     public static WebResponse Ok(int status = 200) => new(status, null);
@@ -77,7 +77,7 @@ public sealed class ScriptedWebClient : IWebClient
     readonly ConcurrentQueue<TaskCompletionSource<WebResponse>> waiting = new();
     readonly ConcurrentQueue<Uri> asked = new();
 
-    public Func<Uri, WebResponse?> Answer { get; set; }
+    public Func<Uri, WebResponse?>? Answer { get; set; }
     public IReadOnlyCollection<Uri> Asked => asked;
 
     public Task<WebResponse> GetAsync(Uri address, TimeSpan timeout)
@@ -104,7 +104,7 @@ public sealed class WebRequest
     public string Address { get; }
     public bool IsDone { get; private set; }
     /// <summary>Empty (null) on success, else what went wrong.</summary>
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
     public int Status { get; private set; }
 
     internal void Complete(WebResponse response)

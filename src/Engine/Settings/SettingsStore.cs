@@ -1,37 +1,91 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.Win32.SafeHandles;
 
 namespace DonutGuard.Engine;
 
 /// <summary>
 /// The key-value store of the device: each key holds a 32-bit integer or a text. Reading a
-/// key that holds the other kind gives the default, as reading an absent key does. Changes
-/// are saved at the end of the frame they were made in, on an explicit <see cref="Save"/> and
-/// at exit; a null path keeps everything in memory (tests).
+/// key that holds the other kind gives the default, as reading an absent key does, except
+/// that a text holding a whole number reads as that number. Changes are saved at the end of
+/// the frame they were made in, on an explicit <see cref="Save"/> and at exit; a null path
+/// keeps everything in memory (tests).
+/// <para>
+/// A value of any other kind found in the file (a fraction, true, null, a list...) costs that
+/// key only: it reads as absent and is written back as it was found. Two copies of the game
+/// may share one file: a save takes a lock beside the file, reads what is there, keeps the
+/// other copy's changes to keys this copy left alone, and for the keys marked with
+/// <see cref="KeepHighest"/> never writes a lower number over a higher one except an erase to 0.
+/// </para>
 /// </summary>
 public sealed class SettingsStore
 {
-    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    readonly string path;
-    readonly Log log;
-    bool dirty;
-    bool failing;     // the last save failed: it is tried again each frame, but said once
+    /// <summary>A settings file larger than this is not read (it holds a handful of short values).</summary>
+    public const int MaxFileBytes = 256 * 1024;
+    /// <summary>Longest wait between two tries of a save that keeps failing.</summary>
+    public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
-    public string FilePath => path;
+    // int, string, or a JsonNode kept as it was found.
+    readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
+    // The file as this copy last read or wrote it: what the other copy's changes are told from.
+    readonly Dictionary<string, object?> baseline = new(StringComparer.Ordinal);
+    readonly HashSet<string> highest = new(StringComparer.Ordinal);
+    readonly HashSet<string> told = new(StringComparer.Ordinal);
+    readonly string? path;
+    readonly Log log;
+    readonly Func<TimeSpan> clock;
+    bool dirty;
+    bool failing;
+    TimeSpan retryDelay = FirstRetryDelay, nextTry;
+
+    public string? FilePath => path;
     /// <summary>Where a save writes before it renames: beside the file, so the rename stays on one disk.</summary>
     internal string TempPath => path + ".tmp";
+    internal string LockPath => path + ".lock";
     public int SaveCount { get; private set; }
+    /// <summary>Saves tried and failed since the last one that worked.</summary>
+    public int FailedTries { get; private set; }
 
-    public SettingsStore(string path, Log log)
+    public SettingsStore(string? path, Log? log) : this(path, log, null) { }
+
+    /// <param name="clock">Real time, for spacing the tries of a failing save (tests pass their own).</param>
+    public SettingsStore(string? path, Log? log, Func<TimeSpan>? clock)
     {
         this.path = path;
         this.log = log ?? new Log();
+        if (clock == null)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => watch.Elapsed;
+        }
+        this.clock = clock;
         if (path != null) Load();
     }
 
+    /// <summary>
+    /// A number that only goes up between copies: a save never writes it lower than the file
+    /// holds, even when this copy read it before the other copy raised it; only setting it to
+    /// 0 or removing it (an erase) lowers it.
+    /// </summary>
+    public void KeepHighest(string key) => highest.Add(key);
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    public int GetInt(string key, int fallback = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return fallback;
+        if (v is int i) return i;
+        if (v is string s && TryWhole(s, out var n))
+        {
+            if (told.Add(key)) log.Info($"settings: key '{key}' holds the text \"{s}\", read as the number {n}");
+            return n;
+        }
+        return fallback;
+    }
 
     public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
 
@@ -54,72 +108,260 @@ public sealed class SettingsStore
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
-    internal void SaveIfChanged() { if (dirty) Save(); }
+    /// <summary>The end-of-frame save: skipped while a failing save waits for its next try.</summary>
+    internal void SaveIfChanged() { if (dirty && clock() >= nextTry) Save(); }
 
-    /// <summary>Writes a temporary file beside the real one, flushes it to disk and renames it over the old file.</summary>
+    /// <summary>
+    /// Writes a temporary file beside the real one, flushes it to disk and renames it over the
+    /// old file, merged with what another copy wrote meanwhile. A failure is logged once and
+    /// tried again later, at growing intervals up to <see cref="MaxRetryDelay"/>.
+    /// </summary>
     public bool Save()
     {
         dirty = false;
         if (path == null) { SaveCount++; return true; }
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            Directory.CreateDirectory(dir);
-            var obj = new JsonObject();
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                obj[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
-            var tmp = TempPath;
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using (TakeLock())
+            {
+                var disk = ReadForMerge();
+                var merged = Merge(disk);
+                Write(merged);
+                values.Clear();
+                baseline.Clear();
+                foreach (var (k, v) in merged) { values[k] = v; baseline[k] = Copy(v); }
+            }
+            SaveCount++;
+            if (failing) log.Info($"settings saved to '{path}' again");
+            failing = false;
+            FailedTries = 0;
+            retryDelay = FirstRetryDelay;
+            nextTry = TimeSpan.Zero;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            dirty = true;   // try again later
+            if (!failing) log.Info($"error: settings could not be saved to '{path}': {e.Message} (trying again from time to time)");
+            failing = true;
+            FailedTries++;
+            nextTry = clock() + retryDelay;
+            retryDelay = TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, MaxRetryDelay.Ticks));
+            return false;
+        }
+    }
+
+    Dictionary<string, object?> Merge(Dictionary<string, object?> disk)
+    {
+        var result = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var keys = new SortedSet<string>(values.Keys, StringComparer.Ordinal);
+        keys.UnionWith(baseline.Keys);
+        keys.UnionWith(disk.Keys);
+        foreach (var key in keys)
+        {
+            bool hasOurs = values.TryGetValue(key, out var ours);
+            bool hasBase = baseline.TryGetValue(key, out var before);
+            bool hasDisk = disk.TryGetValue(key, out var theirs);
+            bool ourChange = hasOurs != hasBase || (hasOurs && !Same(ours, before));
+            if (highest.Contains(key) && hasOurs && AsWhole(ours) is { } o && o != 0 && hasDisk && AsWhole(theirs) is { } t)
+                result[key] = t > o ? theirs : ours;    // a lower number never replaces a higher one...
+            else if (ourChange)
+            {
+                if (hasOurs) result[key] = ours;        // ...but 0 or a removal, an erase, does
+            }
+            else if (hasDisk) result[key] = theirs;     // the other copy's value, or its removal
+        }
+        return result;
+    }
+
+    void Write(Dictionary<string, object?> merged)
+    {
+        var obj = new JsonObject();
+        foreach (var (k, v) in merged)
+            obj[k] = v switch { int i => JsonValue.Create(i), string s => JsonValue.Create(s), JsonNode n => n.DeepClone(), _ => null };
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+        var tmp = TempPath;
+        FileStream fs;
+        try { fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None); }
+        catch (UnauthorizedAccessException)
+        {
+            // A temporary file left by someone else that this copy may not write: out of the way
+            // with it (the lock says no save is writing it), or a name of this copy's own.
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { tmp = $"{path}.{Environment.ProcessId}.tmp"; }
+            fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        try
+        {
+            using (fs)
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
-            SaveCount++;
-            if (failing) log.Info($"settings saved to '{path}' again");
-            failing = false;
-            return true;
+            File.Move(tmp, path!, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>The file beside the settings that saves take in turn; held only while saving.</summary>
+    FileStream? TakeLock()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                try { return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+                // A lock file this user may not write still locks when opened for reading.
+                catch (UnauthorizedAccessException) { return new FileStream(LockPath, FileMode.Open, FileAccess.Read, FileShare.None); }
+            }
+            catch (UnauthorizedAccessException) { return null; }   // save unlocked rather than not at all
+            catch (IOException e) when (IsLockedByOther(e))
+            {
+                if (waited.Elapsed >= LockWait) throw new IOException($"another copy of the game kept '{LockPath}' locked for {LockWait.TotalSeconds:0} s", e);
+            }
+            Thread.Sleep(10);
+        }
+    }
+
+    static bool IsLockedByOther(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
+
+    Dictionary<string, object?> ReadForMerge()
+    {
+        var found = new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (!File.Exists(path) && !IsLink(path!)) return found;
+        try { Parse(ReadSmallRegularFile(path!), found, quiet: true); }
+        catch (Exception e)
+        {
+            // Spoiled since this copy read it: kept aside, as at the start.
+            found.Clear();
+            MoveAside(e.Message);
+        }
+        return found;
+    }
+
+    void Load()
+    {
+        if (Directory.Exists(path))
+        {
+            log.Info($"error: settings: '{path}' is a folder, not a file: starting with defaults; settings are not saved until it is moved away");
+            return;
+        }
+        if (!File.Exists(path) && !IsLink(path!)) return;
+        try
+        {
+            Parse(ReadSmallRegularFile(path!), values, quiet: false);
+            foreach (var (k, v) in values) baseline[k] = Copy(v);
         }
         catch (Exception e)
         {
-            dirty = true;   // try again at the next save
-            if (!failing) log.Info($"error: settings could not be saved to '{path}': {e.Message}");
-            failing = true;
-            return false;
+            // Whatever is wrong with the file (a key twice throws ArgumentException), the game starts.
+            values.Clear();
+            baseline.Clear();
+            MoveAside(e.Message);
         }
     }
+
+    void MoveAside(string why)
+    {
+        var aside = AsideName();
+        try { File.Move(path!, aside, overwrite: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+        log.Info($"settings file '{path}' was unreadable ({why}); moved aside to '{aside}', starting with defaults");
+    }
+
+    void Parse(byte[] bytes, Dictionary<string, object?> into, bool quiet)
+    {
+        var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false }) as JsonObject
+            ?? throw new JsonException("the file does not hold a JSON object");
+        foreach (var (k, v) in node)
+        {
+            if (v is JsonValue jv && jv.GetValueKind() == JsonValueKind.Number && jv.TryGetValue<int>(out var i)) into[k] = i;
+            else if (v is JsonValue sv && sv.GetValueKind() == JsonValueKind.String) into[k] = sv.GetValue<string>();
+            else
+            {
+                into[k] = v?.DeepClone();
+                if (!quiet && told.Add(k))
+                    log.Info($"settings: key '{k}' holds {Shown(v)}, neither a whole number nor a text: read as absent, kept in the file as it is");
+            }
+        }
+    }
+
+    static string Shown(JsonNode? v)
+    {
+        var text = v?.ToJsonString() ?? "null";
+        return text.Length > 40 ? text[..40] + "..." : text;
+    }
+
+    static bool IsLink(string p)
+    {
+        try { return new FileInfo(p).LinkTarget != null; } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// Reads a file of at most <see cref="MaxFileBytes"/> that is a plain file: a pipe, which
+    /// would wait for a writer forever, and a device, which may never end, are refused.
+    /// </summary>
+    internal static byte[] ReadSmallRegularFile(string file)
+    {
+        using var fs = OpenWithoutWaiting(file);
+        if (!fs.CanSeek) throw new IOException("it is not a plain file (a pipe or a socket)");
+        if (fs.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes");
+        var buffer = new byte[MaxFileBytes + 1];
+        int n = 0, got;
+        while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+        // A device reports no length and may never end.
+        if (n > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes (a device?)");
+        return buffer[..n];
+    }
+
+    static FileStream OpenWithoutWaiting(string file)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            // Opening a pipe for reading waits for a writer unless asked not to.
+            const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
+            int fd = NativeOpen(file, ReadOnly | NonBlocking | CloseOnExec);
+            if (fd < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno is 13 or 1) throw new UnauthorizedAccessException($"access to '{file}' is denied");
+                throw new IOException($"'{file}' could not be opened (error {errno})");
+            }
+            return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+        }
+        return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int flags);
 
     /// <summary>A name beside the file that no earlier moved-aside file has.</summary>
     string AsideName()
     {
         var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         var name = stem;
-        for (int i = 2; File.Exists(name) || Directory.Exists(name); i++) name = $"{stem}-{i}";
+        for (int i = 2; File.Exists(name) || Directory.Exists(name) || IsLink(name); i++) name = $"{stem}-{i}";
         return name;
     }
 
-    void Load()
+    static bool TryWhole(string s, out int n) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
+
+    static int? AsWhole(object? v) => v switch { int i => i, string s when TryWhole(s, out var n) => n, _ => null };
+
+    static bool Same(object? a, object? b) => a switch
     {
-        if (!File.Exists(path)) return;
-        try
-        {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the file does not hold a JSON object");
-            foreach (var (k, v) in node)
-            {
-                if (v is JsonValue jv && jv.TryGetValue<int>(out var i)) values[k] = i;
-                else if (v is JsonValue sv && sv.TryGetValue<string>(out var s)) values[k] = s;
-                else throw new JsonException($"key '{k}' holds neither a whole number nor a text");
-            }
-        }
-        catch (Exception e)     // whatever is wrong with the file (a key twice throws ArgumentException), the game starts
-        {
-            values.Clear();
-            var aside = AsideName();
-            try { File.Move(path, aside, overwrite: false); }
-            catch { aside = "(could not be moved)"; }
-            log.Info($"settings file '{path}' was unreadable ({e.Message}); moved aside to '{aside}', starting with defaults");
-        }
-    }
+        int i => b is int j && i == j,
+        string s => b is string t && s == t,
+        JsonNode n => b is JsonNode m && JsonNode.DeepEquals(n, m),
+        null => b == null,
+        _ => false,
+    };
+
+    static object? Copy(object? v) => v is JsonNode n ? n.DeepClone() : v;
 }

@@ -6,11 +6,14 @@ namespace DonutGuard.Engine;
 public sealed class Sequence
 {
     // The running iterator, and the ones it is nested in (made only when a sequence nests).
-    IEnumerator top;
-    Stack<IEnumerator> outer;
+    IEnumerator? top;
+    Stack<IEnumerator>? outer;
+    internal readonly Component owner;
+
+    internal Sequence(Component owner) { this.owner = owner; }
 
     internal int Depth => top == null ? 0 : 1 + (outer?.Count ?? 0);
-    internal IEnumerator Top => top;
+    internal IEnumerator? Top => top;
 
     internal void Push(IEnumerator routine)
     {
@@ -19,11 +22,10 @@ public sealed class Sequence
     }
 
     internal void Pop() => top = outer != null && outer.Count > 0 ? outer.Pop() : null;
-    internal Component owner;
     internal double resumeAt;      // scaled or real time, by resumeScaled
     internal bool resumeScaled;
-    internal Func<bool> until;
-    internal Sequence waitingFor;
+    internal Func<bool>? until;
+    internal Sequence? waitingFor;
     internal bool waitFrame;
     internal long startedFrame;
     internal long order;

@@ -21,9 +21,10 @@ public sealed class SequenceRunner
 
     sealed class DelayedCall
     {
-        public Component Owner;
-        public string Operation;
-        public MethodInfo Method;
+        // Cleared when the call is done and kept for reuse.
+        public Component? Owner;
+        public string? Operation;
+        public MethodInfo? Method;
         public double DueAt;
         public float Rate;          // < 0: once
         public bool Cancelled;
@@ -40,7 +41,7 @@ public sealed class SequenceRunner
     internal Sequence Start(Component owner, IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
-        var s = new Sequence { owner = owner, IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
+        var s = new Sequence(owner) { IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
         s.Push(routine);
         if (owner != null)
         {
@@ -92,7 +93,7 @@ public sealed class SequenceRunner
         s.waitingFor = null; s.until = null; s.waitFrame = false;
         while (s.IsRunning && s.Depth > 0)
         {
-            var top = s.Top;
+            var top = s.Top!;     // not null while the depth is above 0
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -141,7 +142,7 @@ public sealed class SequenceRunner
 
     // ---- delayed and repeating calls ----
 
-    internal void Invoke(Component owner, string operation, float delay, float rate)
+    internal void Invoke(Component owner, string? operation, float delay, float rate)
     {
         var method = FindOperation(owner.GetType(), operation);
         var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
@@ -151,7 +152,7 @@ public sealed class SequenceRunner
         calls.Add(call);
     }
 
-    internal void CancelInvoke(Component owner, string operation)
+    internal void CancelInvoke(Component owner, string? operation)
     {
         foreach (var c in calls)
             if (c.Owner == owner && (operation == null || c.Operation == operation)) c.Cancelled = true;
@@ -174,8 +175,8 @@ public sealed class SequenceRunner
         {
             while (!c.Cancelled && now >= c.DueAt - 1e-9)
             {
-                if (c.Owner.IsDestroyed) { c.Cancelled = true; break; }
-                if (c.Method != null) world.Guard(c.Owner, c.Operation, c.Method);
+                if (c.Owner is not { IsDestroyed: false } owner) { c.Cancelled = true; break; }
+                if (c.Method != null) world.Guard(owner, c.Operation ?? c.Method.Name, c.Method);
                 if (c.Rate < 0) { c.Cancelled = true; break; }
                 if (c.Rate <= 0) { c.DueAt = now + 1e-6; break; }   // every frame at most
                 c.DueAt += c.Rate;
@@ -193,9 +194,9 @@ public sealed class SequenceRunner
         calls.RemoveRange(kept, calls.Count - kept);
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
 
-    static MethodInfo FindOperation(Type type, string name)
+    static MethodInfo? FindOperation(Type type, string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         lock (methodCache)

@@ -10,7 +10,7 @@ public class Button : Component
     readonly List<Action> onClick = new();
 
     public bool Interactable { get; set; } = true;
-    public Image TargetGraphic { get; set; }
+    public Image? TargetGraphic { get; set; }
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.75f);
@@ -58,7 +58,7 @@ public sealed class Toggle : Button
     bool isOn;
 
     /// <summary>Shown while on.</summary>
-    public SceneObject Checkmark { get; set; }
+    public SceneObject? Checkmark { get; set; }
 
     public bool IsOn
     {

@@ -8,9 +8,9 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
     /// <summary>Counts for the interface ray cast: a press on it lands on the interface.</summary>
     public bool RaycastTarget { get; set; } = true;
-    internal UiRect rect;
+    internal UiRect? rect;
 
-    public UiRect Rect => rect ??= SceneObject.GetComponent<UiRect>();
+    public UiRect? Rect => rect ??= SceneObject.GetComponent<UiRect>();
 }
 
 public enum FillMethod : byte { None, Horizontal, Vertical }
@@ -18,7 +18,7 @@ public enum FillMethod : byte { None, Horizontal, Vertical }
 /// <summary>A picture or a plain coloured rectangle; a fill amount below 1 shows only part of it.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
     public FillMethod FillMethod { get; set; }
     /// <summary>0..1; horizontal fills from the left, vertical from the bottom.</summary>
     public float FillAmount { get; set; } = 1f;

@@ -10,10 +10,10 @@ namespace DonutGuard.Engine;
 public sealed class ScrollView : Component
 {
     float position = 1f;
-    UiRect content;
+    UiRect? content;
 
     /// <summary>The sliding part; placed at once for the current position.</summary>
-    public UiRect Content
+    public UiRect? Content
     {
         get => content;
         set { content = value; Apply(); }
@@ -25,7 +25,7 @@ public sealed class ScrollView : Component
         set { position = Math.Clamp(value, 0f, 1f); Apply(); }
     }
 
-    UiRect Viewport => SceneObject.GetComponent<UiRect>();
+    UiRect? Viewport => SceneObject.GetComponent<UiRect>();
 
     /// <summary>How far the content can move, in canvas pixels.</summary>
     public float Travel => Content == null || Viewport == null ? 0 : MathF.Max(0, Content.Size.Y - Viewport.Size.Y);

@@ -18,10 +18,10 @@ public sealed class TextField : Button
 
     readonly List<Action<string>> onSubmit = new();
     readonly StringBuilder value = new();
-    string shownValue;
+    string? shownValue;
 
     /// <summary>The text that shows what was typed (or the placeholder while empty and idle).</summary>
-    public Text Label { get; set; }
+    public Text? Label { get; set; }
     public string Placeholder { get; set; } = "";
     public Color PlaceholderColor { get; set; } = new(0.5f, 0.5f, 0.5f);
     public Color ValueColor { get; set; } = Color.Black;

@@ -18,7 +18,7 @@ public sealed class UiRect : Component
     /// <summary>Degrees clockwise.</summary>
     public float Rotation { get; set; }
 
-    internal UiRect ParentRect()
+    internal UiRect? ParentRect()
     {
         for (var o = SceneObject.Parent; o != null; o = o.Parent)
         {

@@ -13,8 +13,8 @@ public sealed class UiSystem
     readonly List<Graphic> graphics = new();
     readonly List<Canvas> canvasScratch = new();
     readonly List<Graphic> hitScratch = new();
-    Button pressedButton;
-    ScrollView dragView;
+    Button? pressedButton;
+    ScrollView? dragView;
     Vector2 pressCanvasPoint, lastCanvasPoint;
     bool dragging;
 
@@ -46,8 +46,8 @@ public sealed class UiSystem
     enum VisitMode { Raycast, Draw }
     VisitMode mode;
     Vector2 rayPoint;
-    List<Graphic> rayResults;
-    List<DrawCommand> drawInto;
+    List<Graphic>? rayResults;
+    List<DrawCommand>? drawInto;
 
     /// <summary>Visits every active interface object in draw order, with the clip rectangle it is drawn in.</summary>
     void Visit()
@@ -111,7 +111,7 @@ public sealed class UiSystem
         if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) return;
         foreach (var c in o.components)
             if (c is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled && g.Rect != null && g.Rect.Contains(p))
-                rayResults.Add(g);
+                rayResults?.Add(g);
     }
 
     /// <summary>True when the point is over any interface element (a panel counts).</summary>
@@ -176,7 +176,7 @@ public sealed class UiSystem
         if (hitScratch.Count > 0 && ButtonOf(hitScratch[0]) == button && button.CanClick) button.Click();
     }
 
-    static Button ButtonOf(Graphic g)
+    static Button? ButtonOf(Graphic g)
     {
         for (var o = g.SceneObject; o != null; o = o.Parent)
         {
@@ -187,7 +187,7 @@ public sealed class UiSystem
         return null;
     }
 
-    ScrollView TopScrollViewAt(Vector2 screenPoint)
+    ScrollView? TopScrollViewAt(Vector2 screenPoint)
     {
         hitScratch.Clear();
         RaycastAll(screenPoint, hitScratch);
@@ -219,7 +219,7 @@ public sealed class UiSystem
         drawInto = null;
     }
 
-    void DrawObject(SceneObject o, Button button, Vector2 min, Vector2 max)
+    void DrawObject(SceneObject o, Button? button, Vector2 min, Vector2 max)
     {
         foreach (var c in o.components)
         {
@@ -230,6 +230,7 @@ public sealed class UiSystem
             // none) and any text; everything below it takes the tint through feedbackTint.
             var tint = feedbackTint;
             if (button != null && (g is Text || button.TargetGraphic == null || button.TargetGraphic == g)) tint *= button.Tint;
+            if (drawInto == null) return;
             if (g is Image img) AddImage(drawInto, img, r, tint, min, max);
             else if (g is Text t && !string.IsNullOrEmpty(t.Value)) AddText(drawInto, t, r, tint, min, max);
         }

@@ -35,6 +35,9 @@ public static class DataFiles
     /// <summary>The data folder shipped beside the executable.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "data");
 
+    /// <summary>The largest data file read; the shipped ones are a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     public static T Load<T>(string directory, string fileName) where T : class
     {
         var path = Path.Combine(directory, fileName);
@@ -42,8 +45,19 @@ public static class DataFiles
         if (!System.IO.File.Exists(path)) throw new DataError(label, "(file)", $"missing (looked in {directory})");
         try
         {
-            var value = JsonSerializer.Deserialize<T>(System.IO.File.ReadAllText(path), options);
+            byte[] bytes;
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (fs.Length > MaxFileBytes) throw new DataError(label, "(file)", $"is {fs.Length} bytes, more than the {MaxFileBytes} a data file may have");
+                bytes = new byte[fs.Length];
+                fs.ReadExactly(bytes);
+            }
+            var value = JsonSerializer.Deserialize<T>(bytes, options);
             return value ?? throw new DataError(label, "(file)", "is empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataError(label, "(file)", $"cannot be read: {e.Message}");
         }
         catch (JsonException e)
         {
@@ -65,6 +79,9 @@ public sealed class DataCheck
     public void That(bool ok, string field, string problem) { if (!ok) throw new DataError(file, field, problem); }
 
     public void NotEmpty<T>(IReadOnlyCollection<T> list, string field) => That(list != null && list.Count > 0, field, "must hold at least one entry");
+
+    /// <summary>A list the game walks every frame or every wave: a longer one would stall or flood it.</summary>
+    public void AtMost<T>(IReadOnlyCollection<T> list, int max, string field) => That(list == null || list.Count <= max, field, $"must hold at most {max} entries, holds {list?.Count ?? 0}");
 
     public void Count<T>(IReadOnlyCollection<T> list, int n, string field) => That(list != null && list.Count == n, field, $"must hold exactly {n} entries, holds {list?.Count ?? 0}");
 

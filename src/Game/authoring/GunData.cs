@@ -87,6 +87,7 @@ public sealed class GunData
         CheckSize(c, turret.sightRadius, "turret.sightRadius", 0.2f, 10);
 
         c.NotEmpty(stars, "stars");
+        c.AtMost(stars, 64, "stars");
         for (int i = 0; i < stars.Length; i++)
         {
             var s = stars[i];
@@ -102,6 +103,7 @@ public sealed class GunData
         }
 
         c.Present(tipLayouts, "tipLayouts");
+        c.AtMost(tipLayouts, 64, "tipLayouts");
         for (int i = 0; i < tipLayouts.Length; i++)
         {
             var t = tipLayouts[i];

@@ -28,6 +28,10 @@ public static class InGameUiBuilder
     public const float ShopSlideSeconds = 0.3f;
     /// <summary>An add-gun tile sits on its turret, between the waiting sight above and the gauge below.</summary>
     static readonly Vector2 AddGunOffset = new(0, -11);
+    // The warning sits above and to the right of its turret, clear of the column a bomb comes up.
+    static readonly Vector2 WarningOffset = new(62, -118);
+    const float WarningSize = 86;
+    static readonly Color WarningInk = Tint.Hex("#d11a2a");
 
     static readonly Color Dim = new(0.12f, 0.06f, 0.22f, 0.55f);
     static readonly Color InkText = UiArt.Ink;
@@ -157,6 +161,15 @@ public static class InGameUiBuilder
     {
         var holder = UiBuild.Rect(x.World, "GunButtons", ui, Vector2.Zero, new Vector2(W, H));
         var script = holder.AddComponent<GunButtonMenuScript>();
+        var offer = holder.AddComponent<FreeGunOffer>();
+        offer.counter = x.Counter;
+        offer.menus = x.Menus;
+        offer.guns = guns;
+        offer.labels = new Text[Math.Min(5, guns.Length)];
+        var view = holder.AddComponent<TurretRowView>();
+        view.guns = guns;
+        view.tiles = new Button[Math.Min(5, guns.Length)];
+        view.warnings = new UiRect[Math.Min(5, guns.Length)];
         var buttons = new SceneObject[5];
         for (int i = 0; i < guns.Length && i < 5; i++)
         {
@@ -168,10 +181,14 @@ public static class InGameUiBuilder
             var o = Picture(x, $"AddGun_{number}", holder, at, size, x.Art.Button(ButtonColour.Green, ButtonShape.Tile));
             var b = o.AddComponent<Button>();
             b.TargetGraphic = o.GetComponent<Image>();
-            b.AddListener(() => x.Menus.openBottomMenu(number));
+            // Opens the shop at this turret's row, or gives a free first level when nothing else is left.
+            b.AddListener(() => offer.Tile(number));
             Picture(x, "Icon", o, new Vector2(0, -20), new Vector2(80, 80), x.Art.Icons.Plus).GetComponent<Image>().RaycastTarget = false;
-            Label(x, "Label", o, new Vector2(0, 40), new Vector2(size.X - 12, 44), "ADD GUN", 30, TextAlign.Center, Color.White);
+            var words = Label(x, "Label", o, new Vector2(0, 40), new Vector2(size.X - 12, 44), FreeGunOffer.AddText, 30, TextAlign.Center, Color.White);
+            offer.labels[i] = words;
+            view.tiles[i] = b;
             buttons[i] = o;
+            view.warnings[i] = WarningBadge(x, holder, number, GunAuthoring.CanvasOffsetOf(new Vector2(p.X, p.Y)));
         }
         GunFireScript G(int i) => i < guns.Length ? guns[i] : null;
         script.gun_01 = G(0); script.gun_button_01 = buttons[0];
@@ -180,6 +197,18 @@ public static class InGameUiBuilder
         script.gun_04 = G(3); script.gun_button_04 = buttons[3];
         script.gun_05 = G(4); script.gun_button_05 = buttons[4];
         if (buttons[0] != null) script.wiggle = Wiggle(buttons[0], 1.6f);
+    }
+
+    /// <summary>A round yellow badge with a big "!" beside the turret, shown while a bomb comes for it.</summary>
+    static UiRect WarningBadge(Ctx x, SceneObject holder, int number, Vector2 turret)
+    {
+        var badge = Picture(x, $"Warning_{number}", holder, turret + WarningOffset, new Vector2(WarningSize, WarningSize), x.Art.Button(ButtonColour.Yellow, ButtonShape.Round));
+        badge.GetComponent<Image>().RaycastTarget = false;
+        var mark = Label(x, "Mark", badge, new Vector2(0, -2), new Vector2(WarningSize, WarningSize), "!", 76, TextAlign.Center, WarningInk);
+        mark.RaycastTarget = false;
+        Label(x, "Word", badge, new Vector2(0, WarningSize / 2 + 16), new Vector2(160, 34), "BOMB!", 28, TextAlign.Center, WarningInk).RaycastTarget = false;
+        badge.SetActive(false);
+        return badge.GetComponent<UiRect>();
     }
 
     // ------------------------------------------------------------------ bottom bar and shop
@@ -410,24 +439,65 @@ public static class InGameUiBuilder
         ("advert", "Low on coins? Tap + for a\nshort video and 500 coins."),
     };
 
+    /// <summary>The second page: the bombs, each line with its picture, under a small scene of a bomb coming up at a gun.</summary>
+    public static readonly (string Icon, string Line)[] DangerLines =
+    {
+        ("bomb", "A critter rising under a gun holds\nup a bomb: if it reaches the gun,\nthe gun is knocked back to empty!"),
+        ("atom", "Atomic bombs climb from far below\nstraight at a gun. Pop their\nballoon before they get there."),
+        ("warning", "A gun with a bomb coming for it\nflashes BOMB!: drag that gun's\nsight onto the bomb's balloon."),
+        ("balloon", "A popped critter falls with its\nbomb: pop the ones in a gun's\ncolumn while they are below it."),
+    };
+
     static void BuildTutorial(Ctx x, SceneObject ui)
     {
         var size = UiArt.SizeOf(PanelKind.Tall);
         var (panel, card) = Dialog(x, ui, "TutorialPanel", PanelKind.Tall, "HOW TO PLAY", null, "");
         float top = -size.Y / 2 + 250, step = 176;
+        var first = UiBuild.Rect(x.World, "Page_1", card, Vector2.Zero, size);
         for (int i = 0; i < TutorialLines.Length; i++)
         {
             var (icon, line) = TutorialLines[i];
             float y = top + i * step;
-            Picture(x, $"Icon_{i + 1}", card, new Vector2(-360, y), new Vector2(130, 130), IconByName(x, icon));
-            Label(x, $"Line_{i + 1}", card, new Vector2(80, y), new Vector2(680, 170), line, 40, TextAlign.Left, InkText, false).Wrap = true;
+            Picture(x, $"Icon_{i + 1}", first, new Vector2(-360, y), new Vector2(130, 130), IconByName(x, icon));
+            Label(x, $"Line_{i + 1}", first, new Vector2(80, y), new Vector2(680, 170), line, 40, TextAlign.Left, InkText, false).Wrap = true;
         }
-        Label(x, "Goal", card, new Vector2(0, size.Y / 2 - 262), new Vector2(820, 60), "Keep your donuts safe and pop\nas many balloons as you can!", 40, TextAlign.Center, RoseText, false).Wrap = true;
-        var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, "LET'S GO!", 58);
-        go.AddListener(x.Menus.closeTutorial);
+        Label(x, "Goal", first, new Vector2(0, size.Y / 2 - 262), new Vector2(820, 60), "Keep your donuts safe and pop\nas many balloons as you can!", 40, TextAlign.Center, RoseText, false).Wrap = true;
+
+        var second = UiBuild.Rect(x.World, "Page_2", card, Vector2.Zero, size);
+        Label(x, "Heading", second, new Vector2(0, top - 60), new Vector2(820, 60), "WATCH OUT FOR BOMBS!", 48, TextAlign.Center, RoseText, false);
+        DangerScene(x, second, new Vector2(0, top + 100));
+        float lines = top + 290, lineStep = 172;
+        for (int i = 0; i < DangerLines.Length; i++)
+        {
+            var (icon, line) = DangerLines[i];
+            float y = lines + i * lineStep;
+            var picture = Picture(x, $"Icon_{i + 1}", second, new Vector2(-360, y), new Vector2(120, 120), IconByName(x, icon));
+            if (icon == "warning") Label(x, "Mark", picture, new Vector2(0, -2), new Vector2(120, 120), "!", 90, TextAlign.Center, WarningInk).RaycastTarget = false;
+            Label(x, $"Line_{i + 1}", second, new Vector2(80, y), new Vector2(680, 170), line, 38, TextAlign.Left, InkText, false).Wrap = true;
+        }
+
+        var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, TutorialPages.NextText, 58);
+        var pages = panel.AddComponent<TutorialPages>();
+        pages.menus = x.Menus;
+        pages.pages = new[] { first, second };
+        pages.buttonText = go.SceneObject.Find("Text")?.GetComponent<Text>();
+        go.AddListener(pages.Next);
         x.Menus.tutorialPanel = panel;
         var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<DragHint>();
         if (hint != null) hint.tutorialPanel = panel;
+    }
+
+    /// <summary>A gun on its plinth with its warning badge, and under it a critter's bomb on its way up.</summary>
+    static void DangerScene(Ctx x, SceneObject page, Vector2 at)
+    {
+        var set = GunSets.All[0];
+        Picture(x, "Plinth", page, at + new Vector2(0, -20), new Vector2(150, 150), GameAssets.Guns.Base(set)).GetComponent<Image>().RaycastTarget = false;
+        Picture(x, "Gun", page, at + new Vector2(0, -40), new Vector2(130, 130), GameAssets.Guns.Body(set, 1)).GetComponent<Image>().RaycastTarget = false;
+        Picture(x, "Warning", page, at + new Vector2(110, -90), new Vector2(80, 80), x.Art.Button(ButtonColour.Yellow, ButtonShape.Round)).GetComponent<Image>().RaycastTarget = false;
+        Label(x, "Mark", page.Find("Warning"), new Vector2(0, -2), new Vector2(80, 80), "!", 66, TextAlign.Center, WarningInk).RaycastTarget = false;
+        Picture(x, "Bomb", page, at + new Vector2(0, 95), new Vector2(76, 76), GameAssets.Effects.Bomb).GetComponent<Image>().RaycastTarget = false;
+        Picture(x, "Atom", page, at + new Vector2(-250, 60), new Vector2(90, 120), PickupArt.Shared.AtomBomb).GetComponent<Image>().RaycastTarget = false;
+        Picture(x, "Balloon", page, at + new Vector2(250, 40), new Vector2(110, 110), x.Art.Icons.Balloon).GetComponent<Image>().RaycastTarget = false;
     }
 
     /// <summary>The hand that shows a first-time player how to aim the first turret.</summary>
@@ -455,6 +525,9 @@ public static class InGameUiBuilder
         "hand" => x.Art.Icons.Hand,
         "coin" => x.Art.Icons.Coin,
         "laser" => x.Art.Icons.Laser,
+        "bomb" => GameAssets.Effects.Bomb,
+        "atom" => PickupArt.Shared.AtomBomb,
+        "warning" => x.Art.Button(ButtonColour.Yellow, ButtonShape.Round),
         _ => x.Art.Icons.Advert,
     };
 

@@ -104,6 +104,8 @@ public static class MainSceneBuilder
         record.counter = menus.GetComponent<gameCounterScript>();
         record.spawner = spawner;
         record.field = enemiesParent.Transform;
+        var row = menus.SceneObject.GetComponentInChildren<InGameUi.TurretRowView>();
+        if (row != null) row.field = enemiesParent.Transform;
 
         RegisterReadings(world);
     }

@@ -35,7 +35,12 @@ public sealed class SkyData
     void Check()
     {
         var c = new DataCheck(FileName);
+        // Every row and span is a cloud on screen each frame: a few dozen at most.
         c.NotEmpty(cloudRows, "cloudRows");
+        c.AtMost(cloudRows, 32, "cloudRows");
+        c.AtMost(cloudSpeeds, 32, "cloudSpeeds");
+        c.AtMost(farCloudSpeeds, 32, "farCloudSpeeds");
+        c.AtMost(openingClouds, 64, "openingClouds");
         for (int i = 0; i < cloudRows.Length; i++) CheckPoint(c, cloudRows[i], $"cloudRows[{i}]");
         CheckSpans(c, cloudSpeeds, "cloudSpeeds");
         CheckSpans(c, farCloudSpeeds, "farCloudSpeeds");

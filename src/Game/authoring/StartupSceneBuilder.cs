@@ -24,10 +24,13 @@ public static class StartupSceneBuilder
 
     public static void Build(World world)
     {
-        var persistent = PersistentObjects.Ensure(world);
-        var adverts = persistent.AdManager.GetComponent<AdHandler>();
-        // Offline until the start-up flow has heard from the probe or the player.
-        if (adverts != null) adverts.hasInternet = false;
+        // Behind the splash, when the run asks for it and the pictures and clips are still being
+        // made: the first frame shows the splash alone, and the rest of the scene (the run-long
+        // objects, the boxes, the controller, the probe) is built on the first frame they are ready.
+        var options = world.Services.Get<GameOptions>();
+        Func<bool> ready = options?.AssetsReady ?? (static () => GameAssets.Ready);
+        bool behind = options?.BuildBehindSplash == true && !ready();
+        var persistent = behind ? null : PersistentObjects.Ensure(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
@@ -37,6 +40,21 @@ public static class StartupSceneBuilder
         cam.BackgroundColor = new Color(0.53f, 0.81f, 0.96f);
 
         var splash = BuildSplash(world);
+        if (behind)
+        {
+            var wait = world.CreateObject("StartUpFlow").AddComponent<WhenAssetsReady>();
+            wait.Ready = ready;
+            wait.Then = () => BuildFlow(world, PersistentObjects.Ensure(world));
+        }
+        else BuildFlow(world, persistent);
+        _ = splash;
+    }
+
+    static void BuildFlow(World world, PersistentObjects.PersistentSet persistent)
+    {
+        var adverts = persistent.AdManager.GetComponent<AdHandler>();
+        // Offline until the start-up flow has heard from the probe or the player.
+        if (adverts != null) adverts.hasInternet = false;
 
         var boxes = world.CreateObject("StartUpBoxes");
         boxes.AddComponent<Canvas>().SortOrder = BoxOrder;
@@ -66,7 +84,6 @@ public static class StartupSceneBuilder
         checker.probeAddress = config.probeAddress;
         checker.fallbackAddress = config.ProbeAddress;
         checker.timeoutSeconds = (float)config.ProbeTimeout.TotalSeconds;
-        _ = splash;
     }
 
     static splashScreen BuildSplash(World world)
@@ -74,13 +91,13 @@ public static class StartupSceneBuilder
         var root = world.CreateObject("Splash");
         root.AddComponent<Canvas>().SortOrder = SplashOrder;
         root.AddComponent<UiRect>().Size = new Vector2(W, H);
-        var cover = Picture(world, "Logo", root, Vector2.Zero, new Vector2(W, H), MenuArt.Shared.Splash, takesPresses: true);
+        var cover = Picture(world, "Logo", root, Vector2.Zero, new Vector2(W, H), MenuArt.SplashPicture, takesPresses: true);
         var logo = cover.GetComponent<Image>();
 
         var content = UiBuild.Rect(world, "Content", cover, Vector2.Zero, new Vector2(W, H));
         var donut = Picture(world, "Donut", content, new Vector2(0, -300), new Vector2(560, 500), GameAssets.Donuts.Donuts[0]);
         donut.GetComponent<Image>().PreserveAspect = true;
-        Label(world, "Title", content, new Vector2(0, 120), new Vector2(1000, 200), "DONUT GUARD", 128, Color.White);
+        Label(world, "Title", content, new Vector2(0, 120), new Vector2(1000, 200), "DONUT GUARD", 110, Color.White);
         Label(world, "Subtitle", content, new Vector2(0, 250), new Vector2(1000, 90), "Pop the balloons. Save the donuts!", 52, UiArt.Cream);
         Label(world, "Status", content, new Vector2(0, 760), new Vector2(1000, 70), "Getting ready...", 44, Color.White);
         content.AddComponent<FollowFade>().source = logo;

@@ -48,6 +48,7 @@ public sealed class WaveData
         var check = new DataCheck(FileName);
         CheckRange(check, file.firstWait, "firstWait");
         check.That(file.firstWait[0] >= 0, "firstWait", "must not be negative");
+        check.That(file.firstWait[1] <= MaxWait, "firstWait", $"must be at most {MaxWait} seconds, is {file.firstWait[1]}");
 
         var th = file.thresholds;
         check.Present(th, "thresholds");
@@ -97,9 +98,15 @@ public sealed class WaveData
         check.That(pair[0] >= 0, field, $"a score threshold cannot be negative, is {pair[0]}");
     }
 
+    // Bounds that keep a wave list from hanging or flooding the game: waves follow each other
+    // at least a second apart, enemies of a wave at most twenty a second, a hundred at most.
+    const int MaxWavesPerStage = 100, MaxEnemiesPerWave = 100, MaxHitPoints = 100000;
+    const float MinEnemyWait = 0.05f, MaxWait = 600;
+
     static Waves[] Stage(DataCheck check, WaveEntry[] entries, string field)
     {
         check.NotEmpty(entries, field);
+        check.AtMost(entries, MaxWavesPerStage, field);
         var result = new Waves[entries.Length];
         for (int i = 0; i < entries.Length; i++)
         {
@@ -109,11 +116,14 @@ public sealed class WaveData
             check.That(!string.IsNullOrWhiteSpace(e.WaveName), at + ".WaveName", "must name the wave");
             check.That(e.minUnicorns >= 1, at + ".minUnicorns", $"a wave needs at least one enemy, is {e.minUnicorns}");
             check.That(e.maxUnicorns >= e.minUnicorns, at + ".maxUnicorns", $"is below minUnicorns ({e.maxUnicorns} < {e.minUnicorns})");
+            check.That(e.maxUnicorns <= MaxEnemiesPerWave, at + ".maxUnicorns", $"must be at most {MaxEnemiesPerWave}, is {e.maxUnicorns}");
             check.That(e.minBalloonDamage >= 1, at + ".minBalloonDamage", $"a balloon needs at least one hit point, is {e.minBalloonDamage}");
             check.That(e.maxBalloonDamage >= e.minBalloonDamage, at + ".maxBalloonDamage", $"is below minBalloonDamage ({e.maxBalloonDamage} < {e.minBalloonDamage})");
-            check.That(e.timeBetween >= 0, at + ".timeBetween", $"cannot be negative, is {e.timeBetween}");
+            check.That(e.maxBalloonDamage <= MaxHitPoints, at + ".maxBalloonDamage", $"must be at most {MaxHitPoints}, is {e.maxBalloonDamage}");
+            check.That(e.timeBetween >= 1 && e.timeBetween <= MaxWait, at + ".timeBetween", $"must be between 1 and {MaxWait} seconds (0 starts a wave every frame), is {e.timeBetween}");
             CheckRange(check, e.smallWait, at + ".smallWait");
-            check.That(e.smallWait[0] >= 0, at + ".smallWait", "cannot be negative");
+            check.That(e.smallWait[0] >= MinEnemyWait, at + ".smallWait", $"must wait at least {MinEnemyWait} s between enemies (less spawns one every frame), is {e.smallWait[0]}");
+            check.That(e.smallWait[1] <= MaxWait, at + ".smallWait", $"must be at most {MaxWait} seconds, is {e.smallWait[1]}");
             result[i] = new Waves
             {
                 WaveName = e.WaveName,

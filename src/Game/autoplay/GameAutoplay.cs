@@ -22,7 +22,10 @@ public sealed class GameAutoplay : IGamePlayer
     {
         Aiming = AutoPlayer.Standard(world);
         Menus = new MenuAutoplay(world, Aiming.Pointer, gamesWanted);
+        freeGun = new FreeGunHand(world, Aiming.Pointer);
     }
+
+    readonly FreeGunHand freeGun;
 
     /// <summary>The player the command line asks for: "human" plays at a person's pace, anything else at the computer's.</summary>
     public static IGamePlayer For(World world, string mode, int gamesWanted) =>
@@ -36,6 +39,7 @@ public sealed class GameAutoplay : IGamePlayer
     /// <summary>One frame of play; call once between two world steps.</summary>
     public void Tick()
     {
+        if (!Aiming.Busy && freeGun.Step()) return;
         if (!Menus.Step(Aiming.Busy)) Aiming.Tick();
     }
 }

@@ -10,18 +10,21 @@ public sealed class HumanAutoplay : IGamePlayer
 {
     public HumanHand Aiming { get; }
     public MenuAutoplay Menus { get; }
+    readonly FreeGunHand freeGun;
 
     public HumanAutoplay(World world, int gamesWanted = 0)
     {
         Aiming = new HumanHand(world);
         // A newcomer's game ends at its last donut: no advert brings it back.
         Menus = new MenuAutoplay(world, Aiming.Pointer, gamesWanted) { WantsExtraDonut = false };
+        freeGun = new FreeGunHand(world, Aiming.Pointer);
     }
 
     public bool Finished => Menus.Finished;
 
     public void Tick()
     {
+        if (!Aiming.Busy && freeGun.Step()) return;
         if (!Menus.Step(Aiming.Busy)) Aiming.Tick();
     }
 }

@@ -38,7 +38,7 @@ public sealed class HumanHand
     PointerScript gesture;
     SceneObject aimingAt;
     GunFireScript holding;
-    bool defending;
+    bool defending, heldHadLock;
     double readyAt, lastEnd;
     float? reaction;
 
@@ -81,7 +81,7 @@ public sealed class HumanHand
         {
             if (!LineOfFire.Alive(aimingAt)) gesture.Abandon(Pointer);
             // On the way to a turret that has meanwhile locked a balloon of its own: leave it be.
-            else if (!Pointer.Held && !defending && holding != null && holding.GetComponent<GunMovementScript>() is { foundBalloon: true })
+            else if (!Pointer.Held && !defending && !heldHadLock && holding != null && holding.GetComponent<GunMovementScript>() is { foundBalloon: true })
                 gesture.Abandon(Pointer);
             if (gesture.PlayNext(Pointer)) return;
             gesture = null;
@@ -255,6 +255,7 @@ public sealed class HumanHand
         spentSince.Remove(turret);
         holding = turret;
         defending = defence;
+        heldHadLock = turret.GetComponent<GunMovementScript>() is { foundBalloon: true };
         var from = turret.Transform.Position2;
         // A balloon in the line of fire takes the stars first: a person sees it and shoots it.
         var shoot = LineOfFire.FirstInTheWay(world, from, target);

@@ -78,8 +78,8 @@ public sealed class MenuAutoplay
     }
 
     readonly List<string> looksPlayed = new(), setsPlayed = new();
-    /// <summary>Answer the start-up question about signing in with yes.</summary>
-    public bool SignsIn { get; set; }
+    /// <summary>Answer the start-up question about signing in with yes (as a player who wants a place on the board).</summary>
+    public bool SignsIn { get; set; } = true;
     /// <summary>The look and set of every game begun, in order.</summary>
     public IReadOnlyList<string> LooksPlayed => looksPlayed;
     public IReadOnlyList<string> GunSetsPlayed => setsPlayed;

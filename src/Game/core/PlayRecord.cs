@@ -56,7 +56,10 @@ public sealed class PlayRecord : Component
 
     protected override void Update()
     {
-        if (counter == null || figures.Over) return;
+        if (counter == null) return;
+        // Over while the last donut is gone; an extra donut by advert takes the game on.
+        figures.Over = counter.GameOver;
+        if (figures.Over) return;
         if (spawner != null && !spawner.SceneObject.ActiveInHierarchy) return;
         float dt = Time.DeltaTime;
         clock += dt;
@@ -100,7 +103,6 @@ public sealed class PlayRecord : Component
                 figures.StageStarts[stage] = Math.Round(clock, 2);
             }
         }
-        if (counter.GameOver) figures.Over = true;
     }
 
     static bool Under(SceneObject o, Transform holder)

@@ -53,6 +53,34 @@ public static class BombThreats
         return HoldsBombUnder(enemy, s.Guns);
     }
 
+    /// <summary>How far below a turret an atomic bomb in sight counts as about to reach it.</summary>
+    public const float AtomRangeBelow = 60f;
+    /// <summary>How far above a turret a falling enemy's bomb counts as coming down onto it.</summary>
+    public const float FallRangeAbove = 40f;
+
+    /// <summary>True when this carrier is coming for that armed turret with a bomb: the warning the player sees.</summary>
+    public static bool IsThreatTo(SceneObject carrier, GunFireScript gun)
+    {
+        if (carrier == null || carrier.IsDestroyed || gun == null || gun.IsDestroyed || gun.gunInUse < 1) return false;
+        var q = gun.Transform.Position;
+        var bomb = carrier.GetComponent<bombMovementScript>();
+        if (bomb != null)
+        {
+            if (!IsLiveAtomBomb(bomb)) return false;
+            var p = carrier.Transform.Position;
+            return MathF.Abs(p.X - q.X) <= ColumnReach && p.Y < q.Y + ColumnReach && q.Y - p.Y <= AtomRangeBelow;
+        }
+        var enemy = carrier.GetComponent<UnicornMovementScript>();
+        if (enemy == null || enemy.IsDestroyed) return false;
+        var held = enemy._bomb;
+        if (held == null || held.IsDestroyed || !held.ActiveInHierarchy) return false;
+        var b = held.Transform.Position;
+        if (MathF.Abs(b.X - q.X) > ColumnReach) return false;
+        // A popped enemy falls with its bomb: one above the turret comes down onto it.
+        if (enemy.hasPopped) return b.Y >= q.Y - ColumnReach && b.Y - q.Y <= FallRangeAbove;
+        return q.Y - b.Y <= RangeBelow && b.Y <= q.Y + ColumnReach;
+    }
+
     static bool IsLiveAtomBomb(bombMovementScript b)
     {
         if (b.IsDestroyed || b.hasPopped) return false;

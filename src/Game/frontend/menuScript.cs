@@ -508,7 +508,8 @@ public sealed class menuScript : Component
     public bool Back()
     {
         if (_UIHolder != null && !_UIHolder.ActiveInHierarchy) return false;
-        if (_gameLoading) return false;
+        // Under the splash the start-up boxes have the key.
+        if (_gameLoading || splashScreen.In(World) != null) return false;
         if (Shown(confirmExitBox)) { confirmExitBox.SetActive(false); return true; }
         if (Shown(confirmEraseBox)) { CancelDeleteAllSettings(); return true; }
         if (Shown(errorBox)) { closeError(); return true; }

@@ -45,6 +45,9 @@ public sealed class scriptLoaderManager : Component
     bool _signInShown, _lbWaitStarted, _done;
     string _lastLine;
     double _probeSince, _signInSince = -1;
+    // The probe and the sign-in work on the machine's clock, which a headless run outpaces:
+    // a wait is given up only once it has lasted that long on both clocks.
+    readonly System.Diagnostics.Stopwatch _probeClock = new(), _signInClock = new();
 
     /// <summary>Start-up has finished: the splash was told to move on.</summary>
     public bool Done => _done;
@@ -54,6 +57,7 @@ public sealed class scriptLoaderManager : Component
         StateOf(World).Instance = this;
         authorizedSignIn = hasSignedInBefore(Settings.GetString(GameSettings.SignedIn, "No"));
         _probeSince = Time.RealTime;
+        _probeClock.Start();
         StartSequence(logoWait());
     }
 
@@ -73,9 +77,15 @@ public sealed class scriptLoaderManager : Component
     protected override void Update()
     {
         if (_done) return;
+        // Esc, the desktop's back button, closes the box that is up with its quiet answer.
+        if (Input.KeyPressed(BackKey.EscapeKey))
+        {
+            if (signInBox != null && signInBox.ActiveSelf) { signInAnswer("No"); return; }
+            if (noConnectionBox != null && noConnectionBox.ActiveSelf) { Continue(); return; }
+        }
         if (!internetChecked)
         {
-            if (Time.RealTime - _probeSince > giveUpSeconds) GiveUpOnProbe();
+            if (Waited(_probeSince, _probeClock)) GiveUpOnProbe();
             else { LogOnce(WaitingLine); return; }
         }
         LogOnce(CheckedLine);
@@ -96,8 +106,8 @@ public sealed class scriptLoaderManager : Component
             }
             if (!LBLoaded)
             {
-                if (_signInSince < 0) _signInSince = Time.RealTime;
-                if (Time.RealTime - _signInSince <= giveUpSeconds) return;
+                if (_signInSince < 0) { _signInSince = Time.RealTime; _signInClock.Start(); }
+                if (!Waited(_signInSince, _signInClock)) return;
                 Log.Info("start-up: no answer from the sign-in, going on without it");
                 LBLoaded = true;
             }
@@ -113,6 +123,9 @@ public sealed class scriptLoaderManager : Component
         }
         if (LBLoaded) Finish();
     }
+
+    bool Waited(double since, System.Diagnostics.Stopwatch clock) =>
+        Time.RealTime - since > giveUpSeconds && clock.Elapsed.TotalSeconds > giveUpSeconds;
 
     IEnumerator LBWait()
     {
@@ -146,8 +159,15 @@ public sealed class scriptLoaderManager : Component
         Log.Info(line);
     }
 
-    /// <summary>The probe's result handler: online or not, before <see cref="internetChecked"/> is set.</summary>
-    public void SetConnection(bool connected) => hasConnection = connected;
+    /// <summary>
+    /// The probe's result handler: online or not, before <see cref="internetChecked"/> is set.
+    /// An answer that comes after start-up gave up on the probe changes nothing: start-up has
+    /// gone on offline, and turning online then would stop it at a sign-in prompt half way.
+    /// </summary>
+    public void SetConnection(bool connected)
+    {
+        if (!internetChecked) hasConnection = connected;
+    }
 
     public void signInAnswer(string answer)
     {

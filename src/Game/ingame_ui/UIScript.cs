@@ -254,7 +254,7 @@ public sealed class UIScript : Component
         Settings.Save();
         Spawner?.SetActive(true);
         tutorialPanel?.SetActive(false);
-        Log.Info(Settings.GetInt(GameSettings.Tutorial, 0).ToString(CultureInfo.InvariantCulture));
+        Log.Debug(Settings.GetInt(GameSettings.Tutorial, 0).ToString(CultureInfo.InvariantCulture));
     }
 
     public void closeNoInternetBox() => noInternetBox?.SetActive(false);

@@ -27,7 +27,7 @@ public sealed class camerManager : Component
         }
         else
         {
-            Log.Info("Normal Camera");
+            Log.Debug("Normal Camera");
         }
     }
 

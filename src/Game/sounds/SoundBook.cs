@@ -1,4 +1,4 @@
-// Builds every sound effect and both songs at start-up, straight into PCM clips.
+// Builds every sound effect and both songs at start-up, into the 16-bit clips the device plays.
 // Recipes run in parallel; each seeds its own noise, so the result is identical every time.
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
@@ -39,7 +39,7 @@ public static class SoundBook
         var clips = new AudioClip[Recipes.Length];
         // The songs take longest, so they go first and the short effects fill in around them.
         var order = Enumerable.Range(0, Recipes.Length).OrderBy(i => Recipes[i].Name.StartsWith("music_") ? 0 : 1).ToArray();
-        Parallel.ForEach(order, i => clips[i] = new AudioClip(Recipes[i].Name, Recipes[i].Make(), Oscillator.Rate));
+        Parallel.ForEach(order, i => clips[i] = AudioClip.FromSamples(Recipes[i].Name, Recipes[i].Make(), Oscillator.Rate));
         var book = new Dictionary<string, AudioClip>(clips.Length);
         foreach (var clip in clips) book.Add(clip.Name, clip);
         return book;

@@ -9,14 +9,21 @@ public static class WavWriter
     public static void Write(string path, AudioClip clip)
     {
         using var file = File.Create(path);
-        Write(file, clip.Samples, clip.SampleRate);
+        Write(file, clip.Pcm, clip.SampleRate);
     }
 
     /// <summary>Writes a RIFF/WAVE stream: "fmt " chunk for 16-bit mono PCM, then the "data" chunk.</summary>
     public static void Write(Stream stream, ReadOnlySpan<float> samples, int sampleRate)
     {
+        var pcm = new short[samples.Length];
+        AudioClip.ToPcm16(samples, pcm);
+        Write(stream, pcm, sampleRate);
+    }
+
+    public static void Write(Stream stream, ReadOnlySpan<short> pcm, int sampleRate)
+    {
         const short channels = 1, bits = 16;
-        int dataBytes = samples.Length * 2;
+        int dataBytes = pcm.Length * 2;
         using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);
@@ -31,14 +38,12 @@ public static class WavWriter
         w.Write(bits);
         w.Write("data"u8);
         w.Write(dataBytes);
-        var pcm = new byte[dataBytes];
-        for (int i = 0; i < samples.Length; i++)
+        var bytes = new byte[dataBytes];
+        for (int i = 0; i < pcm.Length; i++)
         {
-            float v = Math.Clamp(samples[i], -1f, 1f);
-            short s = (short)Math.Round(v * 32767);
-            pcm[2 * i] = (byte)s;
-            pcm[2 * i + 1] = (byte)(s >> 8);
+            bytes[2 * i] = (byte)pcm[i];
+            bytes[2 * i + 1] = (byte)(pcm[i] >> 8);
         }
-        w.Write(pcm);
+        w.Write(bytes);
     }
 }

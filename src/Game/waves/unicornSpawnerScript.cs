@@ -156,7 +156,7 @@ public sealed partial class unicornSpawnerScript : Component
         for (int k = 0; k < n; k++)
         {
             yield return Wait.Seconds(Random.Range(spawnDelay.X, spawnDelay.Y));
-            Log.Info("spawn");
+            Log.Debug("spawn");
             SpawnOne(t);
         }
         isSpawning = false;

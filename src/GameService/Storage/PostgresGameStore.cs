@@ -53,11 +53,13 @@ internal sealed class PostgresGameStore : SqlGameStore
         }
     }
 
-    // Entries ahead of (score, reached_at, player_id) in the CTE or row named by {0}: the prefix counts level by level, plus the ties.
-    private const string RankExpression =
-        "CAST(1 + COALESCE((SELECT SUM(c.n) FROM rank_levels l JOIN rank_counts c ON c.board_id = @b AND c.level = l.level " +
-        "AND c.prefix > ({0}.score >> l.shift) AND c.prefix < ((({0}.score >> l.shift) >> 8) + 1) << 8), 0) " +
-        "+ (SELECT COUNT(*) FROM scores s WHERE s.board_id = @b AND s.score = {0}.score AND (s.reached_at, s.player_id) < ({0}.reached_at, @p)) AS BIGINT)";
+    // Entries ahead of (score, reached_at, player_id) in the CTE or row named by {0}: the prefix counts level by
+    // level (one index range each), plus the ties.
+    private static readonly string RankExpression =
+        "CAST(1 + " + string.Concat(Enumerable.Range(0, Levels).Select(level =>
+            $"COALESCE((SELECT SUM(c.n) FROM rank_counts c WHERE c.board_id = @b AND c.level = {level} " +
+            $"AND c.prefix > ({{0}}.score >> {level * LevelBits}) AND c.prefix < ((({{0}}.score >> {level * LevelBits}) >> {LevelBits}) + 1) << {LevelBits}), 0) + ")) +
+        "(SELECT COUNT(*) FROM scores s WHERE s.board_id = @b AND s.score = {0}.score AND (s.reached_at, s.player_id) < ({0}.reached_at, @p)) AS BIGINT)";
 
     // The best-only write and the rank in one round trip. The rank part reads the snapshot from before the write,
     // which gives the same rank: an improved entry only moves up past entries that the snapshot holds as they are.
@@ -169,31 +171,34 @@ internal sealed class PostgresGameStore : SqlGameStore
         INSERT INTO rank_levels(level, shift) VALUES
         """ + RankLevelsRows + """
         ;
-        CREATE TABLE rank_counts(board_id BIGINT NOT NULL, level INT NOT NULL, prefix BIGINT NOT NULL, n BIGINT NOT NULL,
-            PRIMARY KEY(board_id, level, prefix));
-        -- One ordered statement per write: counts are locked in (level, prefix) order, so two writers never deadlock here.
+        -- Each count is split over four shards by player, so players crossing the same prefix at once seldom wait
+        -- for each other's commit; only the sum over the shards means anything (one shard may go below zero).
+        CREATE TABLE rank_counts(board_id BIGINT NOT NULL, level INT NOT NULL, prefix BIGINT NOT NULL, shard INT NOT NULL DEFAULT 0,
+            n BIGINT NOT NULL, PRIMARY KEY(board_id, level, prefix, shard));
+        -- Level by level from the bottom: once the old and new prefixes agree they agree on every level above.
+        -- Rows are touched in (level, prefix) order, so two writers never wait on each other in a cycle.
         CREATE FUNCTION scores_rank_counts() RETURNS trigger LANGUAGE plpgsql AS $$
+        DECLARE
+            lvl INT;
+            old_prefix BIGINT;
+            new_prefix BIGINT;
+            part INT := hashtext(NEW.player_id) & 3;
         BEGIN
-            IF TG_OP = 'UPDATE' THEN
-                IF NEW.score = OLD.score THEN
-                    RETURN NULL;
+            FOR lvl IN 0..6 LOOP
+                new_prefix := NEW.score >> (lvl * 8);
+                IF TG_OP = 'UPDATE' THEN
+                    old_prefix := OLD.score >> (lvl * 8);
+                    EXIT WHEN old_prefix = new_prefix;
+                    IF (old_prefix & 255) <> 0 THEN
+                        INSERT INTO rank_counts(board_id, level, prefix, shard, n) VALUES (OLD.board_id, lvl, old_prefix, part, -1)
+                        ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n - 1;
+                    END IF;
                 END IF;
-                INSERT INTO rank_counts(board_id, level, prefix, n)
-                SELECT NEW.board_id, d.level, d.prefix, SUM(d.delta) FROM (
-                    SELECT l.level, NEW.score >> l.shift AS prefix, 1 AS delta FROM rank_levels l
-                    UNION ALL
-                    SELECT l.level, OLD.score >> l.shift, -1 FROM rank_levels l) d
-                WHERE (d.prefix & 255) <> 0
-                GROUP BY d.level, d.prefix HAVING SUM(d.delta) <> 0
-                ORDER BY d.level, d.prefix
-                ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + excluded.n;
-            ELSE
-                INSERT INTO rank_counts(board_id, level, prefix, n)
-                SELECT NEW.board_id, l.level, NEW.score >> l.shift, 1 FROM rank_levels l
-                WHERE ((NEW.score >> l.shift) & 255) <> 0
-                ORDER BY l.level
-                ON CONFLICT (board_id, level, prefix) DO UPDATE SET n = rank_counts.n + 1;
-            END IF;
+                IF (new_prefix & 255) <> 0 THEN
+                    INSERT INTO rank_counts(board_id, level, prefix, shard, n) VALUES (NEW.board_id, lvl, new_prefix, part, 1)
+                    ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n + 1;
+                END IF;
+            END LOOP;
             RETURN NULL;
         END $$;
         CREATE TRIGGER scores_rank_counts AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_rank_counts();

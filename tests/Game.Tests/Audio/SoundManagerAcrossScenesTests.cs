@@ -37,7 +37,7 @@ public class SoundManagerAcrossScenesTests
         h.World.Scenes.LoadScene("MainScene");
         h.Step(2);
 
-        var shot = new AudioClip("reload_test_shot", new float[441]);
+        var shot = new AudioClip("reload_test_shot", new short[441]);
         var gun = h.World.CreateObject("Gun").AddComponent<GunFireScript>();
         GunFireScript.playSoundFX.Raise(gun, shot, static (c, clip) => c(clip));
         Assert.Equal(1, h.Audio.CountOf(shot.Name));

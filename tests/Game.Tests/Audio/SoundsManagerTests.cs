@@ -13,9 +13,9 @@ namespace DonutGuard.Game.Tests.Audio;
 public class SoundsManagerTests
 {
     const float Frame = 1f / 60f;
-    static readonly AudioClip Talk = new("talk_clip", new float[4410]);
-    static readonly AudioClip Fall = new("fall_clip", new float[4410]);
-    static readonly AudioClip Shot = new("shot_clip", new float[4410]);
+    static readonly AudioClip Talk = new("talk_clip", new short[4410]);
+    static readonly AudioClip Fall = new("fall_clip", new short[4410]);
+    static readonly AudioClip Shot = new("shot_clip", new short[4410]);
 
     sealed class Rig
     {

@@ -14,10 +14,10 @@ namespace DonutGuard.Game.Tests.Enemies;
 /// </summary>
 sealed class EnemyWorld
 {
-    public static readonly AudioClip Talk = new("talk", new float[8]);
-    public static readonly AudioClip Fall = new("fall", new float[8]);
-    public static readonly AudioClip Hit = new("hit", new float[8]);
-    public static readonly AudioClip Pop = new("pop", new float[8]);
+    public static readonly AudioClip Talk = new("talk", new short[8]);
+    public static readonly AudioClip Fall = new("fall", new short[8]);
+    public static readonly AudioClip Hit = new("hit", new short[8]);
+    public static readonly AudioClip Pop = new("pop", new short[8]);
 
     public SmallWorld Small { get; } = new();
     public World World => Small.World;

@@ -29,7 +29,7 @@ public class TemplateTests
     public void EveryLookHasFiveBalloonEnemiesAndABossBuiltAsTheRulesExpect()
     {
         var w = new EnemyWorld();
-        Assert.Equal(5, EnemyTemplates.Stacks(w.World).Length);
+        Assert.Equal(EnemyLooks.All.Count, EnemyTemplates.Stacks(w.World).Length);
         foreach (var (look, slot, template) in All(w.World))
         {
             var what = look + " " + slot;

@@ -38,4 +38,29 @@ public class HomeSceneTests
         Assert.NotNull(again);
         Assert.NotSame(firstGame, again);
     }
+
+    [Theory]
+    [InlineData(GameScenes.StartUp, true)]
+    [InlineData(GameScenes.Home, true)]
+    [InlineData(GameScenes.Main, false)]
+    public void EverySceneStartedAloneHasTheRunLongObjects(string scene, bool menuShown)
+    {
+        var h = GameHarness.Start(scene);
+        h.Step();
+        Assert.NotNull(h.World.Find("_UI"));
+        Assert.NotNull(h.World.Find(MenuBuilder.LogoPath + "/Title") ?? h.World.FindIncludingInactive("_UI").Find("UI_Holder/Logo/Title"));
+        Assert.NotNull(h.World.Find("AdManager").GetComponent<AdHandler>());
+        Assert.False(h.World.FindIncludingInactive("LBManager").ActiveSelf);
+        Assert.NotNull(h.World.FindWithTag("SoundManager"));
+        Assert.Equal(menuShown, h.World.Find(MenuBuilder.HolderPath) != null);
+        Assert.Equal(0, h.World.FaultCount);
+    }
+
+    [Fact]
+    public void TheStartUpSceneIsFirstInTheBuildAndWhereARunStarts()
+    {
+        var h = GameHarness.Start(scene: null);
+        Assert.Equal(GameScenes.StartUp, h.World.Scenes.NameOf(0));
+        Assert.Equal(GameScenes.StartUp, GameScenes.FirstScene);
+    }
 }

@@ -131,7 +131,7 @@ static class DataFileEdits
 public class BuildConfigTests
 {
     [Fact]
-    public void TheShippedConfigurationProbesTheGameServicesHealthAddress()
+    public void TheShippedConfigurationNamesTheBoardAndAProbeTimeOut()
     {
         var c = BuildConfig.Load(DataFiles.DefaultDirectory);
         Assert.Equal("donut-guard-high-scores", c.leaderboardId);
@@ -140,6 +140,13 @@ public class BuildConfigTests
         Assert.Null(c.ProbeAddress);
         Assert.InRange(c.ProbeTimeout.TotalSeconds, 1, 10);
         Assert.Equal(c.advertGameId, c.Adverts.GameId);
+    }
+
+    [Fact]
+    public void WithoutAProbeAddressARemoteServiceIsProbedAtItsHealthAddress()
+    {
+        var c = DataFileEdits.LoadChanged(BuildConfig.FileName, n => n["gameService"] = "https://scores.example.com/", BuildConfig.Load);
+        Assert.Equal("https://scores.example.com/health", c.ProbeAddress);
     }
 
     [Fact]

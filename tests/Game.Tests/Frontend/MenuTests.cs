@@ -195,6 +195,10 @@ public class MenuTests
         h.OpenSelection();
         int loads = h.World.Scenes.LoadCount;
         h.Menu.startGame();
+        // The table's row for starting a game, but the play button stays locked until the player is home again.
+        Assert.True(h.Menu.SettingsButton.Interactable);
+        Assert.True(h.Menu.ExitButton.Interactable);
+        Assert.True(h.Menu.LeaderboardButton.Interactable);
         h.H.StepSeconds(0.2f);
         h.Menu.startGame();
         Assert.False(h.Menu.PlayButton.Interactable);
@@ -422,6 +426,7 @@ public class MenuTests
         Assert.Equal("No", h.Stored(GameSettings.SignedIn));
         Assert.Equal("- - - -", leaderboardManager.In(h.World).loggedInName.Value);
         Assert.Equal("Not signed in", h.Menu.signInText.Value);
+        Assert.Equal(0, h.World.FaultCount);
     }
 
     [Fact]

@@ -12,10 +12,10 @@ sealed class StartUp
     public readonly GameHarness H;
     public readonly ScriptedWebClient Web;
 
-    public StartUp(WebResponse? probe, Action<SettingsStore> settings = null, IWebClient web = null)
+    public StartUp(WebResponse? probe, Action<SettingsStore> settings = null, IWebClient web = null, IGameService service = null)
     {
         Web = new ScriptedWebClient { Answer = _ => probe };
-        H = GameHarness.Start(GameScenes.StartUp, settings: settings, web: web ?? Web);
+        H = GameHarness.Start(GameScenes.StartUp, settings: settings, web: web ?? Web, gameService: service);
     }
 
     public World World => H.World;
@@ -99,6 +99,27 @@ public class StartUpTests
     }
 
     [Fact]
+    public void EscAnswersTheSignInBoxNoAndGoesOnFromTheNoConnectionBox()
+    {
+        var online = new StartUp(WebResponse.Ok());
+        online.SecondsUntil(() => online.Shown(StartupSceneBuilder.SignInBoxPath));
+        online.World.Input.SampleKey(BackKey.EscapeKey);
+        online.H.Step();
+        Assert.Equal("No", online.World.Settings.GetString(GameSettings.SignedIn));
+        Assert.True(online.Splash.allLoaded);
+        online.SecondsUntil(() => online.Scene == GameScenes.Home);
+        Assert.False(online.Shown(MenuBuilder.HolderPath + "/ConfirmExitBox"), "the menu behind the splash took the key too");
+
+        var offline = new StartUp(WebResponse.Failed("refused"));
+        offline.SecondsUntil(() => offline.Shown(StartupSceneBuilder.NoConnectionBoxPath));
+        offline.World.Input.SampleKey(BackKey.EscapeKey);
+        offline.H.Step(2);
+        Assert.False(offline.Shown(StartupSceneBuilder.NoConnectionBoxPath));
+        Assert.False(offline.World.Platform.QuitRequested);
+        Assert.True(offline.Splash.allLoaded);
+    }
+
+    [Fact]
     public void ExitFromTheNoConnectionBoxQuits()
     {
         var s = new StartUp(WebResponse.Failed("refused"));
@@ -139,9 +160,13 @@ public class StartUpTests
     [Fact]
     public void ASilentProbeIsGivenUpAndEachWaitingLineIsLoggedOnce()
     {
+        // Started before the controller's own clock, so it never reads less than that one.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var s = new StartUp(null);
-        s.Loader.giveUpSeconds = 3;
-        s.SecondsUntil(() => s.Shown(StartupSceneBuilder.NoConnectionBoxPath), 5);
+        s.Loader.giveUpSeconds = 0.5f;
+        while (!s.Shown(StartupSceneBuilder.NoConnectionBoxPath) && clock.Elapsed.TotalSeconds < 5) { s.H.Step(); Thread.Sleep(1); }
+        Assert.True(s.Shown(StartupSceneBuilder.NoConnectionBoxPath));
+        Assert.True(s.World.Time.RealTime >= 0.5 && clock.Elapsed.TotalSeconds >= 0.5, "given up before the wait was over on both clocks");
         Assert.Equal(1, s.World.Log.Count(scriptLoaderManager.WaitingLine));
         Assert.Equal(1, s.World.Log.Count(scriptLoaderManager.CheckedLine));
         s.H.StepSeconds(1);
@@ -151,9 +176,14 @@ public class StartUpTests
     [Fact]
     public void ASignInThatNeverAnswersIsGivenUp()
     {
-        var s = new StartUp(WebResponse.Ok(), st => st.SetString(GameSettings.SignedIn, "Yes"));
-        s.Loader.giveUpSeconds = 2;
-        s.SecondsUntil(() => s.Splash?.allLoaded == true, 6);
+        var service = new ScriptedGameService { HoldSignIn = true };
+        var s = new StartUp(WebResponse.Ok(), st => st.SetString(GameSettings.SignedIn, "Yes"), service: service);
+        s.Loader.giveUpSeconds = 0.5f;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (s.Splash?.allLoaded != true && clock.Elapsed.TotalSeconds < 5) { s.H.Step(); Thread.Sleep(1); }
+        Assert.True(s.Splash.allLoaded);
+        Assert.Equal(1, service.SignInCount);
+        Assert.False(service.IsSignedIn, "the sign-in never answered");
         Assert.Equal("Yes", s.World.Settings.GetString(GameSettings.SignedIn));
     }
 

@@ -16,7 +16,7 @@ public class GunDataTests
         { "a lower level priced like the top", n => Level(n, 4, 3)["UpgradeCost"] = 600, "sets[4].levels[3].UpgradeCost" },
         { "a set with five levels", n => n["sets"]![1]!["levels"]!.AsArray().RemoveAt(5), "sets[1].levels" },
         { "two sets with one button", n => n["sets"]![0]!["button"] = "_BeamButton", "sets[1].button" },
-        { "a set no menu button picks", n => n["sets"]![3]!["button"] = "_LaserButton", "sets[3].button" },
+        { "a set no menu button picks", n => n["sets"]![3]!["button"] = "_NoSuchButton", "sets[3].button" },
         { "a set under the name of another", n => n["sets"]![2]!["GunSet"] = "Beam", "sets[2].GunSet" },
         { "an unknown turret picture", n => Level(n, 0, 1)["picture"] = "gun/basic/level9", "sets[0].levels[1].picture" },
         { "an unknown star picture", n => n["stars"]![3]!["picture"] = "gun/nothing/star", "stars[3].picture" },

@@ -46,7 +46,7 @@ public class GunTurretTests
     {
         var w = new GunWorld();
         var sets = GunAuthoring.GunSets(w.World);
-        Assert.Equal(8, sets.Length);
+        Assert.Equal(GunSets.All.Count, sets.Length);
         foreach (var set in sets)
         {
             w.Turret.gunsToLoad = set;

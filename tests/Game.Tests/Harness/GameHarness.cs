@@ -35,7 +35,7 @@ public sealed class GameHarness
     /// test releases it (so the start-up flow waits for the test, as it waits for a real service).
     /// </remarks>
     public static GameHarness Start(string scene = "MainScene", int seed = 1, Action<SettingsStore> settings = null, bool firstGame = false, IWebClient web = null,
-        Services.IGameService gameService = null)
+        Services.IGameService gameService = null, Action<GameOptions> options = null)
     {
         var audio = new RecordingAudioBackend();
         var log = new Log();
@@ -48,7 +48,9 @@ public sealed class GameHarness
             Pending = new Services.PendingScores(null, log),
             Endpoint = new Services.GameServiceEndpoint(ServiceAddress),
         };
-        var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio, WebClient = web, GameService = service });
+        var o = new GameOptions { Seed = seed, Settings = store, Log = log, AudioBackend = audio, WebClient = web, GameService = service };
+        options?.Invoke(o);
+        var world = GameSetup.CreateWorld(o);
         var h = new GameHarness(world, audio);
         if (scene != null) world.Scenes.LoadNow(scene);
         return h;

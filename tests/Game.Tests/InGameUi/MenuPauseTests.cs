@@ -114,6 +114,14 @@ public class MenuPauseTests
         p.H.StepSeconds(10);
         Assert.Equal(0, GameStats.Of(p.World).Get("wavesStarted"));
 
+        // The first press turns to the page about bombs; the second starts the game.
+        Assert.True(p.Shown("Page_1"));
+        p.Click("UI/TutorialPanel/Card/PlayButton");
+        Assert.True(p.Shown("TutorialPanel"));
+        Assert.True(p.Shown("Page_2"));
+        Assert.False(p.Shown("Page_1"));
+        Assert.Equal(TutorialPages.GoText, p.H.Get<Engine.Text>("UI/TutorialPanel/Card/PlayButton/Text").Value);
+        Assert.False(p.Panel("Spawner").ActiveSelf);
         p.Click("UI/TutorialPanel/Card/PlayButton");
         Assert.False(p.Shown("TutorialPanel"));
         Assert.True(p.Panel("Spawner").ActiveSelf);

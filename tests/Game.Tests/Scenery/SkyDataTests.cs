@@ -45,6 +45,7 @@ public class SkyDataTests
     [InlineData("backgroundCloudSpeed", "0", "backgroundCloudSpeed")]
     [InlineData("birdRightStart", "null", "birdRightStart")]
     [InlineData("birdFlapSpeed", "0.2", "birdFlapSpeed")]
+    [InlineData("cloudRows", "[{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10},{\"x\": 0, \"y\": 10}]", "cloudRows")]
     public void BrokenFileNamesTheField(string key, string value, string field)
     {
         var e = Assert.Throws<DataError>(() => LoadEdited(j => j[key] = JsonNode.Parse(value)));

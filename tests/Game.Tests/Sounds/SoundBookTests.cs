@@ -14,7 +14,7 @@ public class SoundBookTests
     public static TheoryData<string> AllNames => new(SoundBook.Names);
     public static TheoryData<string> LoopNames => new(ClipNames.Loops);
 
-    static float[] Samples(string name) => Book.Value[name].Samples;
+    static float[] Samples(string name) => Array.ConvertAll(Book.Value[name].Pcm, v => v / 32767f);
 
     [Theory, MemberData(nameof(AllNames))]
     public void ClipIsFiniteWithinCeilingAndCentred(string name)
@@ -22,15 +22,15 @@ public class SoundBookTests
         var clip = Book.Value[name];
         Assert.Equal(name, clip.Name);
         Assert.Equal(44100, clip.SampleRate);
-        Assert.NotEmpty(clip.Samples);
+        Assert.NotEmpty(clip.Pcm);
         double sum = 0;
-        foreach (float v in clip.Samples)
+        short ceiling = AudioClip.ToPcm16(0.89f);
+        foreach (short v in clip.Pcm)
         {
-            Assert.True(float.IsFinite(v), $"{name} has a non-finite sample");
-            Assert.True(Math.Abs(v) <= 0.89f, $"{name} peaks at {v}");
-            sum += v;
+            Assert.True(Math.Abs((int)v) <= ceiling, $"{name} peaks at {v}");
+            sum += v / 32767.0;
         }
-        Assert.True(Math.Abs(sum / clip.Samples.Length) < 1e-3, $"{name} has DC offset {sum / clip.Samples.Length}");
+        Assert.True(Math.Abs(sum / clip.Pcm.Length) < 1e-3, $"{name} has DC offset {sum / clip.Pcm.Length}");
     }
 
     [Theory, MemberData(nameof(AllNames))]
@@ -108,7 +108,7 @@ public class SoundBookTests
         var again = SoundBook.Build();
         Assert.Equal(Book.Value.Keys.OrderBy(k => k), again.Keys.OrderBy(k => k));
         foreach (var (name, clip) in Book.Value)
-            Assert.True(clip.Samples.AsSpan().SequenceEqual(again[name].Samples), $"{name} differs between builds");
+            Assert.True(clip.Pcm.AsSpan().SequenceEqual(again[name].Pcm), $"{name} differs between builds");
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class SoundBookTests
         var clips = Book.Value.Values.ToList();
         for (int a = 0; a < clips.Count; a++)
             for (int b = a + 1; b < clips.Count; b++)
-                Assert.False(clips[a].Samples.AsSpan().SequenceEqual(clips[b].Samples), $"{clips[a].Name} equals {clips[b].Name}");
+                Assert.False(clips[a].Pcm.AsSpan().SequenceEqual(clips[b].Pcm), $"{clips[a].Name} equals {clips[b].Name}");
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class SoundBookTests
             {
                 var file = new FileInfo(Path.Combine(dir, name + ".wav"));
                 Assert.True(file.Exists, name);
-                Assert.Equal(44 + 2L * clip.Samples.Length, file.Length);
+                Assert.Equal(44 + 2L * clip.Pcm.Length, file.Length);
             }
         }
         finally

@@ -53,6 +53,12 @@ public class WaveDataTests
         { "a missing field", n => n["waves"]!["easyWaves"]![0]!.AsObject().Remove("timeBetween"), "waves.easyWaves[0]" },
         { "an unknown field", n => n["thresholds"]!["BOSS_MaxMin"] = new JsonArray(1, 2), "thresholds.BOSS_MaxMin" },
         { "a missing stage", n => n["waves"]!.AsObject().Remove("superHardWaves"), "waves" },
+        // Numbers that would flood the field or stall the game.
+        { "no rest between waves", n => n["waves"]!["mediumWaves"]![0]!["timeBetween"] = 0, "waves.mediumWaves[0].timeBetween" },
+        { "no wait between enemies", n => n["waves"]!["startWaves"]![0]!["smallWait"] = new JsonArray(0, 0), "waves.startWaves[0].smallWait" },
+        { "a wave of thousands", n => n["waves"]!["easyWaves"]![0]!["maxUnicorns"] = 5000, "waves.easyWaves[0].maxUnicorns" },
+        { "a first wait of hours", n => n["firstWait"] = new JsonArray(2, 36000), "firstWait" },
+        { "a stage of thousands of waves", n => { var list = n["waves"]!["hardWaves"]!.AsArray(); var one = list[0]!; for (int i = 0; i < 200; i++) list.Add(one.DeepClone()); }, "waves.hardWaves" },
     };
 
     [Theory]

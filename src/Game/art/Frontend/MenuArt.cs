@@ -21,8 +21,16 @@ public sealed class MenuArt
     public static readonly Vector2 HintSize = new(120, 64);
     public const float IconSize = 160;
 
-    static readonly Lazy<MenuArt> shared = new(Build);
+    // The portraits and turrets are painted with the rest, so that they too come from the cache
+    // and the menu is never kept waiting on a painter.
+    static readonly Lazy<MenuArt> shared = new(() => ArtCache.Load("menu", () => WithPictures(Build(), Authoring.GameAssets.Enemies, GunArt.Shared)));
     public static MenuArt Shared => shared.Value;
+
+    // The splash's sky on its own, so that the first frame never waits for the rest of the menu's art.
+    static readonly Lazy<Sprite> splash = new(() => ArtCache.Load("splash", PaintSplash));
+
+    /// <summary>The same picture as <see cref="Splash"/>, without making the rest of the menu's art.</summary>
+    public static Sprite SplashPicture => splash.Value;
 
     static readonly Color Ink = UiArt.Ink;
 
@@ -76,7 +84,7 @@ public sealed class MenuArt
     {
         var art = new MenuArt
         {
-            Splash = PaintSplash(),
+            Splash = splash.Value,
             Halo = PaintHalo(),
             EnemyTile = PaintTile(EnemyTileSize, false, "enemy"),
             EnemyTileActive = PaintTile(EnemyTileSize, true, "enemy"),
@@ -86,6 +94,14 @@ public sealed class MenuArt
             Pip = PaintPip(),
         };
         foreach (var icon in Enum.GetValues<MenuIcon>()) art.icons[icon] = PaintIcon(icon);
+        return art;
+    }
+
+    /// <summary>Paints the portrait of every enemy look and the turret of every gun set now.</summary>
+    public static MenuArt WithPictures(MenuArt art, EnemyArt enemies, GunArt guns)
+    {
+        foreach (var look in Enemies.EnemyLooks.All) art.Portrait(enemies[look]);
+        foreach (var set in GunSets.All) art.Turret(guns, set);
         return art;
     }
 

@@ -20,7 +20,7 @@ public sealed class GunArt
     /// <summary>Height of every barrel's mouth above the pivot, in world units.</summary>
     public const float MuzzleY = 5.0f;
 
-    static readonly Lazy<GunArt> shared = new(Build);
+    static readonly Lazy<GunArt> shared = new(() => ArtCache.Load("guns", Build));
     /// <summary>Painted once on first use and kept.</summary>
     public static GunArt Shared => shared.Value;
 

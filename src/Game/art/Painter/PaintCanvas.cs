@@ -28,6 +28,7 @@ public sealed class PaintCanvas
     public float Left { get; }
     public float Top { get; }
     public float Bottom => Top - Height / PixelsPerUnit;
+    /// <summary>Null while the art is replayed from the cache: such a canvas keeps its size and paints nothing.</summary>
     readonly float[] px;
 
     /// <summary>A canvas covering the design-space window [left, left+width] x [bottom, bottom+height].</summary>
@@ -38,7 +39,7 @@ public sealed class PaintCanvas
         Height = Math.Max(1, (int)MathF.Ceiling(height * pixelsPerUnit - 1e-3f));
         Left = left;
         Top = bottom + Height / pixelsPerUnit;
-        px = new float[Width * Height * 4];
+        if (!ArtCache.Replaying) px = new float[Width * Height * 4];
     }
 
     /// <summary>A canvas centred on the origin.</summary>
@@ -46,7 +47,7 @@ public sealed class PaintCanvas
         => new(-width / 2, -height / 2, width, height, pixelsPerUnit);
 
     /// <summary>The shape sampled on this canvas' pixels (plus a margin), for outlines that are painted in many passes.</summary>
-    public Shape Bake(Shape s, float margin = 0.8f) => s is BakedShape ? s : new BakedShape(s, this, margin);
+    public Shape Bake(Shape s, float margin = 0.8f) => s is BakedShape || px == null ? s : new BakedShape(s, this, margin);
 
     public float PixelX(float x) => (x - Left) * PixelsPerUnit;
     public float PixelY(float y) => (Top - y) * PixelsPerUnit;
@@ -67,6 +68,7 @@ public sealed class PaintCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillOutlined(Shape s, Paint fill, Paint line, float lineWidth)
     {
+        if (px == null) return;
         var b = Clip(s.Bounds.Grow(1.5f / PixelsPerUnit));
         if (b.x1 <= b.x0) return;
         float ppu = PixelsPerUnit, inv = 1f / ppu;
@@ -118,6 +120,7 @@ public sealed class PaintCanvas
 
     void Apply(Shape s, Paint p, float opacity, Blend blend, Kind kind, float param)
     {
+        if (px == null) return;
         float margin = kind switch { Kind.Stroke => param, Kind.Soft => param, Kind.Glow => param, _ => 0 } + 1.5f / PixelsPerUnit;
         var b = Clip(s.Bounds.Grow(margin));
         if (b.x1 <= b.x0) return;
@@ -221,6 +224,7 @@ public sealed class PaintCanvas
     /// <summary>Straight colour of one pixel (row 0 at the top).</summary>
     public Color GetPixel(int x, int y)
     {
+        if (px == null) return Color.Clear;
         int k = (y * Width + x) * 4;
         float a = px[k + 3];
         return a <= 0 ? Color.Clear : new Color(px[k] / a, px[k + 1] / a, px[k + 2] / a, a);
@@ -229,7 +233,7 @@ public sealed class PaintCanvas
     /// <summary>Lays one pixel on top, for the contact sheet's lettering.</summary>
     internal void BlendPixelAt(int x, int y, Color c, float cov = 1)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        if (px == null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         BlendPixel((y * Width + x) * 4, c, cov, Blend.Over);
     }
 
@@ -237,6 +241,7 @@ public sealed class PaintCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawSprite(Sprite s, float x, float y, float degrees = 0, float scale = 1, float opacity = 1, Blend blend = Blend.Over)
     {
+        if (px == null) return;
         float sppu = s.PixelsPerUnit;
         float a = degrees * MathF.PI / 180f, ca = MathF.Cos(a), sa = MathF.Sin(a);
         // sprite pixel space: u right, v down; pivot pixel
@@ -288,6 +293,7 @@ public sealed class PaintCanvas
     byte[] ToBytes(int x0, int y0, int w, int h)
     {
         var bytes = new byte[w * h * 4];
+        if (px == null) return bytes;
         for (int j = 0; j < h; j++)
             for (int i = 0; i < w; i++)
             {
@@ -304,18 +310,25 @@ public sealed class PaintCanvas
 
     /// <summary>The whole canvas as a sprite whose pivot sits at the design-space point (pivotX, pivotY).</summary>
     public Sprite ToSprite(string name, float pivotX, float pivotY)
-        => new(name, Width, Height, ToBytes(), new Vector2((pivotX - Left) * PixelsPerUnit / Width, (pivotY - Bottom) * PixelsPerUnit / Height), PixelsPerUnit);
+        => Replayed(name) ?? Noted(new(name, Width, Height, ToBytes(), new Vector2((pivotX - Left) * PixelsPerUnit / Width, (pivotY - Bottom) * PixelsPerUnit / Height), PixelsPerUnit));
 
     /// <summary>The whole canvas as a sprite with a pivot given in 0..1 of the picture, (0,0) bottom-left.</summary>
-    public Sprite ToSprite(string name, Vector2 pivot) => new(name, Width, Height, ToBytes(), pivot, PixelsPerUnit);
+    public Sprite ToSprite(string name, Vector2 pivot) => Replayed(name) ?? Noted(new(name, Width, Height, ToBytes(), pivot, PixelsPerUnit));
 
     /// <summary>
     /// Trims empty border (keeping one clear pixel) and keeps the pivot on the same design-space point.
     /// A different output resolution scales the picture in the world: painting at 15 and declaring 16
     /// pixels per unit gives a sprite 15/16 the design size.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Sprite ToTrimmedSprite(string name, float pivotX, float pivotY, float outputPixelsPerUnit = 0)
+        => Replayed(name) ?? Noted(Trimmed(name, pivotX, pivotY, outputPixelsPerUnit));
+
+    Sprite Replayed(string name) => px == null ? ArtCache.Current.Take(name) : null;
+
+    static Sprite Noted(Sprite s) => ArtCache.Current?.Note(s) ?? s;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Sprite Trimmed(string name, float pivotX, float pivotY, float outputPixelsPerUnit)
     {
         float outPpu = outputPixelsPerUnit > 0 ? outputPixelsPerUnit : PixelsPerUnit;
         int x0 = Width, y0 = Height, x1 = -1, y1 = -1;

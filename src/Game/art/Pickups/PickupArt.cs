@@ -13,7 +13,7 @@ public sealed class PickupArt
     /// <summary>Width of the mega laser strip in world units; its picture is uniform top to bottom.</summary>
     public const float LaserWidth = 4f;
 
-    static readonly Lazy<PickupArt> shared = new(Build);
+    static readonly Lazy<PickupArt> shared = new(() => ArtCache.Load("pickups", Build));
     /// <summary>Painted once on first use and kept.</summary>
     public static PickupArt Shared => shared.Value;
 

@@ -17,7 +17,7 @@ public sealed class UiArt
     /// <summary>Sprite pixels per canvas pixel.</summary>
     public const float Resolution = 0.5f;
 
-    static readonly Lazy<UiArt> shared = new(Build);
+    static readonly Lazy<UiArt> shared = new(() => ArtCache.Load("interface", Build));
     /// <summary>Painted once on first use and kept.</summary>
     public static UiArt Shared => shared.Value;
 

@@ -38,15 +38,16 @@ internal sealed class Song
         return t;
     }
 
-    /// <summary>Renders the whole song as one seamless loop.</summary>
+    /// <summary>
+    /// Renders the whole song as one seamless loop. Every note is played once into a small
+    /// scratch buffer and added straight into the one mix buffer, its echoes with it, so the
+    /// song never needs a buffer per part.
+    /// </summary>
     public float[] Render()
     {
-        int n = Length;
-        var parts = new float[tracks.Count][];
-        Parallel.For(0, tracks.Count, k => parts[k] = tracks[k].Render(n, k));
-        var mix = new float[n];
-        foreach (var p in parts)
-            for (int i = 0; i < n; i++) mix[i] += p[i];
+        var mix = new float[Length];
+        var scratch = new float[Math.Min(mix.Length, Master.Samples(MaxNoteSeconds))];
+        for (int k = 0; k < tracks.Count; k++) tracks[k].RenderInto(mix, scratch, k);
         return mix;
     }
 }
@@ -110,39 +111,28 @@ internal sealed class SongTrack
     public void Note(double beat, double beats, double midi, float velocity = 0.8f)
         => notes.Add((beat, beats, Pitch.Hz(midi), velocity));
 
-    internal float[] Render(int n, int index)
+    internal void RenderInto(float[] mix, float[] scratch, int index)
     {
-        var buffer = new float[n];
-        var scratch = new float[Math.Min(n, Master.Samples(Song.MaxNoteSeconds))];
+        int n = mix.Length, delay = (int)Math.Round(echoBeats * song.SamplesPerBeat);
         int seed = index * 7919;
         foreach (var (beat, beats, freq, vel) in notes)
         {
             var note = new NoteOn(freq, beats * song.SecondsPerBeat, vel, ++seed);
             int used = play(scratch, note);
-            Mix.AddWrapped(buffer, scratch.AsSpan(0, used), (int)Math.Round(beat * song.SamplesPerBeat), gain);
-        }
-        if (echoBeats > 0) AddEchoes(buffer);
-        return buffer;
-    }
-
-    /// <summary>Three repeats, each softer and duller, read around the circle so the loop stays whole.</summary>
-    void AddEchoes(float[] dry)
-    {
-        int n = dry.Length, delay = (int)Math.Round(echoBeats * song.SamplesPerBeat);
-        var wet = new float[n];
-        float g = 1;
-        for (int tap = 1; tap <= 3; tap++)
-        {
-            g *= echoFeedback;
-            int shift = (int)((long)delay * tap % n);
-            // A two-sample average per tap rounds the repeats off a little more each time.
-            for (int i = 0; i < n; i++)
+            var dry = scratch.AsSpan(0, used);
+            int at = (int)Math.Round(beat * song.SamplesPerBeat);
+            Mix.AddWrapped(mix, dry, at, gain);
+            if (echoBeats <= 0) continue;
+            // Three repeats, each softer and duller, wrapped round the circle so the loop stays
+            // whole: a two-sample average per tap rounds the repeats off a little more each time.
+            float g = 1;
+            for (int tap = 1; tap <= 3; tap++)
             {
-                int j = i - shift; if (j < 0) j += n;
-                int k = j - tap; if (k < 0) k += n;
-                wet[i] += g * 0.5f * (dry[j] + dry[k]);
+                g *= echoFeedback;
+                int shift = (int)((long)delay * tap % n);
+                Mix.AddWrapped(mix, dry, at + shift, gain * g * 0.5f);
+                Mix.AddWrapped(mix, dry, at + shift + tap, gain * g * 0.5f);
             }
         }
-        for (int i = 0; i < n; i++) dry[i] += wet[i];
     }
 }

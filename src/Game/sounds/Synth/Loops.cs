@@ -38,10 +38,11 @@ internal static class Loop
             if (level < bestLevel) { bestLevel = level; best = i; }
         }
         if (best == 0) return loop;
-        var turned = new float[n];
-        Array.Copy(loop, best, turned, 0, n - best);
-        Array.Copy(loop, 0, turned, n - best, best);
-        return turned;
+        // Turned in place by three reversals: a song is megabytes, a copy would double it.
+        Array.Reverse(loop, 0, best);
+        Array.Reverse(loop, best, n - best);
+        Array.Reverse(loop);
+        return loop;
     }
 
     /// <summary>Mastering for loops: no fades or edge filters, which would break the seam.</summary>

@@ -1,6 +1,6 @@
 namespace DonutGuard.Engine.Raylib.Tests;
 
-public class ShelfPackerTests
+public class SkylinePackerTests
 {
     readonly record struct Box(int X, int Y, int W, int H)
     {
@@ -10,7 +10,7 @@ public class ShelfPackerTests
     [Fact]
     public void ManyPicturesTallestFirstNeverOverlapAndStayOnThePage()
     {
-        var packer = new ShelfPacker(256, 256);
+        var packer = new SkylinePacker(256, 256);
         var placed = new List<Box>();
         var sizes = new List<(int W, int H)>();
         for (int i = 0; i < 200; i++) sizes.Add((4 + i * 37 % 29, 4 + i * 53 % 31));
@@ -30,7 +30,7 @@ public class ShelfPackerTests
     [Fact]
     public void LateArrivalsFillGapsWithoutOverlappingEarlierOnes()
     {
-        var packer = new ShelfPacker(64, 64);
+        var packer = new SkylinePacker(64, 64);
         var placed = new List<Box>();
         foreach (var (w, h) in new[] { (30, 20), (10, 5), (40, 12), (8, 20), (20, 8), (64, 10), (5, 5), (12, 19) })
         {
@@ -42,22 +42,27 @@ public class ShelfPackerTests
     }
 
     [Fact]
-    public void ASmallPictureOpensARowOfItsOwnRatherThanWastingATallOne()
+    public void APictureRestsOnTheLowestSpotAndTheUsedHeightFollows()
     {
-        var packer = new ShelfPacker(100, 100);
-        Assert.True(packer.TryPlace(10, 40, out _, out _));
-        Assert.True(packer.TryPlace(10, 8, out _, out int y));
-        Assert.Equal(40, y);
-        Assert.Equal(48, packer.RowsHeight);
+        var packer = new SkylinePacker(100, 100);
+        Assert.True(packer.TryPlace(60, 40, out _, out _));
+        Assert.True(packer.TryPlace(40, 10, out int x, out int y));
+        Assert.Equal((60, 0), (x, y));
+        Assert.True(packer.TryPlace(50, 10, out x, out y));
+        Assert.Equal((0, 40), (x, y));     // no room at the top any more: on top of the first
+        Assert.Equal(50, packer.UsedHeight);
     }
 
     [Fact]
-    public void WhenNoNewRowFitsASmallPictureTakesRoomInATallRow()
+    public void APageShrunkToItsUsedHeightKeepsItsPicturesAndRefusesWhatNoLongerFits()
     {
-        var packer = new ShelfPacker(100, 50);
-        Assert.True(packer.TryPlace(10, 50, out _, out _));
-        Assert.True(packer.TryPlace(10, 8, out int x, out int y));
-        Assert.Equal((10, 0), (x, y));
+        var packer = new SkylinePacker(64, 256);
+        Assert.True(packer.TryPlace(64, 30, out _, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => packer.ShrinkTo(29));
+        packer.ShrinkTo(40);
+        Assert.False(packer.TryPlace(10, 11, out _, out _));
+        Assert.True(packer.TryPlace(10, 10, out _, out int y));
+        Assert.Equal(30, y);
     }
 
     [Theory]
@@ -67,13 +72,13 @@ public class ShelfPackerTests
     [InlineData(10, 65)]
     public void PicturesOfNoSizeOrLargerThanThePageAreRefused(int w, int h)
     {
-        Assert.False(new ShelfPacker(64, 64).TryPlace(w, h, out _, out _));
+        Assert.False(new SkylinePacker(64, 64).TryPlace(w, h, out _, out _));
     }
 
     [Fact]
     public void AFullPageRefusesMore()
     {
-        var packer = new ShelfPacker(32, 32);
+        var packer = new SkylinePacker(32, 32);
         for (int i = 0; i < 16; i++) Assert.True(packer.TryPlace(8, 8, out _, out _));
         Assert.False(packer.TryPlace(8, 8, out _, out _));
         Assert.False(packer.TryPlace(1, 1, out _, out _));

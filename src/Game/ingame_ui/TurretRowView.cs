@@ -1,0 +1,109 @@
+// Keeps the danger in the turret row readable. An add-gun tile fades to a ghost while a
+// balloon, its number or a bomb is behind it, so the tiles never hide what is coming; and an
+// armed turret that a bomb is coming for (an enemy holding its bomb up below it, or an atomic
+// bomb rising at it, or a popped one falling onto it) shows a pulsing warning badge beside it
+// until the danger has passed. Sights that only wait are drawn behind the balloons.
+using System.Numerics;
+using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
+
+namespace DonutGuard.Game.InGameUi;
+
+public sealed class TurretRowView : Component
+{
+    /// <summary>How see-through a tile is with something behind it (1 = solid).</summary>
+    public const float GhostAlpha = 0.28f;
+    /// <summary>Canvas pixels around a balloon's centre that count as the balloon (radius 2.5 units plus its number).</summary>
+    public const float BalloonReach = 60f;
+    /// <summary>Pulses of the warning badge a second.</summary>
+    public const float PulseRate = 2.5f;
+    /// <summary>Draw order of a waiting sight: behind every part of a carrier.</summary>
+    public const int IdleSightOrder = EnemyTemplates.TrailOrder - 1;
+
+    public GunFireScript[] guns;
+    public Button[] tiles;
+    public UiRect[] warnings;
+    /// <summary>Parent of the carriers on the field.</summary>
+    public Transform field;
+
+    readonly List<balloonPopperScript> balloons = new();
+    readonly List<Vector2> marks = new();
+    Vector2 warningSize;
+
+    /// <summary>Whether turret <paramref name="i"/>'s warning shows now.</summary>
+    public bool Warned(int i) => warnings != null && i < warnings.Length && warnings[i] != null && warnings[i].SceneObject.ActiveSelf;
+
+    protected override void Start()
+    {
+        if (warnings != null && warnings.Length > 0 && warnings[0] != null) warningSize = warnings[0].Size;
+    }
+
+    protected override void Update()
+    {
+        CollectMarks();
+        if (tiles != null)
+            foreach (var t in tiles)
+            {
+                if (t == null || !t.SceneObject.ActiveInHierarchy) continue;
+                var rect = t.GetComponent<UiRect>();
+                bool behind = rect != null && Covers(rect);
+                var c = t.NormalColor;
+                float a = behind ? GhostAlpha : 1f;
+                if (c.A != a) t.NormalColor = new Color(c.R, c.G, c.B, a);
+            }
+        if (guns == null) return;
+        // A sight that waits (not held, nothing locked) sits behind the field's balloons and bombs.
+        foreach (var g in guns)
+        {
+            var m = g == null ? null : g.GetComponent<GunMovementScript>();
+            if (m?.aimingSight == null) continue;
+            int order = m.isAiming || m.foundBalloon ? GunAuthoring.SightOrder : IdleSightOrder;
+            if (m.aimingSight.SortingOrder != order) m.aimingSight.SortingOrder = order;
+        }
+        if (warnings == null) return;
+        float pulse = 1 + 0.18f * MathF.Sin((float)Time.RealTime * MathF.Tau * PulseRate);
+        for (int i = 0; i < warnings.Length && i < guns.Length; i++)
+        {
+            var w = warnings[i];
+            if (w == null) continue;
+            bool threatened = guns[i] != null && guns[i].gunInUse >= 1 && Threatened(guns[i]);
+            if (w.SceneObject.ActiveSelf != threatened) w.SceneObject.SetActive(threatened);
+            if (threatened) w.Size = warningSize * pulse;
+        }
+    }
+
+    // Canvas points of every balloon still up, its carrier and any bomb it shows.
+    void CollectMarks()
+    {
+        marks.Clear();
+        balloons.Clear();
+        if (field == null) return;
+        field.SceneObject.GetComponentsInChildren(balloons);
+        foreach (var b in balloons)
+        {
+            if (b.HasPopped || !b.SceneObject.ActiveInHierarchy) continue;
+            marks.Add(ToCanvas(Autoplay.LineOfFire.BalloonCentre(b.SceneObject)));
+            marks.Add(ToCanvas(b.Transform.Position2));
+        }
+    }
+
+    static Vector2 ToCanvas(Vector2 world) => new Vector2(UiRect.CanvasWidth, UiRect.CanvasHeight) / 2 + GunAuthoring.CanvasOffsetOf(world);
+
+    bool Covers(UiRect rect)
+    {
+        var half = rect.CanvasSize / 2 + new Vector2(BalloonReach);
+        var c = rect.CanvasCenter;
+        foreach (var m in marks)
+            if (MathF.Abs(m.X - c.X) <= half.X && MathF.Abs(m.Y - c.Y) <= half.Y) return true;
+        return false;
+    }
+
+    bool Threatened(GunFireScript gun)
+    {
+        foreach (var b in balloons)
+            if (BombThreats.IsThreatTo(b.SceneObject, gun)) return true;
+        return false;
+    }
+}
