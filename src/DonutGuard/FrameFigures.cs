@@ -1,13 +1,11 @@
-using System.Runtime.InteropServices;
 using DonutGuard.Engine;
 
 namespace DonutGuard;
 
 /// <summary>
-/// What the frames of a run cost: frames a second by the clock and by the main thread's own
-/// processor time (which a busy machine does not stretch), garbage collections after the first
-/// frame, and bytes allocated per frame after the first minute of the run and in steady play,
-/// which leaves out the first minute after every scene load (a new game builds its scene).
+/// What the frames of a run cost: frames a second, garbage collections after the first frame,
+/// and bytes allocated per frame after the first minute of the run and in steady play, which
+/// leaves out the first minute after every scene load (a new game builds its scene).
 /// </summary>
 public sealed class FrameFigures
 {
@@ -17,9 +15,6 @@ public sealed class FrameFigures
     int gen2AtFirstFrame = -1;
     long allocAtMinute = -1, framesAfterMinute;
     long steadyBytes, steadyFrames, allocBefore;
-    double cpuStart = -1, cpuEnd;
-
-    public void Begin() => cpuStart = ThreadCpuMs();
 
     public void BeforeFrame() => allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
@@ -43,38 +38,13 @@ public sealed class FrameFigures
 
     long allocAfterLast;
 
-    public void End() => cpuEnd = ThreadCpuMs();
-
     public void AddTo(IDictionary<string, object> figures, double wallMs)
     {
         if (frames == 0) return;
         figures["framesPerSecond"] = wallMs > 0 ? Math.Round(frames / (wallMs / 1000)) : 0;
-        if (cpuStart >= 0 && cpuEnd > cpuStart)
-        {
-            figures["cpuMs"] = Math.Round(cpuEnd - cpuStart, 1);
-            figures["framesPerCpuSecond"] = Math.Round(frames / ((cpuEnd - cpuStart) / 1000));
-        }
         if (gen2AtFirstFrame >= 0) figures["gen2AfterFirstFrame"] = GC.CollectionCount(2) - gen2AtFirstFrame;
         if (allocAtMinute >= 0 && framesAfterMinute > 0)
             figures["allocatedBytesPerFrameAfterFirstMinute"] = Math.Round((double)(allocAfterLast - allocAtMinute) / framesAfterMinute, 2);
         if (steadyFrames > 0) figures["allocatedBytesPerFrameInSteadyPlay"] = Math.Round((double)steadyBytes / steadyFrames, 2);
-    }
-
-    // ---- the main thread's processor time (Linux; elsewhere the figure is left out) ----
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec { public long Seconds, Nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    const int ThreadCpuClock = 3;
-
-    static double ThreadCpuMs()
-    {
-        if (!OperatingSystem.IsLinux()) return -1;
-        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : -1; }
-        catch (DllNotFoundException) { return -1; }
-        catch (EntryPointNotFoundException) { return -1; }
     }
 }

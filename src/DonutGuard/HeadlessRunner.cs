@@ -16,7 +16,6 @@ public static class HeadlessRunner
             world.Log.Info("headless run with no --frames or --seconds: running until the game quits");
         var player = cl.Autoplay ? GameAutoplay.For(world, cl.AutoplayMode, cl.Games ?? 0) : null;
         run.Begin();
-        run.Frame.Begin();
         while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false) && !(stopRequested?.Invoke() ?? false))
         {
             run.Frame.BeforeFrame();
@@ -25,7 +24,6 @@ public static class HeadlessRunner
             run.AfterFrame();
             run.Frame.AfterFrame(world);
         }
-        run.Frame.End();
         run.End();
         return ExitCodes.Ok;
     }
