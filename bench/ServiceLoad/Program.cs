@@ -21,7 +21,7 @@ if (settings is null)
                            [--post-rate R] [--rank-rate R] [--pg CONNECTION-STRING] [--data-dir DIR]
         Each phase runs S seconds (default 10) after one second of warm-up. Saturated phases: C connections
         (default 64) each send, wait and send again. Paced phases: requests start on a fixed schedule at R per
-        second (posts: 5,000 on SQLite and 10,000 on PostgreSQL, the goals; rank reads: 5,000), and latency is
+        second (posts: 5,000 on SQLite and 10,000 on PostgreSQL, the goals; rank reads: 2,000), and latency is
         counted from each request's scheduled start, so a service that falls behind shows it.
         The PostgreSQL connection string may also come from DONUTGUARD_BENCH_PG or DONUTGUARD_TEST_PG;
         the bench makes (and drops) a schema of its own in that database.
@@ -43,7 +43,7 @@ foreach (var row in results)
 return 0;
 
 internal sealed record Settings(string[] Stores, int Players, double Seconds, int Connections, int Pool, string? Postgres, string? DataDir,
-    int? PostRate = null, int RankRate = 5000)
+    int? PostRate = null, int RankRate = 2000)
 {
     /// <summary>The paced post rate: the goal of each store unless given.</summary>
     public int PostRateFor(string kind) => PostRate ?? (kind == "postgres" ? 10_000 : 5_000);

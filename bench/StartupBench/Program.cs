@@ -43,8 +43,9 @@ public static class Program
         try
         {
             Console.WriteLine($"game: {game}\nbare: {bare}\nload average at start: {LoadAverage()}");
-            // Fills the warm cache; not measured.
-            Measure(game, ["--headless", "--frames", "1"], warmCache, scratch);
+            // Fills the warm cache; not measured. A whole game, so that every group is made and
+            // written (a one-frame run ends before the groups the splash does not need are).
+            Measure(game, ["--headless", "--autoplay", "--games", "1", "--seed", "1"], warmCache, scratch);
             var rows = new Dictionary<string, List<Run>>();
             void Add(string key, Run r) { if (!rows.TryGetValue(key, out var l)) rows[key] = l = new(); l.Add(r); }
             for (int r = 0; r < rounds; r++)
@@ -98,6 +99,7 @@ public static class Program
         Console.WriteLine($"| Peak memory (RSS), window, one frame (MiB) | {Med(warm.Select(r => r.PeakMiB), "F0")} | {Med(cold.Select(r => r.PeakMiB), "F0")} | {Med(bare.Select(r => r.PeakMiB), "F0")} |");
         Console.WriteLine($"| Peak memory (RSS), headless, one frame (MiB) | {Med(headless.Select(r => r.PeakMiB), "F0")} | | |");
         Console.WriteLine($"| Allocated by the first frame, window (MB) | {Med(warm.Select(r => Field(r, "allocatedAtFirstFrameBytes")), "F1", 1e-6)} | {Med(cold.Select(r => Field(r, "allocatedAtFirstFrameBytes")), "F1", 1e-6)} | |");
+        Console.WriteLine($"| Allocated by the first frame, headless (MB) | {Med(headless.Select(r => Field(r, "allocatedAtFirstFrameBytes")), "F1", 1e-6)} | | |");
         Console.WriteLine($"| Start until every picture and clip is made, window (ms) | {Med(warm.Select(r => Field(r, "startToAssetsReadyMs")), "F0")} | {Med(cold.Select(r => Field(r, "startToAssetsReadyMs")), "F0")} | |");
         Console.WriteLine($"| Allocated until every picture and clip is made, window (MB) | {Med(warm.Select(r => Field(r, "allocatedAtAssetsReadyBytes")), "F1", 1e-6)} | {Med(cold.Select(r => Field(r, "allocatedAtAssetsReadyBytes")), "F1", 1e-6)} | |");
         if (played.Count > 0)

@@ -113,6 +113,10 @@ public sealed unsafe class SpriteAtlas : IDisposable
             order.Add(p);
         }
         order.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : b.Width.CompareTo(a.Width));
+        // The upload buffer is made once, for the largest picture, rather than grown on the way.
+        int largest = 0;
+        foreach (var p in order) largest = Math.Max(largest, (p.Width + 2 * Padding) * (p.Height + 2 * Padding) * 4);
+        if (scratch.Length < largest) scratch = new byte[largest];
         // Pages this bake opens are packed first and made as tall as their pictures need (plus
         // room for pictures met later), then uploaded picture by picture.
         int firstNew = pages.Count;
@@ -193,7 +197,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
         int bytes = bw * bh * 4;
-        if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+        if (scratch.Length < bytes) scratch = new byte[bytes];
         PixelBlock.Write(scratch, bw, 0, 0, p.Rgba, p.Width, p.Height, Padding);
         fixed (byte* data = scratch)
             RL.UpdateTextureRec(texture, new Rectangle(x, y, bw, bh), data);

@@ -225,9 +225,10 @@ public sealed class WindowHost : IDisposable
             }
             else
             {
-                // Clicks made while the game was away are not played back when it returns.
+                // Clicks and keys made while the game was away are not played back when it returns.
                 buttonEvents.Clear();
                 MouseButtonEvents.Drain(buttonEvents);
+                for (int guard = 0; guard < 64 && (RL.GetKeyPressed() != 0 | RL.GetCharPressed() != 0); guard++) { }
             }
             if (!active && wasActive)
             {
@@ -247,6 +248,8 @@ public sealed class WindowHost : IDisposable
             if (shot == null && options.ScreenshotFrame == FrameCount) shot = options.ScreenshotPath;
             long collectStart = Stopwatch.GetTimestamp();
             world.CollectDrawList(list);
+            // Unfocused (not minimised): the frame stands still, and says so.
+            if (!active && !minimised && !game.IsEmpty) PausedOverlay.AddTo(list);
             long drawStart = Stopwatch.GetTimestamp();
             if (!Draw(renderer, game, ww, wh, shot, log)) code = 1;
             afterFrame?.Invoke(world);
@@ -317,11 +320,20 @@ public sealed class WindowHost : IDisposable
             touchPoints[i] = (RL.GetTouchPointId(i), game.WindowToGame(RL.GetTouchPosition(i)));
         world.Input.SampleTouches(touchTracker.Update(touchPoints.AsSpan(0, n), held ? mouse : null));
         // The game's keyboard: M flips the sound switch, Esc is the back button of the menus.
-        if (RL.IsKeyPressed(KeyboardKey.M)) world.Input.SampleKey("M");
-        // Text entry: typed characters as the keyboard layout gives them, and the keys that edit them.
+        // Keys come from raylib's queue of presses, not its once-a-frame state, so a key tapped
+        // and let go between two frames still counts.
+        for (int k = RL.GetKeyPressed(), guard = 0; k != 0 && guard < 64; k = RL.GetKeyPressed(), guard++)
+        {
+            switch ((KeyboardKey)k)
+            {
+                case KeyboardKey.M: world.Input.SampleKey("M"); break;
+                case KeyboardKey.Enter: case KeyboardKey.KpEnter: world.Input.SampleKey(TextField.EnterKey); break;
+                case KeyboardKey.Escape: world.Input.SampleKey("Escape"); break;
+                case KeyboardKey.Backspace: world.Input.SampleKey(TextField.BackspaceKey); break;
+            }
+        }
+        // Text entry: typed characters as the keyboard layout gives them; a held backspace repeats.
         for (int c = RL.GetCharPressed(), guard = 0; c != 0 && guard < 64; c = RL.GetCharPressed(), guard++) world.Input.SampleChar(c);
-        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) world.Input.SampleKey(TextField.BackspaceKey);
-        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) world.Input.SampleKey(TextField.EnterKey);
-        if (RL.IsKeyPressed(KeyboardKey.Escape)) world.Input.SampleKey("Escape");
+        if (RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) world.Input.SampleKey(TextField.BackspaceKey);
     }
 }

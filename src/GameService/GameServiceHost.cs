@@ -12,6 +12,9 @@ public static class GameServiceHost
         ArgumentNullException.ThrowIfNull(options);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.ClearProviders();
+        // Inside the game the host must not take the process's Ctrl+C and SIGTERM for itself:
+        // the game decides when it ends, and stops the service then.
+        builder.Services.AddSingleton<IHostLifetime, HostedInProcessLifetime>();
         builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
         ServiceSetup.AddGameService(builder, options);
         var app = builder.Build();
@@ -49,4 +52,12 @@ public sealed class RunningGameService : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
     }
+}
+
+/// <summary>A lifetime that leaves the process's signals to the program that hosts the service.</summary>
+internal sealed class HostedInProcessLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -55,6 +55,23 @@ public sealed class GameServiceOptions
         return Path.Combine(root, "donut-guard-service");
     }
 
+    /// <summary>Makes a missing data folder readable by its owner only (it holds the database and the signing key).</summary>
+    public static void CreatePrivateFolder(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            return;
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     public string ResolveSqlitePath() =>
         !string.IsNullOrWhiteSpace(SqlitePath) ? SqlitePath : Path.Combine(ResolveDataDirectory(), "scores.db");
 

@@ -74,7 +74,7 @@ public class CrashTests
     [Theory]
     [Stores(StoreKind.Sqlite)]
     [Stores(StoreKind.Postgres)]
-    public async Task A_service_killed_under_load_loses_no_score_it_answered_200(StoreKind kind)
+    public async Task AServiceKilledUnderLoadLosesNoScoreItAnswered200(StoreKind kind)
     {
         await using var db = await TestDatabase.CreateAsync(kind);
         var answered = new ConcurrentDictionary<string, long>();

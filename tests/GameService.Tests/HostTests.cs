@@ -32,12 +32,12 @@ public class HostTests
     }
 
     [Fact]
-    public void AGeneratedSigningKeyIsOwnerOnlyAndReused()
+    public void AGeneratedSigningKeyAndItsFolderAreOwnerOnlyAndTheKeyIsReused()
     {
         var folder = Directory.CreateTempSubdirectory("dg-key-").FullName;
         try
         {
-            var options = new GameServiceOptions { DataDirectory = folder };
+            var options = new GameServiceOptions { DataDirectory = Path.Combine(folder, "data") };
             var made = SigningKey.Load(options, NullLogger.Instance);
             var read = SigningKey.Load(options, NullLogger.Instance);
             Assert.Equal(made, read);
@@ -45,6 +45,7 @@ public class HostTests
             if (!OperatingSystem.IsWindows())
             {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(options.ResolveSigningKeyFile()));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(options.DataDirectory));
             }
             Assert.Throws<InvalidOperationException>(() => SigningKey.Load(new GameServiceOptions { SigningKey = Convert.ToBase64String(new byte[16]) }, NullLogger.Instance));
         }

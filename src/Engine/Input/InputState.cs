@@ -44,6 +44,9 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
     /// <summary>The text field that has the keyboard, if any: typed letters are text then, not shortcuts.</summary>
     public Component? TypingFocus { get; set; }
+    Component? typingAtFrameStart;
+    /// <summary>A text field has the keyboard, or had it when this frame began (Esc or Enter that let it go is not a shortcut too).</summary>
+    public bool IsTyping => TypingFocus != null || typingAtFrameStart != null;
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
@@ -104,6 +107,7 @@ public sealed class InputState
             (pressedKeys, sampleKeys) = (sampleKeys, pressedKeys);
             sampleKeys.Clear();
         }
+        typingAtFrameStart = TypingFocus;
         if (sampleText.Length > 0) { TypedText = sampleText.ToString(); sampleText.Clear(); }
         else if (TypedText.Length > 0) TypedText = "";
         touches.Clear();

@@ -7,13 +7,14 @@ namespace DonutGuard.Engine;
 /// A one-line text entry: a click gives it the keyboard, typed characters are added up to
 /// <see cref="MaxLength"/> (counted as the reader sees them, one per letter with its marks),
 /// Backspace takes the last one away, Enter hands the text to the submit listeners and lets the
-/// keyboard go, as does a press anywhere else. While it holds the keyboard, key shortcuts of the
+/// keyboard go, as do Esc and a press anywhere else. While it holds the keyboard, key shortcuts of the
 /// game keep quiet (see <see cref="InputState.TypingFocus"/>).
 /// </summary>
 public sealed class TextField : Button
 {
     public const string BackspaceKey = "Backspace";
     public const string EnterKey = "Enter";
+    public const string EscapeKey = "Escape";
     public const float CaretBlinkSeconds = 0.5f;
 
     readonly List<Action<string>> onSubmit = new();
@@ -68,6 +69,7 @@ public sealed class TextField : Button
         if (!CanClick) { Blur(); return; }
         // A press anywhere but on the field lets the keyboard go (the click on it comes later, at release).
         if (Input.PointerPressed && SceneObject.GetComponent<UiRect>() is { } rect && !rect.Contains(World.Ui.ScreenToCanvas(Input.PressPosition))) { Blur(); return; }
+        if (Input.KeyPressed(EscapeKey)) { Blur(); return; }
         bool changed = false;
         if (Input.TypedText.Length > 0) changed |= AppendLimited(Input.TypedText);
         if (Input.KeyPressed(BackspaceKey) && value.Length > 0)

@@ -130,9 +130,11 @@ public static class AssetCache
                 file.Write(head);
             }
             File.Move(temp, path, overwrite: true);
-            // Entries of other builds are of no further use.
+            // Entries of other builds are of no further use, nor what a write cut short left.
             foreach (var old in System.IO.Directory.EnumerateFiles(dir, $"{name}-*.bin"))
                 if (old != path) File.Delete(old);
+            foreach (var left in System.IO.Directory.EnumerateFiles(dir, $"{name}-*.tmp"))
+                if (File.GetLastWriteTimeUtc(left) < DateTime.UtcNow.AddHours(-1)) File.Delete(left);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

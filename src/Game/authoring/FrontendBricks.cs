@@ -74,13 +74,17 @@ public static class FrontendBricks
         return b;
     }
 
+    /// <summary>Where an icon sits on a text button, from the left end, and how big: shares of the button's height.</summary>
+    public const float IconInset = 0.64f, IconShare = 0.64f;
+
     /// <summary>Moves a text button's words right and puts an icon before them.</summary>
     public static Button WithIcon(World world, Button b, Sprite icon)
     {
         var o = b.SceneObject;
         var size = o.GetComponent<UiRect>().Size;
         o.Find("Text").GetComponent<UiRect>().Position = new Vector2(size.Y * 0.32f, -2);
-        Picture(world, "Icon", o, new Vector2(-size.X / 2 + size.Y * 0.52f, -4), new Vector2(size.Y * 0.64f, size.Y * 0.64f), icon);
+        // Far enough in that the icon clears the rounded end's rim.
+        Picture(world, "Icon", o, new Vector2(-size.X / 2 + size.Y * IconInset, -4), new Vector2(size.Y * IconShare, size.Y * IconShare), icon);
         return b;
     }
 
@@ -93,7 +97,7 @@ public static class FrontendBricks
         return b;
     }
 
-    /// <summary>A pop-in for a box: it grows from a little below full size when shown, on real time.</summary>
+    /// <summary>A pop-in for a box: it grows from a little below full size when shown, on real time (at once, with reduced motion).</summary>
     public static void PopIn(SceneObject card)
     {
         var a = card.AddComponent<Animator>();
@@ -102,7 +106,7 @@ public static class FrontendBricks
             .State("Pop", new AnimationClip("pop", 0.18f, false, static (an, t) =>
             {
                 var r = an.SceneObject.GetComponent<UiRect>();
-                float k = t / 0.18f;
+                float k = MotionSettings.IsReduced(an.World.Settings) ? 1 : t / 0.18f;
                 float s = 0.86f + 0.14f * (1 - (1 - k) * (1 - k));
                 r.Scale = new Vector2(s, s);
             }))

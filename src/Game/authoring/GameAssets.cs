@@ -59,6 +59,18 @@ public static class GameAssets
     /// <summary>True once every picture and clip is made.</summary>
     public static bool Ready => art.IsValueCreated && art.Value.IsCompleted && SoundClips.IsReady;
 
+    /// <summary>
+    /// At exit: a run that ends before everything is made (a start closed at once) waits up to
+    /// <paramref name="limit"/> for the rest, so that the cache is whole for the next start;
+    /// without a cache there is nothing to wait for. True when nothing is left unmade.
+    /// </summary>
+    public static bool FinishForCache(TimeSpan limit)
+    {
+        if (Ready || AssetCache.Directory == null || !art.IsValueCreated) return Ready;
+        try { return Task.WhenAll(art.Value, Task.Run(() => SoundClips.All)).Wait(limit); }
+        catch (AggregateException) { return false; }
+    }
+
     /// <summary>Blocks until everything <see cref="Prepare"/> started is made (starting it if need be).</summary>
     public static void WaitUntilReady()
     {

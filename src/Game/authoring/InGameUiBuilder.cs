@@ -31,6 +31,8 @@ public static class InGameUiBuilder
     // The warning sits above and to the right of its turret, clear of the column a bomb comes up.
     static readonly Vector2 WarningOffset = new(62, -118);
     const float WarningSize = 86;
+    /// <summary>Degrees either way of a wiggle with reduced motion (the shake itself swings to 14).</summary>
+    public const float CalmSway = 4f;
     static readonly Color WarningInk = Tint.Hex("#d11a2a");
 
     static readonly Color Dim = new(0.12f, 0.06f, 0.22f, 0.55f);
@@ -385,7 +387,15 @@ public static class InGameUiBuilder
         scoreRect.Size = new Vector2(size.X - 100, 130);
         x.Counter.gameOverScore = score;
         var best = Label(x, "Best", card, new Vector2(0, 52), new Vector2(600, 50), "", 42, TextAlign.Center, RoseText, false);
-        card.AddComponent<BestScoreLine>().line = best;
+        var bestLine = card.AddComponent<BestScoreLine>();
+        bestLine.line = best;
+        bestLine.counter = x.Counter;
+        var ribbon = Picture(x, "NewBest", card, new Vector2(250, -300), new Vector2(330, 110), x.Art.Button(ButtonColour.Yellow, ButtonShape.Pill));
+        ribbon.GetComponent<Image>().RaycastTarget = false;
+        ribbon.GetComponent<UiRect>().Rotation = 12;
+        Label(x, "Text", ribbon, new Vector2(0, -2), new Vector2(330, 110), BestScoreLine.NewBestText, 50, TextAlign.Center, Color.White).RaycastTarget = false;
+        ribbon.SetActive(false);
+        bestLine.newBest = ribbon.GetComponent<UiRect>();
 
         var more = TextButton(x, "ExtraDonutButton", card, new Vector2(0, 176), ButtonShape.Pill, ButtonColour.Yellow, "+1 DONUT", 52);
         more.SceneObject.GetComponent<UiRect>().Size = new Vector2(520, 130);
@@ -602,7 +612,10 @@ public static class InGameUiBuilder
 
     // ------------------------------------------------------------------ attention animations
 
-    /// <summary>A gentle grow-and-shrink, on real time so that it also runs while the game waits.</summary>
+    /// <summary>
+    /// A gentle grow-and-shrink, on real time so that it also runs while the game waits. With
+    /// reduced motion the control holds still at its own size: it stays on screen, only the beat goes.
+    /// </summary>
     static Animator Pulse(SceneObject o)
     {
         var a = o.AddComponent<Animator>();
@@ -610,14 +623,17 @@ public static class InGameUiBuilder
         a.Controller = new AnimatorController("pulse").State("Pulse", new AnimationClip("pulse", 0.9f, true, static (an, t) =>
         {
             var r = an.SceneObject.GetComponent<UiRect>();
-            float s = 1 + 0.12f * MathF.Max(0, MathF.Sin(t / 0.9f * MathF.Tau));
+            float s = MotionSettings.IsReduced(an.World.Settings) ? 1 : 1 + 0.12f * MathF.Max(0, MathF.Sin(t / 0.9f * MathF.Tau));
             if (r != null) r.Scale = new Vector2(s, s);
         }));
         o.AddComponent<RestingPose>().animator = a;
         return a;
     }
 
-    /// <summary>A quick shake then a rest, repeated.</summary>
+    /// <summary>
+    /// A quick shake then a rest, repeated. The shake says something (many balloons close, or
+    /// the first turret still empty), so reduced motion keeps it, as one slow, small sway a period.
+    /// </summary>
     static Animator Wiggle(SceneObject o, float period)
     {
         var a = o.AddComponent<Animator>();
@@ -626,7 +642,8 @@ public static class InGameUiBuilder
         {
             var r = an.SceneObject.GetComponent<UiRect>();
             const float shake = 0.5f;
-            float angle = t < shake ? 14 * MathF.Sin(t / shake * 3 * MathF.Tau) * (1 - t / shake) : 0;
+            float angle = MotionSettings.IsReduced(an.World.Settings) ? CalmSway * MathF.Sin(t / period * MathF.Tau)
+                : t < shake ? 14 * MathF.Sin(t / shake * 3 * MathF.Tau) * (1 - t / shake) : 0;
             if (r != null) r.Rotation = angle;
         }));
         o.AddComponent<RestingPose>().animator = a;

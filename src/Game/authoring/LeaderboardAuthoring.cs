@@ -57,7 +57,8 @@ public static class LeaderboardAuthoring
         view.RetryButton.SceneObject.SetActive(false);
 
         // The player's own place, with the players around it.
-        UiBuild.Label(w, "AroundYou", panel, new Vector2(0, top + 904), new Vector2(size.X - 100, 56), "AROUND YOU", 40, Color.White, Outline);
+        view.StandingHeading = UiBuild.Label(w, "AroundYou", panel, new Vector2(0, top + 904), new Vector2(size.X - 100, 56), "AROUND YOU", 40, Color.White, Outline).SceneObject;
+        view.StandingHeading.SetActive(false);
         var rows = new SceneObject[2 * leaderboardManager.Neighbours + 1];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -134,7 +135,8 @@ public static class LeaderboardAuthoring
         filler._offset = 10;
         filler._content = content;
         filler._pictures = portraits.ToArray();
-        filler._namestoChoose = ExampleNames.Take(Math.Max(portraits.Count, 1)).Concat(Enumerable.Repeat(ExampleNames[^1], Math.Max(0, portraits.Count - ExampleNames.Length))).ToArray();
+        // Name k goes with picture k, so there are as many names as pictures.
+        filler._namestoChoose = portraits.Select((_, k) => ExampleNames[k % ExampleNames.Length]).ToArray();
         float tileWidth = area.X - 60;
         filler._playerTile = new ObjectTemplate("playerTile", root =>
         {

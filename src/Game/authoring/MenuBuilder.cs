@@ -167,6 +167,8 @@ public static class MenuBuilder
         // Entry 0 turns sound off, entry 1 turns it on; the locked one is the state in force.
         x.Menu.SoundButtons = [off, on];
 
+        // White pips on the cream card read as empty: the lit ones take the level's rose.
+        x.Menu.pipLit = RoseText;
         y += 140;
         RowLabel(x, card, "MusicLabel", MenuIcon.Note, "Music", new Vector2(labelX, y), labelW);
         x.Menu.musicPips = Stepper(x, card, "Music", y, x.Menu.ChangeMusicLevel, out x.Menu.musicLevelText);
@@ -196,8 +198,10 @@ public static class MenuBuilder
             .AddListener(x.Menu.AskDeleteAllSettings);
 
         var (erase, eraseCard) = Dialog(x.World, holder, "ConfirmEraseBox", PanelKind.Dialog, "ERASE EVERYTHING?", x.Art.Icon(MenuIcon.Trash),
-            "Your high score, sound, tutorial and sign-in choices will all be forgotten.");
-        TwoButtons(x.World, eraseCard, "NoButton", "KEEP", x.Menu.CancelDeleteAllSettings, "YesButton", "ERASE", x.Menu.DeleteAllSettings);
+            "Your high score, your sign-in answer and every setting will be forgotten.");
+        var (_, eraseYes) = TwoButtons(x.World, eraseCard, "NoButton", "KEEP", x.Menu.CancelDeleteAllSettings, "YesButton", "ERASE", x.Menu.DeleteAllSettings);
+        // Green says "go ahead"; what cannot be undone wears the delete button's pink.
+        eraseYes.TargetGraphic.Sprite = x.Ui.Button(ButtonColour.Pink, ButtonShape.Small);
         PopIn(eraseCard);
         x.Menu.confirmEraseBox = erase;
     }
@@ -321,7 +325,8 @@ public static class MenuBuilder
             var b = Tile(x, enemyContent, name, new Vector2(0, y), MenuArt.EnemyTileSize, x.Art.EnemyTile);
             var portrait = Picture(x.World, "Picture", b.SceneObject, new Vector2(-100, 0), new Vector2(240, 280), x.Art.Portrait(looks[definition]));
             portrait.GetComponent<Image>().PreserveAspect = true;
-            Label(x.World, "Name", b.SceneObject, new Vector2(104, 0), new Vector2(216, 80), definition.DisplayName.ToUpperInvariant(), 40, UiArt.Ink, outlined: false);
+            // Clear of the tile's rim: "UNICORNS" and "DRAGONS" are the longest names.
+            Label(x.World, "Name", b.SceneObject, new Vector2(96, 0), new Vector2(216, 80), definition.DisplayName.ToUpperInvariant(), 37, UiArt.Ink, outlined: false);
             b.AddListener(() => x.Menu.ChooseEnemies(name));
             enemyButtons.Add(b);
         });

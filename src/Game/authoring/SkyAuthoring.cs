@@ -272,13 +272,15 @@ public static class SkyAuthoring
         { Pooled = true };
     }
 
-    // Wings up, wings down: two pictures, each shown for one flap time.
+    // Wings up, wings down: two pictures, each shown for one flap time. With reduced motion
+    // the bird glides, wings held up.
     static AnimatorController FlapController(Sprite[] frames, float flapSeconds)
     {
         var clip = new AnimationClip("flap", 2 * flapSeconds, loop: true, (animator, t) =>
         {
             var r = animator.SceneObject.GetComponent<SpriteRenderer>();
-            if (r != null) r.Sprite = frames[t < flapSeconds ? 0 : 1];
+            bool glide = MotionSettings.IsReduced(animator.World.Settings);
+            if (r != null) r.Sprite = frames[glide || t < flapSeconds ? 0 : 1];
         });
         return new AnimatorController("bird").State("flap", clip);
     }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using DonutGuard.Engine;
+using DonutGuard.Game.Art;
 using DonutGuard.Game.Audio;
 using DonutGuard.Game.Sounds;
 
@@ -19,6 +21,26 @@ public static class SoundAuthoring
     public const float BalloonAndBombVolume = 0.65f;
     public const float ClickVolume = 0.7f;
 
+    /// <summary>Canvas order of the sound note: above every panel.</summary>
+    public const int NoteCanvasOrder = 1000;
+
+    /// <summary>The "SOUND ON" / "SOUND OFF" note near the top of the screen, hidden until M is pressed; kept across scenes.</summary>
+    static (SceneObject, Text) SoundNote(World world)
+    {
+        var root = world.CreateObject("SoundNote");
+        root.AddComponent<Canvas>().SortOrder = NoteCanvasOrder;
+        root.AddComponent<UiRect>().Size = new Vector2(UiRect.CanvasWidth, UiRect.CanvasHeight);
+        var chip = UiBuild.Rect(world, "Chip", root, new Vector2(0, -UiRect.CanvasHeight / 2 + 300), new Vector2(520, 110));
+        var back = chip.AddComponent<Image>();
+        back.Sprite = UiArt.Shared.Button(ButtonColour.Blue, ButtonShape.Pill);
+        back.RaycastTarget = false;
+        var text = UiBuild.Label(world, "Text", chip, new Vector2(0, -2), new Vector2(520, 110), SoundKey.OnText, 54, Color.White, null);
+        text.RaycastTarget = false;
+        world.KeepAcrossLoads(root);
+        root.SetActive(false);
+        return (root, text);
+    }
+
     public static soundsManager SetUp(SceneObject soundManager)
     {
         var clips = SoundClips.All;
@@ -35,7 +57,8 @@ public static class SoundAuthoring
         manager._gunVol = GunVolume;
         manager._balHitVol = BalloonAndBombVolume;
         manager._buttClick = ClickVolume;
-        soundManager.AddComponent<SoundKey>();
+        var key = soundManager.AddComponent<SoundKey>();
+        (key.note, key.noteText) = SoundNote(soundManager.World);
         GameStats.Of(soundManager.World).AddReading("soundBuildMs", static _ => Math.Round(SoundClips.BuildMilliseconds, 1));
         return manager;
     }

@@ -24,12 +24,12 @@ public static class StartupSceneBuilder
 
     public static void Build(World world)
     {
-        // Behind the splash, when the run asks for it and the pictures and clips are still being
-        // made: the first frame shows the splash alone, and the rest of the scene (the run-long
-        // objects, the boxes, the controller, the probe) is built on the first frame they are ready.
+        // Behind the splash, when the run asks for it: the first frame shows the splash alone,
+        // and the rest of the scene (the run-long objects, the boxes, the controller, the probe)
+        // is built on a later frame, the first one that finds the pictures and clips ready.
         var options = world.Services.Get<GameOptions>();
         Func<bool> ready = options?.AssetsReady ?? (static () => GameAssets.Ready);
-        bool behind = options?.BuildBehindSplash == true && !ready();
+        bool behind = options?.BuildBehindSplash == true;
         var persistent = behind ? null : PersistentObjects.Ensure(world);
 
         var camera = world.CreateObject("Main Camera");
@@ -52,6 +52,11 @@ public static class StartupSceneBuilder
 
     static void BuildFlow(World world, PersistentObjects.PersistentSet persistent)
     {
+        // The splash fades a second before the home scene comes in: the menu shows over the
+        // same sky in that second, so the sky does not pop in under it when the scene changes.
+        SkyAuthoring.BuildBackground(world);
+        SkyAuthoring.Build(world);
+
         var adverts = persistent.AdManager.GetComponent<AdHandler>();
         // Offline until the start-up flow has heard from the probe or the player.
         if (adverts != null) adverts.hasInternet = false;
@@ -72,7 +77,7 @@ public static class StartupSceneBuilder
         loader.signInBox = signIn;
 
         var (offline, offCard) = Dialog(world, boxes, "NoConnectionBox", PanelKind.Dialog, "NO CONNECTION", UiArt.Shared.Icons.NoSignal,
-            "You seem to be offline. The leaderboard and the videos need the internet.");
+            "You seem to be offline. Online scores and videos need the internet.");
         TwoButtons(world, offCard, "ExitButton", "EXIT", loader.Exit, "ContinueButton", "CONTINUE", loader.Continue);
         PopIn(offCard);
         loader.noConnectionBox = offline;

@@ -18,10 +18,17 @@ public static class SoundLevels
     public static float Effects(SettingsStore s) => Read(s, EffectsKey) / (float)Steps;
 }
 
-/// <summary>The stored "reduced motion" switch: 1 calms the screen's decorative movement (absent: 0).</summary>
+/// <summary>
+/// The stored "reduced motion" switch: 1 calms the screen's decorative movement (absent: 0).
+/// It is read where the movement is made, every frame, so flipping it in the menu calms the sky
+/// behind the menu at once. Only decoration reads it: enemies, balloons, stars, bombs, coins and
+/// the laser move the same either way.
+/// </summary>
 public static class MotionSettings
 {
     public const string Key = "reducedMotion";
+    /// <summary>Clouds and birds with reduced motion: a steady speed, this share of the slowest of their range.</summary>
+    public const float CalmSpeedShare = 0.6f;
 
     public static bool IsReduced(SettingsStore s) => s.GetInt(Key, 0) == 1;
 }

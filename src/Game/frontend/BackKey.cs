@@ -12,6 +12,7 @@ public sealed class BackKey : Component
 
     protected override void Update()
     {
-        if (Input.KeyPressed(EscapeKey)) menu?.Back();
+        // While a name is being typed, Esc only lets the keyboard go (the text field sees to that).
+        if (Input.KeyPressed(EscapeKey) && !Input.IsTyping) menu?.Back();
     }
 }

@@ -26,15 +26,11 @@ public sealed class menuScript : Component
     public const string SoundManagerTag = "SoundManager";
     public const float PlayWaitSeconds = 0.5f;
 
-    sealed class ClassState { public menuScript Instance; }
-
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
-
     /// <summary>The one menu of the run of the current world.</summary>
-    public static menuScript instance => World.Current is { } w ? In(w) : null;
+    public static menuScript instance => WorldSlot<menuScript>.Current;
 
     /// <summary>The one menu of the run of the given world; null when it has none (or it was destroyed).</summary>
-    public static menuScript In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+    public static menuScript In(World world) => WorldSlot<menuScript>.In(world);
 
     public Animator settingsMenu;
     public Animator leaderboardMenu;
@@ -76,6 +72,8 @@ public sealed class menuScript : Component
     public Toggle reducedMotionToggle;
     public Text musicLevelText, effectsLevelText;
     public Image[] musicPips = [], effectsPips = [];
+    /// <summary>The level meters' pips up to the level, and past it.</summary>
+    public Color pipLit = Color.White, pipUnlit = new(1, 1, 1, 0.22f);
     public string privacyPolicyAddress, socialPageAddress;
     /// <summary>The leaderboard menu's sign-in line.</summary>
     public Text signInText;
@@ -92,7 +90,7 @@ public sealed class menuScript : Component
 
     protected override void Awake()
     {
-        StateOf(World).Instance = this;
+        WorldSlot<menuScript>.Claim(this);
         checkTutorial();
         FXManager = World.FindWithTag(SoundManagerTag)?.GetComponent<soundsManager>();
         _ADScript = World.Find(AdManagerObject)?.GetComponent<AdHandler>();
@@ -104,7 +102,7 @@ public sealed class menuScript : Component
 
     protected override void OnDestroy()
     {
-        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
+        WorldSlot<menuScript>.Release(this);
     }
 
     protected override void Start()
@@ -227,11 +225,11 @@ public sealed class menuScript : Component
         ShowLevel(SoundLevels.Read(Settings, SoundLevels.EffectsKey), effectsLevelText, effectsPips);
     }
 
-    static void ShowLevel(int level, Text text, Image[] pips)
+    void ShowLevel(int level, Text text, Image[] pips)
     {
         if (text != null) text.Value = (level * 100 / SoundLevels.Steps).ToString(CultureInfo.InvariantCulture) + "%";
         for (int i = 0; i < pips.Length; i++)
-            if (pips[i] != null) pips[i].Color = i < level ? Color.White : new Color(1, 1, 1, 0.22f);
+            if (pips[i] != null) pips[i].Color = i < level ? pipLit : pipUnlit;
     }
 
     public void SetReducedMotion(bool reduced)
@@ -510,6 +508,8 @@ public sealed class menuScript : Component
         if (_UIHolder != null && !_UIHolder.ActiveInHierarchy) return false;
         // Under the splash the start-up boxes have the key.
         if (_gameLoading || splashScreen.In(World) != null) return false;
+        // The game's own leaderboard display lies over everything: it goes first.
+        if (leaderboardManager.In(World) is { } board && board.BoardIsOpen) { board.closeBoard(); return true; }
         if (Shown(confirmExitBox)) { confirmExitBox.SetActive(false); return true; }
         if (Shown(confirmEraseBox)) { CancelDeleteAllSettings(); return true; }
         if (Shown(errorBox)) { closeError(); return true; }

@@ -15,6 +15,8 @@ public sealed class TurretRowView : Component
 {
     /// <summary>How see-through a tile is with something behind it (1 = solid).</summary>
     public const float GhostAlpha = 0.28f;
+    /// <summary>The warning badge over a balloon stays plain to see, but lets the balloon show.</summary>
+    public const float BadgeGhostAlpha = 0.5f;
     /// <summary>Canvas pixels around a balloon's centre that count as the balloon (radius 2.5 units plus its number).</summary>
     public const float BalloonReach = 60f;
     /// <summary>Pulses of the warning badge a second.</summary>
@@ -63,14 +65,18 @@ public sealed class TurretRowView : Component
             if (m.aimingSight.SortingOrder != order) m.aimingSight.SortingOrder = order;
         }
         if (warnings == null) return;
-        float pulse = 1 + 0.18f * MathF.Sin((float)Time.RealTime * MathF.Tau * PulseRate);
+        // With reduced motion the badge stops beating but keeps its full size and colour.
+        float pulse = MotionSettings.IsReduced(Settings) ? 1 : 1 + 0.18f * MathF.Sin((float)Time.RealTime * MathF.Tau * PulseRate);
         for (int i = 0; i < warnings.Length && i < guns.Length; i++)
         {
             var w = warnings[i];
             if (w == null) continue;
             bool threatened = guns[i] != null && guns[i].gunInUse >= 1 && Threatened(guns[i]);
             if (w.SceneObject.ActiveSelf != threatened) w.SceneObject.SetActive(threatened);
-            if (threatened) w.Size = warningSize * pulse;
+            if (!threatened) continue;
+            w.Size = warningSize * pulse;
+            // The badge must not hide a balloon's number either: over one it lets it show through.
+            Fade(w, Covers(w) ? BadgeGhostAlpha : 1f);
         }
     }
 
@@ -95,6 +101,19 @@ public sealed class TurretRowView : Component
         for (var t = o.Transform.Parent; t != null; t = t.Parent)
             if (t == holder) return true;
         return false;
+    }
+
+    readonly List<Graphic> graphics = new();
+
+    void Fade(UiRect badge, float alpha)
+    {
+        graphics.Clear();
+        badge.SceneObject.GetComponentsInChildren(graphics);
+        foreach (var g in graphics)
+        {
+            var c = g.Color;
+            if (c.A != alpha) g.Color = new Color(c.R, c.G, c.B, alpha);
+        }
     }
 
     static Vector2 ToCanvas(Vector2 world) => new Vector2(UiRect.CanvasWidth, UiRect.CanvasHeight) / 2 + GunAuthoring.CanvasOffsetOf(world);

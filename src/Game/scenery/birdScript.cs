@@ -30,7 +30,7 @@ public sealed class birdScript : Component
 
     protected override void Update()
     {
-        if (_rB != null) _rB.Velocity = birdDirection * Sky.Range(minSpeed, maxSpeed);
+        if (_rB != null) _rB.Velocity = birdDirection * Speed();
         var cam = World.MainCamera;
         if (cam == null) return;
         var p = cam.WorldToScreenPoint(Transform.Position);
@@ -39,4 +39,7 @@ public sealed class birdScript : Component
         if ((birdDirection.X < 0 && birdScreenPos.X < -limit) || (birdDirection.X > 0 && birdScreenPos.X > limit))
             Destroy(SceneObject);
     }
+
+    // With reduced motion the jitter stops and the drift slows: a steady, slow glide.
+    float Speed() => MotionSettings.IsReduced(Settings) ? minSpeed * MotionSettings.CalmSpeedShare : Sky.Range(minSpeed, maxSpeed);
 }

@@ -28,7 +28,7 @@ public sealed class cloudScript : Component
 
     protected override void Update()
     {
-        if (_rB != null) _rB.Velocity = cloudDirection * Sky.Range(minSpeed, maxSpeed);
+        if (_rB != null) _rB.Velocity = cloudDirection * Speed();
         var cam = World.MainCamera;
         if (cam == null) return;
         var p = cam.WorldToScreenPoint(Transform.Position);
@@ -37,4 +37,7 @@ public sealed class cloudScript : Component
         if ((cloudDirection.X < 0 && cloudScreenPos.X < -limit) || (cloudDirection.X > 0 && cloudScreenPos.X > limit))
             Destroy(SceneObject);
     }
+
+    // With reduced motion the jitter stops and the drift slows: a steady, slow glide.
+    float Speed() => MotionSettings.IsReduced(Settings) ? minSpeed * MotionSettings.CalmSpeedShare : Sky.Range(minSpeed, maxSpeed);
 }

@@ -144,7 +144,11 @@ public sealed class HttpGameService : IGameService, IDisposable
             if (!ReferenceEquals(current, seen)) return current;
             if (!rejected && current.ExpiresAt - now() > RefreshMargin) return current;
             var (status, answer) = await Send(HttpMethod.Post, "v1/sessions/refresh", new { refreshToken = current.RefreshToken }, null, cancel).ConfigureAwait(false);
-            if (status == HttpStatusCode.OK) return session = ToSession(answer);
+            if (status == HttpStatusCode.OK)
+            {
+                Note("game service: session refreshed");
+                return session = ToSession(answer);
+            }
             if (status != HttpStatusCode.Unauthorized) throw Failure(status, answer);
             // The chain was revoked or ran out: sign in again with this device's identity.
             var (outcome, reopened) = await OpenSession(cancel).ConfigureAwait(false);
@@ -261,7 +265,12 @@ public sealed class HttpGameService : IGameService, IDisposable
             var bytes = await answer.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
             JsonElement json = default;
             if (bytes.Length > 0)
-                try { json = JsonDocument.Parse(bytes).RootElement; } catch (JsonException) { }
+                try
+                {
+                    using var doc = JsonDocument.Parse(bytes);
+                    json = doc.RootElement.Clone();
+                }
+                catch (JsonException) { }
             return (answer.StatusCode, json);
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)

@@ -32,6 +32,8 @@ public sealed class LeaderboardView : Component
     public ObjectTemplate RowTemplate;
     public float RowHeight = 92;
     public Text OwnRankText;
+    /// <summary>The heading over the player's own place, shown only when there is one.</summary>
+    public SceneObject StandingHeading;
     /// <summary>The rows of the player's own place, top to bottom (made by the authoring, filled here).</summary>
     public SceneObject[] StandingRows = Array.Empty<SceneObject>();
 
@@ -174,6 +176,7 @@ public sealed class LeaderboardView : Component
             OwnRankText.Value = standing == null
                 ? (_manager?.Service?.IsSignedIn == true ? NoScoreText : "")
                 : "Your rank: #" + standing.Rank.ToString(CultureInfo.InvariantCulture) + "  (best " + standing.Score.ToString("N0", CultureInfo.InvariantCulture) + ")";
+        StandingHeading?.SetActive(standing != null);
         for (int i = 0; i < StandingRows.Length; i++)
         {
             var slot = StandingRows[i];

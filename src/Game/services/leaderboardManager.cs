@@ -15,15 +15,11 @@ public sealed class leaderboardManager : Component
     /// <summary>Neighbours above and below the player that the board shows with them.</summary>
     public const int Neighbours = 2;
 
-    sealed class ClassState { public leaderboardManager Instance; }
-
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
-
     /// <summary>The leaderboard of the current world, once "LBManager" has been switched on; null before.</summary>
-    public static leaderboardManager instance => World.Current is { } w ? In(w) : null;
+    public static leaderboardManager instance => WorldSlot<leaderboardManager>.Current;
 
     /// <summary>The leaderboard of the given world, once "LBManager" has been switched on; null before.</summary>
-    public static leaderboardManager In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+    public static leaderboardManager In(World world) => WorldSlot<leaderboardManager>.In(world);
 
     public Image signInImage;
     public Sprite[] indicators;
@@ -38,14 +34,14 @@ public sealed class leaderboardManager : Component
     LeaderboardView _view;
 
     public IGameService Service => _service;
-    /// <summary>The player's rank after the last accepted post, or null.</summary>
+    /// <summary>The player's rank on the build's board as last heard (at sign-in, after each accepted post), or null.</summary>
     public long? LastRank { get; private set; }
     /// <summary>The build's leaderboard: the one the board display reads and "Score Updated" names.</summary>
     public string LeaderboardId => _leaderboardId;
 
     protected override void Awake()
     {
-        StateOf(World).Instance = this;
+        WorldSlot<leaderboardManager>.Claim(this);
         var setup = GameServiceSetup.Of(World);
         _service = setup.Service;
         _pending = setup.Pending;
@@ -98,6 +94,15 @@ public sealed class leaderboardManager : Component
         Log.Info($"game service: signed in as {_service.DisplayName}");
         TellStartup();
         PostPending();
+        ReadRank();
+    }
+
+    void ReadRank()
+    {
+        Background.WhenDone(this, _service.GetStandingAsync(_leaderboardId, 0), t =>
+        {
+            if (t.IsCompletedSuccessfully && t.Result != null && LastRank == null) LastRank = t.Result.Rank;
+        });
     }
 
     void signInFail()
@@ -187,6 +192,11 @@ public sealed class leaderboardManager : Component
         _view?.Open();
         Log.Info("Showing Leaderboard");
     }
+
+    /// <summary>The game's own leaderboard display is showing.</summary>
+    public bool BoardIsOpen => _view != null && _view.IsOpen;
+
+    public void closeBoard() => _view?.Close();
 
     public void logOut()
     {

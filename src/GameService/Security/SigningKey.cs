@@ -24,7 +24,7 @@ internal static class SigningKey
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                GameServiceOptions.CreatePrivateFolder(folder);
             }
             var key = RandomNumberGenerator.GetBytes(MinimumBytes);
             var file = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };

@@ -160,6 +160,10 @@ public class MenuTests
         var song = h.World.FindWithTag("SoundManager").Find("MainSong").GetComponent<AudioSource>();
         Assert.Equal(manager.startVolume * 0.6f, song.Volume, 3);
         Assert.Equal("60%", h.Menu.musicLevelText.Value);
+        // The meter shows it too: six lit pips, then four that clearly are not.
+        Assert.Equal(Enumerable.Repeat(true, 6).Concat(Enumerable.Repeat(false, 4)), h.Menu.musicPips.Select(p => p.Color == h.Menu.pipLit));
+        Assert.All(h.Menu.musicPips.Skip(6), p => Assert.True(p.Color.A < 0.5f));
+        Assert.NotEqual(Color.White, h.Menu.pipLit);
         for (int i = 0; i < 12; i++) h.Menu.ChangeMusicLevel(-1);
         Assert.Equal(0, h.Settings.GetInt(SoundLevels.MusicKey, -1));
     }
@@ -395,22 +399,33 @@ public class MenuTests
         Assert.Equal(before + 1, h.H.Audio.CountOf(h.Menu._buttonClick.Name));
     }
 
+    /// <summary>Switches "LBManager" on, as the start-up flow does, and back off when asked: its leaderboard then exists but is not active.</summary>
+    static ScriptedGameService SwitchOnLeaderboard(Home h, bool staysActive = true)
+    {
+        var lb = h.World.FindIncludingInactive("LBManager");
+        lb.SetActive(true);
+        h.H.Step(2);
+        if (!staysActive) lb.SetActive(false);
+        return (ScriptedGameService)leaderboardManager.In(h.World).Service;
+    }
+
     [Theory]
     [InlineData("No", false, "ErrorBox")]
     [InlineData(null, true, "ErrorBox")]
     [InlineData("Yes", false, "UnavailableBox")]
+    [InlineData("Yes", null, "UnavailableBox")]
     [InlineData("Yes", true, null)]
-    public void TheLeaderboardOpensOnlyWhenSignedInAndSwitchedOnInThisRun(string signedIn, bool active, string box)
+    public void TheLeaderboardOpensOnlyWhenSignedInAndSwitchedOnInThisRun(string signedIn, bool? active, string box)
     {
         var h = new Home(s => { if (signedIn != null) s.SetString(GameSettings.SignedIn, signedIn); });
-        h.World.FindIncludingInactive("LBManager").SetActive(active);
-        h.H.Step();
+        // active null: never switched on in this run; false: switched on, then off again.
+        if (active != null) SwitchOnLeaderboard(h, active.Value);
         h.Menu.openLeaderboardMenu();
         h.H.StepSeconds(0.3f);
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/ShowLeaderboardButton");
         foreach (var name in new[] { "ErrorBox", "UnavailableBox" })
             Assert.Equal(name == box, h.Shown(MenuBuilder.LeaderboardPanelPath + "/Card/" + name));
-        Assert.Equal(box == null, h.World.Log.Lines.Contains("Showing Leaderboard"));
+        Assert.Equal(box == null ? 1 : 0, h.World.Log.Count("Showing Leaderboard"));
         Assert.Equal(0, h.World.FaultCount);
     }
 
@@ -418,12 +433,12 @@ public class MenuTests
     public void LogOutStoresNoAndTellsTheLeaderboard()
     {
         var h = new Home(s => s.SetString(GameSettings.SignedIn, "Yes"));
-        h.World.FindIncludingInactive("LBManager").SetActive(true);
-        h.H.Step();
+        var service = SwitchOnLeaderboard(h);
         h.Menu.openLeaderboardMenu();
         h.H.StepSeconds(0.3f);
         h.H.Click(MenuBuilder.LeaderboardPanelPath + "/Card/LogOutButton");
         Assert.Equal("No", h.Stored(GameSettings.SignedIn));
+        Assert.Equal(1, service.SignOutCount);
         Assert.Equal("- - - -", leaderboardManager.In(h.World).loggedInName.Value);
         Assert.Equal("Not signed in", h.Menu.signInText.Value);
         Assert.Equal(0, h.World.FaultCount);

@@ -153,8 +153,13 @@ public class StartUpTests
         // Timed from the start of the run, not from the fade's own start.
         float expected = 1 - Math.Clamp(s.World.Time.Time * 0.5f, 0, 1);
         Assert.Equal(expected, s.World.Find("Splash/Logo").GetComponent<Image>().Color.A, 3);
+        // What the fade uncovers is the menu over the sky, as the home scene will show it.
+        Assert.NotNull(s.World.Find("Background"));
+        Assert.NotNull(s.World.Find("Sky/CloudSpawner"));
         float home = s.SecondsUntil(() => s.Scene == GameScenes.Home);
         Assert.InRange(fade + home, 1.45f, 1.6f);
+        Assert.NotNull(s.World.Find("Sky/CloudSpawner"));
+        Assert.Equal(0, s.World.FaultCount);
     }
 
     [Fact]
@@ -226,8 +231,10 @@ public class StartUpTests
             checker.timeoutSeconds = 1;
         });
 
+        // A silent server never answers: only the probe's own time-out can bring the box. The
+        // wait is long so that a loaded machine does not fail the test; it is no measure of speed.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (s.World.Find(box) == null && clock.Elapsed.TotalSeconds < 10)
+        while (s.World.Find(box) == null && clock.Elapsed.TotalSeconds < 30)
         {
             s.H.Step();
             Thread.Sleep(2);
@@ -235,6 +242,5 @@ public class StartUpTests
         Assert.True(s.World.Find(box) != null, string.Join(" | ", s.World.Log.Lines) + " | " + checker.Request.Error);
         Assert.True(checker.Request.IsDone, "the box came before the probe's answer");
         Assert.True((kind == Server.Answers) == (checker.Request.Error == null), $"probe error: {checker.Request.Error}");
-        Assert.True(clock.Elapsed.TotalSeconds < 5, $"took {clock.Elapsed}");
     }
 }

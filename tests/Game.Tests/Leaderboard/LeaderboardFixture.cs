@@ -72,8 +72,8 @@ public sealed class LeaderboardFixture
         return this;
     }
 
-    /// <summary>Steps until the condition holds (a real service answers from other threads), at most a few seconds of wall time.</summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>Steps until the condition holds (a real service answers from other threads), at most some seconds of wall time (generous: the machine may be busy).</summary>
+    public bool StepUntil(Func<bool> condition, double seconds = 20)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -15,8 +15,6 @@ public sealed class RealServiceFixture : IAsyncLifetime
 
     public Uri Address => running.BaseAddress;
 
-    public string DataFolder => dir;
-
     public Task InitializeAsync() => StartAgainAsync();
 
     /// <summary>Starts the service (again, after <see cref="StopAsync"/>) on the same data, at a new free port.</summary>
@@ -39,12 +37,17 @@ public sealed class RealServiceFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await StopAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        // The service's writer may still be closing its files for a moment after it stopped.
+        for (int attempt = 0; attempt < 5 && Directory.Exists(dir); attempt++)
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { await Task.Delay(100); }
+        }
     }
 
     /// <summary>A folder for one player's device files.</summary>
     public string NewDeviceFolder() => Directory.CreateDirectory(Path.Combine(dir, "device" + Interlocked.Increment(ref devices))).FullName;
 
-    public HttpGameService Client(string deviceFolder, Uri address = null, TimeSpan? timeout = null) =>
-        new(() => Task.FromResult(address ?? Address), new DeviceCredentials.Store(deviceFolder, null), timeout ?? TimeSpan.FromSeconds(5));
+    public HttpGameService Client(string deviceFolder, Uri address = null, TimeSpan? timeout = null, Func<DateTimeOffset> now = null) =>
+        new(() => Task.FromResult(address ?? Address), new DeviceCredentials.Store(deviceFolder, null), timeout ?? TimeSpan.FromSeconds(5), now);
 }

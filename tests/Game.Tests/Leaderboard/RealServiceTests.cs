@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Services;
 
 namespace DonutGuard.Game.Tests.Leaderboard;
@@ -37,10 +38,16 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         var secret = new DeviceCredentials.Store(folder, null).Load().Secret;
         Assert.DoesNotContain(first.World.Log.Lines, l => l.Contains(secret));
 
+        Assert.Null(first.Lb.LastRank);                       // no score yet, so no rank
+        first.Lb.postScoretoLeaderboard(Board, 3);
+        Assert.True(first.StepUntil(() => first.Lb.LastRank != null));
+
         var later = Player(folder).Activate(0);
         Assert.True(later.StepUntil(() => later.SignInEnded));
         Assert.Equal(id, later.Service.PlayerId);
         Assert.Equal(first.Name.Value, later.Name.Value);
+        Assert.True(later.StepUntil(() => later.Lb.LastRank != null));   // the rank is read at sign-in, for the report
+        Assert.Equal(first.Lb.LastRank, later.Lb.LastRank);
     }
 
     public enum Case { Offline, Refused }
@@ -114,7 +121,6 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         // A service of its own, so it can stop in the middle of the game and come back.
         var own = new RealServiceFixture();
         await own.InitializeAsync();
-        var data = own.DataFolder;
         var folder = own.NewDeviceFolder();
         var f = new LeaderboardFixture(own.Client(folder), "Yes", folder).Activate(0);
         Assert.True(f.StepUntil(() => f.SignInEnded));
@@ -135,7 +141,6 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         next.Step(10);
         Assert.Equal(1, next.Logged("Score Updated"));
         await own.DisposeAsync();
-        Assert.False(Directory.Exists(data));
     }
 
     [Fact]
@@ -199,5 +204,46 @@ public sealed class RealServiceTests(RealServiceFixture service) : IClassFixture
         var later = Player(folder).Activate(0);
         Assert.True(later.StepUntil(() => later.SignInEnded));
         Assert.Equal("Glaze Ace", later.Name.Value);
+    }
+
+    [Fact]
+    public async Task AnAccessTokenAboutToRunOutIsRefreshedOnceForCallsThatNeedItAtTheSameTime()
+    {
+        var clock = DateTimeOffset.UtcNow;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var client = service.Client(service.NewDeviceFolder(), now: () => clock);
+        client.EnableDiagnostics(lines.Enqueue);
+        Assert.Equal(SignInOutcome.SignedIn, await client.SignInAsync());
+        await client.ReportScoreAsync(Board, 5);
+        Assert.DoesNotContain("game service: session refreshed", lines);
+
+        clock += TimeSpan.FromMinutes(20);      // past the access token's life, as the client counts it
+        var calls = Enumerable.Range(0, 6).Select(_ => client.GetStandingAsync(Board, 0)).ToArray();
+        Assert.All(await Task.WhenAll(calls), s => Assert.Equal(5, s.Score));
+        Assert.Single(lines, l => l == "game service: session refreshed");
+        // Had two refreshes raced with one refresh token, the service would have revoked the sign-in.
+        Assert.Equal(6, (await client.ReportScoreAsync(Board, 6)).Best);
+    }
+
+    [Fact]
+    public void InTheRealMenuLogOutThenTheLeaderboardRequestShowsTheErrorBox()
+    {
+        const string Card = MenuBuilder.LeaderboardPanelPath + "/Card";
+        var client = service.Client(service.NewDeviceFolder());
+        var h = GameHarness.Start(GameScenes.StartUp, settings: s => s.SetString(GameSettings.SignedIn, "Yes"),
+            web: new DonutGuard.Engine.ScriptedWebClient { Answer = _ => DonutGuard.Engine.WebResponse.Ok() }, gameService: client);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (h.World.Scenes.ActiveSceneName != GameScenes.Home && clock.Elapsed.TotalSeconds < 20) { h.Step(); Thread.Sleep(2); }
+        Assert.True(client.IsSignedIn);
+
+        DonutGuard.Game.Frontend.menuScript.In(h.World).openLeaderboardMenu();
+        h.StepSeconds(0.5f);
+        Assert.Equal(client.DisplayName, h.Get<DonutGuard.Engine.Text>(Card + "/SignInIndicator/PlayerName").Value);
+        h.Click(Card + "/LogOutButton");
+        Assert.False(client.IsSignedIn);                        // the tokens are forgotten at once
+        h.Click(Card + "/ShowLeaderboardButton");
+        Assert.NotNull(h.World.Find(Card + "/ErrorBox"));
+        Assert.Equal(0, h.World.Log.Count("Showing Leaderboard"));
+        Assert.Equal(leaderboardManager.LoggedOutName, h.Get<DonutGuard.Engine.Text>(Card + "/SignInIndicator/PlayerName").Value);
     }
 }

@@ -210,6 +210,8 @@ public class GameOverTests
         Assert.Equal(9, w.World.Settings.GetInt(GameSettings.HighScore));
         Assert.Equal(0, w.Logged("Added Score to Leaderboard: 9"));
         Assert.Empty(board.Posts);
+        // Agreed to sign in but the leaderboard is off this run (offline at start): the best waits for the next sign-in.
+        if (!active) Assert.Equal(9L, GameServiceSetup.Of(w.World).Pending.Get(BuildConfig.Of(w.World).leaderboardId));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class GunArt
         AutoButton = PaintAutoButton(); AutoLamp = PaintAutoLamp(); GaugeFrame = PaintGaugeFrame();
         this.bodies = bodies; this.bases = bases; this.stars = stars; this.hits = hits;
         // A star flies along its own down axis, so it is drawn turned half round.
-        starsInFlight = stars.Select(s => Turned(s, s.Name + "/flight")).ToArray();
+        starsInFlight = stars.Select(s => Turned(s, s.Name + "/flight", FlightScale)).ToArray();
         SightAiming = aim; SightWaiting = wait;
         byName = AllSprites.ToDictionary(s => s.Name);
     }
@@ -81,13 +81,19 @@ public sealed class GunArt
         .ToHashSet();
 
     /// <summary>The same picture turned half round about its pivot: the pixels in reverse order.</summary>
-    public static Sprite Turned(Sprite s, string name)
+    /// <summary>
+    /// A star in flight is drawn this much larger than its picture in the shop, so the eye can
+    /// follow it from the barrel to the balloon; its reach (the collider) stays the data's.
+    /// </summary>
+    public const float FlightScale = 1.6f;
+
+    public static Sprite Turned(Sprite s, string name, float scale = 1f)
     {
         var src = s.Pixels;
         var dst = new byte[src.Length];
         int n = src.Length / 4;
         for (int i = 0; i < n; i++) Buffer.BlockCopy(src, i * 4, dst, (n - 1 - i) * 4, 4);
-        return new Sprite(name, s.Width, s.Height, dst, new Vector2(1 - s.Pivot.X, 1 - s.Pivot.Y), s.PixelsPerUnit);
+        return new Sprite(name, s.Width, s.Height, dst, new Vector2(1 - s.Pivot.X, 1 - s.Pivot.Y), s.PixelsPerUnit / scale);
     }
 
     /// <summary>Muzzle points for guns that fire one, two or three stars at once, fanned out.</summary>
