@@ -2,6 +2,7 @@
 // level and firing, waves that keep the field full of tough balloons, donuts that never run
 // out. Prints the frame figures and where a frame's time goes.
 // Arguments (all optional): seconds, screenshot path, seed, atlas page size.
+// "headless" as the first argument measures steady play without a window instead (see HeadlessPlay).
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DonutGuard.Engine;
@@ -19,6 +20,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "headless") return HeadlessPlay.Run(args[1..]);
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60;
         string shot = args.Length > 1 ? args[1] : null;
         int seed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2;

@@ -28,9 +28,11 @@ public static class HeadlessRunner
         var clock = Stopwatch.StartNew();
         while (run.Frames < maxFrames && !world.Platform.QuitRequested && !(player?.Finished ?? false) && !(stopRequested?.Invoke() ?? false))
         {
+            run.Frame.BeforeFrame();
             player?.Tick();
             world.Step(FrameTime);
             run.AfterFrame();
+            run.Frame.AfterFrame(world);
             if (world.Scenes.ActiveSceneName == GameScenes.StartUp) KeepPace(clock);
         }
         var drain = Stopwatch.StartNew();

@@ -209,6 +209,8 @@ public sealed class RunFigures
     public long FramesAfterWarmUp;
     public double? FrameMsMedian, FrameMsP99;
     public const int WarmUpFrames = 120;
+    /// <summary>Per-frame figures of a headless run.</summary>
+    public readonly FrameFigures Frame = new();
 
     readonly Stopwatch clock = new();
     long allocAtWarm;
@@ -250,6 +252,7 @@ public static class Report
         };
         if (run.FrameMsMedian is { } med) figures["frameMsMedian"] = Math.Round(med, 3);
         if (run.FrameMsP99 is { } p99) figures["frameMsP99"] = Math.Round(p99, 3);
+        run.Frame.AddTo(figures, run.WallMs);
         foreach (var (k, v) in GameStats.Of(world).Snapshot(world)) figures[k] = v;
         StartupFigures.AddTo(figures);
         return JsonSerializer.Serialize(figures);

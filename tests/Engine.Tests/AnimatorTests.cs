@@ -168,4 +168,27 @@ public class AnimatorTests
         Assert.Equal(9 * F, a.StateTime, 6);
         Assert.Equal(1, sink.Count("step"));
     }
+
+    public static TheoryData<string> LateChanges => new() { "bool set", "integer set", "trigger set", "transition added", "trigger reset" };
+
+    /// <summary>An animator that sat in one state for many frames still sees whatever would move it on, in the very next frame.</summary>
+    [Theory]
+    [MemberData(nameof(LateChanges))]
+    public void AnAnimatorLongInOneStateNoticesTheNextChangeAtOnce(string change)
+    {
+        var (tw, a, _) = Make();
+        tw.Step(40);
+        Assert.Equal("Idle", a.CurrentState);
+        string expected = "Idle";
+        switch (change)
+        {
+            case "bool set": a.SetBool("dead", true); expected = "Dead"; break;
+            case "integer set": a.SetInteger("mode", 2); expected = "Spin"; break;
+            case "trigger set": a.SetTrigger("hit"); expected = "Hit"; break;
+            case "transition added": a.Controller.Transition("Idle", "Spin", Condition.False("dead")); expected = "Spin"; break;
+            case "trigger reset": a.SetTrigger("hit"); a.ResetTrigger("hit"); break;
+        }
+        tw.Step();
+        Assert.Equal(expected, a.CurrentState);
+    }
 }

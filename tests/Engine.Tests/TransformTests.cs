@@ -135,4 +135,56 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(a.Transform));
         Assert.Null(a.Parent);
     }
+
+    public static TheoryData<string> LaterChanges => new()
+    {
+        "root moved", "middle turned", "middle scaled", "leaf moved", "root set by world position", "leaf moved to another parent", "middle turned by Rotate",
+    };
+
+    /// <summary>
+    /// World values are kept once worked out; after any change above or at an object they must be
+    /// exactly what a chain built fresh with the same local values gives.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void KeptWorldValuesFollowEveryLaterChangeExactly(string change)
+    {
+        var w = new World();
+        var chain = new[] { new Level(1, 2, 30, 2, 1), new Level(-3, 1, 45, 1, -1), new Level(0.5f, 4, -20, 1.5f, 1.5f) };
+        var leaf = Build(w, chain);
+        var middle = leaf.Parent;
+        var root = middle.Parent;
+        var other = w.CreateObject("Other").At(7, -2).Transform;
+        other.LocalRotation = 12;
+        _ = (leaf.Position, leaf.Rotation, leaf.LossyScale, middle.Position);
+
+        switch (change)
+        {
+            case "root moved": root.LocalPosition = new Vector3(5, 5, 0); break;
+            case "middle turned": middle.LocalRotation = 90; break;
+            case "middle scaled": middle.LocalScale = new Vector3(3, 0.5f, 1); break;
+            case "leaf moved": leaf.LocalPosition = new Vector3(-1, -1, 0); break;
+            case "root set by world position": root.Position = new Vector3(-4, 9, 0); break;
+            case "leaf moved to another parent": leaf.SetParent(other, worldPositionStays: false); break;
+            case "middle turned by Rotate": middle.Rotate(15); break;
+        }
+
+        var fresh = new World();
+        Transform Copy(Transform t, Transform parent)
+        {
+            var c = fresh.CreateObject(t.SceneObject.Name, parent?.SceneObject).Transform;
+            c.LocalPosition = t.LocalPosition; c.LocalRotation = t.LocalRotation; c.LocalScale = t.LocalScale;
+            return c;
+        }
+        Transform copy = null;
+        var path = new List<Transform>();
+        for (var t = leaf; t != null; t = t.Parent) path.Insert(0, t);
+        foreach (var t in path) copy = Copy(t, copy);
+
+        Assert.Equal(copy.Position, leaf.Position);
+        Assert.Equal(copy.Rotation, leaf.Rotation);
+        Assert.Equal(copy.LossyScale, leaf.LossyScale);
+        Assert.Equal(copy.TransformPoint(new Vector3(1, 2, 0)), leaf.TransformPoint(new Vector3(1, 2, 0)));
+        Assert.Equal(copy.Parent?.Position, leaf.Parent?.Position);
+    }
 }

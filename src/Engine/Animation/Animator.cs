@@ -19,12 +19,19 @@ public sealed class Animator : Component
     public float StateTime { get; private set; }
     public float Speed { get; set; } = 1f;
 
-    public void SetTrigger(string name) => triggers.Add(name);
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    // Transitions are looked at again only when a parameter, the state or the controller changed,
+    // or when one of them waits for the clip's end: most animators sit in one state for many frames.
+    int parameterVersion;
+    int checkedParameters = -1, checkedControllerVersion;
+    AnimatorState? checkedState;
+    AnimatorController? checkedController;
+
+    public void SetTrigger(string name) { triggers.Add(name); parameterVersion++; }
+    public void ResetTrigger(string name) { triggers.Remove(name); parameterVersion++; }
     public bool IsTriggerSet(string name) => triggers.Contains(name);
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value) { bools[name] = value; parameterVersion++; }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
-    public void SetInteger(string name, int value) => ints[name] = value;
+    public void SetInteger(string name, int value) { ints[name] = value; parameterVersion++; }
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
     /// <summary>Jumps to a state at once (authoring and tests).</summary>
@@ -61,10 +68,17 @@ public sealed class Animator : Component
     /// <summary>Takes the first transition that holds; the state in force afterwards.</summary>
     AnimatorState TryTransitions(AnimatorController controller, AnimatorState s)
     {
+        if (checkedParameters == parameterVersion && checkedState == s && checkedController == controller
+            && checkedControllerVersion == controller.version && !controller.anyStateWaitsForEnd && !s.waitsForEnd)
+            return s;
         foreach (var (to, when) in controller.anyState)
             if (to != s.Name && Holds(when, s)) return Take(controller, when, to);
         foreach (var (to, when) in s.transitions)
             if (Holds(when, s)) return Take(controller, when, to);
+        checkedParameters = parameterVersion;
+        checkedState = s;
+        checkedController = controller;
+        checkedControllerVersion = controller.version;
         return s;
     }
 
@@ -92,6 +106,7 @@ public sealed class Animator : Component
     AnimatorState Take(AnimatorController controller, Condition[] when, string to)
     {
         foreach (var c in when) if (c.Kind == ConditionKind.Trigger && c.Parameter != null) triggers.Remove(c.Parameter);
+        parameterVersion++;
         var next = controller.Target(to);
         Enter(next);
         return next;

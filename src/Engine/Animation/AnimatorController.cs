@@ -20,6 +20,7 @@ public sealed class AnimatorState
     public AnimationClip? Clip { get; init; }
     public float Speed { get; init; } = 1f;
     internal readonly List<(string To, Condition[] When)> transitions = new();
+    internal bool waitsForEnd;      // a transition from here waits for the clip's end
 }
 
 /// <summary>
@@ -30,6 +31,9 @@ public sealed class AnimatorController
 {
     readonly Dictionary<string, AnimatorState> states = new();
     internal readonly List<(string To, Condition[] When)> anyState = new();
+    internal bool anyStateWaitsForEnd;
+    /// <summary>Changes with every state or transition added, so animators look at their transitions again.</summary>
+    internal int version;
 
     public string Name { get; }
     public string? DefaultState { get; private set; }
@@ -40,17 +44,20 @@ public sealed class AnimatorController
     {
         states.Add(name, new AnimatorState { Name = name, Clip = clip, Speed = speed });
         DefaultState ??= name;
+        version++;
         return this;
     }
 
-    public AnimatorController Default(string name) { DefaultState = name; return this; }
+    public AnimatorController Default(string name) { DefaultState = name; version++; return this; }
 
     /// <summary>A transition; <paramref name="from"/> null means from any other state.</summary>
     public AnimatorController Transition(string? from, string to, params Condition[] when)
     {
         if (!states.ContainsKey(to)) throw new ArgumentException($"animator '{Name}' has no state '{to}'");
-        if (from == null) anyState.Add((to, when));
-        else states[from].transitions.Add((to, when));
+        bool atEnd = Array.Exists(when, static c => c.Kind == ConditionKind.AtEnd);
+        if (from == null) { anyState.Add((to, when)); anyStateWaitsForEnd |= atEnd; }
+        else { states[from].transitions.Add((to, when)); states[from].waitsForEnd |= atEnd; }
+        version++;
         return this;
     }
 

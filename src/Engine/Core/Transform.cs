@@ -4,8 +4,10 @@ namespace DonutGuard.Engine;
 
 /// <summary>
 /// Position, rotation about the screen axis (degrees, counter-clockwise) and scale of an
-/// object, relative to its parent. World values are computed through the parent chain on
-/// demand; chains are short in a 2D game, so nothing is cached.
+/// object, relative to its parent. The world position, rotation and scale are kept once
+/// worked out, until this object or one above it moves: a change marks the object and
+/// everything below it for working out again. Objects at the top and their children get them
+/// by walking the chain, as always; deeper ones through the world matrix their parent keeps.
 /// </summary>
 public sealed class Transform
 {
@@ -14,6 +16,15 @@ public sealed class Transform
     float localRotation;
     Vector3 localScale = Vector3.One;
 
+    // World values, good while !stale; a stale transform has only stale ones below it.
+    bool stale = true;
+    Vector3 worldPosition, worldScale;
+    float worldRotation;
+    long worldVersion;
+    // The sine and cosine of the local rotation, worked out when first needed after it changed.
+    bool trigStale = true;
+    float sin, cos;
+
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
 
@@ -21,26 +32,109 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (localPosition == value) return; localPosition = value; MarkStale(); }
+    }
+
     /// <summary>Degrees about the axis pointing into the screen.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { if (localRotation == value) return; localRotation = value; trigStale = true; MarkStale(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (localScale == value) return; localScale = value; MarkStale(); }
+    }
+
+    void MarkStale()
+    {
+        if (stale) return;
+        stale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    void Refresh()
+    {
+        if (Parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            var p = Parent;
+            if (p.stale) p.Refresh();
+            worldPosition = p.TransformPoint(localPosition);
+            worldRotation = p.worldRotation + localRotation;
+            worldScale = p.worldScale * localScale;
+        }
+        // The whole way to the world as one matrix, for points of objects deeper than a parent's
+        // child (figure parts, a bomb in a hand), which would otherwise walk the chain every time.
+        float la = localScale.X, lb = 0, lc = 0, ld = localScale.Y;
+        if (localRotation != 0)
+        {
+            EnsureTrig();
+            la = cos * localScale.X; lb = -sin * localScale.Y;
+            lc = sin * localScale.X; ld = cos * localScale.Y;
+        }
+        if (Parent == null)
+        {
+            ma = la; mb = lb; mc = lc; md = ld; mz = localScale.Z;
+        }
+        else
+        {
+            var p = Parent;
+            ma = p.ma * la + p.mb * lc; mb = p.ma * lb + p.mb * ld;
+            mc = p.mc * la + p.md * lc; md = p.mc * lb + p.md * ld;
+            mz = p.mz * localScale.Z;
+        }
+        worldVersion++;
+        stale = false;
+    }
+
+    // World matrix: x' = ma x + mb y + position.X, y' = mc x + md y + position.Y, z' = mz z + position.Z.
+    float ma, mb, mc, md, mz;
+
+    void EnsureTrig()
+    {
+        if (!trigStale) return;
+        (sin, cos) = MathF.SinCos(localRotation * (MathF.PI / 180f));
+        trigStale = false;
+    }
+
+    /// <summary>Changes whenever the world position, rotation or scale may have changed (colliders keep their shape until it does).</summary>
+    internal long WorldVersion
+    {
+        get { if (stale) Refresh(); return worldVersion; }
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get { if (stale) Refresh(); return worldPosition; }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
-    public Vector2 Position2 => new(Position.X, Position.Y);
+    public Vector2 Position2
+    {
+        get { if (stale) Refresh(); return new Vector2(worldPosition.X, worldPosition.Y); }
+    }
 
     public float Rotation
     {
-        get => Parent == null ? localRotation : Parent.Rotation + localRotation;
-        set => localRotation = Parent == null ? value : value - Parent.Rotation;
+        get { if (stale) Refresh(); return worldRotation; }
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
     }
 
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get { if (stale) Refresh(); return worldScale; }
+    }
 
     /// <summary>The object's own up direction in world space.</summary>
     public Vector2 Up => Rotate(new Vector2(0, 1), Rotation);
@@ -49,12 +143,24 @@ public sealed class Transform
 
     /// <summary>
     /// A point of this object's space in world space: scaled, turned and moved by this object,
-    /// then by each parent in turn (exact also under a stretched or mirrored parent).
+    /// then by each parent in turn (exact also under a stretched or mirrored parent). An object at
+    /// the top or just below it works it out level by level; a deeper one through its world matrix.
     /// </summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Rotate(new Vector2(local.X * localScale.X, local.Y * localScale.Y), localRotation);
-        var inParent = new Vector3(localPosition.X + p.X, localPosition.Y + p.Y, localPosition.Z + local.Z * localScale.Z);
+        if (Parent?.Parent != null)
+        {
+            if (stale) Refresh();
+            return new Vector3(ma * local.X + mb * local.Y + worldPosition.X, mc * local.X + md * local.Y + worldPosition.Y,
+                mz * local.Z + worldPosition.Z);
+        }
+        var v = new Vector2(local.X * localScale.X, local.Y * localScale.Y);
+        if (localRotation != 0)
+        {
+            EnsureTrig();
+            v = new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+        }
+        var inParent = new Vector3(localPosition.X + v.X, localPosition.Y + v.Y, localPosition.Z + local.Z * localScale.Z);
         return Parent == null ? inParent : Parent.TransformPoint(inParent);
     }
 
@@ -68,7 +174,7 @@ public sealed class Transform
     public Vector2 TransformDirection(Vector2 local) => Rotate(local, Rotation);
 
     public void Translate(Vector3 delta) => Position += delta;
-    public void Rotate(float degrees) => localRotation += degrees;
+    public void Rotate(float degrees) => LocalRotation = localRotation + degrees;
 
     /// <summary>Re-parents; by default the world position and rotation stay where they are.</summary>
     public void SetParent(Transform parent, bool worldPositionStays = true)
@@ -80,6 +186,9 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        SceneObject.World.hierarchyVersion++;
+        stale = false;      // below a new parent: everything here is worked out again
+        MarkStale();
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         SceneObject.World.RefreshActivation(SceneObject);
     }
@@ -89,6 +198,9 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        SceneObject.World.hierarchyVersion++;
+        stale = false;
+        MarkStale();
     }
 
     public static Vector2 Rotate(Vector2 v, float degrees)

@@ -42,8 +42,13 @@ public sealed partial class World
     internal readonly List<Camera> cameras = new();
     readonly Dictionary<ObjectTemplate, ObjectPool> pools = new();
     long nextObjectId, nextComponentOrder;
+    /// <summary>Changes whenever an object is re-parented or a component added, destroyed or removed: what physics keeps per collider goes stale.</summary>
+    internal long hierarchyVersion;
     int constructionDepth;
     bool retiredAny;
+    // What the removals of this frame touched, so the end of the frame sweeps only those lists.
+    readonly HashSet<Type> removedTypes = new();
+    bool removedFromUpdates, removedAnimator, removedCamera;
 
     [ThreadStatic] static World? current;
 
@@ -170,6 +175,7 @@ public sealed partial class World
     SceneObject Revive(PooledTree tree)
     {
         tree.Restore();
+        hierarchyVersion++;
         foreach (var o in tree.Objects)
         {
             o.Id = nextObjectId++;
@@ -251,6 +257,7 @@ public sealed partial class World
         if (o.destroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed '{o.Path}'");
         c.SceneObject = o;
         c.order = nextComponentOrder++;
+        hierarchyVersion++;
         c.traits = ComponentTraitCache.For(c.GetType());
         o.components.Add(c);
         if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
@@ -365,6 +372,7 @@ public sealed partial class World
     {
         if (c == null || c.destroyed) return;
         c.destroyed = true;
+        hierarchyVersion++;
         Sequences.OnOwnerDestroyed(c);
         componentDestroyQueue.Add(c);
     }
@@ -519,12 +527,15 @@ public sealed partial class World
         }
         if (removedObjects)
         {
+            // Only the lists that lost something are swept.
             objects.RemoveAll(static o => o.destroyed);
-            updateList.RemoveAll(static c => c.destroyed);
-            foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
-            animators.RemoveAll(static a => a.destroyed);
-            cameras.RemoveAll(static c => c.destroyed);
+            if (removedFromUpdates) updateList.RemoveAll(static c => c.destroyed);
+            foreach (var type in removedTypes) byType[type].RemoveAll(static c => c.destroyed);
+            if (removedAnimator) animators.RemoveAll(static a => a.destroyed);
+            if (removedCamera) cameras.RemoveAll(static c => c.destroyed);
         }
+        removedTypes.Clear();
+        removedFromUpdates = removedAnimator = removedCamera = false;
         Scenes.ApplyPendingLoad();
         Settings.SaveIfChanged();
     }
@@ -571,6 +582,11 @@ public sealed partial class World
     {
         if (c.removed) return;      // destroyed on its own and with its object in the same flush
         c.removed = true;
+        hierarchyVersion++;
+        removedTypes.Add(c.GetType());
+        removedFromUpdates |= c.inUpdateList;
+        removedAnimator |= c is Animator;
+        removedCamera |= c is Camera;
         bool wasAwake = c.awoken;
         c.destroyed = true;
         pendingStart.Remove(c);

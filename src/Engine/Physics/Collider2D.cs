@@ -26,6 +26,15 @@ public abstract class Collider2D : Component
 
     internal Rigidbody2D? body;         // the body it belonged to in the last step, or null
 
+    // Worked out again only when objects were re-parented or components added or removed anywhere.
+    internal long chainVersion = -1;
+    internal readonly List<Rigidbody2D> chain = new(1);     // bodies on its object and above, nearest first
+    internal ComponentTraits listensOwn, listensWithBody;   // trigger calls its own object takes; with its body's object too
+
+    // The shape is worked out again only when the transform or the shape's numbers changed.
+    private protected long shapeVersion = -1;
+    private protected Vector2 shapeOffset;
+
     private protected Collider2D(bool circle) { isCircle = circle; }
 
     /// <summary>The body this collider belongs to: on its own object or the nearest ancestor.</summary>
@@ -68,10 +77,16 @@ public sealed class CircleCollider2D : Collider2D
 
     public CircleCollider2D() : base(true) { }
 
+    float shapeRadius;
+
     internal override void UpdateShape()
     {
         var t = Transform;
-        var p = t.TransformPoint(new Vector3(Offset, 0));
+        long version = t.WorldVersion;
+        if (version == shapeVersion && Offset == shapeOffset && Radius == shapeRadius) return;
+        shapeVersion = version; shapeOffset = Offset; shapeRadius = Radius;
+        // Without an offset the centre is the object's own position, which the transform keeps.
+        var p = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0));
         center = new Vector2(p.X, p.Y);
         var s = t.LossyScale;
         radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
@@ -101,10 +116,16 @@ public sealed class BoxCollider2D : Collider2D
 
     public BoxCollider2D() : base(false) { }
 
+    Vector2 shapeSize;
+
     internal override void UpdateShape()
     {
         var t = Transform;
-        var p = t.TransformPoint(new Vector3(Offset, 0));
+        long version = t.WorldVersion;
+        if (version == shapeVersion && Offset == shapeOffset && Size == shapeSize) return;
+        shapeVersion = version; shapeOffset = Offset; shapeSize = Size;
+        // Without an offset the centre is the object's own position, which the transform keeps.
+        var p = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0));
         center = new Vector2(p.X, p.Y);
         var s = t.LossyScale;
         halfExtents = new Vector2(MathF.Abs(Size.X * s.X) * 0.5f, MathF.Abs(Size.Y * s.Y) * 0.5f);

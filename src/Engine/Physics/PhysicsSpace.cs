@@ -253,7 +253,7 @@ public sealed class PhysicsSpace
             if (bodyObject == own) bodyObject = null;
             now.Colliders[s] = c;
             now.BodyObjects[s] = bodyObject;
-            now.Listens[s] = ListenersOf(own, bodyObject);
+            now.Listens[s] = bodyObject != null ? c.listensWithBody : c.listensOwn;
             now.Ids[s] = c.id;
         }
         sizeSum = (float)sum;
@@ -266,22 +266,38 @@ public sealed class PhysicsSpace
     /// </summary>
     bool TrackBody(Collider2D c, out Vector2 displacement)
     {
+        if (c.chainVersion != world.hierarchyVersion) FindChain(c);
         displacement = Vector2.Zero;
-        Rigidbody2D? nearest = null;
-        for (var o = c.SceneObject; o != null; o = o.Parent)
+        var chain = c.chain;
+        for (int i = 0; i < chain.Count; i++)
         {
-            var b = o.GetComponent<Rigidbody2D>();
-            if (b == null) continue;
-            nearest ??= b;
+            var b = chain[i];
             if (b.movedStep == stepCount) displacement += b.move;
         }
         c.body = null;
+        var nearest = chain.Count > 0 ? chain[0] : null;
         if (nearest != null && nearest.IsActiveAndEnabled)
         {
             if (!nearest.Simulated) return false;
             c.body = nearest;
         }
         return true;
+    }
+
+    /// <summary>The bodies on the collider's object and above it, and who there takes trigger calls; kept until the hierarchy changes.</summary>
+    void FindChain(Collider2D c)
+    {
+        c.chainVersion = world.hierarchyVersion;
+        c.chain.Clear();
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+        {
+            var b = o.GetComponent<Rigidbody2D>();
+            if (b != null) c.chain.Add(b);
+        }
+        var own = c.SceneObject;
+        var bodyObject = c.chain.Count > 0 ? c.chain[0].SceneObject : null;
+        c.listensOwn = ListenersOf(own, null);
+        c.listensWithBody = bodyObject != null && bodyObject != own ? ListenersOf(own, bodyObject) : c.listensOwn;
     }
 
     /// <summary>Which trigger calls anyone on the collider's object or its body's object takes.</summary>

@@ -312,12 +312,18 @@ public sealed class SettingsStore
         using var fs = OpenWithoutWaiting(file);
         if (!fs.CanSeek) throw new IOException("it is not a plain file (a pipe or a socket)");
         if (fs.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes");
-        var buffer = new byte[MaxFileBytes + 1];
-        int n = 0, got;
-        while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-        // A device reports no length and may never end.
-        if (n > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes (a device?)");
-        return buffer[..n];
+        // Rented: a fresh half-megabyte buffer at every save would go to the large-object heap,
+        // and those are what bring on full collections in the middle of a game.
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(MaxFileBytes + 1);
+        try
+        {
+            int limit = MaxFileBytes + 1, n = 0, got;
+            while (n < limit && (got = fs.Read(buffer, n, limit - n)) > 0) n += got;
+            // A device reports no length and may never end.
+            if (n > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes (a device?)");
+            return buffer[..n];
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     static FileStream OpenWithoutWaiting(string file)

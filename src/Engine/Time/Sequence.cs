@@ -5,10 +5,23 @@ namespace DonutGuard.Engine;
 /// <summary>A running timed sequence; keep it to stop it, or yield it to wait for its end.</summary>
 public sealed class Sequence
 {
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The running iterator, and the ones it is nested in (made only when a sequence nests).
+    IEnumerator? top;
+    Stack<IEnumerator>? outer;
     internal readonly Component owner;
 
     internal Sequence(Component owner) { this.owner = owner; }
+
+    internal int Depth => top == null ? 0 : 1 + (outer?.Count ?? 0);
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (top != null) (outer ??= new Stack<IEnumerator>(2)).Push(top);
+        top = routine;
+    }
+
+    internal void Pop() => top = outer != null && outer.Count > 0 ? outer.Pop() : null;
     internal double resumeAt;      // scaled or real time, by resumeScaled
     internal bool resumeScaled;
     internal Func<bool>? until;

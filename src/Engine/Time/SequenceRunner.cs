@@ -42,7 +42,7 @@ public sealed class SequenceRunner
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         var s = new Sequence(owner) { IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
-        s.stack.Push(routine);
+        s.Push(routine);
         if (owner != null)
         {
             if (owner.IsDestroyed) { s.IsRunning = false; return s; }
@@ -91,9 +91,9 @@ public sealed class SequenceRunner
     void Advance(Sequence s)
     {
         s.waitingFor = null; s.until = null; s.waitFrame = false;
-        while (s.IsRunning && s.stack.Count > 0)
+        while (s.IsRunning && s.Depth > 0)
         {
-            var top = s.stack.Peek();
+            var top = s.Top!;     // not null while the depth is above 0
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -103,7 +103,7 @@ public sealed class SequenceRunner
                 return;
             }
             if (!s.IsRunning) return;
-            if (!moved) { s.stack.Pop(); continue; }
+            if (!moved) { s.Pop(); continue; }
             switch (top.Current)
             {
                 case null:
@@ -117,7 +117,7 @@ public sealed class SequenceRunner
                     if (Holds(s, u.Condition)) { s.until = null; continue; }
                     return;
                 case IEnumerator nested:
-                    s.stack.Push(nested); continue;
+                    s.Push(nested); continue;
                 case Sequence other:
                     if (!other.IsRunning) continue;
                     s.waitingFor = other; return;

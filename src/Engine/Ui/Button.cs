@@ -32,7 +32,19 @@ public class Button : Component
     public virtual void Click()
     {
         ClickCount++;
-        foreach (var a in onClick.ToArray()) World.RunAction(this, "click", a);
+        // A copy, since an action may bind or drop others; rented, so a click makes no garbage.
+        int n = onClick.Count;
+        var actions = System.Buffers.ArrayPool<Action>.Shared.Rent(Math.Max(n, 1));
+        onClick.CopyTo(actions);
+        try
+        {
+            for (int i = 0; i < n; i++) World.RunAction(this, "click", actions[i]);
+        }
+        finally
+        {
+            Array.Clear(actions, 0, n);
+            System.Buffers.ArrayPool<Action>.Shared.Return(actions);
+        }
     }
 
     /// <summary>The colour the button's pictures and texts are multiplied by in its present state.</summary>

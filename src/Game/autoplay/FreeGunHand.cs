@@ -11,6 +11,7 @@ public sealed class FreeGunHand
     readonly World world;
     readonly PointerDriver pointer;
     bool releaseNext;
+    SceneObject tiles;
 
     public FreeGunHand(World world, PointerDriver pointer)
     {
@@ -23,7 +24,9 @@ public sealed class FreeGunHand
     {
         if (releaseNext) { releaseNext = false; pointer.Release(); return true; }
         if (world.Time.TimeScale == 0) return false;
-        var holder = world.Find(Tiles);
+        // The tiles' holder is looked up once a scene, not searched for among every object each frame.
+        if (tiles == null || tiles.IsDestroyed) tiles = world.Find(Tiles);
+        var holder = tiles != null && tiles.ActiveInHierarchy ? tiles : null;
         var offer = holder?.GetComponent<FreeGunOffer>();
         if (offer == null || !offer.Stranded) return false;
         for (int i = 0; i < holder.ChildCount; i++)

@@ -259,17 +259,24 @@ public sealed class MenuAutoplay
 
     const string UiRoot = "UI", UiPrefix = UiRoot + "/";
     SceneObject uiRoot;
+    // The hand looks at a couple of dozen widgets a frame: the interface root is looked up once a
+    // scene, and each path below it is walked once and the widget kept while it lasts (the
+    // paths are constants, so they are told apart by reference).
+    readonly Dictionary<string, SceneObject> widgets = new(ReferenceEqualityComparer.Instance);
 
-    // The hand looks at a dozen widgets a frame: the interface root is looked up once a scene and
-    // the paths below it are walked from there, instead of searching the whole scene each time.
     SceneObject Find(string path)
     {
-        if (uiRoot == null || uiRoot.IsDestroyed) uiRoot = world.Find(UiRoot);
+        if (uiRoot == null || uiRoot.IsDestroyed) { uiRoot = world.Find(UiRoot); widgets.Clear(); }
         if (path == UiRoot) return uiRoot != null && uiRoot.ActiveInHierarchy ? uiRoot : null;
         if (!path.StartsWith(UiPrefix, StringComparison.Ordinal)) return world.Find(path);
         if (uiRoot == null || !uiRoot.ActiveInHierarchy) return null;
-        var o = uiRoot.Find(path.AsSpan(UiPrefix.Length));
-        return o != null && o.ActiveInHierarchy ? o : null;
+        if (!widgets.TryGetValue(path, out var o) || o.IsDestroyed)
+        {
+            o = uiRoot.Find(path.AsSpan(UiPrefix.Length));
+            if (o == null) { widgets.Remove(path); return null; }
+            widgets[path] = o;
+        }
+        return o.ActiveInHierarchy ? o : null;
     }
 
     bool Press(string path)
@@ -278,11 +285,13 @@ public sealed class MenuAutoplay
         return o != null && Press(o);
     }
 
+    Action release;
+
     bool Press(SceneObject widget)
     {
         var at = pointer.ScreenPointOf(widget);
         pointer.PressScreen(at);
-        gesture.Enqueue(() => pointer.Release());
+        gesture.Enqueue(release ??= () => pointer.Release());
         settling = null;
         return true;
     }

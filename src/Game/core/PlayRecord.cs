@@ -48,6 +48,7 @@ public sealed class PlayRecord : Component
     readonly List<balloonPopperScript> balloons = new();
     double clock, emptySince, unarmed;
     int lastCoins = -1;
+    WaveState? lastStage;
 
     public Figures Current => figures;
 
@@ -91,9 +92,11 @@ public sealed class PlayRecord : Component
         if (SkyHasABalloon()) emptySince = clock;
         else figures.LongestEmptySky = Math.Max(figures.LongestEmptySky, Math.Round(clock - emptySince, 2));
 
-        if (spawner != null)
+        // Written out only when it changes: naming the stage every frame would make garbage.
+        if (spawner != null && spawner.waveState != lastStage)
         {
-            var stage = spawner.waveState.ToString();
+            lastStage = spawner.waveState;
+            var stage = lastStage.ToString();
             if (stage != figures.StageReached)
             {
                 figures.StageReached = stage;
@@ -102,16 +105,24 @@ public sealed class PlayRecord : Component
         }
     }
 
+    static bool Under(SceneObject o, Transform holder)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+            if (t == holder) return true;
+        return false;
+    }
+
     bool SkyHasABalloon()
     {
         var cam = World.MainCamera;
         if (field == null || cam == null) return false;
+        // The world's list of balloons, not a walk through every carrier's parts each frame.
         balloons.Clear();
-        field.SceneObject.GetComponentsInChildren(balloons);
+        World.FindAll(balloons);
         var c = cam.Transform.Position;
         foreach (var b in balloons)
         {
-            if (b.HasPopped || b.totalDamage <= 0 || !b.SceneObject.ActiveInHierarchy) continue;
+            if (b.HasPopped || b.totalDamage <= 0 || !b.SceneObject.ActiveInHierarchy || !Under(b.SceneObject, field)) continue;
             var p = b.Transform.Position;
             if (MathF.Abs(p.Y - c.Y) <= cam.ViewHeight / 2 && MathF.Abs(p.X - c.X) <= cam.ViewWidth / 2) return true;
         }

@@ -25,6 +25,8 @@ public sealed class UnicornMovementScript : Component
     public const float DonutSightRange = 150f;
     /// <summary>A popped enemy hangs on for this long before it drops.</summary>
     public const float FallDelay = 0.3f;
+    // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
+    static readonly WaitSeconds fallWait = Wait.Seconds(FallDelay);
     public const float FallFactor = -20f;
     public const int SuperBites = 3;
     /// <summary>
@@ -143,7 +145,7 @@ public sealed class UnicornMovementScript : Component
 
     IEnumerator waitFall()
     {
-        yield return Wait.Seconds(FallDelay);
+        yield return fallWait;
         SetVelocity(new Vector2(0, FallFactor * fallSpeed));
         if (fallingFX != null) playSoundFX.Raise(this, fallingFX, FallSound, static (h, c, k) => h(c, k));
         if (rainBowTrail != null && !rainBowTrail.IsDestroyed) rainBowTrail.SetActive(true);

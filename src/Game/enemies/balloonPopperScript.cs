@@ -2,7 +2,6 @@
 // the laser and bombs, pops once at zero and tells its carrier, shows the points pop-up, and
 // prices the carrier at its start. The top barrier takes the whole carrier away.
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
 
@@ -16,6 +15,8 @@ public sealed class balloonPopperScript : Component
     public const string LaserHit = "Laser";
     public const string GunHit = "Gun";
     public const float PopUpDelay = 0.1f;
+    // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
+    static readonly WaitSeconds popUpWait = Wait.Seconds(PopUpDelay);
 
     public int totalDamage;
     public Text readOut;
@@ -115,7 +116,7 @@ public sealed class balloonPopperScript : Component
         // Hidden in the same step, so a count below zero is never on screen.
         if (readOut != null)
         {
-            readOut.Value = 0.ToString("00", CultureInfo.InvariantCulture);
+            readOut.Value = NumberText.Format(0, "00");
             readOut.SceneObject.SetActive(false);
         }
         TellCarrier();
@@ -146,7 +147,7 @@ public sealed class balloonPopperScript : Component
     public IEnumerator showPopUp()
     {
         float offset = Random.Range(minMax.X, minMax.Y);
-        yield return Wait.Seconds(PopUpDelay);
+        yield return popUpWait;
         if (pointsPopUp == null) yield break;
         var p = Transform.Position;
         var copy = Instantiate(pointsPopUp, new Vector3(p.X + offset, p.Y + minMax.Z, 0));
@@ -169,6 +170,6 @@ public sealed class balloonPopperScript : Component
         if (readOut == null || (totalDamage == _shownValue && ReferenceEquals(format, _shownFormat))) return;
         _shownValue = totalDamage;
         _shownFormat = format;
-        readOut.Value = totalDamage.ToString(format, CultureInfo.InvariantCulture);
+        readOut.Value = NumberText.Format(totalDamage, format);
     }
 }

@@ -2,7 +2,6 @@
 // (the laser and bombs look for ordinary balloons), and a report to the boss every frame once
 // it has popped. Half a second after the pop it stops taking hits.
 using System.Collections;
-using System.Globalization;
 using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Enemies;
@@ -13,6 +12,10 @@ public sealed class bigBalloonScript : Component
     public static readonly Channel<playBallonHit> playSoundFX = new("playSoundFX");
 
     public const float ColliderOffDelay = 0.5f;
+
+    // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
+
+    static readonly WaitSeconds colliderOffWait = Wait.Seconds(ColliderOffDelay);
 
     public string BalloonName;
     public int totalDamage;
@@ -55,7 +58,7 @@ public sealed class bigBalloonScript : Component
 
     IEnumerator destroyBalloon()
     {
-        yield return Wait.Seconds(ColliderOffDelay);
+        yield return colliderOffWait;
         var own = GetComponent<Collider2D>();
         if (own != null) own.Enabled = false;
     }
@@ -69,6 +72,6 @@ public sealed class bigBalloonScript : Component
     {
         if (readOut == null || value == _shownValue) return;
         _shownValue = value;
-        readOut.Value = value.ToString("00", CultureInfo.InvariantCulture);
+        readOut.Value = NumberText.Format(value, "00");
     }
 }

@@ -12,6 +12,10 @@ public sealed class bombMovementScript : Component
     public static readonly Channel<addToCoins> addCoins = new("addCoins");
 
     public const float FallDelay = 0.02f;
+
+    // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
+
+    static readonly WaitSeconds fallWait = Wait.Seconds(FallDelay);
     public const float FallFactor = -15f;
 
     Rigidbody2D _rD;
@@ -51,7 +55,7 @@ public sealed class bombMovementScript : Component
 
     IEnumerator waitFall()
     {
-        yield return Wait.Seconds(FallDelay);
+        yield return fallWait;
         SetVelocity(new Vector2(0, FallFactor * floatSpeed));
     }
 

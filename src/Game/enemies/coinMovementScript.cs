@@ -16,6 +16,8 @@ public sealed class coinMovementScript : Component
     public const string SilverCopy = "SilverCoin(Clone)";
     public const string BronzeCopy = "BronzeCoin(Clone)";
     public const float FallDelay = 0.05f;
+    // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
+    static readonly WaitSeconds fallWait = Wait.Seconds(FallDelay);
     public const float FallFactor = -20f;
 
     Rigidbody2D _rD;
@@ -73,7 +75,7 @@ public sealed class coinMovementScript : Component
 
     IEnumerator waitFall()
     {
-        yield return Wait.Seconds(FallDelay);
+        yield return fallWait;
         SetVelocity(new Vector2(0, FallFactor * floatSpeed));
         if (rainBowTrail != null && !rainBowTrail.IsDestroyed) rainBowTrail.SetActive(true);
     }

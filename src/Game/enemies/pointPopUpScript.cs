@@ -1,6 +1,5 @@
 // The points pop-up that appears where a balloon burst: a plus sign and a number in a random
 // colour. It floats up and removes itself by its template (an animation and a timer).
-using System.Globalization;
 using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Enemies;
@@ -24,6 +23,6 @@ public sealed class pointPopUpScript : Component
     {
         if (popUpObject == null) return;
         popUpObject.SetActive(true);
-        if (popUpText != null) popUpText.Value = points.ToString("+00", CultureInfo.InvariantCulture);
+        if (popUpText != null) popUpText.Value = NumberText.Format(points, "+00");
     }
 }

@@ -86,13 +86,21 @@ public sealed class TurretRowView : Component
         marks.Clear();
         balloons.Clear();
         if (field == null) return;
-        field.SceneObject.GetComponentsInChildren(balloons);
+        // The world's list of balloons, not a walk through every carrier's parts each frame.
+        World.FindAll(balloons);
         foreach (var b in balloons)
         {
-            if (b.HasPopped || !b.SceneObject.ActiveInHierarchy) continue;
+            if (b.HasPopped || !b.SceneObject.ActiveInHierarchy || !Under(b.SceneObject, field)) continue;
             marks.Add(ToCanvas(Autoplay.LineOfFire.BalloonCentre(b.SceneObject)));
             marks.Add(ToCanvas(b.Transform.Position2));
         }
+    }
+
+    static bool Under(SceneObject o, Transform holder)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+            if (t == holder) return true;
+        return false;
     }
 
     readonly List<Graphic> graphics = new();

@@ -13,6 +13,12 @@ public static class SkyRandom
     /// <summary>Mixed into the game's seed so the sky's draws do not mirror the game's own.</summary>
     const int SeedMix = 0x5C1E5;
 
-    public static GameRandom Of(World world) => world.Services.GetOrAdd(() =>
-        new Stream { Random = new GameRandom((world.Services.Get<GameOptions>()?.Seed ?? 1) ^ SeedMix) }).Random;
+    public static GameRandom Of(World world)
+    {
+        // Looked for first, so a cloud waking from its pool makes no closure to find the stream.
+        var stream = world.Services.Get<Stream>();
+        if (stream != null) return stream.Random;
+        return world.Services.GetOrAdd(() =>
+            new Stream { Random = new GameRandom((world.Services.Get<GameOptions>()?.Seed ?? 1) ^ SeedMix) }).Random;
+    }
 }

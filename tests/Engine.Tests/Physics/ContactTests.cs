@@ -322,4 +322,53 @@ public class ContactTests
         tw.Step();
         Assert.Equal(new[] { "Far.enter(FarToo)", "Home.enter(Door)" }, tw.Take());
     }
+
+    /// <summary>
+    /// Which body a collider belongs to is kept between steps; re-parenting, and adding or
+    /// destroying a body, must still be seen in the very next step.
+    /// </summary>
+    [Fact]
+    public void TheBodyAColliderBelongsToFollowsEveryChangeOfTheTree()
+    {
+        SceneObject a = null, b = null, c = null;
+        var tw = new TestWorld(w =>
+        {
+            a = Circle(w, "A", 0, 0, 1, Vector2.Zero);
+            a.AddComponent<ContactLog>();
+            b = Circle(w, "B", 0.5f, 0, 1);
+            b.AddComponent<ContactLog>();
+            c = w.CreateObject("C").At(20, 0);
+        });
+        var w = tw.World;
+        tw.Step();
+        Assert.Equal(new[] { "A.enter(B)", "B.enter(A)" }, tw.Take());
+
+        b.Transform.SetParent(a.Transform);          // part of A's body now: a body never touches itself
+        tw.Step();
+        Assert.Equal(new[] { "A.exit(B)", "B.exit(A)" }, tw.Take());
+
+        b.Transform.SetParent(c.Transform);          // out again, under an object without a body
+        tw.Step();
+        Assert.Equal(new[] { "A.enter(B)", "B.enter(A)" }, tw.Take());
+
+        var body = c.AddComponent<Rigidbody2D>();    // C's body now carries B, and C hears B's contacts
+        c.AddComponent<ContactLog>();
+        tw.Step();
+        Assert.Equal(new[] { "A.stay(B)", "B.stay(A)", "C.stay(A)" }, tw.Take());
+        body.Velocity = new Vector2(256, 0);          // carried away by C (the sweep still touches once): the contact ends, reported to C as well
+        tw.Step(2);
+        Assert.Equal(new[] { "A.stay(B)", "B.stay(A)", "C.stay(A)", "A.exit(B)", "B.exit(A)", "C.exit(A)" }, tw.Take());
+
+        w.DestroyComponent(body);
+        b.Transform.SetParent(null);
+        b.Transform.Position = new Vector2(0.5f, 0).ToVector3();
+        tw.Step();
+        Assert.Equal(new[] { "A.enter(B)", "B.enter(A)" }, tw.Take());
+        Assert.Null(b.GetComponent<CircleCollider2D>().AttachedRigidbody);
+    }
+}
+
+static class VectorExtensions
+{
+    public static Vector3 ToVector3(this Vector2 v) => new(v.X, v.Y, 0);
 }
