@@ -76,13 +76,16 @@ public static class Program
         var online = GameServiceChoice.Make(cl.ServiceUrl, Environment.GetEnvironmentVariable, configuredService, paths.DataDir, out var serviceError);
         if (online == null) return Fail(ExitCodes.Usage, serviceError);
         log.Info($"game service: {online.Endpoint.Description} ({online.Source})");
-        var audio = cl.Headless ? new SilentAudioBackend() : Engine.Raylib.RaylibAudioBackend.Create(log);
-        using var audioLifetime = audio as IDisposable;
+        // The sound device opens on a worker (it can take a tenth of a second) while this thread
+        // goes on to the window; its lines reach the log when the world is made.
+        var audioLines = new Log();
+        var audioOpening = cl.Headless ? Task.FromResult<IAudioBackend>(new SilentAudioBackend()) : Task.Run(() => Engine.Raylib.RaylibAudioBackend.Create(audioLines));
+        using var audioLifetime = new AtExit(() => (audioOpening.Result as IDisposable)?.Dispose());
         using var web = new HttpWebClient();
         var options = new GameOptions
         {
             Seed = cl.Seed, Settings = settings, Log = log, UrlOpener = new DesktopUrlOpener(), WebClient = web,
-            AudioBackend = audio, CacheDirectory = AssetCache.DefaultDirectory(), BuildBehindSplash = true,
+            CacheDirectory = AssetCache.DefaultDirectory(), BuildBehindSplash = true,
             GameService = online.Setup(paths.DataDir, log),
             // A headless run with nobody playing could never close the tutorial.
             ShowTutorial = !cl.Headless || cl.Autoplay,
@@ -91,7 +94,12 @@ public static class Program
         // The world is made and its first scene built on a worker thread while this one opens
         // the window: the two take about as long, and neither needs the other.
         using var window = cl.Headless ? null : WindowRunner.CreateHost(cl);
-        var making = Task.Run(() => MakeWorld(cl, options, scene));
+        var making = Task.Run(() =>
+        {
+            options.AudioBackend = audioOpening.GetAwaiter().GetResult();
+            foreach (var line in audioLines.Lines) log.Info(line);
+            return MakeWorld(cl, options, scene);
+        });
         window?.Open();
         World world;
         bool sceneKnown;
@@ -246,4 +254,10 @@ public static class Report
         StartupFigures.AddTo(figures);
         return JsonSerializer.Serialize(figures);
     }
+}
+
+/// <summary>Runs an action when disposed, for a clean-up that a using declaration should run at the end of a scope.</summary>
+sealed class AtExit(Action action) : IDisposable
+{
+    public void Dispose() => action();
 }

@@ -28,8 +28,9 @@ public sealed class GameOptions
     /// </summary>
     public string CacheDirectory { get; set; }
     /// <summary>
-    /// The start-up scene shows its splash at once and builds the rest on the first frame the
-    /// pictures and clips are ready, instead of waiting for them before its first frame.
+    /// The start-up scene shows its splash alone in the first frame and builds the rest on a
+    /// later one, the first that finds the pictures and clips ready, instead of building it all
+    /// (and waiting for them) before its first frame.
     /// </summary>
     public bool BuildBehindSplash { get; set; }
     /// <summary>Whether every picture and clip is made; null: the game's own (<see cref="GameAssets.Ready"/>).</summary>

@@ -127,7 +127,7 @@ public class ScoreTests
     private static List<(string Player, long Score, long At)> RankFixture(Random random, int count)
     {
         var rows = new List<(string, long, long)>();
-        long[] edges = [0, 1, 255, 256, 257, 65535, 65536, (1L << 24) - 1, 1L << 24, 1L << 40, (1L << 48) - 1, 1L << 48, MaxScore - 1, MaxScore];
+        long[] edges = [0, 1, 15, 16, 17, 255, 256, 257, 4095, 4096, 65535, 65536, (1L << 24) - 1, 1L << 24, 1L << 40, (1L << 48) - 1, 1L << 48, MaxScore - 1, MaxScore];
         for (var i = 0; i < count; i++)
         {
             var score = (i % 4) switch

@@ -159,7 +159,10 @@ for sig in INT TERM; do
   python3 -c 'import os,signal,sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execvp(sys.argv[1], sys.argv[1:])' \
     "${game[@]}" --headless --autoplay --seed 5 --report --data-dir "$d" >"$work/out" 2>"$work/err" </dev/null &
   pid=$!
-  sleep 3; kill -$sig $pid; wait $pid; got=$?
+  sleep 3; kill -$sig $pid
+  # A game that ignored the signal is ended after 20 s (and fails the case).
+  for _ in $(seq 100); do kill -0 $pid 2>/dev/null || break; sleep 0.2; done
+  kill -9 $pid 2>/dev/null; wait $pid; got=$?
   want=$([ $sig = INT ] && echo 130 || echo 143)
   last=$(tail -n 1 "$d/logs/donut-guard.log" | cut -d' ' -f2-)
   if [ $got = $want ] && [ "$last" = "Donut Guard stopped" ] && python3 -c 'import json,sys; json.load(open(sys.argv[1]))' "$work/out" && [ -f "$d/settings.json" ]; then
@@ -169,7 +172,7 @@ done
 
 echo "== two copies on one folder"
 d=$(folder)
-for seed in 11 12; do "${game[@]}" --headless --games 2 --seed $seed --data-dir "$d" >"$work/two-$seed.out" 2>"$work/two-$seed.err" </dev/null & done
+for seed in 11 12; do timeout -k 5 180 "${game[@]}" --headless --games 2 --seed $seed --data-dir "$d" >"$work/two-$seed.out" 2>"$work/two-$seed.err" </dev/null & done
 wait
 best=$(cat "$work"/two-*.err | sed -n 's/^Updated Highscore: //p' | sort -n | tail -n 1)
 h=$(high "$d")
@@ -242,7 +245,7 @@ if command -v Xvfb >/dev/null; then
       destroy) for w in $ids; do xdotool windowclose "$w" 2>/dev/null; done ;;
       display) kill "$xvfb_pid"; wait "$xvfb_pid" 2>/dev/null; xvfb_pid="" ;;
     esac
-    timeout 20 tail --pid=$pid -f /dev/null; wait $pid; local got=$?
+    timeout 20 tail --pid=$pid -f /dev/null; kill -9 $pid 2>/dev/null; wait $pid; local got=$?
     local last; last=$(tail -n 1 "$d/logs/donut-guard.log" | cut -d' ' -f2-)
     if [ $got = $want ] && [ "$last" = "Donut Guard stopped" ] && python3 -c 'import json,sys; json.load(open(sys.argv[1]))' "$work/out" && [ -f "$d/settings.json" ]; then
       ok "window $way: exit $got, saved, reported, last log line written"

@@ -24,12 +24,12 @@ public static class StartupSceneBuilder
 
     public static void Build(World world)
     {
-        // Behind the splash, when the run asks for it and the pictures and clips are still being
-        // made: the first frame shows the splash alone, and the rest of the scene (the run-long
-        // objects, the boxes, the controller, the probe) is built on the first frame they are ready.
+        // Behind the splash, when the run asks for it: the first frame shows the splash alone,
+        // and the rest of the scene (the run-long objects, the boxes, the controller, the probe)
+        // is built on a later frame, the first one that finds the pictures and clips ready.
         var options = world.Services.Get<GameOptions>();
         Func<bool> ready = options?.AssetsReady ?? (static () => GameAssets.Ready);
-        bool behind = options?.BuildBehindSplash == true && !ready();
+        bool behind = options?.BuildBehindSplash == true;
         var persistent = behind ? null : PersistentObjects.Ensure(world);
 
         var camera = world.CreateObject("Main Camera");

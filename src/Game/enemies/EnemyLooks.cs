@@ -6,31 +6,21 @@ namespace DonutGuard.Game.Enemies;
 
 public static class EnemyLooks
 {
+    static readonly MenuChoices<EnemyLookDefinition> Looks = new(Definitions.Collect<EnemyLookDefinition>());
+
     /// <summary>Every look, in menu order; the first is the one an absent or unknown choice gets.</summary>
-    public static IReadOnlyList<EnemyLookDefinition> All { get; } = Definitions.Collect<EnemyLookDefinition>();
+    public static IReadOnlyList<EnemyLookDefinition> All => Looks.All;
 
     /// <summary>The look whose button has this name (exact, case counts); null for any other text.</summary>
-    public static EnemyLookDefinition ByStoredValue(string stored)
-    {
-        foreach (var look in All) if (look.StoredValue == stored) return look;
-        return null;
-    }
+    public static EnemyLookDefinition ByStoredValue(string stored) => Looks.ByStoredValue(stored);
 
     /// <summary>Position in <see cref="All"/> of the look a stored "EnemyType" picks: an unknown or absent value is 0.</summary>
-    public static int IndexOfStored(string stored) => Math.Max(0, IndexOf(ByStoredValue(stored)));
+    public static int IndexOfStored(string stored) => Looks.IndexOfStored(stored);
 
-    public static int IndexOf(EnemyLookDefinition look)
-    {
-        for (int i = 0; i < All.Count; i++) if (ReferenceEquals(All[i], look)) return i;
-        return -1;
-    }
+    public static int IndexOf(EnemyLookDefinition look) => Looks.IndexOf(look);
 
     /// <summary>The look stored for the next game, the first when none or an unknown one is stored.</summary>
-    public static EnemyLookDefinition Chosen(SettingsStore settings) => All[IndexOfStored(GameSettings.ReadEnemyType(settings))];
+    public static EnemyLookDefinition Chosen(SettingsStore settings) => Looks.StoredOrFirst(GameSettings.ReadEnemyType(settings));
 
-    public static EnemyLookDefinition ByKey(string key)
-    {
-        foreach (var look in All) if (look.Key == key) return look;
-        return null;
-    }
+    public static EnemyLookDefinition ByKey(string key) => Looks.ByKey(key);
 }

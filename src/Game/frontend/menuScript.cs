@@ -26,15 +26,11 @@ public sealed class menuScript : Component
     public const string SoundManagerTag = "SoundManager";
     public const float PlayWaitSeconds = 0.5f;
 
-    sealed class ClassState { public menuScript Instance; }
-
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
-
     /// <summary>The one menu of the run of the current world.</summary>
-    public static menuScript instance => World.Current is { } w ? In(w) : null;
+    public static menuScript instance => WorldSlot<menuScript>.Current;
 
     /// <summary>The one menu of the run of the given world; null when it has none (or it was destroyed).</summary>
-    public static menuScript In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+    public static menuScript In(World world) => WorldSlot<menuScript>.In(world);
 
     public Animator settingsMenu;
     public Animator leaderboardMenu;
@@ -95,7 +91,7 @@ public sealed class menuScript : Component
 
     protected override void Awake()
     {
-        StateOf(World).Instance = this;
+        WorldSlot<menuScript>.Claim(this);
         checkTutorial();
         FXManager = World.FindWithTag(SoundManagerTag)?.GetComponent<soundsManager>();
         _ADScript = World.Find(AdManagerObject)?.GetComponent<AdHandler>();
@@ -107,7 +103,7 @@ public sealed class menuScript : Component
 
     protected override void OnDestroy()
     {
-        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
+        WorldSlot<menuScript>.Release(this);
     }
 
     protected override void Start()

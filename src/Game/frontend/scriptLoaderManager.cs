@@ -19,15 +19,11 @@ public sealed class scriptLoaderManager : Component
     /// <summary>Real seconds the probe and the sign-in are each given before start-up goes on without them.</summary>
     public const float DefaultGiveUpSeconds = 12f;
 
-    sealed class ClassState { public scriptLoaderManager Instance; }
-
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
-
     /// <summary>The start-up controller of this launch of the current world.</summary>
-    public static scriptLoaderManager instance => World.Current is { } w ? In(w) : null;
+    public static scriptLoaderManager instance => WorldSlot<scriptLoaderManager>.Current;
 
     /// <summary>The start-up controller of this launch of the given world; null when it has none (or it was destroyed).</summary>
-    public static scriptLoaderManager In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+    public static scriptLoaderManager In(World world) => WorldSlot<scriptLoaderManager>.In(world);
 
     public SceneObject LBManager;
     public Animator _logoAnim;
@@ -54,7 +50,7 @@ public sealed class scriptLoaderManager : Component
 
     protected override void Awake()
     {
-        StateOf(World).Instance = this;
+        WorldSlot<scriptLoaderManager>.Claim(this);
         authorizedSignIn = hasSignedInBefore(Settings.GetString(GameSettings.SignedIn, "No"));
         _probeSince = Time.RealTime;
         _probeClock.Start();
@@ -63,7 +59,7 @@ public sealed class scriptLoaderManager : Component
 
     protected override void OnDestroy()
     {
-        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
+        WorldSlot<scriptLoaderManager>.Release(this);
     }
 
     static bool hasSignedInBefore(string answer) => answer == "Yes";

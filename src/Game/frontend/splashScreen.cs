@@ -11,15 +11,11 @@ public sealed class splashScreen : Component
     public const float FadeDelaySeconds = 0.5f;
     public const float FadeSeconds = 1f;
 
-    sealed class ClassState { public splashScreen Instance; }
-
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
-
     /// <summary>The splash of this launch of the current world.</summary>
-    public static splashScreen instance => World.Current is { } w ? In(w) : null;
+    public static splashScreen instance => WorldSlot<splashScreen>.Current;
 
     /// <summary>The splash of this launch of the given world; null when it has none (or it was destroyed).</summary>
-    public static splashScreen In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+    public static splashScreen In(World world) => WorldSlot<splashScreen>.In(world);
 
     public Image _logo;
     public Color[] _fadeColours = { Color.White, Color.Clear };
@@ -29,11 +25,11 @@ public sealed class splashScreen : Component
 
     public bool Fading => canFade;
 
-    protected override void Start() => StateOf(World).Instance = this;
+    protected override void Start() => WorldSlot<splashScreen>.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (StateOf(World).Instance == this) StateOf(World).Instance = null;
+        WorldSlot<splashScreen>.Release(this);
     }
 
     protected override void Update()

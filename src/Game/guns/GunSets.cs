@@ -6,31 +6,21 @@ namespace DonutGuard.Game.Guns;
 
 public static class GunSets
 {
+    static readonly MenuChoices<GunSetDefinition> Sets = new(Definitions.Collect<GunSetDefinition>());
+
     /// <summary>Every set, in menu order; the first is the one an absent or unknown choice gets.</summary>
-    public static IReadOnlyList<GunSetDefinition> All { get; } = Definitions.Collect<GunSetDefinition>();
+    public static IReadOnlyList<GunSetDefinition> All => Sets.All;
 
     /// <summary>The set whose button has this name (exact, case counts); null for any other text.</summary>
-    public static GunSetDefinition ByStoredValue(string stored)
-    {
-        foreach (var set in All) if (set.StoredValue == stored) return set;
-        return null;
-    }
+    public static GunSetDefinition ByStoredValue(string stored) => Sets.ByStoredValue(stored);
 
     /// <summary>Position in <see cref="All"/> of the set a stored "GunType" picks: an unknown or absent value is 0.</summary>
-    public static int IndexOfStored(string stored) => Math.Max(0, IndexOf(ByStoredValue(stored)));
+    public static int IndexOfStored(string stored) => Sets.IndexOfStored(stored);
 
-    public static int IndexOf(GunSetDefinition set)
-    {
-        for (int i = 0; i < All.Count; i++) if (ReferenceEquals(All[i], set)) return i;
-        return -1;
-    }
+    public static int IndexOf(GunSetDefinition set) => Sets.IndexOf(set);
 
     /// <summary>The set stored for the next game, the first when none or an unknown one is stored.</summary>
-    public static GunSetDefinition Chosen(SettingsStore settings) => All[IndexOfStored(GameSettings.ReadGunType(settings))];
+    public static GunSetDefinition Chosen(SettingsStore settings) => Sets.StoredOrFirst(GameSettings.ReadGunType(settings));
 
-    public static GunSetDefinition ByKey(string key)
-    {
-        foreach (var set in All) if (set.Key == key) return set;
-        return null;
-    }
+    public static GunSetDefinition ByKey(string key) => Sets.ByKey(key);
 }

@@ -10,52 +10,46 @@ namespace DonutGuard.Game.Guns;
 public sealed class touchScript : Component
 {
     public const string SightName = "GunSight";
-    sealed class ClassState
+    sealed class PressFlag
     {
-        public touchScript Instance;
         // A new world is an app start: no sight may lock before the first release.
         public bool CanPlaceSight;
     }
 
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
+    static PressFlag FlagOf(World world) => world.Services.GetOrAdd(() => new PressFlag());
 
     /// <summary>The live touch input of the current world.</summary>
-    public static touchScript instance => World.Current is { } w ? StateOf(w).Instance : null;
+    public static touchScript instance => WorldSlot<touchScript>.Current;
 
     /// <summary>True while no press on the play field is in progress; false at app start until the first release. Of the current world.</summary>
-    public static bool canPlaceSight => World.Current is { } w && StateOf(w).CanPlaceSight;
+    public static bool canPlaceSight => World.Current is { } w && FlagOf(w).CanPlaceSight;
 
     /// <summary>The flag of the given world.</summary>
-    internal static bool CanPlaceSightIn(World world) => StateOf(world).CanPlaceSight;
+    internal static bool CanPlaceSightIn(World world) => FlagOf(world).CanPlaceSight;
 
     protected override void Awake()
     {
-        var state = StateOf(World);
-        if (state.Instance != null && state.Instance != this && !state.Instance.IsDestroyed)
+        if (WorldSlot<touchScript>.In(World) is { } live && live != this)
         {
             Destroy(this);
             return;
         }
-        state.Instance = this;
+        WorldSlot<touchScript>.Claim(this);
     }
 
-    protected override void OnDestroy()
-    {
-        var state = StateOf(World);
-        if (state.Instance == this) state.Instance = null;
-    }
+    protected override void OnDestroy() => WorldSlot<touchScript>.Release(this);
 
     protected override void Update()
     {
         var input = Input;
         if (input.PointerPressed && !OverInterface(input))
         {
-            StateOf(World).CanPlaceSight = false;
+            FlagOf(World).CanPlaceSight = false;
             TakeHold(input.PointerPosition);
         }
         else if (input.PointerReleased)
         {
-            StateOf(World).CanPlaceSight = true;
+            FlagOf(World).CanPlaceSight = true;
         }
 
         if (input.TouchCount > 0 && input.Touches[0].Phase == TouchPhase.Ended && !OverInterface(input))

@@ -30,15 +30,11 @@ public sealed class gameCounterScript : Component
     public const int CoinOfferLimit = 500;
     public const int MaxAds = 3;
 
-    sealed class ClassState { public gameCounterScript Instance; }
-
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
-
     /// <summary>The counter of the current world's play scene.</summary>
-    public static gameCounterScript instance => World.Current is { } w ? In(w) : null;
+    public static gameCounterScript instance => WorldSlot<gameCounterScript>.Current;
 
     /// <summary>The counter of the given world's play scene; null when it has none (or it was destroyed).</summary>
-    public static gameCounterScript In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+    public static gameCounterScript In(World world) => WorldSlot<gameCounterScript>.In(world);
 
     public int poppedBalloons;
     public int laserUseCounter;
@@ -103,7 +99,7 @@ public sealed class gameCounterScript : Component
 
     protected override void Awake()
     {
-        StateOf(World).Instance = this;
+        WorldSlot<gameCounterScript>.Claim(this);
         _highScore_ = GameSettings.ReadHighScore(Settings);
         _UiS = GetComponent<UIScript>();
         _critterChecker = World.Find("enemyChecker")?.GetComponent<critterChecker>();

@@ -15,15 +15,11 @@ public sealed class leaderboardManager : Component
     /// <summary>Neighbours above and below the player that the board shows with them.</summary>
     public const int Neighbours = 2;
 
-    sealed class ClassState { public leaderboardManager Instance; }
-
-    static ClassState StateOf(World world) => world.Services.GetOrAdd(() => new ClassState());
-
     /// <summary>The leaderboard of the current world, once "LBManager" has been switched on; null before.</summary>
-    public static leaderboardManager instance => World.Current is { } w ? In(w) : null;
+    public static leaderboardManager instance => WorldSlot<leaderboardManager>.Current;
 
     /// <summary>The leaderboard of the given world, once "LBManager" has been switched on; null before.</summary>
-    public static leaderboardManager In(World world) => StateOf(world).Instance is { IsDestroyed: false } c ? c : null;
+    public static leaderboardManager In(World world) => WorldSlot<leaderboardManager>.In(world);
 
     public Image signInImage;
     public Sprite[] indicators;
@@ -45,7 +41,7 @@ public sealed class leaderboardManager : Component
 
     protected override void Awake()
     {
-        StateOf(World).Instance = this;
+        WorldSlot<leaderboardManager>.Claim(this);
         var setup = GameServiceSetup.Of(World);
         _service = setup.Service;
         _pending = setup.Pending;

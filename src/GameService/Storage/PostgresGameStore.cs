@@ -21,6 +21,12 @@ internal sealed class PostgresGameStore : SqlGameStore
         {
             builder.MaxAutoPrepare = 32;
         }
+        // Our statements are short index lookups whose plan does not depend on the values: plan each once per
+        // connection rather than on every run (planning the own-rank statement cost as much as running it).
+        if (builder.Options?.Contains("plan_cache_mode", StringComparison.Ordinal) != true)
+        {
+            builder.Options = (builder.Options + " -c plan_cache_mode=force_generic_plan").Trim();
+        }
         _source = new NpgsqlDataSourceBuilder(builder.ConnectionString).Build();
     }
 
@@ -184,17 +190,17 @@ internal sealed class PostgresGameStore : SqlGameStore
             new_prefix BIGINT;
             part INT := hashtext(NEW.player_id) & 3;
         BEGIN
-            FOR lvl IN 0..6 LOOP
-                new_prefix := NEW.score >> (lvl * 8);
+            FOR lvl IN 0..13 LOOP
+                new_prefix := NEW.score >> (lvl * 4);
                 IF TG_OP = 'UPDATE' THEN
-                    old_prefix := OLD.score >> (lvl * 8);
+                    old_prefix := OLD.score >> (lvl * 4);
                     EXIT WHEN old_prefix = new_prefix;
-                    IF (old_prefix & 255) <> 0 THEN
+                    IF (old_prefix & 15) <> 0 THEN
                         INSERT INTO rank_counts(board_id, level, prefix, shard, n) VALUES (OLD.board_id, lvl, old_prefix, part, -1)
                         ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n - 1;
                     END IF;
                 END IF;
-                IF (new_prefix & 255) <> 0 THEN
+                IF (new_prefix & 15) <> 0 THEN
                     INSERT INTO rank_counts(board_id, level, prefix, shard, n) VALUES (NEW.board_id, lvl, new_prefix, part, 1)
                     ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n + 1;
                 END IF;

@@ -4,20 +4,21 @@ namespace DonutGuard.GameService.Storage;
 
 /// <summary>
 /// The store's rules in SQL that both databases understand. Ranks come from <c>rank_counts</c>, a count of
-/// entries per score prefix at seven levels of 8 bits each (prefix = score &gt;&gt; 8*level), kept by a trigger in the
+/// entries per score prefix at fourteen levels of 4 bits each (prefix = score &gt;&gt; 4*level), kept by a trigger in the
 /// same statement as the score write. Entries with a higher score than s are then the sum, level by level, of
-/// the counts of the prefixes above s's prefix under the same parent: at most 255 rows a level whatever the
-/// board's size. Ties at s itself are counted from the order index. Prefixes whose low byte is zero are never
+/// the counts of the prefixes above s's prefix under the same parent: at most 15 rows a level whatever the
+/// board's size. Ties at s itself are counted from the order index. Prefixes whose low 4 bits are zero are never
 /// above any sibling, so they are not kept (for ordinary scores this leaves the hot top levels untouched).
 /// </summary>
 internal abstract class SqlGameStore : IGameStore
 {
-    public const int Levels = 7;
-    public const int LevelBits = 8;
+    public const int Levels = 14;
+    public const int LevelBits = 4;
+    public const long LevelMask = (1 << LevelBits) - 1;
 
     private readonly Dictionary<string, long> _boards = new(StringComparer.Ordinal);
 
-    protected const string RankLevelsRows = "(0, 0), (1, 8), (2, 16), (3, 24), (4, 32), (5, 40), (6, 48)";
+    protected static readonly string RankLevelsRows = string.Join(", ", Enumerable.Range(0, Levels).Select(level => $"({level}, {level * LevelBits})"));
 
     protected abstract Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct);
 
@@ -405,7 +406,7 @@ internal abstract class SqlGameStore : IGameStore
         await using var fill = Command(c, tx,
             "INSERT INTO rank_counts(board_id, level, prefix, n) " +
             "SELECT s.board_id, l.level, s.score >> l.shift, COUNT(*) FROM scores s CROSS JOIN rank_levels l " +
-            "WHERE s.board_id = @b AND ((s.score >> l.shift) & 255) <> 0 GROUP BY s.board_id, l.level, s.score >> l.shift",
+            $"WHERE s.board_id = @b AND ((s.score >> l.shift) & {LevelMask}) <> 0 GROUP BY s.board_id, l.level, s.score >> l.shift",
             ("@b", boardId));
         fill.CommandTimeout = 0;
         await fill.ExecuteNonQueryAsync(ct);

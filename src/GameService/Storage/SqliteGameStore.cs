@@ -284,16 +284,16 @@ internal sealed class SqliteGameStore : SqlGameStore
     private const string TriggersSql = """
         CREATE TRIGGER scores_count_insert AFTER INSERT ON scores BEGIN
             INSERT INTO rank_counts(board_id, level, prefix, n)
-            SELECT NEW.board_id, level, NEW.score >> shift, 1 FROM rank_levels WHERE ((NEW.score >> shift) & 255) <> 0
+            SELECT NEW.board_id, level, NEW.score >> shift, 1 FROM rank_levels WHERE ((NEW.score >> shift) & 15) <> 0
             ON CONFLICT(board_id, level, prefix) DO UPDATE SET n = n + 1;
         END;
         CREATE TRIGGER scores_count_update AFTER UPDATE OF score ON scores WHEN NEW.score <> OLD.score BEGIN
             UPDATE rank_counts SET n = n - 1 WHERE board_id = OLD.board_id AND (level, prefix) IN
                 (SELECT level, OLD.score >> shift FROM rank_levels
-                 WHERE ((OLD.score >> shift) & 255) <> 0 AND (OLD.score >> shift) <> (NEW.score >> shift));
+                 WHERE ((OLD.score >> shift) & 15) <> 0 AND (OLD.score >> shift) <> (NEW.score >> shift));
             INSERT INTO rank_counts(board_id, level, prefix, n)
             SELECT NEW.board_id, level, NEW.score >> shift, 1 FROM rank_levels
-            WHERE ((NEW.score >> shift) & 255) <> 0 AND (OLD.score >> shift) <> (NEW.score >> shift)
+            WHERE ((NEW.score >> shift) & 15) <> 0 AND (OLD.score >> shift) <> (NEW.score >> shift)
             ON CONFLICT(board_id, level, prefix) DO UPDATE SET n = n + 1;
         END;
         """;

@@ -11,20 +11,21 @@ namespace DonutGuard.Game.Tests.Frontend;
 public class SplashFirstTests
 {
     [Theory]
-    [InlineData(true, false)]    // made behind the splash
-    [InlineData(true, true)]     // everything was ready already: built whole at once
+    [InlineData(true, false)]    // made behind the splash, once the assets are ready
+    [InlineData(true, true)]     // behind the splash, on the second frame when all is ready already
     [InlineData(false, false)]   // not asked for: built whole at once
     public void TheSplashComesFirstAndTheFlowFollowsOnceTheAssetsAreReady(bool behind, bool readyAtStart)
     {
         bool ready = readyAtStart;
         var web = new ScriptedWebClient { Answer = _ => WebResponse.Ok() };
         var h = GameHarness.Start(GameScenes.StartUp, web: web, options: o => { o.BuildBehindSplash = behind; o.AssetsReady = () => ready; });
-        bool waits = behind && !readyAtStart;
-        h.Step(3);
         Assert.NotNull(h.World.Find("Splash"));
-        Assert.Equal(waits, h.World.FindIncludingInactive("_UI") == null);
-        Assert.Equal(waits, scriptLoaderManager.In(h.World) == null);
+        Assert.Equal(behind, h.World.FindIncludingInactive("_UI") == null);
+        h.Step();
+        Assert.Equal(behind, scriptLoaderManager.In(h.World) == null);   // the first frame shows the splash alone
 
+        h.Step(2);
+        Assert.Equal(behind && !readyAtStart, h.World.FindIncludingInactive("_UI") == null);
         ready = true;
         h.Step();
         Assert.NotNull(h.World.FindIncludingInactive("_UI"));

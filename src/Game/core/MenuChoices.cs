@@ -1,0 +1,36 @@
+// One kind of menu choice (the enemy looks, the gun sets) in menu order, with the lookups the
+// menus, the spawner, the art and the data checks make: by key, by stored value, by position.
+namespace DonutGuard.Game.Core;
+
+public sealed class MenuChoices<T> where T : MenuChoice
+{
+    public MenuChoices(IReadOnlyList<T> all) => All = all;
+
+    /// <summary>Every choice, in menu order; the first is the one an absent or unknown choice gets.</summary>
+    public IReadOnlyList<T> All { get; }
+
+    /// <summary>The choice whose button has this name (exact, case counts); null for any other text.</summary>
+    public T ByStoredValue(string stored)
+    {
+        foreach (var choice in All) if (choice.StoredValue == stored) return choice;
+        return null;
+    }
+
+    /// <summary>Position in <see cref="All"/> of the choice a stored value picks: an unknown or absent value is 0.</summary>
+    public int IndexOfStored(string stored) => Math.Max(0, IndexOf(ByStoredValue(stored)));
+
+    public int IndexOf(T choice)
+    {
+        for (int i = 0; i < All.Count; i++) if (ReferenceEquals(All[i], choice)) return i;
+        return -1;
+    }
+
+    /// <summary>The choice a stored value picks, the first for an unknown or absent one.</summary>
+    public T StoredOrFirst(string stored) => All[IndexOfStored(stored)];
+
+    public T ByKey(string key)
+    {
+        foreach (var choice in All) if (choice.Key == key) return choice;
+        return null;
+    }
+}
