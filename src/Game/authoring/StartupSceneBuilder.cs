@@ -71,7 +71,7 @@ public static class StartupSceneBuilder
         loader._adHandler = adverts;
 
         var (signIn, signCard) = Dialog(world, boxes, "SignInBox", PanelKind.Dialog, "SIGN IN?", MenuArt.Shared.Icon(MenuIcon.Trophy),
-            "Sign in to the game service to put your best scores on the online leaderboard?");
+            "Sign in to put your best scores on the online leaderboard?");
         TwoButtons(world, signCard, "NoButton", "NO", () => loader.signInAnswer("No"), "YesButton", "YES", () => loader.signInAnswer("Yes"));
         PopIn(signCard);
         loader.signInBox = signIn;
