@@ -21,6 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "headless") return HeadlessPlay.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "allocs") return AllocSites.Run(args[1..]);
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60;
         string shot = args.Length > 1 ? args[1] : null;
         int seed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2;

@@ -182,6 +182,34 @@ public class PoolTests
         Assert.Equal(freshLife.Select(Unrandom), secondLife.Select(Unrandom));
     }
 
+    [Fact]
+    public void APrewarmedCopyWokeNeverAndLivesTheSameFramesAsAFreshOne()
+    {
+        var (freshWorld, freshTemplate) = Field(pooled: false);
+        var freshLife = Live(freshWorld, freshWorld.World.Instantiate(freshTemplate, Home));
+
+        var (tw, template) = Field();
+        var w = tw.World;
+        int objects = w.Objects.Count, colliders = w.Physics.ColliderCount;
+        tw.Take();
+        w.Prewarm(template, 3);
+        w.Prewarm(template, 2);     // already has more: builds nothing
+        Assert.Equal(3, w.SpareCount(template));
+        Assert.Equal(objects, w.Objects.Count);
+        Assert.Equal(colliders, w.Physics.ColliderCount);
+        Assert.Null(w.FindIncludingInactive("Part"));
+        tw.Step(2);
+        Assert.Empty(tw.Take());     // nothing in them woke, started, ticked or heard anything
+        Assert.Equal(0, News.SubscriberCount(w));
+
+        var copy = w.Instantiate(template, Home);
+        Assert.Equal(2, w.SpareCount(template));
+        Assert.Equal("Thing(Clone)", copy.Name);
+        // Nothing drew a number before it: its life is the fresh one's, the random count included.
+        Assert.Equal(freshLife, Live(tw, copy));
+        Assert.Throws<ArgumentException>(() => w.Prewarm(Template(pooled: false), 1));
+    }
+
     /// <summary>The random part of the count, which a later draw makes different; everything else must match.</summary>
     static string Unrandom(string line) => System.Text.RegularExpressions.Regex.Replace(line, @"count=\d+|new \d+", "n");
 

@@ -19,6 +19,8 @@ internal sealed class ObjectPool
 
     public void Add(PooledTree tree) => spare.Enqueue(tree);
 
+    public void Clear() => spare.Clear();
+
     /// <summary>
     /// The oldest spare copy, once it has been gone for a whole frame: everything that checks
     /// each frame whether the object it holds was destroyed has seen it destroyed by then.

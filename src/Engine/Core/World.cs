@@ -168,6 +168,45 @@ public sealed partial class World
         return root;
     }
 
+    /// <summary>
+    /// Builds resting copies of a pooled template ahead of play until its pool holds
+    /// <paramref name="spares"/>, so that play takes copies instead of building them. Nothing in
+    /// a built copy wakes: it comes back from <see cref="Instantiate"/> as any resting copy does.
+    /// </summary>
+    public void Prewarm(ObjectTemplate template, int spares)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.Pooled) throw new ArgumentException($"template '{template.Name}' is not pooled", nameof(template));
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new ObjectPool();
+        if (pool.SpareCount >= spares) return;
+        int waiting = pendingAwake.Count;
+        BeginConstruction();
+        try
+        {
+            while (pool.SpareCount < spares)
+            {
+                var root = CreateObject(template.CloneName);
+                template.BuildInto(root);
+                var tree = new PooledTree(template, root);
+                if (!TryRetire(root)) throw new InvalidOperationException($"template '{template.Name}' did not build a copy that can rest");
+                tree.RetiredFrame = long.MinValue / 2;   // never seen by anyone: ready at once
+            }
+            // Nothing built here wakes; a copy taken later wakes when it is taken.
+            pendingAwake.RemoveRange(waiting, pendingAwake.Count - waiting);
+        }
+        finally { EndConstruction(); }
+        SweepDestroyed();
+    }
+
+    /// <summary>Lets the resting copies of a template go (to the collector), for what the coming play will not spawn.</summary>
+    public void DropSpares(ObjectTemplate template)
+    {
+        if (pools.TryGetValue(template, out var pool)) pool.Clear();
+    }
+
+    /// <summary>The pooled templates this world has copies of, resting or in play (for figures).</summary>
+    public IReadOnlyCollection<ObjectTemplate> PooledTemplates => pools.Keys;
+
     /// <summary>Spare copies of a pooled template waiting in this world (for tests and figures).</summary>
     public int SpareCount(ObjectTemplate template) => pools.TryGetValue(template, out var pool) ? pool.SpareCount : 0;
 
@@ -615,6 +654,11 @@ public sealed partial class World
             retiredAny = false;
             Channels.RemoveDestroyedSubscribers();
         }
+        SweepDestroyed();
+    }
+
+    void SweepDestroyed()
+    {
         objects.RemoveAll(static o => o.destroyed);
         updateList.RemoveAll(static c => c.destroyed);
         foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);

@@ -227,6 +227,29 @@ public static class MainSceneBuilder
 
     // ------------------------------------------------------------------ waves
 
+    // Spare copies made at the scene build, so that play takes what it spawns from the pools
+    // instead of building it: a little above the most of each that a 30-minute autoplayed game
+    // (seed 3) had alive at once (balloons of one colour 16, carriers 4, pop-ups 4).
+    const int BalloonSpares = 18, BossSpares = 1, CarrierSpares = 5, PopUpSpares = 6;
+
+    /// <summary>Fills the pools of what this game's spawner makes: the balloons of the look it plays, carriers, pop-ups.</summary>
+    static void PrewarmSpawns(World world, unicornSpawnerScript spawner)
+    {
+        int look = EnemyLooks.IndexOfStored(GameSettings.ReadEnemyType(world.Settings));
+        var stack = spawner.enemyTypes[look < spawner.enemyTypes.Length ? look : 0];
+        // A game plays one look: the other looks' resting balloons would only take up memory.
+        foreach (var other in spawner.enemyTypes)
+            if (other != stack)
+                foreach (var t in new[] { other.PinkBalloon, other.BlueBalloon, other.GreenBalloon, other.OrangeBalloon, other.YellowBalloon, other.BossBalloon })
+                    world.DropSpares(t);
+        foreach (var t in new[] { stack.PinkBalloon, stack.BlueBalloon, stack.GreenBalloon, stack.OrangeBalloon, stack.YellowBalloon })
+            world.Prewarm(t, BalloonSpares);
+        world.Prewarm(stack.BossBalloon, BossSpares);
+        foreach (var t in spawner.coinTemplates) world.Prewarm(t, CarrierSpares);
+        foreach (var t in spawner.bombTemplates) world.Prewarm(t, CarrierSpares);
+        world.Prewarm(EnemyTemplates.PointsPopUp(world), PopUpSpares);
+    }
+
     static unicornSpawnerScript BuildSpawner(World world, WaveData waves, Transform enemiesParent)
     {
         var spawnerObject = world.CreateObject("Spawner");
@@ -238,6 +261,7 @@ public static class MainSceneBuilder
         spawner.coinTemplates = CarrierTemplates.Coins(world);
         spawner.bombTemplates = CarrierTemplates.Bombs(world);
         spawner.bombReset = CarrierData.Of(world).firstBombCycle.Value;
+        PrewarmSpawns(world, spawner);
 
         // One spawn point in every column, left to right: donut columns and turret columns alike.
         var columns = new List<float>(DonutColumns);
