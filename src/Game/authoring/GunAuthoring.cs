@@ -83,9 +83,10 @@ public static class GunAuthoring
     public static ObjectTemplate StarTemplate(World world, GunData.Star s)
     {
         var hit = HitEffectTemplate(world, s.hitEffect);
+        var spawns = world.Services.GetOrAdd(() => new GunSpawns());
         var picture = Art.StarInFlight(GunArt.StarSet(s.picture));
         float speed = s.speed.Value, radius = s.radius.Value;
-        return new ObjectTemplate(s.key, root =>
+        var template = new ObjectTemplate(s.key, root =>
         {
             var look = root.AddComponent<SpriteRenderer>();
             look.Sprite = picture;
@@ -97,6 +98,22 @@ public static class GunAuthoring
             star._particle = hit;
         })
         { Pooled = true };
+        spawns.Stars.Add(template);
+        spawns.Hits.Add(hit);
+        return template;
+    }
+
+    /// <summary>The stars and hit effects the world's turrets fire, to fill their pools before play.</summary>
+    public sealed class GunSpawns
+    {
+        public readonly List<ObjectTemplate> Stars = new(), Hits = new();
+    }
+
+    /// <summary>Every star and hit-effect template of the world's gun sets.</summary>
+    public static GunSpawns Spawns(World world)
+    {
+        GunSets(world);
+        return world.Services.GetOrAdd(() => new GunSpawns());
     }
 
     public static ObjectTemplate HitEffectTemplate(World world, string pictureName)

@@ -229,10 +229,11 @@ public static class MainSceneBuilder
 
     // Spare copies made at the scene build, so that play takes what it spawns from the pools
     // instead of building it: a little above the most of each that a 30-minute autoplayed game
-    // (seed 3) had alive at once (balloons of one colour 16, carriers 4, pop-ups 4).
-    const int BalloonSpares = 18, BossSpares = 1, CarrierSpares = 5, PopUpSpares = 6;
+    // (seed 3) had alive at once (balloons of one colour 16, carriers 4, pop-ups 4, stars of one
+    // gun set 34, hit effects 12).
+    const int BalloonSpares = 18, BossSpares = 1, CarrierSpares = 5, PopUpSpares = 6, StarSpares = 38, HitSpares = 14;
 
-    /// <summary>Fills the pools of what this game's spawner makes: the balloons of the look it plays, carriers, pop-ups.</summary>
+    /// <summary>Fills the pools of what this game spawns: the balloons of the look it plays, carriers, pop-ups, stars and hit effects.</summary>
     static void PrewarmSpawns(World world, unicornSpawnerScript spawner)
     {
         int look = EnemyLooks.IndexOfStored(GameSettings.ReadEnemyType(world.Settings));
@@ -248,6 +249,9 @@ public static class MainSceneBuilder
         foreach (var t in spawner.coinTemplates) world.Prewarm(t, CarrierSpares);
         foreach (var t in spawner.bombTemplates) world.Prewarm(t, CarrierSpares);
         world.Prewarm(EnemyTemplates.PointsPopUp(world), PopUpSpares);
+        var guns = GunAuthoring.Spawns(world);
+        foreach (var t in guns.Stars) world.Prewarm(t, StarSpares);
+        foreach (var t in guns.Hits) world.Prewarm(t, HitSpares);
     }
 
     static unicornSpawnerScript BuildSpawner(World world, WaveData waves, Transform enemiesParent)

@@ -166,8 +166,9 @@ public static class SkyAuthoring
         var clouds = world.CreateObject("CloudSpawner", sky);
         var cloudSpawner = clouds.AddComponent<cloudSpawnerScript>();
         // Every front template is called "cloud" and every far one "farCloud": they differ only in speed.
-        cloudSpawner.clouds = Array.ConvertAll(data.cloudSpeeds, speed => CloudTemplate("cloud", speed, FrontCloudOrder, Look.Cloud));
-        cloudSpawner.behindClouds = Array.ConvertAll(data.farCloudSpeeds, speed => CloudTemplate("farCloud", speed, FarCloudOrder, Look.FarCloud));
+        var templates = Templates(world, data);
+        cloudSpawner.clouds = templates.Clouds;
+        cloudSpawner.behindClouds = templates.FarClouds;
         cloudSpawner.curFadeCloud = bank;
         cloudSpawner.positions = new Transform[data.cloudRows.Length];
         for (int i = 0; i < data.cloudRows.Length; i++)
@@ -189,10 +190,29 @@ public static class SkyAuthoring
             world.CreateObject("LeftPos", birds).At(data.birdLeftStart.x.Value, data.birdLeftStart.y.Value).Transform,
             world.CreateObject(birdSpawnerScript.RightStartName, birds).At(data.birdRightStart.x.Value, data.birdRightStart.y.Value).Transform,
         };
-        birdSpawner.birds = new[] { BirdTemplate(world, data) };
+        birdSpawner.birds = templates.Birds;
+        // The most a 30-minute autoplayed game (seed 3) had in the sky at once: 16 of one cloud template, 3 birds.
+        foreach (var t in templates.Clouds) world.Prewarm(t, CloudSpares);
+        foreach (var t in templates.FarClouds) world.Prewarm(t, CloudSpares);
+        foreach (var t in templates.Birds) world.Prewarm(t, BirdSpares);
         birdSpawner.birdHolder = birdHolder.Transform;
         return sky;
     }
+
+    /// <summary>The sky's templates, made once per world so that every scene's sky takes its clouds and birds from the same pools.</summary>
+    const int CloudSpares = 18, BirdSpares = 4;
+
+    sealed class SkyTemplates
+    {
+        public ObjectTemplate[] Clouds, FarClouds, Birds;
+    }
+
+    static SkyTemplates Templates(World world, SkyData data) => world.Services.GetOrAdd(() => new SkyTemplates
+    {
+        Clouds = Array.ConvertAll(data.cloudSpeeds, speed => CloudTemplate("cloud", speed, FrontCloudOrder, Look.Cloud)),
+        FarClouds = Array.ConvertAll(data.farCloudSpeeds, speed => CloudTemplate("farCloud", speed, FarCloudOrder, Look.FarCloud)),
+        Birds = new[] { BirdTemplate(world, data) },
+    });
 
     /// <summary>
     /// The first rows take a while to drift in, so the scene opens with a few clouds already
