@@ -14,6 +14,57 @@ public class SequenceTests
         }
     }
 
+    static IEnumerator WaitThenNote(Probe p, object wait)
+    {
+        yield return wait;
+        p.Note($"then@{p.World.Time.FrameCount}");
+    }
+
+    public static TheoryData<string> Waits => new() { "frame", "seconds", "until" };
+
+    static object WaitOf(string kind, Probe p) => kind switch
+    {
+        "frame" => null,
+        "seconds" => Wait.Seconds(0.04f),
+        _ => Wait.Until(() => p.Updates % 3 == 0),
+    };
+
+    /// <summary>Two probes start, end, stop and start again their wait-then-note; what each frame records.</summary>
+    static string[] Script(string kind, Func<Probe, IEnumerator> body, bool run)
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        var q = tw.AddProbe("Q");
+        void Start(Probe o) { if (run) o.RunSequence(body(o)); else o.StartSequence(body(o)); }
+        tw.Take();
+        Start(p); Start(q);
+        tw.Step(4);
+        Start(p);
+        tw.Step();
+        p.StopAllSequences();
+        Start(p);
+        tw.Step(4);
+        Start(q);
+        tw.Step(4);
+        Assert.Equal(0, tw.World.Sequences.RunningCount);
+        return tw.Take().Where(l => l.Contains('@')).ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void ABodyStartedAgainThroughRunSequenceRecordsWhatANewIteratorDoes(string kind)
+    {
+        var bodies = new Dictionary<Probe, WaitThen<Probe>>();
+        IEnumerator Reused(Probe o)
+        {
+            if (!bodies.TryGetValue(o, out var b)) bodies[o] = b = new WaitThen<Probe>(o, x => WaitOf(kind, x), x => x.Note($"then@{x.World.Time.FrameCount}"));
+            return b.Restart();
+        }
+        var expected = Script(kind, o => WaitThenNote(o, WaitOf(kind, o)), run: false);
+        Assert.Equal(expected, Script(kind, Reused, run: true));
+        Assert.Equal(expected, Script(kind, o => WaitThenNote(o, WaitOf(kind, o)), run: true));
+    }
+
     [Fact]
     public void ASequenceRunsAtOnceUpToItsFirstWait()
     {

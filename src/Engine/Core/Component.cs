@@ -67,6 +67,12 @@ public abstract class Component
     /// <summary>Runs the iterator at once up to its first wait, then resumes it as its waits end.</summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a sequence that nobody will stop or wait for by hand (it ends by itself, or with
+    /// its object): as <see cref="StartSequence"/>, without making a new sequence object each time.
+    /// </summary>
+    public void RunSequence(IEnumerator routine) => World.Sequences.Start(this, routine, recyclable: true);
+
     public void StopSequence(Sequence sequence) => sequence?.Stop();
 
     public void StopAllSequences()

@@ -8,9 +8,24 @@ public sealed class Sequence
     // The running iterator, and the ones it is nested in (made only when a sequence nests).
     IEnumerator? top;
     Stack<IEnumerator>? outer;
-    internal readonly Component owner;
+    internal Component owner;
+    // Started by RunSequence: nobody outside holds it, so the runner keeps it for the next one.
+    internal bool recyclable;
 
     internal Sequence(Component owner) { this.owner = owner; }
+
+    /// <summary>Makes a spent sequence as a new one for another owner and routine.</summary>
+    internal void Reuse(Component owner)
+    {
+        this.owner = owner;
+        top = null;
+        outer?.Clear();
+        resumeAt = 0;
+        resumeScaled = false;
+        until = null;
+        waitingFor = null;
+        waitFrame = false;
+    }
 
     internal int Depth => top == null ? 0 : 1 + (outer?.Count ?? 0);
     internal IEnumerator? Top => top;

@@ -17,6 +17,7 @@ public sealed class SequenceRunner
     readonly List<DelayedCall> callSnapshot = new();
     // Spent calls are kept for the next Invoke: nobody outside holds one, so reuse is safe.
     readonly Stack<DelayedCall> spareCalls = new();
+    readonly Stack<Sequence> spareSequences = new();
     long nextOrder;
 
     sealed class DelayedCall
@@ -38,10 +39,20 @@ public sealed class SequenceRunner
     /// <summary>Delayed and repeating calls that will still fire.</summary>
     public int PendingCallCount { get { int n = 0; foreach (var c in calls) if (!c.Cancelled) n++; return n; } }
 
-    internal Sequence Start(Component owner, IEnumerator routine)
+    internal Sequence Start(Component owner, IEnumerator routine, bool recyclable = false)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
-        var s = new Sequence(owner) { IsRunning = true, order = nextOrder++, startedFrame = world.Time.FrameCount };
+        Sequence s;
+        if (recyclable && spareSequences.Count > 0)
+        {
+            s = spareSequences.Pop();
+            s.Reuse(owner);
+        }
+        else s = new Sequence(owner);
+        s.recyclable = recyclable;
+        s.IsRunning = true;
+        s.order = nextOrder++;
+        s.startedFrame = world.Time.FrameCount;
         s.Push(routine);
         if (owner != null)
         {
@@ -75,7 +86,16 @@ public sealed class SequenceRunner
             if (!IsDue(s)) continue;
             Advance(s);
         }
-        running.RemoveAll(static s => !s.IsRunning);
+        // Spent sequences leave the list; those nobody outside holds are kept for reuse.
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.IsRunning) running[kept++] = s;
+            else if (s.recyclable) spareSequences.Push(s);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+        snapshot.Clear();
         FireCalls();
     }
 

@@ -27,6 +27,10 @@ public sealed class UnicornMovementScript : Component
     public const float FallDelay = 0.3f;
     // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
     static readonly WaitSeconds fallWait = Wait.Seconds(FallDelay);
+    // The fall's wait-then-fall, made once and started again at every fall.
+    readonly WaitThen<UnicornMovementScript> _fall;
+
+    public UnicornMovementScript() { _fall = new WaitThen<UnicornMovementScript>(this, static _ => fallWait, static m => m.Fall()); }
     public const float FallFactor = -20f;
     public const int SuperBites = 3;
     /// <summary>
@@ -109,7 +113,7 @@ public sealed class UnicornMovementScript : Component
             if (!poppedByLaser) countPop = true;
             _popped = true;
             _anim?.SetBool("falling", true);
-            StartSequence(waitFall());
+            RunSequence(_fall.Restart());
         }
         else if (foundDonut)
         {
@@ -143,9 +147,9 @@ public sealed class UnicornMovementScript : Component
         }
     }
 
-    IEnumerator waitFall()
+    /// <summary>After the fall delay: the fall itself.</summary>
+    void Fall()
     {
-        yield return fallWait;
         SetVelocity(new Vector2(0, FallFactor * fallSpeed));
         if (fallingFX != null) playSoundFX.Raise(this, fallingFX, FallSound, static (h, c, k) => h(c, k));
         if (rainBowTrail != null && !rainBowTrail.IsDestroyed) rainBowTrail.SetActive(true);

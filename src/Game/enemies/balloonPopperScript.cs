@@ -112,7 +112,7 @@ public sealed class balloonPopperScript : Component
         hasPopped = true;
         balloonAnim?.SetBool("popped", true);
         if (poppedFX != null) playSoundFX.Raise(this, poppedFX, static (h, c) => h(c));
-        if (PaysForThisPop()) StartSequence(showPopUp());
+        if (PaysForThisPop()) RunSequence(_popUp.Restart());
         // Hidden in the same step, so a count below zero is never on screen.
         if (readOut != null)
         {
@@ -144,13 +144,24 @@ public sealed class balloonPopperScript : Component
     // carrier, so no coin number rises from it; a coin carrier pays whatever pops it.
     bool PaysForThisPop() => hitBy != LaserHit || _coinMovement != null;
 
-    public IEnumerator showPopUp()
+    // The pop-up's wait-then-show, made once: the offset is drawn when it starts, the number shows after the wait.
+    readonly WaitThen<balloonPopperScript> _popUp;
+    float _popUpOffset;
+
+    public balloonPopperScript()
     {
-        float offset = Random.Range(minMax.X, minMax.Y);
-        yield return popUpWait;
-        if (pointsPopUp == null) yield break;
+        _popUp = new WaitThen<balloonPopperScript>(this, static b =>
+        {
+            b._popUpOffset = b.Random.Range(b.minMax.X, b.minMax.Y);
+            return popUpWait;
+        }, static b => b.ShowPopUp());
+    }
+
+    void ShowPopUp()
+    {
+        if (pointsPopUp == null) return;
         var p = Transform.Position;
-        var copy = Instantiate(pointsPopUp, new Vector3(p.X + offset, p.Y + minMax.Z, 0));
+        var copy = Instantiate(pointsPopUp, new Vector3(p.X + _popUpOffset, p.Y + minMax.Z, 0));
         var popUp = copy.GetComponent<pointPopUpScript>();
         if (popUp != null) popUp.points = pointsPopUpamount;
     }

@@ -16,6 +16,10 @@ public sealed class bombMovementScript : Component
     // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
 
     static readonly WaitSeconds fallWait = Wait.Seconds(FallDelay);
+    // The fall's wait-then-fall, made once and started again at every fall.
+    readonly WaitThen<bombMovementScript> _fall;
+
+    public bombMovementScript() { _fall = new WaitThen<bombMovementScript>(this, static _ => fallWait, static m => m.Fall()); }
     public const float FallFactor = -15f;
 
     Rigidbody2D _rD;
@@ -39,7 +43,7 @@ public sealed class bombMovementScript : Component
         {
             countPop = true;
             _popped = true;
-            StartSequence(waitFall());
+            RunSequence(_fall.Restart());
         }
         if (countPop)
         {
@@ -53,9 +57,9 @@ public sealed class bombMovementScript : Component
         if (_popped && Transform.Position.Y < UnicornMovementScript.RemoveBelowY) Destroy(SceneObject);
     }
 
-    IEnumerator waitFall()
+    /// <summary>After the fall delay: the fall itself.</summary>
+    void Fall()
     {
-        yield return fallWait;
         SetVelocity(new Vector2(0, FallFactor * floatSpeed));
     }
 

@@ -18,6 +18,10 @@ public sealed class coinMovementScript : Component
     public const float FallDelay = 0.05f;
     // A wait never changes once made: one for every copy, so a pop makes no garbage for it.
     static readonly WaitSeconds fallWait = Wait.Seconds(FallDelay);
+    // The fall's wait-then-fall, made once and started again at every fall.
+    readonly WaitThen<coinMovementScript> _fall;
+
+    public coinMovementScript() { _fall = new WaitThen<coinMovementScript>(this, static _ => fallWait, static m => m.Fall()); }
     public const float FallFactor = -20f;
 
     Rigidbody2D _rD;
@@ -62,7 +66,7 @@ public sealed class coinMovementScript : Component
         {
             countPop = true;
             _popped = true;
-            StartSequence(waitFall());
+            RunSequence(_fall.Restart());
         }
         if (countPop)
         {
@@ -73,9 +77,9 @@ public sealed class coinMovementScript : Component
         if (_popped && Transform.Position.Y < UnicornMovementScript.RemoveBelowY) Destroy(SceneObject);
     }
 
-    IEnumerator waitFall()
+    /// <summary>After the fall delay: the fall itself.</summary>
+    void Fall()
     {
-        yield return fallWait;
         SetVelocity(new Vector2(0, FallFactor * floatSpeed));
         if (rainBowTrail != null && !rainBowTrail.IsDestroyed) rainBowTrail.SetActive(true);
     }
