@@ -454,7 +454,7 @@ public static class InGameUiBuilder
     {
         ("bomb", "A critter rising under a gun holds\nup a bomb: if it reaches the gun,\nthe gun is knocked back to empty!"),
         ("atom", "Atomic bombs climb from far below\nstraight at a gun. Pop their\nballoon before they get there."),
-        ("warning", "A gun with a bomb coming for it\nflashes BOMB!: drag that gun's\nsight onto the bomb's balloon."),
+        ("warning", "A gun with a bomb coming for it\nflashes a yellow ! badge. Drag\nits sight onto the bomb's balloon."),
         ("balloon", "A popped critter falls with its\nbomb: pop the ones in a gun's\ncolumn while they are below it."),
     };
 
