@@ -187,20 +187,56 @@ public sealed class GunFireScript : Component
     }
 
     /// <summary>A burst: one shot per hit point the target had when it was locked, while the target holds and the gauge lasts.</summary>
-    public IEnumerator fireGunOld()
+    /// <summary>A burst of shots, as many as the sight counts, one every fire-rate seconds while the gun may fire.</summary>
+    public IEnumerator fireGunOld() => new Burst(this);
+
+    // The burst's body, made once and started again at every burst that does not overlap a running one.
+    Burst _burst;
+
+    sealed class Burst : IEnumerator
     {
-        amountFired = 0;
-        amountToFire = gunSightScript != null ? gunSightScript.totalHits : 0;
-        while (amountFired < amountToFire && canFire && !isCoolDown)
+        readonly GunFireScript gun;
+        int step;
+
+
+        public Burst(GunFireScript gun) { this.gun = gun; }
+
+        public Burst Restart()
         {
-            playSoundFX.Raise(this, _gunSound, static (h, clip) => h(clip));
-            amountFired++;
-            fireCount++;
-            SpawnStars();
-            CountShot();
-            if (_shotWait == null || _shotWait.Duration != _fireRate) _shotWait = Wait.Seconds(_fireRate);
-            yield return _shotWait;
+            step = 0;
+            Current = null;
+            return this;
         }
+
+        public object Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            var g = gun;
+            if (step == 2) return false;
+            if (step == 0)
+            {
+                g.amountFired = 0;
+                g.amountToFire = g.gunSightScript != null ? g.gunSightScript.totalHits : 0;
+                step = 1;
+            }
+            if (g.amountFired < g.amountToFire && g.canFire && !g.isCoolDown)
+            {
+                playSoundFX.Raise(g, g._gunSound, static (h, clip) => h(clip));
+                g.amountFired++;
+                g.fireCount++;
+                g.SpawnStars();
+                g.CountShot();
+                if (g._shotWait == null || g._shotWait.Duration != g._fireRate) g._shotWait = Wait.Seconds(g._fireRate);
+                Current = g._shotWait;
+                return true;
+            }
+            step = 2;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     /// <summary>Starts ("play") or stops (anything else) the reload sound, only while sound is switched on.</summary>
@@ -232,7 +268,8 @@ public sealed class GunFireScript : Component
             if (canFire && !isFiring && !isCoolDown)
             {
                 isFiring = true;
-                _fireSequence = StartSequence(fireGunOld());
+                if (_burst == null || _fireSequence is { IsRunning: true }) _burst = new Burst(this);
+                _fireSequence = StartSequence(_burst.Restart());
             }
             if (!canFire)
             {
