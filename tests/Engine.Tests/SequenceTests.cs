@@ -14,6 +14,26 @@ public class SequenceTests
         }
     }
 
+    [Fact]
+    public void AWaitGivenANewLengthKeepsTheLengthItHadWhenYielded()
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        var wait = Wait.Seconds(0);
+        IEnumerator Body()
+        {
+            yield return wait.For(2 * TestWorld.Frame);
+            p.Note($"a@{p.World.Time.FrameCount}");
+            yield return wait.For(3 * TestWorld.Frame);
+            p.Note($"b@{p.World.Time.FrameCount}");
+        }
+        p.StartSequence(Body());
+        wait.For(100 * TestWorld.Frame);    // changed while the sequence waits: its wait stays
+        tw.Take();
+        tw.Step(6);
+        Assert.Equal(new[] { "P.a@2", "P.b@5" }, tw.Take().Where(l => l.Contains('@')));
+    }
+
     static IEnumerator WaitThenNote(Probe p, object wait)
     {
         yield return wait;

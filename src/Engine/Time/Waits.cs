@@ -15,9 +15,20 @@ public abstract class Wait
 
 public sealed class WaitSeconds : Wait
 {
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public bool Scaled { get; }
     public WaitSeconds(float seconds, bool scaled) { Duration = seconds; Scaled = scaled; }
+
+    /// <summary>
+    /// This wait with another length, for an owner that waits again and again for lengths it
+    /// draws. A sequence reads the length when the wait is yielded, so one object serves every
+    /// such wait of its owner; never change one that others share.
+    /// </summary>
+    public WaitSeconds For(float seconds)
+    {
+        Duration = seconds;
+        return this;
+    }
 }
 
 public sealed class WaitUntil : Wait

@@ -130,7 +130,7 @@ public sealed class soundsManager : Component
             if (!fxWaiting)
             {
                 fxWaiting = true;
-                StartSequence(unicornFXReset());
+                RunSequence(unicornFXReset());
             }
             return;
         }

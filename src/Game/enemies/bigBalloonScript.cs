@@ -51,7 +51,7 @@ public sealed class bigBalloonScript : Component
             }
             if (poppedFX != null) playSoundFX.Raise(this, poppedFX, static (h, c) => h(c));
             balloonAnim?.SetBool("popped", true);
-            StartSequence(destroyBalloon());
+            RunSequence(destroyBalloon());
         }
         if (beenPopped && parentEnemy != null && !parentEnemy.IsDestroyed) parentEnemy.popBalloon(BalloonName);
     }

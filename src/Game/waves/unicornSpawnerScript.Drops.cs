@@ -14,6 +14,7 @@ public sealed partial class unicornSpawnerScript
     public const float CoinWait = 0.5f;
     public const float BombWait = 1.2f;
     public const float SecondBombWait = 2f;
+    static readonly WaitSeconds coinWait = Wait.Seconds(CoinWait), bombWait = Wait.Seconds(BombWait), secondBombWait = Wait.Seconds(SecondBombWait);
     /// <summary>From this gun value on, a bomb attack sends a second bomb at another turret.</summary>
     public const int SecondBombGunValue = 20;
 
@@ -69,7 +70,7 @@ public sealed partial class unicornSpawnerScript
 
     void CoinCheck(int gunValue)
     {
-        if (CoinDrops(gunValue, Random.Range(0, 100))) StartSequence(SpawnCoin());
+        if (CoinDrops(gunValue, Random.Range(0, 100))) RunSequence(SpawnCoin());
     }
 
     public IEnumerator SpawnCoin()
@@ -77,7 +78,7 @@ public sealed partial class unicornSpawnerScript
         int t = GunValue;
         int r = Random.Range(0, coinTemplates?.Length ?? 0);
         int p = Random.Range(0, spawnLocs.Count);
-        yield return Wait.Seconds(CoinWait);
+        yield return coinWait;
         // The enemies of the same wave take points out of the list meanwhile.
         if (p >= spawnLocs.Count || coinTemplates == null || r >= coinTemplates.Length || coinTemplates[r] == null) yield break;
         var coin = World.Instantiate(coinTemplates[r], spawnLocs[p].Position, 0, uniCornParent);
@@ -99,7 +100,7 @@ public sealed partial class unicornSpawnerScript
             var second = GunAt(j);
             if (first != null)
             {
-                StartSequence(SpawnBomb(first.Transform, second?.Transform));
+                RunSequence(SpawnBomb(first.Transform, second?.Transform));
                 _stats.Add(CarrierStats.BombAttacks);
             }
         }
@@ -126,16 +127,16 @@ public sealed partial class unicornSpawnerScript
         int tg = GunValue;
         int r = Random.Range(0, bombTemplates?.Length ?? 0);
         var start = BombStart(gunPos);
-        yield return Wait.Seconds(BombWait);
+        yield return bombWait;
         MakeBomb(r, start);
-        if (tg >= SecondBombGunValue && gunPos2 != null) StartSequence(spawnSecondBomb(gunPos2));
+        if (tg >= SecondBombGunValue && gunPos2 != null) RunSequence(spawnSecondBomb(gunPos2));
     }
 
     public IEnumerator spawnSecondBomb(Transform gunPos)
     {
         int r = Random.Range(0, bombTemplates?.Length ?? 0);
         var start = BombStart(gunPos);
-        yield return Wait.Seconds(SecondBombWait);
+        yield return secondBombWait;
         MakeBomb(r, start);
     }
 

@@ -145,9 +145,12 @@ public sealed partial class unicornSpawnerScript : Component
         }
         Log.Info(logText);
         _stats.Add("wavesStarted");
-        StartSequence(SpawnUnicorn(n));
+        RunSequence(SpawnUnicorn(n));
         CoinCheck(GunValue);
     }
+
+    // The wait before each spawn, its length drawn anew each time.
+    readonly WaitSeconds _spawnWait = Wait.Seconds(0);
 
     IEnumerator SpawnUnicorn(int n)
     {
@@ -155,7 +158,7 @@ public sealed partial class unicornSpawnerScript : Component
         int t = GunValue;
         for (int k = 0; k < n; k++)
         {
-            yield return Wait.Seconds(Random.Range(spawnDelay.X, spawnDelay.Y));
+            yield return _spawnWait.For(Random.Range(spawnDelay.X, spawnDelay.Y));
             Log.Debug("spawn");
             SpawnOne(t);
         }
