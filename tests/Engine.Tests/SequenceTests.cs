@@ -50,12 +50,18 @@ public class SequenceTests
     };
 
     /// <summary>Two probes start, end, stop and start again their wait-then-note; what each frame records.</summary>
-    static string[] Script(string kind, Func<Probe, IEnumerator> body, bool run)
+    static string[] Script(string kind, Func<Probe, IEnumerator> body, string how)
     {
+        var held = new Dictionary<Probe, Sequence>();
         var tw = new TestWorld();
         var p = tw.AddProbe("P");
         var q = tw.AddProbe("Q");
-        void Start(Probe o) { if (run) o.RunSequence(body(o)); else o.StartSequence(body(o)); }
+        void Start(Probe o)
+        {
+            if (how == "run") o.RunSequence(body(o));
+            else if (how == "again") held[o] = o.StartSequenceAgain(held.GetValueOrDefault(o), body(o));
+            else o.StartSequence(body(o));
+        }
         tw.Take();
         Start(p); Start(q);
         tw.Step(4);
@@ -65,14 +71,14 @@ public class SequenceTests
         Start(p);
         tw.Step(4);
         Start(q);
-        tw.Step(4);
+        tw.Step(8);
         Assert.Equal(0, tw.World.Sequences.RunningCount);
         return tw.Take().Where(l => l.Contains('@')).ToArray();
     }
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void ABodyStartedAgainThroughRunSequenceRecordsWhatANewIteratorDoes(string kind)
+    public void RecycledSequencesAndBodiesRecordWhatNewOnesDo(string kind)
     {
         var bodies = new Dictionary<Probe, WaitThen<Probe>>();
         IEnumerator Reused(Probe o)
@@ -80,9 +86,13 @@ public class SequenceTests
             if (!bodies.TryGetValue(o, out var b)) bodies[o] = b = new WaitThen<Probe>(o, x => WaitOf(kind, x), x => x.Note($"then@{x.World.Time.FrameCount}"));
             return b.Restart();
         }
-        var expected = Script(kind, o => WaitThenNote(o, WaitOf(kind, o)), run: false);
-        Assert.Equal(expected, Script(kind, Reused, run: true));
-        Assert.Equal(expected, Script(kind, o => WaitThenNote(o, WaitOf(kind, o)), run: true));
+        var expected = Script(kind, o => WaitThenNote(o, WaitOf(kind, o)), "start");
+        Assert.Equal(expected, Script(kind, Reused, "run"));
+        Assert.Equal(expected, Script(kind, o => WaitThenNote(o, WaitOf(kind, o)), "run"));
+        // Two waits: a sequence object filed twice would step twice in a frame.
+        var twice = Script(kind, o => Steps(o, WaitOf(kind, o), WaitOf(kind, o)), "start");
+        Assert.Equal(twice, Script(kind, o => Steps(o, WaitOf(kind, o), WaitOf(kind, o)), "again"));
+        Assert.Equal(twice, Script(kind, o => Steps(o, WaitOf(kind, o), WaitOf(kind, o)), "run"));
     }
 
     [Fact]

@@ -73,6 +73,13 @@ public abstract class Component
     /// </summary>
     public void RunSequence(IEnumerator routine) => World.Sequences.Start(this, routine, recyclable: true);
 
+    /// <summary>
+    /// As <see cref="StartSequence"/>, in the sequence object this component got from an earlier
+    /// start when that one has ended and left the runner (else in a new one), for a sequence
+    /// that only its owner holds and nothing waits for.
+    /// </summary>
+    public Sequence StartSequenceAgain(Sequence? previous, IEnumerator routine) => World.Sequences.Start(this, routine, again: previous);
+
     public void StopSequence(Sequence sequence) => sequence?.Stop();
 
     public void StopAllSequences()

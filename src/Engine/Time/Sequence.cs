@@ -11,6 +11,8 @@ public sealed class Sequence
     internal Component owner;
     // Started by RunSequence: nobody outside holds it, so the runner keeps it for the next one.
     internal bool recyclable;
+    // In the runner's list (a stopped sequence stays there until the next resume).
+    internal bool listed;
 
     internal Sequence(Component owner) { this.owner = owner; }
 

@@ -39,11 +39,16 @@ public sealed class SequenceRunner
     /// <summary>Delayed and repeating calls that will still fire.</summary>
     public int PendingCallCount { get { int n = 0; foreach (var c in calls) if (!c.Cancelled) n++; return n; } }
 
-    internal Sequence Start(Component owner, IEnumerator routine, bool recyclable = false)
+    internal Sequence Start(Component owner, IEnumerator routine, bool recyclable = false, Sequence? again = null)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         Sequence s;
-        if (recyclable && spareSequences.Count > 0)
+        if (again != null && again.owner == owner && !again.IsRunning && !again.listed && !again.recyclable)
+        {
+            s = again;
+            s.Reuse(owner);
+        }
+        else if (recyclable && spareSequences.Count > 0)
         {
             s = spareSequences.Pop();
             s.Reuse(owner);
@@ -68,6 +73,7 @@ public sealed class SequenceRunner
             (owner.sequences ??= new List<Sequence>(2)).Add(s);
         }
         running.Add(s);
+        s.listed = true;
         Advance(s);   // runs up to its first wait at once
         return s;
     }
@@ -91,8 +97,9 @@ public sealed class SequenceRunner
         for (int i = 0; i < running.Count; i++)
         {
             var s = running[i];
-            if (s.IsRunning) running[kept++] = s;
-            else if (s.recyclable) spareSequences.Push(s);
+            if (s.IsRunning) { running[kept++] = s; continue; }
+            s.listed = false;
+            if (s.recyclable) spareSequences.Push(s);
         }
         running.RemoveRange(kept, running.Count - kept);
         snapshot.Clear();

@@ -192,6 +192,8 @@ public sealed class GunFireScript : Component
 
     // The burst's body, made once and started again at every burst that does not overlap a running one.
     Burst _burst;
+    // The last burst's sequence object, to run the next burst in once it has ended.
+    Sequence _lastBurst;
 
     sealed class Burst : IEnumerator
     {
@@ -269,7 +271,8 @@ public sealed class GunFireScript : Component
             {
                 isFiring = true;
                 if (_burst == null || _fireSequence is { IsRunning: true }) _burst = new Burst(this);
-                _fireSequence = StartSequence(_burst.Restart());
+                _fireSequence = StartSequenceAgain(_lastBurst, _burst.Restart());
+                _lastBurst = _fireSequence;
             }
             if (!canFire)
             {
