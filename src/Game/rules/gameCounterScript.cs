@@ -311,12 +311,12 @@ public sealed class gameCounterScript : Component
         if (coinsCollectedText != null && coinsCollected != _shownCoins)
         {
             _shownCoins = coinsCollected;
-            coinsCollectedText.Value = coinsCollected.ToString("00000", CultureInfo.InvariantCulture);
+            coinsCollectedText.Value = NumberText.Format(coinsCollected, "00000");
         }
         if (unicornsPopped != null && poppedBalloons != _shownScore)
         {
             _shownScore = poppedBalloons;
-            unicornsPopped.Value = poppedBalloons.ToString("0000", CultureInfo.InvariantCulture);
+            unicornsPopped.Value = NumberText.Format(poppedBalloons, "0000");
         }
     }
 
