@@ -224,13 +224,7 @@ public sealed partial class World
         foreach (var c in tree.Components)
         {
             c.order = nextComponentOrder++;
-            if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
-            list.Add(c);
-            if (c is Animator a) animators.Add(a);
-            if (c is Camera cam) cameras.Add(cam);
-            if (c is Collider2D col) Physics.Register(col);
-            if (c is Rigidbody2D body) Physics.RegisterBody(body);
-            if (c is Graphic g) Ui.Register(g);
+            Register(c);
         }
         // Creation order puts every parent before its children.
         foreach (var o in tree.Objects)
@@ -299,6 +293,13 @@ public sealed partial class World
         hierarchyVersion++;
         c.traits = ComponentTraitCache.For(c.GetType());
         o.components.Add(c);
+        Register(c);
+        if (o.ActiveInHierarchy) ActivateComponent(c);
+    }
+
+    // The world's lists by kind, shared by a new component and a pooled copy coming back.
+    void Register(Component c)
+    {
         if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
         list.Add(c);
         if (c is Animator a) animators.Add(a);
@@ -306,7 +307,6 @@ public sealed partial class World
         if (c is Collider2D col) Physics.Register(col);
         if (c is Rigidbody2D body) Physics.RegisterBody(body);
         if (c is Graphic g) Ui.Register(g);
-        if (o.ActiveInHierarchy) ActivateComponent(c);
     }
 
     void ActivateComponent(Component c)
