@@ -33,43 +33,28 @@ public static class AllocSites
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 1740;
         int seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
-        var dir = Path.Combine(Path.GetTempPath(), $"donutguard-allocsites-{Environment.ProcessId}");
-        Directory.CreateDirectory(dir);
         using var sampler = new Sampler();
-        try
+        using var game = new PlayedGame("allocsites", seed);
+        var world = game.World;
+        long frames = (long)(seconds * 60);
+        int loads = world.Scenes.LoadCount;
+        long sinceLoad = long.MaxValue / 2;
+        for (long f = 0; f < frames; f++)
         {
-            var log = new Log();
-            var settings = new SettingsStore(Path.Combine(dir, "settings.json"), log);
-            foreach (var _ in DonutGuard.Game.Authoring.GameAssets.AllSprites) { }
-            var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = settings, Log = log, AudioBackend = new SilentAudioBackend() });
-            world.Scenes.LoadNow("MainScene");
-            var player = new GameAutoplay(world);
-            for (int i = 0; i < 3600; i++) { player.Tick(); world.Step(1f / 60f); }
-            long frames = (long)(seconds * 60);
-            int loads = world.Scenes.LoadCount;
-            long sinceLoad = long.MaxValue / 2;
-            for (long f = 0; f < frames; f++)
-            {
-                sampler.On = sinceLoad >= 3600;
-                player.Tick();
-                world.Step(1f / 60f);
-                if (world.Scenes.LoadCount != loads) { loads = world.Scenes.LoadCount; sinceLoad = 0; }
-                else sinceLoad++;
-            }
-            sampler.On = false;
-            // A scene load lays every copy to rest: the spares are then the copies each pool made.
-            world.Scenes.LoadNow("MainScene");
-            foreach (var t in world.PooledTemplates.OrderBy(t => t.Name, StringComparer.Ordinal))
-                Console.WriteLine($"pool {t.Name}: {world.SpareCount(t)}");
-            Thread.Sleep(500);
-            lock (sampler.ByType)
-                foreach (var (type, v) in sampler.ByType.OrderByDescending(p => p.Value.Bytes))
-                    Console.WriteLine($"{v.Bytes,12:N0} B  {v.Count,5} samples  {type}");
-            return 0;
+            sampler.On = sinceLoad >= PlayedGame.WarmUpFrames;
+            game.Frame();
+            if (world.Scenes.LoadCount != loads) { loads = world.Scenes.LoadCount; sinceLoad = 0; }
+            else sinceLoad++;
         }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        sampler.On = false;
+        // A scene load lays every copy to rest: the spares are then the copies each pool made.
+        world.Scenes.LoadNow("MainScene");
+        foreach (var t in world.PooledTemplates.OrderBy(t => t.Name, StringComparer.Ordinal))
+            Console.WriteLine($"pool {t.Name}: {world.SpareCount(t)}");
+        Thread.Sleep(500);
+        lock (sampler.ByType)
+            foreach (var (type, v) in sampler.ByType.OrderByDescending(p => p.Value.Bytes))
+                Console.WriteLine($"{v.Bytes,12:N0} B  {v.Count,5} samples  {type}");
+        return 0;
     }
 }

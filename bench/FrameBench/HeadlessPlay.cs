@@ -14,65 +14,48 @@ namespace DonutGuard.FrameBench;
 
 public static class HeadlessPlay
 {
-    const float FrameTime = 1f / 60f;
-    const int WarmUpFrames = 3600;
+    const float FrameTime = PlayedGame.FrameTime;
+    const int WarmUpFrames = PlayedGame.WarmUpFrames;
 
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 600;
         int seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
-        var dir = Path.Combine(Path.GetTempPath(), $"donutguard-headlessplay-{Environment.ProcessId}");
-        Directory.CreateDirectory(dir);
-        try
+        using var game = new PlayedGame("headlessplay", seed);
+        var world = game.World;
+        long frames = (long)(seconds / FrameTime);
+        int loads = world.Scenes.LoadCount, gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        long sinceLoad = long.MaxValue / 2, steadyBytes = 0, steadyFrames = 0;
+        long allocStart = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        double cpuStart = ThreadCpuMs();
+        for (long f = 0; f < frames; f++)
         {
-            var log = new Log();
-            var settings = new SettingsStore(Path.Combine(dir, "settings.json"), log);
-            // Every picture is painted before play, as the start-up is to do: painting is not a frame's cost.
-            foreach (var _ in DonutGuard.Game.Authoring.GameAssets.AllSprites) { }
-            var world = GameSetup.CreateWorld(new GameOptions { Seed = seed, Settings = settings, Log = log, AudioBackend = new SilentAudioBackend() });
-            world.Scenes.LoadNow("MainScene");
-            var player = new GameAutoplay(world);
-            for (int i = 0; i < WarmUpFrames; i++) { player.Tick(); world.Step(FrameTime); }
-
-            long frames = (long)(seconds / FrameTime);
-            int loads = world.Scenes.LoadCount, gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
-            long sinceLoad = long.MaxValue / 2, steadyBytes = 0, steadyFrames = 0;
-            long allocStart = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            double cpuStart = ThreadCpuMs();
-            for (long f = 0; f < frames; f++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                player.Tick();
-                world.Step(FrameTime);
-                if (world.Scenes.LoadCount != loads) { loads = world.Scenes.LoadCount; sinceLoad = 0; }
-                else sinceLoad++;
-                if (sinceLoad >= WarmUpFrames) { steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
-            }
-            double cpuMs = ThreadCpuMs() - cpuStart;
-            double wallMs = clock.Elapsed.TotalMilliseconds;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-            Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
-            {
-                ["frames"] = frames,
-                ["wallMs"] = Math.Round(wallMs, 1),
-                ["cpuMs"] = Math.Round(cpuMs, 1),
-                ["framesPerSecond"] = Math.Round(frames / (wallMs / 1000)),
-                ["framesPerCpuSecond"] = Math.Round(frames / (cpuMs / 1000)),
-                ["microsecondsPerFrame"] = Math.Round(cpuMs * 1000 / frames, 2),
-                ["allocatedBytesPerFrame"] = Math.Round((double)allocated / frames, 2),
-                ["allocatedBytesPerFrameInSteadyPlay"] = steadyFrames > 0 ? Math.Round((double)steadyBytes / steadyFrames, 2) : 0,
-                ["gen0"] = GC.CollectionCount(0) - gen0,
-                ["gen2"] = GC.CollectionCount(2) - gen2,
-                ["objects"] = world.ObjectCount,
-                ["colliders"] = world.Physics.ColliderCount,
-            }));
-            return 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frame();
+            if (world.Scenes.LoadCount != loads) { loads = world.Scenes.LoadCount; sinceLoad = 0; }
+            else sinceLoad++;
+            if (sinceLoad >= WarmUpFrames) { steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
         }
-        finally
+        double cpuMs = ThreadCpuMs() - cpuStart;
+        double wallMs = clock.Elapsed.TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+            ["frames"] = frames,
+            ["wallMs"] = Math.Round(wallMs, 1),
+            ["cpuMs"] = Math.Round(cpuMs, 1),
+            ["framesPerSecond"] = Math.Round(frames / (wallMs / 1000)),
+            ["framesPerCpuSecond"] = Math.Round(frames / (cpuMs / 1000)),
+            ["microsecondsPerFrame"] = Math.Round(cpuMs * 1000 / frames, 2),
+            ["allocatedBytesPerFrame"] = Math.Round((double)allocated / frames, 2),
+            ["allocatedBytesPerFrameInSteadyPlay"] = steadyFrames > 0 ? Math.Round((double)steadyBytes / steadyFrames, 2) : 0,
+            ["gen0"] = GC.CollectionCount(0) - gen0,
+            ["gen2"] = GC.CollectionCount(2) - gen2,
+            ["objects"] = world.ObjectCount,
+            ["colliders"] = world.Physics.ColliderCount,
+        }));
+        return 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
