@@ -117,6 +117,7 @@ public class PoolTests
     public static TheoryData<string> Changes => new()
     {
         "nothing", "fields", "owned lists", "transforms", "activity", "names, tags and layers", "animator", "body", "work left running",
+        "part destroyed",
     };
 
     /// <summary>What a first life may leave behind on the copy; the second life must not see any of it.</summary>
@@ -145,6 +146,8 @@ public class PoolTests
                 t.StartSequence(Forever(t));
                 t.Invoke("Ping", 100);
                 break;
+            // Gone for good in this life, it comes back with the copy.
+            case "part destroyed": o.World.Destroy(part); break;
         }
     }
 
@@ -172,6 +175,8 @@ public class PoolTests
         var second = tw.World.Instantiate(template, Home);
         Assert.Same(first, second);
         Assert.Equal("Thing(Clone)", second.Name);
+        Assert.Same(second.GetComponent<Tracker>().Part, Assert.Single(second.Transform.Children).SceneObject);
+        Assert.Same(second.GetComponent<Tracker>().Part, tw.World.Find("Thing(Clone)/Part"));
         var secondLife = Live(tw, second);
 
         Assert.Contains(freshLife, l => l.Contains("enter Wall"));
@@ -293,7 +298,7 @@ public class PoolTests
         Assert.True(back.Id > meanwhile.Id);
     }
 
-    public static TheoryData<string> Alterations => new() { "part destroyed", "component destroyed", "part moved out", "component added" };
+    public static TheoryData<string> Alterations => new() { "component destroyed", "part moved out", "component added", "part moved out and destroyed" };
 
     [Theory]
     [MemberData(nameof(Alterations))]
@@ -307,7 +312,7 @@ public class PoolTests
         SceneObject movedOut = null;
         switch (alteration)
         {
-            case "part destroyed": w.Destroy(part); break;
+            case "part moved out and destroyed": part.Transform.SetParent(null); w.Destroy(part); break;
             case "component destroyed": w.DestroyComponent(part.GetComponent<SpriteRenderer>()); break;
             case "part moved out": movedOut = part; part.Transform.SetParent(null); break;
             case "component added": part.AddComponent<Probe>(); break;

@@ -105,8 +105,9 @@ internal sealed class PooledTree
 
     /// <summary>
     /// True when the tree still has the objects, children and components the template built,
-    /// in their order (children made inside it since do not count); <paramref name="removed"/>
-    /// says whether its components have had their removal.
+    /// in their order (children made inside it since do not count), except for parts that were
+    /// destroyed whole where they stood (a bomb that went off): those come back with the copy.
+    /// <paramref name="removed"/> says whether the live parts' components have had their removal.
     /// </summary>
     public bool IsIntact(bool removed = false)
     {
@@ -114,24 +115,30 @@ internal sealed class PooledTree
         {
             var o = Objects[i];
             ref var s = ref objectStates[i];
-            if (o.destroyed || o.pooled != this) return false;
+            if (o.pooled != this || (i == 0 && o.destroyed)) return false;
             if (i > 0 && o.Transform.Parent != s.Parent) return false;
-            // Its own children in their order; anything made inside it since goes when it goes.
+            if (o.components.Count != s.ComponentCount) return false;
+            // A destroyed part keeps its parent link and components; its own parts went with it.
+            if (o.destroyed) continue;
+            // Its own children in their order, less those destroyed; anything made inside it since goes when it goes.
             var children = o.Transform.children;
             int own = 0;
             for (int k = 0; k < children.Count; k++)
             {
                 if (children[k].SceneObject.pooled != this) continue;
+                while (own < s.Children.Length && s.Children[own] != children[k] && s.Children[own].SceneObject.destroyed) own++;
                 if (own == s.Children.Length || children[k] != s.Children[own]) return false;
                 own++;
             }
-            if (own != s.Children.Length) return false;
-            if (o.components.Count != s.ComponentCount) return false;
+            for (; own < s.Children.Length; own++)
+                if (!s.Children[own].SceneObject.destroyed) return false;
         }
         for (int i = 0; i < Components.Length; i++)
         {
             var c = Components[i];
-            if (c.removed != removed || c.SceneObject.pooled != this) return false;
+            if (c.SceneObject.pooled != this) return false;
+            // A destroyed part's components had their removal with it.
+            if (c.removed != (removed || c.SceneObject.destroyed)) return false;
         }
         return true;
     }
@@ -152,6 +159,12 @@ internal sealed class PooledTree
             o.destroyed = false;
             o.keepAcrossLoads = false;
             var t = o.Transform;
+            // Parts destroyed in the last life go back in their places.
+            if (t.children.Count != s.Children.Length)
+            {
+                t.children.Clear();
+                t.children.AddRange(s.Children);
+            }
             t.LocalPosition = s.LocalPosition;
             t.LocalRotation = s.LocalRotation;
             t.LocalScale = s.LocalScale;

@@ -98,7 +98,7 @@ public static class MainSceneBuilder
 
         var menus = InGameUiBuilder.Build(world, donuts, waves, guns);
 
-        var spawner = BuildSpawner(world, waves, enemiesParent.Transform);
+        var spawner = BuildSpawner(world, waves, enemiesParent.Transform, Crumbs.Of(world));
         menus.Spawner = spawner.SceneObject;
         var record = menus.SceneObject.AddComponent<PlayRecord>();
         record.counter = menus.GetComponent<gameCounterScript>();
@@ -124,7 +124,7 @@ public static class MainSceneBuilder
         var flavours = DonutFlavours();
         var chomps = ChompMasks();
         var idle = DonutIdleController();
-        var crumbs = EatenDonutCrumbs();
+        var crumbs = Crumbs.Of(world);
         var result = new donutScript[DonutColumns.Length];
         for (int i = 0; i < DonutColumns.Length; i++)
         {
@@ -197,6 +197,13 @@ public static class MainSceneBuilder
         return controller;
     }
 
+    /// <summary>The crumbs template, made once per world: every game's donuts share its pool.</summary>
+    sealed class Crumbs
+    {
+        public ObjectTemplate Template;
+        public static ObjectTemplate Of(World world) => world.Services.GetOrAdd(static () => new Crumbs { Template = EatenDonutCrumbs() }).Template;
+    }
+
     /// <summary>The last crumbs of an eaten donut: they burst out, spin a little and fade within a second.</summary>
     static ObjectTemplate EatenDonutCrumbs()
     {
@@ -227,34 +234,44 @@ public static class MainSceneBuilder
 
     // ------------------------------------------------------------------ waves
 
-    // Spare copies made at the scene build, so that play takes what it spawns from the pools
-    // instead of building it: a little above the most of each that a 30-minute autoplayed game
-    // (seed 3) had alive at once (balloons of one colour 16, carriers 4, pop-ups 4, stars of one
-    // gun set 34, hit effects 12).
+    // Spare copies made at the first scene build, so that play takes what it spawns from the
+    // pools instead of building it: a little above the most of each that a 30-minute autoplayed
+    // game (seed 3) had alive at once (balloons of one colour 16, carriers 4, pop-ups 4, stars of
+    // one gun set 34, hit effects 12, a donut's crumbs 4, coins of one kind 2, blasts 1).
     const int BalloonSpares = 18, BossSpares = 1, CarrierSpares = 5, PopUpSpares = 6, StarSpares = 38, HitSpares = 14;
+    const int CrumbSpares = 4, CoinSpares = 3, BlastSpares = 2;
 
-    /// <summary>Fills the pools of what this game spawns: the balloons of the look it plays, carriers, pop-ups, stars and hit effects.</summary>
-    static void PrewarmSpawns(World world, unicornSpawnerScript spawner)
+    /// <summary>
+    /// Fills the pools of what a game spawns: the balloons of every look (the next game may play
+    /// another, and its start should build nothing), carriers, coins, blasts, pop-ups, stars, hit
+    /// effects and crumbs. Copies rest in the world's pools across games, so only the first build
+    /// makes them.
+    /// </summary>
+    static void PrewarmSpawns(World world, unicornSpawnerScript spawner, ObjectTemplate crumbs)
     {
-        int look = EnemyLooks.IndexOfStored(GameSettings.ReadEnemyType(world.Settings));
-        var stack = spawner.enemyTypes[look < spawner.enemyTypes.Length ? look : 0];
-        // A game plays one look: the other looks' resting balloons would only take up memory.
-        foreach (var other in spawner.enemyTypes)
-            if (other != stack)
-                foreach (var t in new[] { other.PinkBalloon, other.BlueBalloon, other.GreenBalloon, other.OrangeBalloon, other.YellowBalloon, other.BossBalloon })
-                    world.DropSpares(t);
-        foreach (var t in new[] { stack.PinkBalloon, stack.BlueBalloon, stack.GreenBalloon, stack.OrangeBalloon, stack.YellowBalloon })
-            world.Prewarm(t, BalloonSpares);
-        world.Prewarm(stack.BossBalloon, BossSpares);
+        foreach (var stack in spawner.enemyTypes)
+        {
+            world.Prewarm(stack.PinkBalloon, BalloonSpares);
+            world.Prewarm(stack.BlueBalloon, BalloonSpares);
+            world.Prewarm(stack.GreenBalloon, BalloonSpares);
+            world.Prewarm(stack.OrangeBalloon, BalloonSpares);
+            world.Prewarm(stack.YellowBalloon, BalloonSpares);
+            world.Prewarm(stack.BossBalloon, BossSpares);
+        }
         foreach (var t in spawner.coinTemplates) world.Prewarm(t, CarrierSpares);
         foreach (var t in spawner.bombTemplates) world.Prewarm(t, CarrierSpares);
+        var carriers = CarrierTemplates.Set(world);
+        foreach (var t in carriers.CoinImages) world.Prewarm(t, CoinSpares);
+        world.Prewarm(carriers.AtomBlast, BlastSpares);
+        world.Prewarm(carriers.BombBlast, BlastSpares);
         world.Prewarm(EnemyTemplates.PointsPopUp(world), PopUpSpares);
+        world.Prewarm(crumbs, CrumbSpares);
         var guns = GunAuthoring.Spawns(world);
         foreach (var t in guns.Stars) world.Prewarm(t, StarSpares);
         foreach (var t in guns.Hits) world.Prewarm(t, HitSpares);
     }
 
-    static unicornSpawnerScript BuildSpawner(World world, WaveData waves, Transform enemiesParent)
+    static unicornSpawnerScript BuildSpawner(World world, WaveData waves, Transform enemiesParent, ObjectTemplate crumbs)
     {
         var spawnerObject = world.CreateObject("Spawner");
         var spawner = spawnerObject.AddComponent<unicornSpawnerScript>();
@@ -265,7 +282,7 @@ public static class MainSceneBuilder
         spawner.coinTemplates = CarrierTemplates.Coins(world);
         spawner.bombTemplates = CarrierTemplates.Bombs(world);
         spawner.bombReset = CarrierData.Of(world).firstBombCycle.Value;
-        PrewarmSpawns(world, spawner);
+        PrewarmSpawns(world, spawner, crumbs);
 
         // One spawn point in every column, left to right: donut columns and turret columns alike.
         var columns = new List<float>(DonutColumns);
