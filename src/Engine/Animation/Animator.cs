@@ -13,7 +13,21 @@ public sealed class Animator : Component
     readonly HashSet<string> triggers = new();
     AnimatorState? state;
 
-    public AnimatorController? Controller { get; set; }
+    AnimatorController? controller;
+
+    /// <summary>The controller; its parameters get their room at once, so setting one in play makes no garbage.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            if (value == null) return;
+            triggers.EnsureCapacity(value.TriggerCount);
+            bools.EnsureCapacity(value.BoolCount);
+            ints.EnsureCapacity(value.IntCount);
+        }
+    }
     public bool UseRealTime { get; set; }
     public string? CurrentState => state?.Name;
     public float StateTime { get; private set; }

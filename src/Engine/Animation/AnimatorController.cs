@@ -32,6 +32,11 @@ public sealed class AnimatorController
     readonly Dictionary<string, AnimatorState> states = new();
     internal readonly List<(string To, Condition[] When)> anyState = new();
     internal bool anyStateWaitsForEnd;
+    // The parameters the transitions read, by kind: an animator makes room for them when given the controller.
+    readonly HashSet<(bool Trigger, bool Int, string Name)> parameters = new();
+    internal int TriggerCount { get; private set; }
+    internal int BoolCount { get; private set; }
+    internal int IntCount { get; private set; }
     /// <summary>Changes with every state or transition added, so animators look at their transitions again.</summary>
     internal int version;
 
@@ -55,10 +60,21 @@ public sealed class AnimatorController
     {
         if (!states.ContainsKey(to)) throw new ArgumentException($"animator '{Name}' has no state '{to}'");
         bool atEnd = Array.Exists(when, static c => c.Kind == ConditionKind.AtEnd);
+        foreach (var c in when) CountParameter(c);
         if (from == null) { anyState.Add((to, when)); anyStateWaitsForEnd |= atEnd; }
         else { states[from].transitions.Add((to, when)); states[from].waitsForEnd |= atEnd; }
         version++;
         return this;
+    }
+
+    void CountParameter(Condition c)
+    {
+        if (c.Parameter == null || c.Kind == ConditionKind.AtEnd) return;
+        bool trigger = c.Kind == ConditionKind.Trigger, isInt = c.Kind is ConditionKind.IntEquals or ConditionKind.IntNotEquals;
+        if (!parameters.Add((trigger, isInt, c.Parameter))) return;
+        if (trigger) TriggerCount++;
+        else if (isInt) IntCount++;
+        else BoolCount++;
     }
 
     internal AnimatorState? Get(string? name) => name != null && states.TryGetValue(name, out var s) ? s : null;

@@ -9,8 +9,10 @@ namespace DonutGuard.Engine;
 public sealed class Log
 {
     readonly List<Action<string>> sinks = new();
-    readonly Queue<string> tail = new();
-    public int TailCapacity { get; set; } = 20000;
+    public const int DefaultTailCapacity = 20000;
+    // Room for the whole tail from the start: a long run's lines never grow it in play.
+    readonly Queue<string> tail = new(DefaultTailCapacity);
+    public int TailCapacity { get; set; } = DefaultTailCapacity;
     /// <summary>Lines written since the world started (the tail may have dropped older ones).</summary>
     public long LineCount { get; private set; }
 

@@ -11,10 +11,12 @@ namespace DonutGuard.Engine;
 public sealed class SequenceRunner
 {
     readonly World world;
-    readonly List<Sequence> running = new();
-    readonly List<Sequence> snapshot = new();
-    readonly List<DelayedCall> calls = new();
-    readonly List<DelayedCall> callSnapshot = new();
+    // Sized for a busy field from the start, so that a new peak of running work makes no garbage.
+    const int ExpectedRunning = 256;
+    readonly List<Sequence> running = new(ExpectedRunning);
+    readonly List<Sequence> snapshot = new(ExpectedRunning);
+    readonly List<DelayedCall> calls = new(ExpectedRunning);
+    readonly List<DelayedCall> callSnapshot = new(ExpectedRunning);
     // Spent calls are kept for the next Invoke: nobody outside holds one, so reuse is safe.
     readonly Stack<DelayedCall> spareCalls = new();
     readonly Stack<Sequence> spareSequences = new();
