@@ -43,8 +43,8 @@ public sealed class RunLog : IDisposable
         lock (gate)
         {
             if (broken || disposed) { LostLines++; return; }
-            var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} {line}\n");
-            try { file.Write(bytes); }
+            int length = Format(line);
+            try { file.Write(buffer, 0, length); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 broken = true;
@@ -52,6 +52,23 @@ public sealed class RunLog : IDisposable
                 warn($"DonutGuard: the log file '{file.Name}' stopped taking lines ({e.Message}); logging to the terminal only");
             }
         }
+    }
+
+    // One buffer for every line: writing a line in play makes no garbage.
+    byte[] buffer = new byte[512];
+    const string StampFormat = "HH:mm:ss.fff";
+
+    /// <summary>"HH:mm:ss.fff line\n" in UTF-8 into the buffer; its length.</summary>
+    int Format(string line)
+    {
+        int most = 32 + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (buffer.Length < most) buffer = new byte[Math.Max(most, buffer.Length * 2)];
+        var span = buffer.AsSpan();
+        if (!DateTime.Now.TryFormat(span, out int n, StampFormat)) n = 0;
+        span[n++] = (byte)' ';
+        n += Encoding.UTF8.GetBytes(line, span[n..]);
+        span[n++] = (byte)'\n';
+        return n;
     }
 
     public void Dispose()

@@ -35,11 +35,15 @@ public class ShutdownAndOutputTests
             File.WriteAllText(path, "the run before");
             using var file = RunLog.Open(path);
             file.Write("one");
+            // Longer than the line buffer, and not ASCII: the buffer grows and the text stays whole.
+            var longLine = string.Concat(Enumerable.Repeat("crème brûlée ", 80));
+            file.Write(longLine);
             file.Write("two");
             // Read while the file is still open: nothing waits in a buffer for a later line.
             using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
             var lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(new[] { "one", "two" }, lines.Select(l => l[(l.IndexOf(' ') + 1)..]));
+            Assert.Equal(new[] { "one", longLine, "two" }, lines.Select(l => l[(l.IndexOf(' ') + 1)..]));
+            Assert.Matches(@"^\d\d.\d\d.\d\d.\d\d\d one$", lines[0]);
             Assert.Equal("the run before", File.ReadAllText(path + ".1"));
         }
         finally { Directory.Delete(dir, true); }

@@ -21,8 +21,8 @@ public sealed class enemyBomb : Component
     public int gunCheck;
     public AudioClip explosionFX;
 
-    // One list for every blast of this bomb: a query must not allocate in the middle of play.
-    readonly List<Collider2D> _found = new();
+    // One list for every blast of this bomb, sized for a crowded blast: a query must not allocate in the middle of play.
+    readonly List<Collider2D> _found = new(32);
 
     public void checkForHits()
     {

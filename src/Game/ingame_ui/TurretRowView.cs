@@ -30,8 +30,9 @@ public sealed class TurretRowView : Component
     /// <summary>Parent of the carriers on the field.</summary>
     public Transform field;
 
-    readonly List<balloonPopperScript> balloons = new();
-    readonly List<Vector2> marks = new();
+    // Sized for a crowded field, so that a new peak of balloons makes no garbage.
+    readonly List<balloonPopperScript> balloons = new(128);
+    readonly List<Vector2> marks = new(256);
     Vector2 warningSize;
 
     /// <summary>Whether turret <paramref name="i"/>'s warning shows now.</summary>

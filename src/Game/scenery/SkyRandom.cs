@@ -16,9 +16,11 @@ public static class SkyRandom
     public static GameRandom Of(World world)
     {
         // Looked for first, so a cloud waking from its pool makes no closure to find the stream.
+        // (The first look is in a method of its own: a lambda that captures the world would be made on entry.)
         var stream = world.Services.Get<Stream>();
-        if (stream != null) return stream.Random;
-        return world.Services.GetOrAdd(() =>
-            new Stream { Random = new GameRandom((world.Services.Get<GameOptions>()?.Seed ?? 1) ^ SeedMix) }).Random;
+        return stream != null ? stream.Random : Make(world);
     }
+
+    static GameRandom Make(World world) =>
+        world.Services.GetOrAdd(() => new Stream { Random = new GameRandom((world.Services.Get<GameOptions>()?.Seed ?? 1) ^ SeedMix) }).Random;
 }

@@ -2,7 +2,6 @@
 // its donut and twinkles, and offers "Skip" until the end, then "Collect". It reports once: the
 // end of the countdown and a collect is a finished advert, a skip is skipped, a card taken away
 // before either has failed.
-using System.Globalization;
 using System.Numerics;
 using DonutGuard.Engine;
 
@@ -51,7 +50,7 @@ public sealed class AdvertCard : Component
     {
         float t = _shown;
         float left = Remaining;
-        if (countdownText != null) countdownText.Value = CanCollect ? "OK" : MathF.Ceiling(left).ToString("0", CultureInfo.InvariantCulture);
+        if (countdownText != null) countdownText.Value = CanCollect ? "OK" : NumberText.Format((int)MathF.Ceiling(left), "0");
         if (progress != null) progress.FillAmount = duration <= 0 ? 1f : Math.Clamp(t / duration, 0f, 1f);
         if (skipLabel != null) skipLabel.Value = CanCollect ? "COLLECT REWARD" : "SKIP";
         if (captionText != null) captionText.Value = CanCollect ? "Thanks for watching! Your reward is ready." : "Watch to the end for your reward";
