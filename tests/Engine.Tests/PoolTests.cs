@@ -298,6 +298,29 @@ public class PoolTests
         Assert.True(back.Id > meanwhile.Id);
     }
 
+    [Fact]
+    public void TheCopyThatCameToRestLastComesBackFirstOnceAWholeFrameHasPassed()
+    {
+        var (tw, template) = Field();
+        var w = tw.World;
+        var older = w.Instantiate(template, Home);
+        var newer = w.Instantiate(template, Home);
+        var newest = w.Instantiate(template, Home);
+        tw.Step();
+        w.Destroy(older);
+        tw.Step();
+        w.Destroy(newer);
+        tw.Step(2);
+        w.Destroy(newest);
+        tw.Step();
+        // The newest has only just come to rest: passed over for the one that rested before it.
+        Assert.Same(newer, w.Instantiate(template, Home));
+        Assert.Same(older, w.Instantiate(template, Home));
+        Assert.NotSame(newest, w.Instantiate(template, Home));
+        tw.Step(2);
+        Assert.Same(newest, w.Instantiate(template, Home));
+    }
+
     public static TheoryData<string> Alterations => new() { "component destroyed", "part moved out", "component added", "part moved out and destroyed" };
 
     [Theory]

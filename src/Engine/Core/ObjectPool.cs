@@ -13,22 +13,31 @@ namespace DonutGuard.Engine;
 /// </summary>
 internal sealed class ObjectPool
 {
-    readonly Queue<PooledTree> spare = new();
+    // Last in, first out: play keeps taking the copies it has used before, whose lists and
+    // tables have grown to what a life needs, and the spares beyond the busiest moment stay untouched.
+    readonly List<PooledTree> spare = new();
 
     public int SpareCount => spare.Count;
 
-    public void Add(PooledTree tree) => spare.Enqueue(tree);
+    public void Add(PooledTree tree) => spare.Add(tree);
 
     public void Clear() => spare.Clear();
 
     /// <summary>
-    /// The oldest spare copy, once it has been gone for a whole frame: everything that checks
-    /// each frame whether the object it holds was destroyed has seen it destroyed by then.
+    /// The spare copy that came to rest last, of those gone for a whole frame: everything that
+    /// checks each frame whether the object it holds was destroyed has seen it destroyed by then.
     /// </summary>
     public PooledTree? Take(long frame)
     {
-        if (spare.Count == 0 || spare.Peek().RetiredFrame + 1 >= frame) return null;
-        return spare.Dequeue();
+        // From the end: the copies that have only just come to rest are passed over.
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            if (spare[i].RetiredFrame + 1 >= frame) continue;
+            var tree = spare[i];
+            spare.RemoveAt(i);
+            return tree;
+        }
+        return null;
     }
 }
 

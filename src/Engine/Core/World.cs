@@ -26,9 +26,12 @@ public sealed partial class World
     public ServiceBag Services { get; } = new();
     public WebRequests Web { get; }
 
-    readonly List<SceneObject> objects = new();            // every live object, creation order
-    readonly List<Component> updateList = new();           // components with a frame step
-    readonly List<Component> updateSnapshot = new();
+    // Sized for a busy game from the start (about 2,200 objects and 1,000 frame steps at the
+    // end of a long one), so that a new peak in play makes no garbage.
+    const int ExpectedObjects = 4096, ExpectedUpdates = 2048;
+    readonly List<SceneObject> objects = new(ExpectedObjects);            // every live object, creation order
+    readonly List<Component> updateList = new(ExpectedUpdates);           // components with a frame step
+    readonly List<Component> updateSnapshot = new(ExpectedUpdates);
     readonly List<Component> pendingStart = new();
     readonly List<Component> startSnapshot = new();
     readonly List<Component> pendingAwake = new();

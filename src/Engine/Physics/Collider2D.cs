@@ -28,7 +28,7 @@ public abstract class Collider2D : Component
 
     // Worked out again only when objects were re-parented or components added or removed anywhere.
     internal long chainVersion = -1;
-    internal readonly List<Rigidbody2D> chain = new(1);     // bodies on its object and above, nearest first
+    internal readonly List<Rigidbody2D> chain = new(2);     // bodies on its object and above, nearest first (a part with a body of its own under a body: two)
     internal ComponentTraits listensOwn, listensWithBody;   // trigger calls its own object takes; with its body's object too
 
     // The shape is worked out again only when the transform or the shape's numbers changed.

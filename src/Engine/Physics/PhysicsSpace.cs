@@ -31,15 +31,19 @@ public sealed class PhysicsSpace
     // This step's and last step's colliders and contacts; the two swap after dispatch.
     StepFrame now = new(), before = new();
 
+    // Sized from the start for a busy field (a long game has some 700 colliders and 2,000
+    // contacts at its busiest), so that a new peak in play makes no garbage.
+    const int ExpectedColliders = 1024, ExpectedPairs = 4096;
+
     // This step's search, all reused from step to step. Slots are indices into the collider
     // list, so slot order is creation order.
     int slotCount;
-    Proxy[] proxies = new Proxy[64];
-    Shape[] shapes = new Shape[64];             // by slot
-    int[] bucketStart = new int[65];
-    int[] bucketCursor = new int[64];
-    Entry[] entries = new Entry[64];            // grid members in bucket order
-    Shape[] entryShapes = new Shape[64];        // their shapes, in the same order
+    Proxy[] proxies = new Proxy[ExpectedColliders];
+    Shape[] shapes = new Shape[ExpectedColliders];             // by slot
+    int[] bucketStart = new int[ExpectedColliders + 1];
+    int[] bucketCursor = new int[ExpectedColliders];
+    Entry[] entries = new Entry[ExpectedColliders];            // grid members in bucket order
+    Shape[] entryShapes = new Shape[ExpectedColliders];        // their shapes, in the same order
     int memberCount;
     int bucketMask;             // hashed grid: table size - 1
     bool dense;                 // dense grid: buckets are the cells of [gridX0, +gridWidth) x [gridY0, +gridHeight), row by row
@@ -53,10 +57,10 @@ public sealed class PhysicsSpace
     int sized;
 
     // Pairs as found (lower slot, higher slot), then grouped by the lower slot.
-    int[] foundLow = new int[64], foundHigh = new int[64];
+    int[] foundLow = new int[ExpectedPairs], foundHigh = new int[ExpectedPairs];
     int foundCount;
-    int[] lowStart = new int[65];
-    int[] sortedHigh = new int[64];
+    int[] lowStart = new int[ExpectedColliders + 1];
+    int[] sortedHigh = new int[ExpectedPairs];
 
     /// <summary>Grid cell size in world units; 0 (the default) picks it each step from the colliders' sizes.</summary>
     public float CellSize { get; set; }
@@ -98,13 +102,13 @@ public sealed class PhysicsSpace
     /// <summary>One step's colliders by slot and the contacts among them, in key order.</summary>
     sealed class StepFrame
     {
-        public Collider2D?[] Colliders = new Collider2D?[64];          // null: not in this step
-        public SceneObject?[] BodyObjects = new SceneObject?[64];      // the body's object when it is an ancestor
-        public ComponentTraits[] Listens = new ComponentTraits[64];
-        public int[] Ids = new int[64];
+        public Collider2D?[] Colliders = new Collider2D?[ExpectedColliders];          // null: not in this step
+        public SceneObject?[] BodyObjects = new SceneObject?[ExpectedColliders];      // the body's object when it is an ancestor
+        public ComponentTraits[] Listens = new ComponentTraits[ExpectedColliders];
+        public int[] Ids = new int[ExpectedColliders];
         public int Count;
-        public ContactPair[] Pairs = new ContactPair[64];
-        public long[] Keys = new long[64];                           // (A.id, B.id): the order of dispatch and of the merge
+        public ContactPair[] Pairs = new ContactPair[ExpectedPairs];
+        public long[] Keys = new long[ExpectedPairs];                           // (A.id, B.id): the order of dispatch and of the merge
         public int PairCount;
 
         public void EnsureSlots(int n)

@@ -28,6 +28,8 @@ public sealed class SettingsStore
     public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(60);
     static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+    // Made once: new options at every save would build the serializer's caches again each time.
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     // int, string, or a JsonNode kept as it was found.
     readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
@@ -181,7 +183,7 @@ public sealed class SettingsStore
         var obj = new JsonObject();
         foreach (var (k, v) in merged)
             obj[k] = v switch { int i => JsonValue.Create(i), string s => JsonValue.Create(s), JsonNode n => n.DeepClone(), _ => null };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, Indented);
         var tmp = TempPath;
         FileStream fs;
         try { fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None); }

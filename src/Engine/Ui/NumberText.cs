@@ -11,22 +11,23 @@ namespace DonutGuard.Engine;
 /// </summary>
 public static class NumberText
 {
-    /// <summary>Numbers from 0 up to this (excluded) are kept; others are formatted each time.</summary>
+    /// <summary>Numbers above minus this and below it are kept; others are formatted each time.</summary>
     public const int Kept = 1000;
 
     static readonly ConcurrentDictionary<string, string[]> tables = new();
 
     public static string Format(int value, string format)
     {
-        if ((uint)value >= Kept) return value.ToString(format, CultureInfo.InvariantCulture);
-        // A format's table is filled whole when first asked for, so no later number makes a string.
-        return tables.GetOrAdd(format, static f => Fill(f))[value];
+        if (value <= -Kept || value >= Kept) return value.ToString(format, CultureInfo.InvariantCulture);
+        // A format's table is filled whole when first asked for, so no later number makes a
+        // string; below zero too (a readout counted past zero by a last hit).
+        return tables.GetOrAdd(format, static f => Fill(f))[value + Kept - 1];
     }
 
     static string[] Fill(string format)
     {
-        var table = new string[Kept];
-        for (int i = 0; i < Kept; i++) table[i] = i.ToString(format, CultureInfo.InvariantCulture);
+        var table = new string[2 * Kept - 1];
+        for (int i = 0; i < table.Length; i++) table[i] = (i - Kept + 1).ToString(format, CultureInfo.InvariantCulture);
         return table;
     }
 }
