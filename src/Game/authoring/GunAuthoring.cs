@@ -63,7 +63,14 @@ public static class GunAuthoring
         return sets;
     }
 
-    static gunType LevelRecord(GunData.Level l, Dictionary<string, ObjectTemplate> stars) => new()
+    static gunType LevelRecord(GunData.Level l, Dictionary<string, ObjectTemplate> stars)
+    {
+        // The turret's menu row shows these numbers: their lines are made now rather than in play.
+        InGameUi.updateGunStatsReadout.MakeLines(l.UpgradeCost.Value, l.FireRate.Value, l.balloonDamage.Value, l.CoolDown.Value);
+        return NewLevel(l, stars);
+    }
+
+    static gunType NewLevel(GunData.Level l, Dictionary<string, ObjectTemplate> stars) => new()
     {
         GunName = l.GunName,
         GunDesign = Picture(l.picture),

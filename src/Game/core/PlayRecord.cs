@@ -45,7 +45,8 @@ public sealed class PlayRecord : Component
 
     readonly Figures figures = new();
     readonly Dictionary<int, int> lastLevels = new();
-    readonly List<balloonPopperScript> balloons = new();
+    // Sized for a crowded field, so that a new peak of balloons makes no garbage.
+    readonly List<balloonPopperScript> balloons = new(128);
     double clock, emptySince, unarmed;
     int lastCoins = -1;
     WaveState? lastStage;

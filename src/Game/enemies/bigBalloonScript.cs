@@ -1,7 +1,6 @@
 // One of the boss's three big balloons: its own hit points and readout, hits from stars only
 // (the laser and bombs look for ordinary balloons), and a report to the boss every frame once
 // it has popped. Half a second after the pop it stops taking hits.
-using System.Collections;
 using DonutGuard.Engine;
 
 namespace DonutGuard.Game.Enemies;
@@ -51,14 +50,18 @@ public sealed class bigBalloonScript : Component
             }
             if (poppedFX != null) playSoundFX.Raise(this, poppedFX, static (h, c) => h(c));
             balloonAnim?.SetBool("popped", true);
-            RunSequence(destroyBalloon());
+            RunSequence(_colliderOff.Restart());
         }
         if (beenPopped && parentEnemy != null && !parentEnemy.IsDestroyed) parentEnemy.popBalloon(BalloonName);
     }
 
-    IEnumerator destroyBalloon()
+    // The wait-then-stop of the pop, made once and started again at every pop.
+    readonly WaitThen<bigBalloonScript> _colliderOff;
+
+    public bigBalloonScript() { _colliderOff = new WaitThen<bigBalloonScript>(this, static _ => colliderOffWait, static b => b.ColliderOff()); }
+
+    void ColliderOff()
     {
-        yield return colliderOffWait;
         var own = GetComponent<Collider2D>();
         if (own != null) own.Enabled = false;
     }

@@ -52,8 +52,12 @@ public sealed class FreeGunOffer : Component
         gun.changeGun(0);
         gun.gunChecked = false;
         GameStats.Of(World).Add("freeGuns");
-        Log.Info($"free gun on turret {number}: no gun was armed and the coins were short");
+        Log.Info(number < Notes.Length ? Notes[number] : Note(number));
     }
+
+    // The log line of each turret, made once: a free gun in play makes no text.
+    static readonly string[] Notes = Enumerable.Range(0, 6).Select(Note).ToArray();
+    static string Note(int number) => $"free gun on turret {number}: no gun was armed and the coins were short";
 
     protected override void Update()
     {

@@ -1,6 +1,7 @@
 // One turret's row in the bottom menu: what the next level costs, the fire rate, damage and
 // cool-down of the current level, and the turret's picture. The turret pushes its numbers in
 // whenever its level changes; the row switches its upgrade button off at the top level.
+using System.Collections.Concurrent;
 using System.Globalization;
 using DonutGuard.Engine;
 
@@ -50,14 +51,29 @@ public sealed class updateGunStatsReadout : Component
 
     static void Set(Text t, string value) { if (t != null) t.Value = value; }
 
-    public static string CostLine(float cost) => "Spend " + cost.ToString(CultureInfo.InvariantCulture) + " coins to level up.";
+    // The lines are made once per number and kept: the gun data has a few dozen numbers, and a
+    // turret that changes level in play then makes no text. Shared by every world (immutable strings).
+    static readonly ConcurrentDictionary<float, string> costLines = new(), fireRateLines = new(), coolDownLines = new();
+    static readonly ConcurrentDictionary<int, string> damageLines = new();
+
+    public static string CostLine(float cost) =>
+        costLines.GetOrAdd(cost, static c => "Spend " + c.ToString(CultureInfo.InvariantCulture) + " coins to level up.");
 
     public static string FireRateLine(float f) =>
-        f > 0 ? f.ToString("Fire Rate: 0.0 seconds", CultureInfo.InvariantCulture) : "Fire Rate: -";
+        f > 0 ? fireRateLines.GetOrAdd(f, static v => v.ToString("Fire Rate: 0.0 seconds", CultureInfo.InvariantCulture)) : "Fire Rate: -";
 
     public static string DamageLine(int d) =>
-        d >= 1 ? d.ToString("Balloon Damage: 0", CultureInfo.InvariantCulture) : "Balloon Damage: -";
+        d >= 1 ? damageLines.GetOrAdd(d, static v => v.ToString("Balloon Damage: 0", CultureInfo.InvariantCulture)) : "Balloon Damage: -";
 
     public static string CoolDownLine(float cD) =>
-        cD > 0 ? cD.ToString("Gun Cooldown: 0 seconds", CultureInfo.InvariantCulture) : "Gun Cooldown: -";
+        cD > 0 ? coolDownLines.GetOrAdd(cD, static v => v.ToString("Gun Cooldown: 0 seconds", CultureInfo.InvariantCulture)) : "Gun Cooldown: -";
+
+    /// <summary>Makes the lines of a level ahead of play (its cost line is shown on the level below).</summary>
+    public static void MakeLines(float cost, float fireRate, int damage, float coolDown)
+    {
+        CostLine(cost);
+        FireRateLine(fireRate);
+        DamageLine(damage);
+        CoolDownLine(coolDown);
+    }
 }

@@ -73,14 +73,13 @@ public sealed partial class unicornSpawnerScript
         if (CoinDrops(gunValue, Random.Range(0, 100))) RunSequence(SpawnCoin());
     }
 
-    public IEnumerator SpawnCoin()
+    /// <summary>A coin carrier after <see cref="CoinWait"/>: the numbers are drawn at the start, the carrier made after the wait.</summary>
+    public IEnumerator SpawnCoin() => FreeDrop().As(DropKind.Coin);
+
+    void CoinAfterWait(int t, int r, int p)
     {
-        int t = GunValue;
-        int r = Random.Range(0, coinTemplates?.Length ?? 0);
-        int p = Random.Range(0, spawnLocs.Count);
-        yield return coinWait;
         // The enemies of the same wave take points out of the list meanwhile.
-        if (p >= spawnLocs.Count || coinTemplates == null || r >= coinTemplates.Length || coinTemplates[r] == null) yield break;
+        if (p >= spawnLocs.Count || coinTemplates == null || r >= coinTemplates.Length || coinTemplates[r] == null) return;
         var coin = World.Instantiate(coinTemplates[r], spawnLocs[p].Position, 0, uniCornParent);
         var balloon = coin.GetComponent<balloonPopperScript>();
         if (balloon != null) balloon.totalDamage = Random.Range(minBalloonDamage + 2, maxBalloonDamage + 2) + CoinHitPointBonus(t);
@@ -122,22 +121,98 @@ public sealed partial class unicornSpawnerScript
         bombCount = bombReset = GunValue > 15 ? 3 : 5;
     }
 
-    public IEnumerator SpawnBomb(Transform gunPos, Transform gunPos2)
+    /// <summary>A bomb carrier below the first turret after <see cref="BombWait"/>; from a gun value of <see cref="SecondBombGunValue"/> a second one follows below the other.</summary>
+    public IEnumerator SpawnBomb(Transform gunPos, Transform gunPos2) => FreeDrop().As(DropKind.Bomb, gunPos, gunPos2);
+
+    public IEnumerator spawnSecondBomb(Transform gunPos) => FreeDrop().As(DropKind.SecondBomb, gunPos);
+
+    enum DropKind { Coin, Bomb, SecondBomb }
+
+    // Drop bodies are kept and started again: a coin or a bomb attack in play makes no iterator.
+    readonly List<Drop> _drops = new(4);
+
+    Drop FreeDrop()
     {
-        int tg = GunValue;
-        int r = Random.Range(0, bombTemplates?.Length ?? 0);
-        var start = BombStart(gunPos);
-        yield return bombWait;
-        MakeBomb(r, start);
-        if (tg >= SecondBombGunValue && gunPos2 != null) RunSequence(spawnSecondBomb(gunPos2));
+        foreach (var d in _drops)
+            if (!d.Busy) return d;
+        var made = new Drop(this);
+        _drops.Add(made);
+        return made;
     }
 
-    public IEnumerator spawnSecondBomb(Transform gunPos)
+    /// <summary>
+    /// One drop as the iterator <c>{ draws; yield return wait; make it; }</c> would run it. Busy
+    /// from being handed out until it has run to its end (one stopped half way is never reused).
+    /// </summary>
+    sealed class Drop : IEnumerator
     {
-        int r = Random.Range(0, bombTemplates?.Length ?? 0);
-        var start = BombStart(gunPos);
-        yield return secondBombWait;
-        MakeBomb(r, start);
+        readonly unicornSpawnerScript s;
+        DropKind kind;
+        Transform gunPos, gunPos2;
+        int step, t, r, p;
+        Vector3 start;
+
+        public Drop(unicornSpawnerScript spawner) { s = spawner; step = 2; }
+
+        public bool Busy => step < 2;
+        public object Current { get; private set; }
+
+        public Drop As(DropKind what, Transform first = null, Transform second = null)
+        {
+            kind = what; gunPos = first; gunPos2 = second;
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    switch (kind)
+                    {
+                        case DropKind.Coin:
+                            t = s.GunValue;
+                            r = s.Random.Range(0, s.coinTemplates?.Length ?? 0);
+                            p = s.Random.Range(0, s.spawnLocs.Count);
+                            Current = coinWait;
+                            break;
+                        case DropKind.Bomb:
+                            t = s.GunValue;
+                            r = s.Random.Range(0, s.bombTemplates?.Length ?? 0);
+                            start = s.BombStart(gunPos);
+                            Current = bombWait;
+                            break;
+                        default:
+                            r = s.Random.Range(0, s.bombTemplates?.Length ?? 0);
+                            start = s.BombStart(gunPos);
+                            Current = secondBombWait;
+                            break;
+                    }
+                    return true;
+                case 1:
+                    Current = null;
+                    // Still busy while it acts: the second bomb it may start takes another body.
+                    switch (kind)
+                    {
+                        case DropKind.Coin: s.CoinAfterWait(t, r, p); break;
+                        case DropKind.Bomb:
+                            s.MakeBomb(r, start);
+                            if (t >= SecondBombGunValue && gunPos2 != null) s.RunSequence(s.spawnSecondBomb(gunPos2));
+                            break;
+                        default: s.MakeBomb(r, start); break;
+                    }
+                    gunPos = gunPos2 = null;
+                    step = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // One full view height below the turret, so the bomb comes into sight from the bottom edge.

@@ -152,17 +152,72 @@ public sealed partial class unicornSpawnerScript : Component
     // The wait before each spawn, its length drawn anew each time.
     readonly WaitSeconds _spawnWait = Wait.Seconds(0);
 
+    // The wave's body, kept and started again: a wave makes no iterator (a new one only while the last still runs).
+    WaveBody _wave;
+
     IEnumerator SpawnUnicorn(int n)
     {
-        RefillSpawnLocs();
-        int t = GunValue;
-        for (int k = 0; k < n; k++)
+        if (_wave == null || _wave.Busy) _wave = new WaveBody(this);
+        return _wave.For(n);
+    }
+
+    /// <summary>
+    /// A wave of <c>n</c> enemies as the iterator <c>{ refill the points; for each: yield return
+    /// a drawn wait; spawn one; } not spawning</c> would run it.
+    /// </summary>
+    sealed class WaveBody : IEnumerator
+    {
+        readonly unicornSpawnerScript s;
+        int n, k, t, step = 3;
+
+        public WaveBody(unicornSpawnerScript spawner) { s = spawner; }
+
+        /// <summary>From being handed out until it has run to its end.</summary>
+        public bool Busy => step < 3;
+        public object Current { get; private set; }
+
+        public WaveBody For(int count)
         {
-            yield return _spawnWait.For(Random.Range(spawnDelay.X, spawnDelay.Y));
-            Log.Debug("spawn");
-            SpawnOne(t);
+            n = count;
+            step = 0;
+            Current = null;
+            return this;
         }
-        isSpawning = false;
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    s.RefillSpawnLocs();
+                    t = s.GunValue;
+                    k = 0;
+                    return Next();
+                case 1:
+                    s.Log.Debug("spawn");
+                    s.SpawnOne(t);
+                    k++;
+                    return Next();
+                default:
+                    return false;
+            }
+        }
+
+        bool Next()
+        {
+            if (k < n)
+            {
+                step = 1;
+                Current = s._spawnWait.For(s.Random.Range(s.spawnDelay.X, s.spawnDelay.Y));
+                return true;
+            }
+            Current = null;
+            s.isSpawning = false;
+            step = 3;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     void SpawnOne(int gunValue)

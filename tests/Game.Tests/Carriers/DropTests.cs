@@ -56,6 +56,31 @@ public class DropTests
     }
 
     [Fact]
+    public void CoinDropsStartedTogetherAndAgainLaterEachMakeTheirCarrier()
+    {
+        var d = new DropWorld(new[] { 1, 0, 0, 0, 0 }, activeGuns: 1);
+        var sp = d.Spawner;
+        var first = sp.SpawnCoin();
+        var second = sp.SpawnCoin();
+        Assert.NotSame(first, second);     // handed out together: each its own
+        sp.StartSequence(first);
+        sp.StartSequence(second);
+        d.StepSeconds(0.6f);
+        Assert.Equal(2, d.Carriers<coinMovementScript>().Count());
+
+        // Both ran to their end: the next drops run in them again, each as a new one would.
+        var third = sp.SpawnCoin();
+        Assert.True(ReferenceEquals(third, first) || ReferenceEquals(third, second));
+        sp.StartSequence(third);
+        sp.StartSequence(sp.SpawnCoin());
+        d.StepSeconds(0.25f);
+        Assert.Equal(2, d.Carriers<coinMovementScript>().Count());    // still waiting
+        d.StepSeconds(0.35f);
+        Assert.Equal(4, d.Carriers<coinMovementScript>().Count());
+        Assert.Equal(0, d.World.FaultCount);
+    }
+
+    [Fact]
     public void WithOneActiveGunNoBombComesAndTheCycleStandsStill()
     {
         var d = new DropWorld(new[] { 5, 0, 0, 0, 0 }, activeGuns: 1, rest: 1);
