@@ -34,6 +34,34 @@ public class SequenceTests
         Assert.Equal(new[] { "P.a@2", "P.b@5" }, tw.Take().Where(l => l.Contains('@')));
     }
 
+    [Theory]
+    [InlineData("first")]
+    [InlineData("middle")]
+    [InlineData("last")]
+    public void StoppingAllStopsEveryOneStillRunningWhicheverEndedOrWasStoppedBefore(string gone)
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        var other = tw.AddProbe("Q");
+        var seqs = new[] { p.StartSequence(Steps(p, null, null, null)), p.StartSequence(Steps(p, null, null, null)), p.StartSequence(Steps(p, null, null, null)) };
+        var others = other.StartSequence(Steps(other, null, null, null, null, null, null, null));
+        int i = gone == "first" ? 0 : gone == "middle" ? 1 : 2;
+        p.StopSequence(seqs[i]);
+        p.StopSequence(seqs[i]);      // twice: nothing more happens
+        tw.Step();
+        p.StopAllSequences();
+        Assert.All(seqs, s => Assert.False(s.IsRunning));
+        Assert.True(others.IsRunning);     // another owner's keep running
+        // A new one after it all runs and can be stopped alone.
+        var again = p.StartSequence(Steps(p, null, null));
+        Assert.True(again.IsRunning);
+        p.StopAllSequences();
+        Assert.False(again.IsRunning);
+        tw.Step(3);
+        Assert.True(others.IsRunning);
+        Assert.Equal(1, tw.World.Sequences.RunningCount);
+    }
+
     static IEnumerator WaitThenNote(Probe p, object wait)
     {
         yield return wait;

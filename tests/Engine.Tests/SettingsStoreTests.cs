@@ -204,6 +204,24 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileIsWrittenIndentedWithItsKeysInOrdinalOrderAndAKeptValueAsItWas()
+    {
+        var path = PathIn();
+        File.WriteAllText(path, "{\"odd\": [1, {\"x\": null}], \"Zed\": \"z\"}");
+        var store = Open(path);
+        store.SetInt("best", -12);
+        store.SetString("name", "Ana \"Dó\" <3");
+        Assert.True(store.Save());
+        store.SetInt("best", 7);     // a second save through the same buffers
+        Assert.True(store.Save());
+        var n = Environment.NewLine;
+        Assert.Equal(
+            "{" + n + "  \"Zed\": \"z\"," + n + "  \"best\": 7," + n + "  \"name\": \"Ana \\u0022D\\u00F3\\u0022 \\u003C3\"," + n +
+            "  \"odd\": [" + n + "    1," + n + "    {" + n + "      \"x\": null" + n + "    }" + n + "  ]" + n + "}",
+            File.ReadAllText(path));
+    }
+
+    [Fact]
     public void TwoCopiesOnOneFileKeepEachOthersChangesAndTheHigherHighScore()
     {
         var first = Open();

@@ -14,7 +14,9 @@ public abstract class Component
     internal bool awoken, started, destroyed, removed, enabledSelf = true, inUpdateList;
     internal long order;
     internal ComponentTraits traits;
-    internal List<Sequence>? sequences;
+    // The running sequences it owns, linked through the sequences themselves (newest last): a
+    // component's first sequence makes no list.
+    internal Sequence? lastSequence;
 
     // Attached by the world right after the component is made, before any of its code runs.
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -84,8 +86,8 @@ public abstract class Component
 
     public void StopAllSequences()
     {
-        if (sequences == null) return;
-        for (int i = sequences.Count - 1; i >= 0; i--) sequences[i].Stop();
+        // Each stop leaves the chain; newest first.
+        while (lastSequence != null) lastSequence.Stop();
     }
 
     /// <summary>Calls the operation of that name after a delay in game seconds; an unknown name does nothing.</summary>

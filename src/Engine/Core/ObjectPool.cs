@@ -185,7 +185,7 @@ internal sealed class PooledTree
             ComponentReset.For(c.GetType()).Restore(c, s.Copy, s.Contents);
             c.awoken = c.started = c.destroyed = c.removed = c.inUpdateList = false;
             c.enabledSelf = s.Enabled;
-            c.sequences?.Clear();
+            c.lastSequence = null;
         }
     }
 }

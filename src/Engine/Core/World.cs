@@ -41,7 +41,7 @@ public sealed partial class World
     readonly Dictionary<(long, string), int> faultCounts = new();
     // Work finished on other threads hands its result back here; it runs in the next frame.
     readonly ConcurrentQueue<Action> posted = new();
-    internal readonly List<Animator> animators = new();
+    internal readonly List<Animator> animators = new(ExpectedUpdates);
     internal readonly List<Camera> cameras = new();
     readonly Dictionary<ObjectTemplate, ObjectPool> pools = new();
     long nextObjectId, nextComponentOrder;

@@ -7,9 +7,15 @@ namespace DonutGuard.Engine;
 /// </summary>
 internal sealed class IdOrderedList<T> where T : class
 {
-    T?[] items = new T?[16];
-    long[] ids = new long[16];   // a hole keeps its id, so the array stays sorted for searching
+    T?[] items;
+    long[] ids;   // a hole keeps its id, so the array stays sorted for searching
     int count, holes;
+
+    public IdOrderedList(int capacity = 16)
+    {
+        items = new T?[capacity];
+        ids = new long[capacity];
+    }
 
     /// <summary>Entries including holes; index with <see cref="this[int]"/>.</summary>
     public int Span => count;
@@ -18,6 +24,8 @@ internal sealed class IdOrderedList<T> where T : class
 
     public void Add(T item, long id)
     {
+        // Full with holes in it: closing them makes room without growing.
+        if (count == items.Length && holes > 0) Compact();
         if (count == items.Length)
         {
             Array.Resize(ref items, count * 2);

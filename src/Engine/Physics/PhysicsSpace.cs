@@ -21,10 +21,10 @@ public sealed class PhysicsSpace
     const ComponentTraits TriggerCalls = ComponentTraits.TriggerEnter | ComponentTraits.TriggerStay | ComponentTraits.TriggerExit;
 
     readonly World world;
-    readonly IdOrderedList<Collider2D> colliders = new();
+    readonly IdOrderedList<Collider2D> colliders = new(ExpectedColliders);
     readonly IdOrderedList<Collider2D>[] layers = new IdOrderedList<Collider2D>[32];
     readonly IdOrderedList<Collider2D> noColliders = new();
-    readonly IdOrderedList<Rigidbody2D> bodies = new();
+    readonly IdOrderedList<Rigidbody2D> bodies = new(ExpectedColliders);
     int nextColliderId, nextBodyId;
     long stepCount;
 
@@ -33,7 +33,7 @@ public sealed class PhysicsSpace
 
     // Sized from the start for a busy field (a long game has some 700 colliders and 2,000
     // contacts at its busiest), so that a new peak in play makes no garbage.
-    const int ExpectedColliders = 1024, ExpectedPairs = 4096;
+    const int ExpectedColliders = 1024, ExpectedPairs = 4096, ExpectedLayerColliders = 256;
 
     // This step's search, all reused from step to step. Slots are indices into the collider
     // list, so slot order is creation order.
@@ -72,7 +72,8 @@ public sealed class PhysicsSpace
     internal PhysicsSpace(World world)
     {
         this.world = world;
-        for (int i = 0; i < layers.Length; i++) layers[i] = new IdOrderedList<Collider2D>();
+        // Most layers stay empty; the busy ones (balloons, stars) hold a few hundred.
+        for (int i = 0; i < layers.Length; i++) layers[i] = new IdOrderedList<Collider2D>(ExpectedLayerColliders);
     }
 
     /// <summary>A collider's swept box for this step, where it sits in the grid, and whose body it is.</summary>

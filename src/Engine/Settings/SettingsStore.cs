@@ -28,8 +28,6 @@ public sealed class SettingsStore
     public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(60);
     static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
-    // Made once: new options at every save would build the serializer's caches again each time.
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     // int, string, or a JsonNode kept as it was found.
     readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
@@ -46,8 +44,9 @@ public sealed class SettingsStore
 
     public string? FilePath => path;
     /// <summary>Where a save writes before it renames: beside the file, so the rename stays on one disk.</summary>
-    internal string TempPath => path + ".tmp";
-    internal string LockPath => path + ".lock";
+    internal string TempPath => tempPath ??= path + ".tmp";
+    internal string LockPath => lockPath ??= path + ".lock";
+    string? tempPath, lockPath, folder;
     public int SaveCount { get; private set; }
     /// <summary>Saves tried and failed since the last one that worked.</summary>
     public int FailedTries { get; private set; }
@@ -124,8 +123,8 @@ public sealed class SettingsStore
         if (path == null) { SaveCount++; return true; }
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
+            var dir = folder ??= Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
+            if (dir.Length > 0 && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
             using (TakeLock())
             {
                 var disk = ReadForMerge();
@@ -155,12 +154,25 @@ public sealed class SettingsStore
         }
     }
 
+    // Kept from save to save: a save in play makes as little garbage as it can.
+    readonly Dictionary<string, object?> mergeResult = new(StringComparer.Ordinal);
+    readonly List<string> mergeKeys = new();
+
     Dictionary<string, object?> Merge(Dictionary<string, object?> disk)
     {
-        var result = new Dictionary<string, object?>(StringComparer.Ordinal);
-        var keys = new SortedSet<string>(values.Keys, StringComparer.Ordinal);
-        keys.UnionWith(baseline.Keys);
-        keys.UnionWith(disk.Keys);
+        var result = mergeResult;
+        result.Clear();
+        // Every key of the three, once, in ordinal order.
+        var keys = mergeKeys;
+        keys.Clear();
+        foreach (var k in values.Keys) keys.Add(k);
+        foreach (var k in baseline.Keys) keys.Add(k);
+        foreach (var k in disk.Keys) keys.Add(k);
+        keys.Sort(StringComparer.Ordinal);
+        int distinct = 0;
+        for (int i = 0; i < keys.Count; i++)
+            if (distinct == 0 || !string.Equals(keys[distinct - 1], keys[i], StringComparison.Ordinal)) keys[distinct++] = keys[i];
+        keys.RemoveRange(distinct, keys.Count - distinct);
         foreach (var key in keys)
         {
             bool hasOurs = values.TryGetValue(key, out var ours);
@@ -178,27 +190,45 @@ public sealed class SettingsStore
         return result;
     }
 
+    // The file's text is written into one kept buffer.
+    readonly System.Buffers.ArrayBufferWriter<byte> text = new(1024);
+    Utf8JsonWriter? writer;
+
     void Write(Dictionary<string, object?> merged)
     {
-        var obj = new JsonObject();
+        text.Clear();
+        if (writer == null) writer = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
+        else writer.Reset(text);
+        writer.WriteStartObject();
         foreach (var (k, v) in merged)
-            obj[k] = v switch { int i => JsonValue.Create(i), string s => JsonValue.Create(s), JsonNode n => n.DeepClone(), _ => null };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, Indented);
+        {
+            writer.WritePropertyName(k);
+            switch (v)
+            {
+                case int i: writer.WriteNumberValue(i); break;
+                case string s: writer.WriteStringValue(s); break;
+                case JsonNode n: n.WriteTo(writer); break;
+                default: writer.WriteNullValue(); break;
+            }
+        }
+        writer.WriteEndObject();
+        writer.Flush();
         var tmp = TempPath;
         FileStream fs;
-        try { fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None); }
+        // Unbuffered: the text goes to the file in one write, with no buffer of the stream's own.
+        try { fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0); }
         catch (UnauthorizedAccessException)
         {
             // A temporary file left by someone else that this copy may not write: out of the way
             // with it (the lock says no save is writing it), or a name of this copy's own.
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { tmp = $"{path}.{Environment.ProcessId}.tmp"; }
-            fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         }
         try
         {
             using (fs)
             {
-                fs.Write(bytes);
+                fs.Write(text.WrittenSpan);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path!, overwrite: true);

@@ -19,6 +19,7 @@ public sealed class Sequence
     /// <summary>Makes a spent sequence as a new one for another owner and routine.</summary>
     internal void Reuse(Component owner)
     {
+        Unlink();
         this.owner = owner;
         top = null;
         outer?.Clear();
@@ -52,8 +53,32 @@ public sealed class Sequence
 
     public void Stop()
     {
+        Unlink();
         if (!IsRunning) return;
         IsRunning = false;
-        owner?.sequences?.Remove(this);
+    }
+
+    // Its place in the owner's chain of running sequences.
+    Sequence? previousOwned, nextOwned;
+    bool linked;
+
+    internal void LinkTo(Component c)
+    {
+        Unlink();
+        previousOwned = c.lastSequence;
+        nextOwned = null;
+        if (previousOwned != null) previousOwned.nextOwned = this;
+        c.lastSequence = this;
+        linked = true;
+    }
+
+    void Unlink()
+    {
+        if (!linked) return;
+        linked = false;
+        if (nextOwned != null) nextOwned.previousOwned = previousOwned;
+        else if (owner != null && owner.lastSequence == this) owner.lastSequence = previousOwned;
+        if (previousOwned != null) previousOwned.nextOwned = nextOwned;
+        previousOwned = nextOwned = null;
     }
 }

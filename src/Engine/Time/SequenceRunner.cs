@@ -72,7 +72,7 @@ public sealed class SequenceRunner
                 world.ReportFault(owner, nameof(Component.StartSequence), new InvalidOperationException("its object is inactive"));
                 return s;
             }
-            (owner.sequences ??= new List<Sequence>(2)).Add(s);
+            s.LinkTo(owner);
         }
         running.Add(s);
         s.listed = true;

@@ -10,7 +10,8 @@ namespace DonutGuard.Engine;
 public sealed class UiSystem
 {
     readonly World world;
-    readonly List<Graphic> graphics = new();
+    // Sized for a busy game (every sprite is a graphic), so that a new peak in play makes no garbage.
+    readonly List<Graphic> graphics = new(2048);
     readonly List<Canvas> canvasScratch = new();
     readonly List<Graphic> hitScratch = new();
     Button? pressedButton;
