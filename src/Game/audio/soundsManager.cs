@@ -1,7 +1,6 @@
 // The one place the game's music and effects are played. It lives for the whole run on the
 // persistent "SoundManager" object, listens once to every sound channel, follows the stored
 // sound switch, and keeps the enemies' chatter from piling up into a din.
-using System.Collections;
 using DonutGuard.Engine;
 using DonutGuard.Game.Enemies;
 using DonutGuard.Game.Guns;
@@ -130,16 +129,21 @@ public sealed class soundsManager : Component
             if (!fxWaiting)
             {
                 fxWaiting = true;
-                RunSequence(unicornFXReset());
+                RunSequence(_quiet.Restart());
             }
             return;
         }
         if (!fxWaiting) audioPlayer?.PlayOneShot(UnicornFX, _uniVol * effectsLevel);
     }
 
-    IEnumerator unicornFXReset()
+    // The quiet spell after too much chatter, made once and started again each time: the chatter makes no garbage.
+    static readonly WaitSeconds quietWait = Wait.Seconds(QuietSeconds);
+    readonly WaitThen<soundsManager> _quiet;
+
+    public soundsManager() { _quiet = new WaitThen<soundsManager>(this, static _ => quietWait, static m => m.unicornFXReset()); }
+
+    void unicornFXReset()
     {
-        yield return Wait.Seconds(QuietSeconds);
         fxWaiting = false;
         uniCornFXCounter = 0;
     }

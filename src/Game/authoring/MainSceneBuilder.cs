@@ -107,6 +107,8 @@ public static class MainSceneBuilder
         var row = menus.SceneObject.GetComponentInChildren<InGameUi.TurretRowView>();
         if (row != null) row.field = enemiesParent.Transform;
 
+        // Adverts open over the play scene: their card rests ready from the first build on.
+        AdvertAuthoring.PrewarmCard(world);
         RegisterReadings(world);
     }
 

@@ -229,7 +229,9 @@ public sealed class GunFireScript : Component
                 g.fireCount++;
                 g.SpawnStars();
                 g.CountShot();
-                if (g._shotWait == null || g._shotWait.Duration != g._fireRate) g._shotWait = Wait.Seconds(g._fireRate);
+                // The gun's own wait, given the new rate after a level change (a wait is read when yielded).
+                if (g._shotWait == null) g._shotWait = Wait.Seconds(g._fireRate);
+                else if (g._shotWait.Duration != g._fireRate) g._shotWait.For(g._fireRate);
                 Current = g._shotWait;
                 return true;
             }

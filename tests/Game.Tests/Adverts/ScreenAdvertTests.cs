@@ -86,6 +86,35 @@ public class ScreenAdvertTests
     }
 
     [Fact]
+    public void TheNextAdvertsCardIsTheRestingOneAndPlaysAsANewOne()
+    {
+        var g = new Game();
+        g.Ads.ShowAd();
+        g.WaitForCard();
+        var first = g.Card;
+        g.P.H.StepSeconds(ScreenAdvertService.TestAdvertSeconds + 0.05f);
+        g.P.Click(AdvertAuthoring.SkipButtonPath);      // collected: the card goes to rest as it was left
+        g.P.H.Step();
+        Assert.Equal(500, g.Counter.coinsCollected);
+
+        g.P.H.StepSeconds(ScreenAdvertService.TestLoadSeconds + 0.05f);
+        g.Ads.ShowAd();
+        g.WaitForCard();
+        Assert.Same(first, g.Card);
+        var card = g.Card.GetComponent<AdvertCard>();
+        Assert.False(card.CanCollect);
+        Assert.Equal("SKIP", card.skipLabel.Value);
+        Assert.Equal(ScreenAdvertService.TestAdvertSeconds, card.duration);
+        // One press on the skip button is one skip: the first card's listener did not stay behind.
+        g.P.H.Step(10);
+        g.P.Click(AdvertAuthoring.SkipButtonPath);
+        Assert.Null(g.Card);
+        g.P.H.Step(2);
+        Assert.Equal(500, g.Counter.coinsCollected);
+        Assert.Equal(1, g.Counter.adsWatched);
+    }
+
+    [Fact]
     public void TheGameStandsStillAndTakesNoPressesBehindTheCard()
     {
         var g = new Game();
