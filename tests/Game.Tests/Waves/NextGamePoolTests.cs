@@ -1,0 +1,54 @@
+using DonutGuard.Engine;
+using DonutGuard.Game.Authoring;
+using DonutGuard.Game.Core;
+using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Waves;
+
+namespace DonutGuard.Game.Tests.Waves;
+
+/// <summary>
+/// The pools of what a game spawns are filled once per world, for every look: the next game,
+/// in another look, takes its balloons from copies made by the first build and builds none.
+/// </summary>
+public class NextGamePoolTests
+{
+    static int Copies(World w, enemyStack s) => Templates(s).Sum(t => w.SpareCount(t) + Live(w, t));
+
+    static ObjectTemplate[] Templates(enemyStack s) => new[] { s.PinkBalloon, s.BlueBalloon, s.GreenBalloon, s.OrangeBalloon, s.YellowBalloon, s.BossBalloon };
+
+    static int Live(World w, ObjectTemplate t) => w.Objects.Count(o => o.Parent?.Name == "Enemies" && o.Name == t.CloneName);
+
+    [Fact]
+    public void TheNextGameInAnotherLookTakesRestingBalloonsAndBuildsNone()
+    {
+        var h = GameHarness.Start(seed: 4);
+        var w = h.World;
+        var stacks = EnemyTemplates.Stacks(w);
+        var first = stacks[EnemyLooks.IndexOf(EnemyLooks.Chosen(w.Settings))];
+        var next = stacks.First(s => s != first);
+        // Every look rests ready from the first build on, not only the one played.
+        int nextCopies = Copies(w, next);
+        Assert.True(nextCopies > 0);
+        Assert.All(stacks, s => Assert.Equal(nextCopies, Copies(w, s)));
+
+        Assert.True(h.StepUntil(() => Templates(first).Sum(t => Live(w, t)) > 0, 60));
+        int firstCopies = Copies(w, first);
+
+        w.Settings.SetString(GameSettings.EnemyType, EnemyLooks.All[Array.IndexOf(stacks, next)].StoredValue);
+        w.Scenes.LoadNow(GameScenes.Main);
+        Assert.Same(next, h.Get<unicornSpawnerScript>("Spawner").enemies);
+        var spawned = new List<SceneObject>();
+        Assert.True(h.StepUntil(() =>
+        {
+            foreach (var o in h.Find("Enemies").Transform.Children) if (!spawned.Contains(o.SceneObject)) spawned.Add(o.SceneObject);
+            return spawned.Count >= 3;
+        }, 60));
+
+        // The balloons of the next game are copies that were resting: no copy was built for it,
+        // and the first game's copies went back to rest for a later game.
+        Assert.Equal(nextCopies, Copies(w, next));
+        Assert.Equal(firstCopies, Copies(w, first));
+        Assert.All(spawned, o => Assert.Contains(Templates(next), t => t.CloneName == o.Name));
+        Assert.Equal(0, w.FaultCount);
+    }
+}
