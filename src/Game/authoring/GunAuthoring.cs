@@ -189,9 +189,9 @@ public static class GunAuthoring
         design.Transform.LocalRotation = DesignTurn;
         var bodyLook = design.AddComponent<SpriteRenderer>();
         bodyLook.SortingOrder = TurretOrder;
-        var tips = world.CreateObject("gunTips", body);
-        foreach (var (stem, count, layout) in data.TipRows())
-            BuildTipRow(world, tips, stem, count, layout, GunArt.MuzzleY);
+        // The rows of tips rest in a pool between games: they are the most of a turret's objects.
+        var tips = world.Instantiate(TipsTemplate.Of(world, data), Vector3.Zero);
+        tips.Transform.SetParent(body.Transform, false);
 
         var sightObject = world.CreateObject("GunSight", root).At(0, data.turret.sightHome.Value);
         var sightLook = sightObject.AddComponent<SpriteRenderer>();
@@ -225,6 +225,28 @@ public static class GunAuthoring
         lamp.turret = movement;
         lamp.lamp = autoImages[1];
         return fire;
+    }
+
+    /// <summary>"gunTips" with a row of tips for every tip stem of the gun sets; one template per world.</summary>
+    sealed class TipsTemplate
+    {
+        public ObjectTemplate Template;
+
+        public static ObjectTemplate Of(World world, GunData data) => world.Services.Get<TipsTemplate>()?.Template ?? Make(world, data);
+
+        static ObjectTemplate Make(World world, GunData data)
+        {
+            var template = new ObjectTemplate("gunTips", root =>
+            {
+                // Named as the turret's paths have it, not as a copy.
+                root.Name = "gunTips";
+                foreach (var (stem, count, layout) in data.TipRows())
+                    BuildTipRow(root.World, root, stem, count, layout, GunArt.MuzzleY);
+            })
+            { Pooled = true };
+            world.Services.Set(new TipsTemplate { Template = template });
+            return template;
+        }
     }
 
     /// <summary>

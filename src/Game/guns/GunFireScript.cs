@@ -22,6 +22,12 @@ public sealed class GunFireScript : Component
     public const string Play = "play", Stop = "stop";
     /// <summary>Where a level's tips hang below the turret; the tip name follows.</summary>
     public const string TipsPath = "Gun/gunTips/";
+
+    // The path of each tip, made once: a turret changing level in play makes no text.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Stem, int Tip), string> tipPaths = new();
+
+    /// <summary>"Gun/gunTips/stem_0k": where the k-th tip of a row hangs.</summary>
+    public static string TipPath(string stem, int k) => tipPaths.GetOrAdd((stem, k), static key => TipsPath + key.Stem + "_0" + key.Tip);
     /// <summary>Stars leave a little in front of the field's sprites.</summary>
     public const float StarZ = 0.5f;
 
@@ -122,7 +128,7 @@ public sealed class GunFireScript : Component
         for (int k = 1; k <= gunName.gunTips; k++)
         {
             // A tip the turret does not have is left out: that level fires from the tips it has.
-            var tip = SceneObject.Find(TipsPath + gunName.gunTipsName + "_0" + k);
+            var tip = SceneObject.Find(TipPath(gunName.gunTipsName, k));
             if (tip != null) _gunTips.Add(tip.Transform);
         }
         UpdateStatsRow();

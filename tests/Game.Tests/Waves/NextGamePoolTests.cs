@@ -1,7 +1,10 @@
+using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Authoring;
 using DonutGuard.Game.Core;
 using DonutGuard.Game.Enemies;
+using DonutGuard.Game.Guns;
+using DonutGuard.Game.Rules;
 using DonutGuard.Game.Waves;
 
 namespace DonutGuard.Game.Tests.Waves;
@@ -49,6 +52,37 @@ public class NextGamePoolTests
         Assert.Equal(nextCopies, Copies(w, next));
         Assert.Equal(firstCopies, Copies(w, first));
         Assert.All(spawned, o => Assert.Contains(Templates(next), t => t.CloneName == o.Name));
+        Assert.Equal(0, w.FaultCount);
+    }
+
+    [Fact]
+    public void TheNextGamesTurretsTakeTheRestingTipsBackAsBuilt()
+    {
+        var h = GameHarness.Start(seed: 4);
+        var w = h.World;
+        SceneObject[] TipRows() => Enumerable.Range(1, 5).Select(i => h.Find($"Gun_{i}/Gun/gunTips")).ToArray();
+        var old = TipRows();
+        var built = old.Select(t => (t.ChildCount, t.GetChild(0).Name, t.GetChild(0).Transform.LocalPosition, t.GetChild(0).Transform.LocalRotation)).ToArray();
+        // Moved in the first game: the next must not see it.
+        foreach (var t in old)
+        {
+            t.GetChild(0).Transform.LocalPosition += new Vector3(3, 1, 0);
+            t.GetChild(0).Transform.LocalRotation += 40;
+        }
+
+        w.Scenes.LoadNow(GameScenes.Home);
+        h.Step(2);
+        w.Scenes.LoadNow(GameScenes.Main);
+        h.Step();
+        var back = TipRows();
+        Assert.All(back, t => Assert.Contains(t, old));
+        Assert.Equal(5, back.Distinct().Count());
+        Assert.Equal(built, back.Select(t => (t.ChildCount, t.GetChild(0).Name, t.GetChild(0).Transform.LocalPosition, t.GetChild(0).Transform.LocalRotation)).ToArray());
+        // An armed turret aims its shots from its own tips.
+        var armed = h.Get<gameCounterScript>("UI").AllGuns.Where(g => g.gunInUse > 0).ToArray();
+        Assert.NotEmpty(armed);
+        Assert.All(armed, g => Assert.All(g._gunTips, tip => Assert.Same(g.Transform, tip.Parent.Parent.Parent)));
+        Assert.All(armed, g => Assert.NotEmpty(g._gunTips));
         Assert.Equal(0, w.FaultCount);
     }
 }
