@@ -648,9 +648,11 @@ public sealed partial class World
         // takes them up again (a template builds nothing that belongs to a scene).
         while (destroyQueue.Count > 0)
         {
-            var queue = destroyQueue.ToArray();
+            // Rented, as at the end of a frame: a scene load makes no copy of the queue.
+            var queue = Rent(destroyQueue, out int n);
             destroyQueue.Clear();
-            foreach (var o in queue) RemoveObject(o);
+            for (int i = 0; i < n; i++) RemoveObject(queue[i]);
+            Return(queue, n);
         }
         if (retiredAny)
         {
