@@ -462,8 +462,65 @@ public static class InGameUiBuilder
     {
         var size = UiArt.SizeOf(PanelKind.Tall);
         var (panel, card) = Dialog(x, ui, "TutorialPanel", PanelKind.Tall, "HOW TO PLAY", null, "");
-        float top = -size.Y / 2 + 250, step = 176;
-        var first = UiBuild.Rect(x.World, "Page_1", card, Vector2.Zero, size);
+        var pageTemplates = TutorialPageTemplates.Of(x.World);
+        var first = Page(x.World, pageTemplates.First, card);
+        var second = Page(x.World, pageTemplates.Second, card);
+
+        var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, TutorialPages.NextText, 58);
+        var pages = panel.AddComponent<TutorialPages>();
+        pages.menus = x.Menus;
+        pages.pages = new[] { first, second };
+        pages.buttonText = go.SceneObject.Find("Text")?.GetComponent<Text>();
+        go.AddListener(pages.Next);
+        x.Menus.tutorialPanel = panel;
+        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<DragHint>();
+        if (hint != null) hint.tutorialPanel = panel;
+    }
+
+    /// <summary>The two pages' contents, the same in every game: they rest in pools between games. One pair per world.</summary>
+    sealed class TutorialPageTemplates
+    {
+        public ObjectTemplate First, Second;
+
+        public static TutorialPageTemplates Of(World world) => world.Services.Get<TutorialPageTemplates>() ?? Make(world);
+
+        static TutorialPageTemplates Make(World world)
+        {
+            var t = new TutorialPageTemplates
+            {
+                First = new ObjectTemplate("Page_1", BuildFirstPage) { Pooled = true },
+                Second = new ObjectTemplate("Page_2", BuildSecondPage) { Pooled = true },
+            };
+            world.Services.Set(t);
+            return t;
+        }
+    }
+
+    /// <summary>A copy of a page, on the card where the page is built in place.</summary>
+    static SceneObject Page(World world, ObjectTemplate template, SceneObject card)
+    {
+        var page = world.Instantiate(template, Vector3.Zero);
+        page.Transform.SetParent(card.Transform, false);
+        return page;
+    }
+
+    static float PageTop => -UiArt.SizeOf(PanelKind.Tall).Y / 2 + 250;
+
+    /// <summary>The page's own rectangle, named as the panel's paths have it (not as a copy); the context the bricks need.</summary>
+    static Ctx PageRoot(SceneObject root, string name)
+    {
+        root.Name = name;
+        var rect = root.AddComponent<UiRect>();
+        rect.Position = Vector2.Zero;
+        rect.Size = UiArt.SizeOf(PanelKind.Tall);
+        return new Ctx { World = root.World, Art = UiArt.Shared };
+    }
+
+    static void BuildFirstPage(SceneObject first)
+    {
+        var x = PageRoot(first, "Page_1");
+        var size = UiArt.SizeOf(PanelKind.Tall);
+        float top = PageTop, step = 176;
         for (int i = 0; i < TutorialLines.Length; i++)
         {
             var (icon, line) = TutorialLines[i];
@@ -472,8 +529,12 @@ public static class InGameUiBuilder
             Label(x, $"Line_{i + 1}", first, new Vector2(80, y), new Vector2(680, 170), line, 40, TextAlign.Left, InkText, false).Wrap = true;
         }
         Label(x, "Goal", first, new Vector2(0, size.Y / 2 - 262), new Vector2(820, 60), "Keep your donuts safe and pop\nas many balloons as you can!", 40, TextAlign.Center, RoseText, false).Wrap = true;
+    }
 
-        var second = UiBuild.Rect(x.World, "Page_2", card, Vector2.Zero, size);
+    static void BuildSecondPage(SceneObject second)
+    {
+        var x = PageRoot(second, "Page_2");
+        float top = PageTop;
         Label(x, "Heading", second, new Vector2(0, top - 60), new Vector2(820, 60), "WATCH OUT FOR BOMBS!", 48, TextAlign.Center, RoseText, false);
         DangerScene(x, second, new Vector2(0, top + 100));
         float lines = top + 290, lineStep = 172;
@@ -485,16 +546,6 @@ public static class InGameUiBuilder
             if (icon == "warning") Label(x, "Mark", picture, new Vector2(0, -2), new Vector2(120, 120), "!", 90, TextAlign.Center, WarningInk).RaycastTarget = false;
             Label(x, $"Line_{i + 1}", second, new Vector2(80, y), new Vector2(680, 170), line, 38, TextAlign.Left, InkText, false).Wrap = true;
         }
-
-        var go = TextButton(x, "PlayButton", card, new Vector2(0, size.Y / 2 - 130), ButtonShape.Pill, ButtonColour.Green, TutorialPages.NextText, 58);
-        var pages = panel.AddComponent<TutorialPages>();
-        pages.menus = x.Menus;
-        pages.pages = new[] { first, second };
-        pages.buttonText = go.SceneObject.Find("Text")?.GetComponent<Text>();
-        go.AddListener(pages.Next);
-        x.Menus.tutorialPanel = panel;
-        var hint = x.World.FindIncludingInactive("DragHint")?.GetComponent<DragHint>();
-        if (hint != null) hint.tutorialPanel = panel;
     }
 
     /// <summary>A gun on its plinth with its warning badge, and under it a critter's bomb on its way up.</summary>

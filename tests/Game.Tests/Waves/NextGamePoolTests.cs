@@ -85,4 +85,29 @@ public class NextGamePoolTests
         Assert.All(armed, g => Assert.NotEmpty(g._gunTips));
         Assert.Equal(0, w.FaultCount);
     }
+
+    [Fact]
+    public void TheTutorialsPagesComeBackInALaterGameAsTheyWereBuilt()
+    {
+        var p = new InGameUi.PlayScene(tutorialSeen: false);
+        var w = p.World;
+        var first = p.Panel("Page_1");
+        var second = p.Panel("Page_2");
+        var line = first.Find("Line_1").GetComponent<Text>();
+        var built = line.Value;
+        p.Click("UI/TutorialPanel/Card/PlayButton");      // to the second page: the first is hidden
+        Assert.False(first.ActiveSelf);
+        line.Value = "changed in the first game";
+
+        w.Scenes.LoadNow(GameScenes.Home);
+        p.H.Step(2);
+        w.Scenes.LoadNow(GameScenes.Main);
+        p.H.Step();
+        Assert.Same(first, w.FindIncludingInactive("Page_1"));
+        Assert.Same(second, w.FindIncludingInactive("Page_2"));
+        Assert.Same(w.FindIncludingInactive("TutorialPanel").Find("Card"), first.Parent);
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(built, first.Find("Line_1").GetComponent<Text>().Value);
+        Assert.Equal(0, w.FaultCount);
+    }
 }
