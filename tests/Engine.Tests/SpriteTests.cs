@@ -4,7 +4,7 @@ namespace DonutGuard.Engine.Tests;
 
 public class SpriteTests
 {
-    sealed class Counted(byte[] pixels) : PixelSource
+    sealed class Counted(byte[] pixels) : BytesOnDemand
     {
         public int Reads;
         public override void CopyTo(Span<byte> into) { Reads++; pixels.CopyTo(into); }

@@ -4,7 +4,7 @@ namespace DonutGuard.Engine;
 /// A picture made by code: straight (not premultiplied) RGBA pixels, row 0 at the top.
 /// The window host bakes every sprite into an atlas at start; the runtime only needs its
 /// size in world units, which is pixels / <see cref="PixelsPerUnit"/>. A sprite either holds
-/// its pixels or reads them from a <see cref="PixelSource"/> when asked, so that pictures read
+/// its pixels or reads them from a <see cref="BytesOnDemand"/> when asked, so that pictures read
 /// back from the asset cache are not kept twice, in memory and on the GPU.
 /// </summary>
 public sealed class Sprite
@@ -16,7 +16,7 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
     byte[]? pixels;
-    readonly PixelSource? source;
+    readonly BytesOnDemand? source;
 
     /// <summary>
     /// The pixels. A sprite that reads them on demand reads them now and keeps them from then
@@ -63,7 +63,7 @@ public sealed class Sprite
     }
 
     /// <summary>A sprite whose pixels are read from <paramref name="source"/> each time they are needed.</summary>
-    public Sprite(string name, int width, int height, PixelSource source, System.Numerics.Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
+    public Sprite(string name, int width, int height, BytesOnDemand source, System.Numerics.Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"sprite '{name}' has no size");
         if ((long)width * height * 4 > int.MaxValue) throw new ArgumentException($"sprite '{name}' is too large");

@@ -288,7 +288,7 @@ public sealed class CacheWriter
 /// keeps the contents that were checked; should it be cut short all the same, the missing end
 /// reads as zeros (clear pixels), never as an error in the middle of a frame.
 /// </summary>
-public sealed class CachedBytes : PixelSource
+public sealed class CachedBytes : BytesOnDemand
 {
     readonly FileStream file;
     readonly long offset;

@@ -91,7 +91,7 @@ public sealed class GunArt
         => new(name, s.Width, s.Height, new TurnedPixels(s), new Vector2(1 - s.Pivot.X, 1 - s.Pivot.Y), s.PixelsPerUnit / scale);
 
     /// <summary>Another sprite's pixels in reverse order, made when asked, so the turned copy holds none of its own.</summary>
-    sealed class TurnedPixels(Sprite of) : PixelSource
+    sealed class TurnedPixels(Sprite of) : BytesOnDemand
     {
         public override void CopyTo(Span<byte> into)
         {
