@@ -14,7 +14,7 @@ public static class PixelBlock
     /// Writes the picture with <paramref name="pad"/> extruded pixels on every side, its
     /// top-left padding corner at (<paramref name="x"/>, <paramref name="y"/>) of the buffer.
     /// </summary>
-    public static void Write(byte[] dst, int dstWidth, int x, int y, byte[] rgba, int width, int height, int pad)
+    public static void Write(byte[] dst, int dstWidth, int x, int y, ReadOnlySpan<byte> rgba, int width, int height, int pad)
     {
         int bw = width + 2 * pad, bh = height + 2 * pad;
         if (x < 0 || y < 0 || x + bw > dstWidth || (y + bh) * dstWidth * 4 > dst.Length)

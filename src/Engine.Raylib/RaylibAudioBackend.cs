@@ -22,7 +22,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public required AudioClip Source;
         public Sound Sound;          // one-shots only: a loop is streamed from the PCM
         public bool Loaded;
-        public required short[] Pcm;
+        short[]? pcm;
+        /// <summary>The samples, for a loop: held from its first play on, as it streams them round.</summary>
+        public short[] Pcm => pcm ??= Source.Pcm;
     }
 
     sealed class Voice
@@ -97,7 +99,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     Clip Upload(AudioClip clip)
     {
         if (clip.BackendHandle is Clip c && c.Owner == this) return c;
-        c = new Clip { Owner = this, Source = clip, Pcm = clip.Pcm };
+        c = new Clip { Owner = this, Source = clip };
         clip.BackendHandle = c;
         clips.Add(c);
         return c;
@@ -108,11 +110,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         // raylib copies the samples into the device's own format; loops never need that copy,
         // which for a song would be tens of megabytes.
         if (c.Loaded) return;
-        fixed (short* data = c.Pcm)
+        // A clip that reads its samples on demand lends them for the copy and keeps none.
+        int n = c.Source.SampleCount;
+        var lent = c.Source.HoldsSamples ? null : System.Buffers.ArrayPool<short>.Shared.Rent(n);
+        try
         {
-            var wave = new Wave { SampleCount = (uint)c.Pcm.Length, SampleRate = (uint)c.Source.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-            c.Sound = RL.LoadSoundFromWave(wave);
+            var samples = lent ?? c.Source.Pcm;
+            if (lent != null) c.Source.CopySamplesTo(lent);
+            fixed (short* data = samples)
+            {
+                var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)c.Source.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+                c.Sound = RL.LoadSoundFromWave(wave);
+            }
         }
+        finally { if (lent != null) System.Buffers.ArrayPool<short>.Shared.Return(lent); }
         c.Loaded = true;
     }
 

@@ -3,17 +3,25 @@ using RL = Raylib_cs.Raylib;
 
 namespace DonutGuard.Engine.Raylib;
 
-/// <summary>A picture waiting to be baked: a sprite, or a glyph of the font. <see cref="Handle"/> is set by the bake.</summary>
+/// <summary>
+/// A picture waiting to be baked: a glyph of the font, with its pixels, or a sprite, whose
+/// pixels are asked for only when it is uploaded. <see cref="Handle"/> is set by the bake.
+/// </summary>
 public sealed class AtlasPicture
 {
-    public readonly byte[] Rgba;
+    public readonly byte[]? Rgba;
     public readonly int Width, Height;
     public readonly Sprite? Sprite;
     public int Handle = -1;
 
-    public AtlasPicture(byte[] rgba, int width, int height, Sprite? sprite = null)
+    public AtlasPicture(byte[] rgba, int width, int height)
     {
-        Rgba = rgba; Width = width; Height = height; Sprite = sprite;
+        Rgba = rgba; Width = width; Height = height;
+    }
+
+    public AtlasPicture(Sprite sprite)
+    {
+        Sprite = sprite; Width = sprite.Width; Height = sprite.Height;
     }
 }
 
@@ -47,6 +55,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
     readonly Queue<int> uploadQueue = new();
     readonly Log log;
     byte[] scratch = new byte[64 * 1024];
+    byte[] raw = Array.Empty<byte>();   // a sprite's own pixels on their way into scratch
+    int largestSprite;
 
     public int PageWidth { get; }
     public int PageHeight { get; }
@@ -79,7 +89,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             return h;
         }
         LateUploads++;
-        return Place(new AtlasPicture(sprite.Pixels, sprite.Width, sprite.Height, sprite));
+        return Place(new AtlasPicture(sprite));
     }
 
     /// <summary>Bakes a picture made during play (an outline glyph) into spare space; returns its handle.</summary>
@@ -117,6 +127,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         int largest = 0;
         foreach (var p in order) largest = Math.Max(largest, (p.Width + 2 * Padding) * (p.Height + 2 * Padding) * 4);
         if (scratch.Length < largest) scratch = new byte[largest];
+        foreach (var p in order) if (p.Rgba == null) largestSprite = Math.Max(largestSprite, p.Width * p.Height * 4);
         // Pages this bake opens are packed first and made as tall as their pictures need (plus
         // room for pictures met later), then uploaded picture by picture.
         int firstNew = pages.Count;
@@ -145,7 +156,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         var list = new List<AtlasPicture>();
         foreach (var s in sprites)
-            if (s != null && !Knows(s)) list.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+            if (s != null && !Knows(s)) list.Add(new AtlasPicture(s));
         return list;
     }
 
@@ -198,7 +209,17 @@ public sealed unsafe class SpriteAtlas : IDisposable
         int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
         int bytes = bw * bh * 4;
         if (scratch.Length < bytes) scratch = new byte[bytes];
-        PixelBlock.Write(scratch, bw, 0, 0, p.Rgba, p.Width, p.Height, Padding);
+        ReadOnlySpan<byte> rgba = p.Rgba;
+        if (p.Rgba == null)
+        {
+            // A sprite read on demand is read here into a buffer reused for every picture, and
+            // held nowhere after: the GPU's copy is the one that stays.
+            int own = p.Width * p.Height * 4;
+            if (raw.Length < own) raw = new byte[Math.Max(own, largestSprite)];
+            p.Sprite!.CopyPixelsTo(raw);
+            rgba = raw.AsSpan(0, own);
+        }
+        PixelBlock.Write(scratch, bw, 0, 0, rgba, p.Width, p.Height, Padding);
         fixed (byte* data = scratch)
             RL.UpdateTextureRec(texture, new Rectangle(x, y, bw, bh), data);
     }

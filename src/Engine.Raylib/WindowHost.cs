@@ -175,16 +175,16 @@ public sealed class WindowHost : IDisposable
         // unregistered sprite of the first screen shares the first page.
         world.CollectDrawList(list);
         var pictures = new List<AtlasPicture>();
-        foreach (var s in registered) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+        foreach (var s in registered) pictures.Add(new AtlasPicture(s));
         // Pictures for later that are ready already are packed with the rest, which packs tightest.
         if (registeredLater?.Invoke() is { } ready)
         {
             registeredLater = null;
-            foreach (var s in ready) pictures.Add(new AtlasPicture(s.Pixels, s.Width, s.Height, s));
+            foreach (var s in ready) pictures.Add(new AtlasPicture(s));
         }
         var shown = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        foreach (var c in list.WorldCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
-        foreach (var c in list.UiCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite.Pixels, c.Sprite.Width, c.Sprite.Height, c.Sprite));
+        foreach (var c in list.WorldCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite));
+        foreach (var c in list.UiCommands) if (c.Sprite != null && shown.Add(c.Sprite)) pictures.Add(new AtlasPicture(c.Sprite));
         pictures.AddRange(font.Pictures);
         atlas = new SpriteAtlas(options.AtlasPageSize, options.AtlasPageHeight, log);
         // All are placed now, which packs tightest; only the text and what the first frame shows

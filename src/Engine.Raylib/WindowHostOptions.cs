@@ -19,13 +19,17 @@ public sealed class WindowHostOptions
     public long? ScreenshotFrame { get; set; }
     /// <summary>The world stands still while the window is not focused (it always does while minimised).</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
-    /// <summary>Width of an atlas page in pixels.</summary>
-    public int AtlasPageSize { get; set; } = 4096;
     /// <summary>
-    /// Height of an atlas page: the game's pictures fill about two thirds of 4096 x 2048, and a
+    /// Width of an atlas page in pixels. Narrow and tall rather than wide: a page is cut to the
+    /// height its pictures need, and its spare rows for pictures made during play then cost half
+    /// as much, while the skyline of a narrower page packs the game's pictures closer.
+    /// </summary>
+    public int AtlasPageSize { get; set; } = 2048;
+    /// <summary>
+    /// Most rows of an atlas page: the game's pictures fill about 3,400 rows of 2048, and a
     /// page of GPU memory that stays empty still counts against the process.
     /// </summary>
-    public int AtlasPageHeight { get; set; } = 2048;
+    public int AtlasPageHeight { get; set; } = 4096;
     /// <summary>A font file to use instead of looking for one.</summary>
     public string? FontPath { get; set; }
     /// <summary>Characters beyond printable ASCII that the font must have.</summary>

@@ -102,7 +102,11 @@ public sealed partial class World
     public Sprite Masked(Sprite sprite, Sprite mask)
     {
         if (maskedSprites.TryGetValue((sprite, mask), out var m)) return m;
-        var px = (byte[])sprite.Pixels.Clone();
+        // Copies of both: a sprite read on demand is not made to hold its pixels from now on.
+        var px = new byte[sprite.Width * sprite.Height * 4];
+        sprite.CopyPixelsTo(px);
+        var maskPx = mask.HoldsPixels ? mask.Pixels : new byte[mask.Width * mask.Height * 4];
+        if (!mask.HoldsPixels) mask.CopyPixelsTo(maskPx);
         bool any = false;
         for (int y = 0; y < sprite.Height; y++)
         {
@@ -110,7 +114,7 @@ public sealed partial class World
             for (int x = 0; x < sprite.Width; x++)
             {
                 int mx = Math.Min(mask.Width - 1, x * mask.Width / sprite.Width);
-                int ma = mask.Pixels[(my * mask.Width + mx) * 4 + 3];
+                int ma = maskPx[(my * mask.Width + mx) * 4 + 3];
                 if (ma == 0) continue;
                 int i = (y * sprite.Width + x) * 4 + 3;
                 px[i] = (byte)(px[i] * (255 - ma) / 255);

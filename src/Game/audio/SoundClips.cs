@@ -64,7 +64,8 @@ public static class SoundClips
             int rate = r.ReadInt32();
             int n = r.ReadCount(2);
             if (rate <= 0 || n == 0) throw new InvalidDataException($"clip '{name}' has no samples");
-            clips.Add(name, new AudioClip(name, r.ReadShorts(n), rate));
+            // Checked now with the rest of the entry, read again when first played.
+            clips.Add(name, new AudioClip(name, n, r.Later(2 * n), rate));
         }
         return clips;
     }

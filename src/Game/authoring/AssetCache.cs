@@ -78,29 +78,36 @@ public static class AssetCache
     public static T TryRead<T>(string path, Func<CacheReader, T> read) where T : class
     {
         FileStream file;
-        try { file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16); }
+        // Unbuffered, as a reader may keep it open to read parts again later (see
+        // CacheReader.Later); the entry is read through a buffer of its own. Others may still
+        // replace or delete the entry meanwhile: this handle keeps the contents it checked.
+        try { file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 0); }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+        CacheReader reader = null;
         try
         {
-            using (file)
-            {
-                Span<byte> head = stackalloc byte[HeaderBytes];
-                file.ReadExactly(head);
-                long length = BinaryPrimitives.ReadInt64LittleEndian(head[8..]);
-                if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic || BinaryPrimitives.ReadInt32LittleEndian(head[4..]) != Version
-                    || length < 0 || file.Length != HeaderBytes + length)
-                    throw new InvalidDataException("bad header or length");
-                var reader = new CacheReader(file, length);
-                var value = read(reader);
-                reader.Finish(head[16..]);
-                return value;
-            }
+            var buffered = new BufferedStream(file, 1 << 16);
+            Span<byte> head = stackalloc byte[HeaderBytes];
+            buffered.ReadExactly(head);
+            long length = BinaryPrimitives.ReadInt64LittleEndian(head[8..]);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic || BinaryPrimitives.ReadInt32LittleEndian(head[4..]) != Version
+                || length < 0 || file.Length != HeaderBytes + length)
+                throw new InvalidDataException("bad header or length");
+            reader = new CacheReader(buffered, file, HeaderBytes, length);
+            var value = read(reader);
+            reader.Finish(head[16..]);
+            return value;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or OverflowException)
         {
+            reader = null;
             Reject(path);
             return null;
+        }
+        finally
+        {
+            if (reader == null || !reader.KeepsFile) file.Dispose();
         }
     }
 
@@ -147,10 +154,38 @@ public static class AssetCache
 public sealed class CacheReader
 {
     readonly Stream stream;
+    readonly FileStream file;
     readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    readonly long end;
     long left;
 
-    internal CacheReader(Stream stream, long length) { this.stream = stream; left = length; }
+    internal CacheReader(Stream stream, FileStream file, long start, long length) { this.stream = stream; this.file = file; end = start + length; left = length; }
+
+    /// <summary>True once <see cref="Later"/> was used: the file stays open for those reads.</summary>
+    internal bool KeepsFile { get; private set; }
+
+    /// <summary>
+    /// Checks the next <paramref name="count"/> bytes with the rest of the entry without keeping
+    /// them, and gives them back later on demand, read again from the same open file.
+    /// </summary>
+    public CachedBytes Later(int count)
+    {
+        if (count < 0 || count > left) throw new InvalidDataException("count past the entry's end");
+        long offset = end - left;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Min(count, 1 << 16));
+        try
+        {
+            for (int done = 0; done < count;)
+            {
+                int n = Math.Min(buffer.Length, count - done);
+                Read(buffer.AsSpan(0, n));
+                done += n;
+            }
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+        KeepsFile = true;
+        return new CachedBytes(file, offset, count);
+    }
 
     public void Read(Span<byte> into)
     {
@@ -245,4 +280,37 @@ public sealed class CacheWriter
     public void Write(ReadOnlySpan<short> values) => Write(MemoryMarshal.AsBytes(values));
 
     internal void Hash(Span<byte> into) => hash.GetHashAndReset(into);
+}
+
+/// <summary>
+/// Bytes of a checked cache entry, read again from its open file each time they are asked for.
+/// Entries are only ever replaced whole (written aside and moved into place), so the open file
+/// keeps the contents that were checked; should it be cut short all the same, the missing end
+/// reads as zeros (clear pixels), never as an error in the middle of a frame.
+/// </summary>
+public sealed class CachedBytes : BytesOnDemand
+{
+    readonly FileStream file;
+    readonly long offset;
+
+    internal CachedBytes(FileStream file, long offset, int length) { this.file = file; this.offset = offset; Length = length; }
+
+    public int Length { get; }
+
+    public override void CopyTo(Span<byte> into)
+    {
+        var target = into[..Length];
+        int done = 0;
+        try
+        {
+            while (done < target.Length)
+            {
+                int n = RandomAccess.Read(file.SafeFileHandle, target[done..], offset + done);
+                if (n <= 0) break;
+                done += n;
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        target[done..].Clear();
+    }
 }

@@ -110,6 +110,22 @@ public sealed class ArtBookTests(ArtBookFixture fx) : IClassFixture<ArtBookFixtu
     }
 
     [Fact]
+    public void AStarInFlightIsItsStarTurnedHalfRoundAndLarger()
+    {
+        foreach (var set in DonutGuard.Game.Guns.GunSets.All)
+        {
+            DonutGuard.Engine.Sprite star = GunArt.Shared.Star(set), flight = GunArt.Shared.StarInFlight(set);
+            Assert.Equal((star.Width, star.Height), (flight.Width, flight.Height));
+            Assert.Equal(new System.Numerics.Vector2(1 - star.Pivot.X, 1 - star.Pivot.Y), flight.Pivot);
+            Assert.Equal(star.PixelsPerUnit / GunArt.FlightScale, flight.PixelsPerUnit);
+            var turned = flight.Pixels;
+            int n = star.Width * star.Height;
+            for (int i = 0; i < n; i++)
+                Assert.True(star.Pixels.AsSpan(i * 4, 4).SequenceEqual(turned.AsSpan((n - 1 - i) * 4, 4)), $"{flight.Name}: pixel {i} is not the star's pixel {n - 1 - i}");
+        }
+    }
+
+    [Fact]
     public void AnimationFramesDifferFromEachOther()
     {
         foreach (var frames in new[] { book.Sky.BirdFrames, book.Effects.ExplosionFrames, book.Effects.EatFrames, book.Balloons.PopFrames })

@@ -41,6 +41,35 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(Entry));
     }
 
+    // The window uploads replayed sprites long after the entry was read: by then another build
+    // may have replaced it, or the cache been deleted. The checked contents must still come back.
+    [Theory]
+    [InlineData("left alone")]
+    [InlineData("deleted")]
+    [InlineData("replaced by other art")]
+    public void AReplayedGroupHoldsNoPixelsAndReadsThePaintedOnesLaterWhateverBecameOfItsEntry(string then)
+    {
+        var fresh = BalloonArt.Build();
+        ArtCache.Load("balloons", BalloonArt.Build, dir);
+        var replayed = ArtCache.Load("balloons", BalloonArt.Build, dir).AllSprites.ToList();
+        Assert.All(replayed, s => Assert.False(s.HoldsPixels, $"{s.Name} holds its pixels"));
+        if (then == "deleted") File.Delete(Entry);
+        if (then == "replaced by other art")
+        {
+            ArtCache.Load("effects", EffectArt.Build, dir);
+            File.Move(AssetCache.PathOf("art-effects", dir), Entry, overwrite: true);
+        }
+
+        var painted = fresh.AllSprites.ToList();
+        for (int i = 0; i < painted.Count; i++)
+        {
+            var once = new byte[replayed[i].Width * replayed[i].Height * 4];
+            replayed[i].CopyPixelsTo(once);
+            Assert.True(painted[i].Pixels.AsSpan().SequenceEqual(once), $"{painted[i].Name} differs");
+            Assert.False(replayed[i].HoldsPixels);
+        }
+    }
+
     public static TheoryData<string> Damages => new() { "flipped byte", "cut short", "empty", "other art", "header only" };
 
     [Theory, MemberData(nameof(Damages))]

@@ -46,4 +46,24 @@ public sealed class SoundCacheTests : IDisposable
         }
         Assert.Equal(good, File.ReadAllBytes(entry));
     }
+
+    // A clip read back keeps its samples in the checked entry until it is played, which may be
+    // long after another build replaced the entry or the cache was deleted.
+    [Fact]
+    public void ClipsReadBackHoldNoSamplesAndGiveTheSynthesisedOnesAfterTheEntryIsGone()
+    {
+        var made = SoundClips.Load(dir);
+        var read = SoundClips.Load(dir);
+        Assert.All(read.Values, c => Assert.False(c.HoldsSamples, $"{c.Name} holds its samples"));
+        File.Delete(AssetCache.PathOf("sounds", dir));
+        foreach (var name in SoundBook.Names)
+        {
+            Assert.Equal(made[name].Length, read[name].Length);
+            var once = new short[read[name].SampleCount];
+            read[name].CopySamplesTo(once);
+            Assert.True(made[name].Pcm.AsSpan().SequenceEqual(once), $"{name} differs");
+            Assert.False(read[name].HoldsSamples);
+            Assert.True(made[name].Pcm.AsSpan().SequenceEqual(read[name].Pcm), $"{name} differs once held");
+        }
+    }
 }

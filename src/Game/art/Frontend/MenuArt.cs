@@ -77,8 +77,17 @@ public sealed class MenuArt
         return c.ToSprite("menu/turret/" + set.Key, new Vector2(0.5f, 0.5f));
     }
 
+    /// <summary>
+    /// Every picture, the portraits and turrets painted so far among them: the window bakes these
+    /// with the rest, rather than opening atlas space for each when the shop first shows it.
+    /// </summary>
     public IEnumerable<Sprite> AllSprites =>
-        new[] { Splash, Halo, EnemyTile, EnemyTileActive, GunTile, GunTileActive, Hint, Pip }.Concat(icons.Values);
+        new[] { Splash, Halo, EnemyTile, EnemyTileActive, GunTile, GunTileActive, Hint, Pip }.Concat(icons.Values).Concat(Painted(portraits)).Concat(Painted(turrets));
+
+    static Sprite[] Painted(Dictionary<string, Sprite> pictures)
+    {
+        lock (pictures) return pictures.Values.ToArray();
+    }
 
     public static MenuArt Build()
     {

@@ -88,12 +88,17 @@ public sealed class GunArt
     public const float FlightScale = 1.6f;
 
     public static Sprite Turned(Sprite s, string name, float scale = 1f)
+        => new(name, s.Width, s.Height, new TurnedPixels(s), new Vector2(1 - s.Pivot.X, 1 - s.Pivot.Y), s.PixelsPerUnit / scale);
+
+    /// <summary>Another sprite's pixels in reverse order, made when asked, so the turned copy holds none of its own.</summary>
+    sealed class TurnedPixels(Sprite of) : BytesOnDemand
     {
-        var src = s.Pixels;
-        var dst = new byte[src.Length];
-        int n = src.Length / 4;
-        for (int i = 0; i < n; i++) Buffer.BlockCopy(src, i * 4, dst, (n - 1 - i) * 4, 4);
-        return new Sprite(name, s.Width, s.Height, dst, new Vector2(1 - s.Pivot.X, 1 - s.Pivot.Y), s.PixelsPerUnit / scale);
+        public override void CopyTo(Span<byte> into)
+        {
+            var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(into[..(of.Width * of.Height * 4)]);
+            of.CopyPixelsTo(into);
+            px.Reverse();
+        }
     }
 
     /// <summary>Muzzle points for guns that fire one, two or three stars at once, fanned out.</summary>

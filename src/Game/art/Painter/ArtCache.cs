@@ -118,7 +118,8 @@ public static class ArtCache
             var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
             float ppu = r.ReadSingle();
             if (w <= 0 || h <= 0 || (long)w * h * 4 > int.MaxValue || !(ppu > 0)) throw new InvalidDataException($"sprite '{name}' has a bad size");
-            if (!sprites.TryAdd(name, new Sprite(name, w, h, r.ReadBytes(w * h * 4), pivot, ppu)))
+            // Checked now with the rest of the entry, read again when the window uploads them.
+            if (!sprites.TryAdd(name, new Sprite(name, w, h, r.Later(w * h * 4), pivot, ppu)))
                 throw new InvalidDataException($"sprite '{name}' twice");
         }
         return sprites;
