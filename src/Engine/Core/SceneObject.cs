@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -75,9 +76,26 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         var list = components;
+        if (Exact<T>.IsSealed)
+        {
+            // Nothing derives from a sealed type: comparing the type is the whole test, and much
+            // cheaper than a cast test in code shared by every T (games ask this every frame).
+            var type = typeof(T);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == type && !c.destroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
         for (int i = 0; i < list.Count; i++)
             if (list[i] is T t && !list[i].destroyed) return t;
         return null;
+    }
+
+    static class Exact<T>
+    {
+        public static readonly bool IsSealed = typeof(T).IsSealed;
     }
 
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
