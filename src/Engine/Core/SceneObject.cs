@@ -84,7 +84,7 @@ public sealed class SceneObject
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.GetType() == type && !c.destroyed) return Unsafe.As<T>(c);
+                if (ReferenceEquals(c.type, type) && !c.destroyed) return Unsafe.As<T>(c);
             }
             return null;
         }
