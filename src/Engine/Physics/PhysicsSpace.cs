@@ -24,6 +24,7 @@ public sealed class PhysicsSpace
     readonly IdOrderedList<Collider2D> colliders = new();
     readonly IdOrderedList<Collider2D>[] layers = new IdOrderedList<Collider2D>[32];
     readonly IdOrderedList<Collider2D> noColliders = new();
+    int populatedLayers;        // a bit for each layer list that holds a collider
     readonly IdOrderedList<Rigidbody2D> bodies = new();
     int nextColliderId, nextBodyId;
     long stepCount;
@@ -149,7 +150,20 @@ public sealed class PhysicsSpace
         c.registered = true;
         c.bucketLayer = c.SceneObject.Layer & 31;
         colliders.Add(c, c.id);
-        layers[c.bucketLayer].Add(c, c.id);
+        AddToLayer(c, c.bucketLayer);
+    }
+
+    void AddToLayer(Collider2D c, int layer)
+    {
+        layers[layer].Add(c, c.id);
+        populatedLayers |= 1 << layer;
+    }
+
+    void RemoveFromLayer(Collider2D c)
+    {
+        var list = layers[c.bucketLayer];
+        list.Remove(c.id);
+        if (list.Count == 0) populatedLayers &= ~(1 << c.bucketLayer);
     }
 
     internal void Unregister(Collider2D c)
@@ -157,7 +171,7 @@ public sealed class PhysicsSpace
         if (!c.registered) return;
         c.registered = false;
         colliders.Remove(c.id);
-        layers[c.bucketLayer].Remove(c.id);
+        RemoveFromLayer(c);
     }
 
     internal void RegisterBody(Rigidbody2D b)
@@ -181,9 +195,9 @@ public sealed class PhysicsSpace
         foreach (var component in o.components)
         {
             if (component is not Collider2D c || !c.registered || c.bucketLayer == layer) continue;
-            layers[c.bucketLayer].Remove(c.id);
+            RemoveFromLayer(c);
             c.bucketLayer = layer;
-            layers[layer].Add(c, c.id);
+            AddToLayer(c, layer);
         }
     }
 
@@ -759,14 +773,10 @@ public sealed class PhysicsSpace
     /// <summary>That layer's own list when the mask reaches one populated layer, else every collider.</summary>
     IdOrderedList<Collider2D> CandidatesFor(int layerMask)
     {
-        IdOrderedList<Collider2D>? only = null;
-        for (int layer = 0; layer < 32; layer++)
-        {
-            if ((layerMask & (1 << layer)) == 0 || layers[layer].Count == 0) continue;
-            if (only != null) return colliders;
-            only = layers[layer];
-        }
-        return only ?? noColliders;
+        int reached = layerMask & populatedLayers;
+        if (reached == 0) return noColliders;
+        if ((reached & (reached - 1)) != 0) return colliders;
+        return layers[System.Numerics.BitOperations.TrailingZeroCount(reached)];
     }
 
     /// <summary>True while the two colliders were in contact after the last physics step.</summary>

@@ -124,6 +124,10 @@ public class QueryTests
         o.Layer = Donuts;
         Assert.False(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Enemies).Hit);
         Assert.True(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Donuts).Hit);
+        o.Layer = Enemies;                                  // back to the layer it left empty
+        Assert.True(w.Physics.Raycast(Vector2.Zero, up, 10, (1 << Enemies) | (1 << Donuts)).Hit);
+        Assert.False(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Donuts).Hit);
+        o.Layer = Donuts;
 
         o.Transform.Position = new Vector3(3, 5, 0);        // no physics step between: queries read shapes as they are
         Assert.False(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Donuts).Hit);
