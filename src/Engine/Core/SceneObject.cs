@@ -73,23 +73,27 @@ public sealed class SceneObject
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
+        // Nothing derives from a sealed type: comparing the type is the whole test, and much
+        // cheaper than a cast test (games ask this every frame). Inlined, the choice is made
+        // where the type is known.
+        if (Exact<T>.IsSealed) return Unsafe.As<T>(FindExact(typeof(T)));
         var list = components;
-        if (Exact<T>.IsSealed)
-        {
-            // Nothing derives from a sealed type: comparing the type is the whole test, and much
-            // cheaper than a cast test in code shared by every T (games ask this every frame).
-            var type = typeof(T);
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (ReferenceEquals(c.type, type) && !c.destroyed) return Unsafe.As<T>(c);
-            }
-            return null;
-        }
         for (int i = 0; i < list.Count; i++)
             if (list[i] is T t && !list[i].destroyed) return t;
+        return null;
+    }
+
+    Component? FindExact(Type type)
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (ReferenceEquals(c.type, type) && !c.destroyed) return c;
+        }
         return null;
     }
 
