@@ -18,6 +18,8 @@ public sealed class PhysicsSpace
     const float CellFill = 0.9f;
     /// <summary>Beyond this many cells from the origin a collider is handled as large rather than risk lost precision.</summary>
     const float MaxCellCoordinate = 1 << 20;
+    /// <summary>World units around a ray's stretch within which colliders get the exact test (far more than rounding).</summary>
+    const float RayBoxMargin = 1f;
     const ComponentTraits TriggerCalls = ComponentTraits.TriggerEnter | ComponentTraits.TriggerStay | ComponentTraits.TriggerExit;
 
     readonly World world;
@@ -743,11 +745,21 @@ public sealed class PhysicsSpace
         var list = CandidatesFor(layerMask);
         Collider2D? best = null;
         float bestT = float.MaxValue;
+        // A box around the ray's stretch, wider all round than rounding could ever need: a
+        // collider wholly outside it cannot be hit, and skips the exact test.
+        float endX = dir.X == 0 ? origin.X : origin.X + dir.X * distance, endY = dir.Y == 0 ? origin.Y : origin.Y + dir.Y * distance;
+        float loX = MathF.Min(origin.X, endX) - RayBoxMargin, hiX = MathF.Max(origin.X, endX) + RayBoxMargin;
+        float loY = MathF.Min(origin.Y, endY) - RayBoxMargin, hiY = MathF.Max(origin.Y, endY) + RayBoxMargin;
         for (int i = 0; i < list.Span; i++)
         {
             var c = list[i];
             if (c == null || (layerMask & (1 << c.SceneObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
             c.UpdateShape();
+            if (!point)
+            {
+                var half = c.AabbHalfSize();
+                if (c.center.X + half.X < loX || c.center.X - half.X > hiX || c.center.Y + half.Y < loY || c.center.Y - half.Y > hiY) continue;
+            }
             float t = point ? (c.ContainsPoint(origin) ? 0 : -1) : c.RayDistance(origin, dir, distance);
             // Creation order and a strict comparison: the oldest wins a tie.
             if (t >= 0 && t < bestT) { best = c; bestT = t; if (t == 0) break; }
