@@ -49,6 +49,8 @@ public class QueryTests
         { "zero length on an empty spot", 0, 15, 0, 0, 0, PhysicsSpace.AllLayers, null, 0 },
         { "zero length, other layer", 0.5f, 20.5f, 0, 0, 0, 1 << Donuts, null, 0 },
         { "no layers at all", 0, 0, 0, 1, 100, 0, null, 0 },
+        { "no end given", 0, 0, 0, 1, float.PositiveInfinity, 1 << Enemies, "Enemy", 19 },
+        { "slanting in from the side", -8, 12, 8, 8, 100, 1 << Enemies, "Enemy", 10.3137f },
     };
 
     [Theory]
