@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DonutGuard.Engine;
 
 /// <summary>
@@ -49,6 +51,7 @@ public sealed class Animator : Component
         s.Clip?.Sample?.Invoke(this, 0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Advance(float dt)
     {
         var controller = Controller;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -51,6 +52,7 @@ public sealed class Transform
         set { if (localScale == value) return; localScale = value; MarkStale(); }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MarkStale()
     {
         if (stale) return;
@@ -58,6 +60,7 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Refresh()
     {
         if (Parent == null)
@@ -146,6 +149,7 @@ public sealed class Transform
     /// then by each parent in turn (exact also under a stretched or mirrored parent). An object at
     /// the top or just below it works it out level by level; a deeper one through its world matrix.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 TransformPoint(Vector3 local)
     {
         // The levels in a loop rather than a call each: the same sums in the same order.
@@ -174,6 +178,7 @@ public sealed class Transform
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         // Undone from the top down to this object, a level at a time (the chain is a few levels deep).

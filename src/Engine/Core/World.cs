@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -511,6 +512,7 @@ public sealed partial class World
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RunUpdates()
     {
         updateSnapshot.Clear();
@@ -525,6 +527,7 @@ public sealed partial class World
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AdvanceAnimators()
     {
         for (int i = 0; i < animators.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -205,6 +206,7 @@ public sealed class PhysicsSpace
 
     // ------------------------------------------------------------------ step
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         stepCount++;
@@ -217,6 +219,7 @@ public sealed class PhysicsSpace
         Dispatch();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MoveBodies(float dt)
     {
         bodies.Compact();
@@ -231,6 +234,7 @@ public sealed class PhysicsSpace
     }
 
     /// <summary>Shapes, swept boxes and listeners of every collider, by slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Refresh()
     {
         int slots = slotCount = colliders.Span;
@@ -341,6 +345,7 @@ public sealed class PhysicsSpace
     /// Picks the cell size, files each collider once under the cell of its box's lower corner
     /// (a counting sort into buckets) and sets aside the large ones, which no cell could hold.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildGrid()
     {
         largeCount = 0;
@@ -455,6 +460,7 @@ public sealed class PhysicsSpace
         if (largeCount > 0) FindLargePairs();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindDensePairs()
     {
         // Locals, so the loop keeps them in registers.
@@ -485,6 +491,7 @@ public sealed class PhysicsSpace
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindHashedPairs()
     {
         var cells = entries;
@@ -516,6 +523,7 @@ public sealed class PhysicsSpace
     /// in x, so a crowd of big shapes costs what its overlaps cost rather than everyone
     /// against everyone.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindLargePairs()
     {
         var cells = entries;
@@ -607,6 +615,7 @@ public sealed class PhysicsSpace
     /// Puts the found pairs in key order, which is slot order: a counting sort by the lower
     /// slot, then each collider's few partners sorted in place.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void SortPairs()
     {
         int slots = slotCount, total = foundCount;
@@ -649,6 +658,7 @@ public sealed class PhysicsSpace
 
     enum Phase { Enter, Stay, Exit }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Dispatch()
     {
         // Merge the two sorted lists: only last step's = ended, in both = stays, only this step's = began.
@@ -738,6 +748,7 @@ public sealed class PhysicsSpace
     /// A zero-length ray (or zero direction) reports a collider under the origin point, the
     /// oldest one when several overlap there. Queries read the shapes as they are now.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         bool point = direction.LengthSquared() < 1e-12f || !(distance > 0);
