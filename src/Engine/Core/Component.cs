@@ -15,10 +15,6 @@ public abstract class Component
     internal long order;
     internal ComponentTraits traits;
     internal List<Sequence>? sequences;
-    /// <summary>The component's own class, taken once: finding a component by a sealed type compares it.</summary>
-    internal readonly Type type;
-
-    protected Component() { type = GetType(); }
 
     // Attached by the world right after the component is made, before any of its code runs.
     public SceneObject SceneObject { get; internal set; } = null!;
