@@ -20,6 +20,7 @@ public class AnimatorTests
         .State("Spin", new AnimationClip("spin", 4 * F, loop: true))
         .State("Dead", null)
         .Transition("Idle", "Hit", Condition.Trigger("hit"))
+        .Transition("Hit", "Spin", Condition.AtEnd, Condition.IntEquals("mode", 2))
         .Transition("Hit", "Idle", Condition.AtEnd)
         .Transition("Idle", "Spin", Condition.IntEquals("mode", 2))
         .Transition("Spin", "Idle", Condition.IntNotEquals("mode", 2))
@@ -70,6 +71,18 @@ public class AnimatorTests
         for (int i = 0; i < 10; i++) { tw.Step(); states.Add(a.CurrentState); }
         // 8 frames to reach the end; the frame after sees it and goes
         Assert.Equal(Enumerable.Repeat("Hit", 8).Append("Idle").Append("Idle"), states);
+    }
+
+    [Fact]
+    public void AParameterSetWhileAClipPlaysCountsWhenTheClipEnds()
+    {
+        var (tw, a, _) = Make();
+        a.Play("Hit");
+        tw.Step(3);
+        a.SetInteger("mode", 2);         // asked for on the way: the hit still plays out first
+        var states = new List<string>();
+        for (int i = 0; i < 7; i++) { tw.Step(); states.Add(a.CurrentState); }
+        Assert.Equal(Enumerable.Repeat("Hit", 5).Append("Spin").Append("Spin"), states);
     }
 
     [Theory]

@@ -35,6 +35,31 @@ public class SceneObjectTests
         Assert.Equal(found ? 1 : 0, all.Count);
     }
 
+    interface ITagged { }
+    class Base : Component { }
+    sealed class Derived : Base, ITagged { }
+
+    [Fact]
+    public void AComponentIsFoundByItsOwnTypeABaseTypeOrAnInterfaceButNotOnceDestroyed()
+    {
+        var w = new World();
+        var o = w.CreateObject("O");
+        o.AddComponent<Marker>();
+        var first = o.AddComponent<Derived>();
+        var second = o.AddComponent<Derived>();
+        Assert.Same(first, o.GetComponent<Derived>());
+        Assert.Same(first, o.GetComponent<Base>());
+        Assert.Same(first, o.GetComponent<ITagged>());
+        Assert.Null(o.GetComponent<SpriteRenderer>());
+        w.DestroyComponent(first);
+        Assert.Same(second, o.GetComponent<Derived>());
+        Assert.Same(second, o.GetComponent<Base>());
+        w.DestroyComponent(second);
+        Assert.Null(o.GetComponent<Derived>());
+        Assert.Null(o.GetComponent<ITagged>());
+        Assert.NotNull(o.GetComponent<Marker>());
+    }
+
     [Fact]
     public void FindingByPathAndParentsAndTags()
     {

@@ -171,6 +171,35 @@ public class ReducedMotionTests
     }
 
     [Fact]
+    public void TheSwitchIsReadAfreshAfterEveryKindOfChangeToTheStore()
+    {
+        // The answer is kept between frames: every way the stored value can change must show.
+        var dir = Directory.CreateTempSubdirectory("donutguard-motion-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "settings.json");
+            var mine = new SettingsStore(path, null);
+            var other = new SettingsStore(path, null);
+            Assert.False(MotionSettings.IsReduced(mine));
+            mine.SetInt(MotionSettings.Key, 1);
+            Assert.True(MotionSettings.IsReduced(mine));
+            Assert.False(MotionSettings.IsReduced(other));     // each store answers for itself
+            Assert.True(mine.Save());
+            other.SetString("GunType", "_CyberButton");
+            Assert.False(MotionSettings.IsReduced(other));
+            Assert.True(other.Save());                          // takes in the switch the first copy saved
+            Assert.True(MotionSettings.IsReduced(other));
+            mine.DeleteKey(MotionSettings.Key);
+            Assert.False(MotionSettings.IsReduced(mine));
+            mine.SetString(MotionSettings.Key, "1");            // a text holding the number counts
+            Assert.True(MotionSettings.IsReduced(mine));
+            mine.DeleteAll();
+            Assert.False(MotionSettings.IsReduced(mine));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void AGamePlaysOutTheSameWithReducedMotion()
     {
         // The same seed and the same autoplayer, with and without reduced motion: everything

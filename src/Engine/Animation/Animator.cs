@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DonutGuard.Engine;
 
 /// <summary>
@@ -63,6 +65,7 @@ public sealed class Animator : Component
         s.Clip?.Sample?.Invoke(this, 0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Advance(float dt)
     {
         var controller = Controller;
@@ -82,8 +85,11 @@ public sealed class Animator : Component
     /// <summary>Takes the first transition that holds; the state in force afterwards.</summary>
     AnimatorState TryTransitions(AnimatorController controller, AnimatorState s)
     {
+        // With the same parameters only the clip's end can make a difference: until it comes, the
+        // transitions that wait for it fail as well as the others did at the last look.
         if (checkedParameters == parameterVersion && checkedState == s && checkedController == controller
-            && checkedControllerVersion == controller.version && !controller.anyStateWaitsForEnd && !s.waitsForEnd)
+            && checkedControllerVersion == controller.version
+            && (!controller.anyStateWaitsForEnd && !s.waitsForEnd || !AtEnd(s)))
             return s;
         foreach (var (to, when) in controller.anyState)
             if (to != s.Name && Holds(when, s)) return Take(controller, when, to);
@@ -109,13 +115,15 @@ public sealed class Animator : Component
                 ConditionKind.IsFalse => !GetBool(p),
                 ConditionKind.IntEquals => GetInteger(p) == c.Value,
                 ConditionKind.IntNotEquals => GetInteger(p) != c.Value,
-                ConditionKind.AtEnd => s.Clip == null || StateTime >= s.Clip.Length,
+                ConditionKind.AtEnd => AtEnd(s),
                 _ => false,
             };
             if (!ok) return false;
         }
         return true;
     }
+
+    bool AtEnd(AnimatorState s) => s.Clip == null || StateTime >= s.Clip.Length;
 
     AnimatorState Take(AnimatorController controller, Condition[] when, string to)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -72,6 +73,9 @@ public sealed class SceneObject
         return c;
     }
 
+    // Inlined where the caller names the type, the test of a sealed type is one compare of the
+    // object's type instead of a call (games ask this every frame).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         var list = components;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -51,6 +52,7 @@ public sealed class Transform
         set { if (localScale == value) return; localScale = value; MarkStale(); }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MarkStale()
     {
         if (stale) return;
@@ -58,6 +60,7 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Refresh()
     {
         if (Parent == null)
@@ -146,29 +149,52 @@ public sealed class Transform
     /// then by each parent in turn (exact also under a stretched or mirrored parent). An object at
     /// the top or just below it works it out level by level; a deeper one through its world matrix.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 TransformPoint(Vector3 local)
     {
-        if (Parent?.Parent != null)
+        // The levels in a loop rather than a call each: the same sums in the same order.
+        var t = this;
+        float x = local.X, y = local.Y, z = local.Z;
+        while (true)
         {
-            if (stale) Refresh();
-            return new Vector3(ma * local.X + mb * local.Y + worldPosition.X, mc * local.X + md * local.Y + worldPosition.Y,
-                mz * local.Z + worldPosition.Z);
+            if (t.Parent?.Parent != null)
+            {
+                if (t.stale) t.Refresh();
+                return new Vector3(t.ma * x + t.mb * y + t.worldPosition.X, t.mc * x + t.md * y + t.worldPosition.Y,
+                    t.mz * z + t.worldPosition.Z);
+            }
+            float vx = x * t.localScale.X, vy = y * t.localScale.Y;
+            if (t.localRotation != 0)
+            {
+                t.EnsureTrig();
+                float rx = vx * t.cos - vy * t.sin, ry = vx * t.sin + vy * t.cos;
+                vx = rx; vy = ry;
+            }
+            x = t.localPosition.X + vx;
+            y = t.localPosition.Y + vy;
+            z = t.localPosition.Z + z * t.localScale.Z;
+            if (t.Parent == null) return new Vector3(x, y, z);
+            t = t.Parent;
         }
-        var v = new Vector2(local.X * localScale.X, local.Y * localScale.Y);
-        if (localRotation != 0)
-        {
-            EnsureTrig();
-            v = new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
-        }
-        var inParent = new Vector3(localPosition.X + v.X, localPosition.Y + v.Y, localPosition.Z + local.Z * localScale.Z);
-        return Parent == null ? inParent : Parent.TransformPoint(inParent);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);
-        var d = Rotate(new Vector2(inParent.X - localPosition.X, inParent.Y - localPosition.Y), -localRotation);
-        return new Vector3(Div(d.X, localScale.X), Div(d.Y, localScale.Y), Div(inParent.Z - localPosition.Z, localScale.Z));
+        // Undone from the top down to this object, a level at a time (the chain is a few levels deep).
+        int depth = 0;
+        for (var p = Parent; p != null; p = p.Parent) depth++;
+        float x = world.X, y = world.Y, z = world.Z;
+        for (int level = depth; level >= 0; level--)
+        {
+            var t = this;
+            for (int i = 0; i < level; i++) t = t.Parent!;
+            var d = Rotate(new Vector2(x - t.localPosition.X, y - t.localPosition.Y), -t.localRotation);
+            x = Div(d.X, t.localScale.X);
+            y = Div(d.Y, t.localScale.Y);
+            z = Div(z - t.localPosition.Z, t.localScale.Z);
+        }
+        return new Vector3(x, y, z);
     }
 
     public Vector2 TransformDirection(Vector2 local) => Rotate(local, Rotation);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -514,6 +515,7 @@ public sealed partial class World
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RunUpdates()
     {
         updateSnapshot.Clear();
@@ -528,6 +530,7 @@ public sealed partial class World
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AdvanceAnimators()
     {
         for (int i = 0; i < animators.Count; i++)
@@ -570,11 +573,11 @@ public sealed partial class World
         if (removedObjects)
         {
             // Only the lists that lost something are swept.
-            objects.RemoveAll(static o => o.destroyed);
-            if (removedFromUpdates) updateList.RemoveAll(static c => c.destroyed);
-            foreach (var type in removedTypes) byType[type].RemoveAll(static c => c.destroyed);
-            if (removedAnimator) animators.RemoveAll(static a => a.destroyed);
-            if (removedCamera) cameras.RemoveAll(static c => c.destroyed);
+            Sweep(objects);
+            if (removedFromUpdates) Sweep(updateList);
+            foreach (var type in removedTypes) Sweep(byType[type]);
+            if (removedAnimator) Sweep(animators);
+            if (removedCamera) Sweep(cameras);
         }
         removedTypes.Clear();
         removedFromUpdates = removedAnimator = removedCamera = false;
@@ -664,12 +667,42 @@ public sealed partial class World
 
     void SweepDestroyed()
     {
-        objects.RemoveAll(static o => o.destroyed);
-        updateList.RemoveAll(static c => c.destroyed);
-        foreach (var list in byType.Values) list.RemoveAll(static c => c.destroyed);
-        animators.RemoveAll(static a => a.destroyed);
-        cameras.RemoveAll(static c => c.destroyed);
-        pendingStart.RemoveAll(static c => c.destroyed);
+        Sweep(objects);
+        Sweep(updateList);
+        foreach (var list in byType.Values) Sweep(list);
+        Sweep(animators);
+        Sweep(cameras);
+        Sweep(pendingStart);
+    }
+
+    // Removes the destroyed ones keeping the order, as RemoveAll does but without a call per item:
+    // the object list is swept in every frame that removed something, and it holds every object.
+    static void Sweep(List<SceneObject> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int w = 0;
+        for (int r = 0; r < items.Length; r++)
+        {
+            var o = items[r];
+            if (o.destroyed) continue;
+            if (w != r) items[w] = o;
+            w++;
+        }
+        if (w < items.Length) list.RemoveRange(w, items.Length - w);
+    }
+
+    static void Sweep<T>(List<T> list) where T : Component
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int w = 0;
+        for (int r = 0; r < items.Length; r++)
+        {
+            var c = items[r];
+            if (c.destroyed) continue;
+            if (w != r) items[w] = c;
+            w++;
+        }
+        if (w < items.Length) list.RemoveRange(w, items.Length - w);
     }
 
     /// <summary>Keeps the object's root across scene loads.</summary>

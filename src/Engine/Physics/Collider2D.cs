@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -79,6 +80,7 @@ public sealed class CircleCollider2D : Collider2D
 
     float shapeRadius;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void UpdateShape()
     {
         var t = Transform;
@@ -118,6 +120,7 @@ public sealed class BoxCollider2D : Collider2D
 
     Vector2 shapeSize;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void UpdateShape()
     {
         var t = Transform;

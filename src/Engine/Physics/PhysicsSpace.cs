@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DonutGuard.Engine;
 
@@ -18,12 +19,15 @@ public sealed class PhysicsSpace
     const float CellFill = 0.9f;
     /// <summary>Beyond this many cells from the origin a collider is handled as large rather than risk lost precision.</summary>
     const float MaxCellCoordinate = 1 << 20;
+    /// <summary>World units around a ray's stretch within which colliders get the exact test (far more than rounding).</summary>
+    const float RayBoxMargin = 1f;
     const ComponentTraits TriggerCalls = ComponentTraits.TriggerEnter | ComponentTraits.TriggerStay | ComponentTraits.TriggerExit;
 
     readonly World world;
     readonly IdOrderedList<Collider2D> colliders = new(ExpectedColliders);
     readonly IdOrderedList<Collider2D>[] layers = new IdOrderedList<Collider2D>[32];
     readonly IdOrderedList<Collider2D> noColliders = new();
+    int populatedLayers;        // a bit for each layer list that holds a collider
     readonly IdOrderedList<Rigidbody2D> bodies = new(ExpectedColliders);
     int nextColliderId, nextBodyId;
     long stepCount;
@@ -154,7 +158,20 @@ public sealed class PhysicsSpace
         c.registered = true;
         c.bucketLayer = c.SceneObject.Layer & 31;
         colliders.Add(c, c.id);
-        layers[c.bucketLayer].Add(c, c.id);
+        AddToLayer(c, c.bucketLayer);
+    }
+
+    void AddToLayer(Collider2D c, int layer)
+    {
+        layers[layer].Add(c, c.id);
+        populatedLayers |= 1 << layer;
+    }
+
+    void RemoveFromLayer(Collider2D c)
+    {
+        var list = layers[c.bucketLayer];
+        list.Remove(c.id);
+        if (list.Count == 0) populatedLayers &= ~(1 << c.bucketLayer);
     }
 
     internal void Unregister(Collider2D c)
@@ -162,7 +179,7 @@ public sealed class PhysicsSpace
         if (!c.registered) return;
         c.registered = false;
         colliders.Remove(c.id);
-        layers[c.bucketLayer].Remove(c.id);
+        RemoveFromLayer(c);
     }
 
     internal void RegisterBody(Rigidbody2D b)
@@ -186,14 +203,15 @@ public sealed class PhysicsSpace
         foreach (var component in o.components)
         {
             if (component is not Collider2D c || !c.registered || c.bucketLayer == layer) continue;
-            layers[c.bucketLayer].Remove(c.id);
+            RemoveFromLayer(c);
             c.bucketLayer = layer;
-            layers[layer].Add(c, c.id);
+            AddToLayer(c, layer);
         }
     }
 
     // ------------------------------------------------------------------ step
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         stepCount++;
@@ -206,6 +224,7 @@ public sealed class PhysicsSpace
         Dispatch();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MoveBodies(float dt)
     {
         bodies.Compact();
@@ -220,6 +239,7 @@ public sealed class PhysicsSpace
     }
 
     /// <summary>Shapes, swept boxes and listeners of every collider, by slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Refresh()
     {
         int slots = slotCount = colliders.Span;
@@ -330,6 +350,7 @@ public sealed class PhysicsSpace
     /// Picks the cell size, files each collider once under the cell of its box's lower corner
     /// (a counting sort into buckets) and sets aside the large ones, which no cell could hold.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildGrid()
     {
         largeCount = 0;
@@ -444,6 +465,7 @@ public sealed class PhysicsSpace
         if (largeCount > 0) FindLargePairs();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindDensePairs()
     {
         // Locals, so the loop keeps them in registers.
@@ -474,6 +496,7 @@ public sealed class PhysicsSpace
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindHashedPairs()
     {
         var cells = entries;
@@ -505,6 +528,7 @@ public sealed class PhysicsSpace
     /// in x, so a crowd of big shapes costs what its overlaps cost rather than everyone
     /// against everyone.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindLargePairs()
     {
         var cells = entries;
@@ -596,6 +620,7 @@ public sealed class PhysicsSpace
     /// Puts the found pairs in key order, which is slot order: a counting sort by the lower
     /// slot, then each collider's few partners sorted in place.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void SortPairs()
     {
         int slots = slotCount, total = foundCount;
@@ -638,6 +663,7 @@ public sealed class PhysicsSpace
 
     enum Phase { Enter, Stay, Exit }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Dispatch()
     {
         // Merge the two sorted lists: only last step's = ended, in both = stays, only this step's = began.
@@ -727,6 +753,7 @@ public sealed class PhysicsSpace
     /// A zero-length ray (or zero direction) reports a collider under the origin point, the
     /// oldest one when several overlap there. Queries read the shapes as they are now.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         bool point = direction.LengthSquared() < 1e-12f || !(distance > 0);
@@ -734,11 +761,21 @@ public sealed class PhysicsSpace
         var list = CandidatesFor(layerMask);
         Collider2D? best = null;
         float bestT = float.MaxValue;
+        // A box around the ray's stretch, wider all round than rounding could ever need: a
+        // collider wholly outside it cannot be hit, and skips the exact test.
+        float endX = dir.X == 0 ? origin.X : origin.X + dir.X * distance, endY = dir.Y == 0 ? origin.Y : origin.Y + dir.Y * distance;
+        float loX = MathF.Min(origin.X, endX) - RayBoxMargin, hiX = MathF.Max(origin.X, endX) + RayBoxMargin;
+        float loY = MathF.Min(origin.Y, endY) - RayBoxMargin, hiY = MathF.Max(origin.Y, endY) + RayBoxMargin;
         for (int i = 0; i < list.Span; i++)
         {
             var c = list[i];
             if (c == null || (layerMask & (1 << c.SceneObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
             c.UpdateShape();
+            if (!point)
+            {
+                var half = c.AabbHalfSize();
+                if (c.center.X + half.X < loX || c.center.X - half.X > hiX || c.center.Y + half.Y < loY || c.center.Y - half.Y > hiY) continue;
+            }
             float t = point ? (c.ContainsPoint(origin) ? 0 : -1) : c.RayDistance(origin, dir, distance);
             // Creation order and a strict comparison: the oldest wins a tie.
             if (t >= 0 && t < bestT) { best = c; bestT = t; if (t == 0) break; }
@@ -764,14 +801,10 @@ public sealed class PhysicsSpace
     /// <summary>That layer's own list when the mask reaches one populated layer, else every collider.</summary>
     IdOrderedList<Collider2D> CandidatesFor(int layerMask)
     {
-        IdOrderedList<Collider2D>? only = null;
-        for (int layer = 0; layer < 32; layer++)
-        {
-            if ((layerMask & (1 << layer)) == 0 || layers[layer].Count == 0) continue;
-            if (only != null) return colliders;
-            only = layers[layer];
-        }
-        return only ?? noColliders;
+        int reached = layerMask & populatedLayers;
+        if (reached == 0) return noColliders;
+        if ((reached & (reached - 1)) != 0) return colliders;
+        return layers[System.Numerics.BitOperations.TrailingZeroCount(reached)];
     }
 
     /// <summary>True while the two colliders were in contact after the last physics step.</summary>

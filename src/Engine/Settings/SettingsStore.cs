@@ -40,6 +40,7 @@ public sealed class SettingsStore
     readonly Func<TimeSpan> clock;
     bool dirty;
     bool failing;
+    long version;
     TimeSpan retryDelay = FirstRetryDelay, nextTry;
 
     public string? FilePath => path;
@@ -48,6 +49,8 @@ public sealed class SettingsStore
     internal string LockPath => lockPath ??= path + ".lock";
     string? tempPath, lockPath, folder;
     public int SaveCount { get; private set; }
+    /// <summary>Changes whenever a value may have changed (a set, a delete, a save that took in another copy's changes), so a reader may keep what it read until then.</summary>
+    public long Version => version;
     /// <summary>Saves tried and failed since the last one that worked.</summary>
     public int FailedTries { get; private set; }
 
@@ -93,19 +96,19 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         if (values.TryGetValue(key, out var old) && old is int i && i == value) return;
-        values[key] = value; dirty = true;
+        values[key] = value; dirty = true; version++;
     }
 
     public void SetString(string key, string value)
     {
         value ??= "";
         if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
-        values[key] = value; dirty = true;
+        values[key] = value; dirty = true; version++;
     }
 
-    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public void DeleteKey(string key) { if (values.Remove(key)) { dirty = true; version++; } }
 
-    public void DeleteAll() { if (values.Count > 0) { values.Clear(); dirty = true; } }
+    public void DeleteAll() { if (values.Count > 0) { values.Clear(); dirty = true; version++; } }
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
@@ -133,6 +136,7 @@ public sealed class SettingsStore
                 values.Clear();
                 baseline.Clear();
                 foreach (var (k, v) in merged) { values[k] = v; baseline[k] = Copy(v); }
+                version++;
             }
             SaveCount++;
             if (failing) log.Info($"settings saved to '{path}' again");

@@ -30,5 +30,18 @@ public static class MotionSettings
     /// <summary>Clouds and birds with reduced motion: a steady speed, this share of the slowest of their range.</summary>
     public const float CalmSpeedShare = 0.6f;
 
-    public static bool IsReduced(SettingsStore s) => s.GetInt(Key, 0) == 1;
+    // Every cloud, bird and warning badge asks each frame: the answer is kept with the store it
+    // came from until that store changes. One per thread, as each world runs on its own.
+    [ThreadStatic] static SettingsStore lastStore;
+    [ThreadStatic] static long lastVersion;
+    [ThreadStatic] static bool lastReduced;
+
+    public static bool IsReduced(SettingsStore s)
+    {
+        if (ReferenceEquals(s, lastStore) && s.Version == lastVersion) return lastReduced;
+        lastReduced = s.GetInt(Key, 0) == 1;
+        lastStore = s;
+        lastVersion = s.Version;
+        return lastReduced;
+    }
 }

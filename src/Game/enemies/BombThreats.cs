@@ -1,6 +1,7 @@
 // Which balloons on the field threaten a turret with a bomb: every atomic-bomb carrier still
 // carrying its bomb, and every enemy holding its bomb up in line below an armed turret. An
 // automatic player should shoot these first, whatever else is closer to the donuts.
+using System.Numerics;
 using DonutGuard.Engine;
 using DonutGuard.Game.Guns;
 
@@ -62,23 +63,38 @@ public static class BombThreats
     public static bool IsThreatTo(SceneObject carrier, GunFireScript gun)
     {
         if (carrier == null || carrier.IsDestroyed || gun == null || gun.IsDestroyed || gun.gunInUse < 1) return false;
-        var q = gun.Transform.Position;
+        return BombOf(carrier) is { } bomb && Reaches(bomb, gun);
+    }
+
+    /// <summary>The bomb a carrier brings, where it is now: a live atomic bomb, or an enemy's bomb held up or falling with it.</summary>
+    public readonly record struct CarriedBomb(Vector3 Position, bool Atomic, bool Falling);
+
+    /// <summary>
+    /// The bomb this carrier brings now, or null: what <see cref="IsThreatTo"/> asks of the carrier,
+    /// worked out once for all the turrets (the warnings ask it for every turret every frame).
+    /// </summary>
+    public static CarriedBomb? BombOf(SceneObject carrier)
+    {
+        if (carrier == null || carrier.IsDestroyed) return null;
         var bomb = carrier.GetComponent<bombMovementScript>();
-        if (bomb != null)
-        {
-            if (!IsLiveAtomBomb(bomb)) return false;
-            var p = carrier.Transform.Position;
-            return MathF.Abs(p.X - q.X) <= ColumnReach && p.Y < q.Y + ColumnReach && q.Y - p.Y <= AtomRangeBelow;
-        }
+        if (bomb != null) return IsLiveAtomBomb(bomb) ? new CarriedBomb(carrier.Transform.Position, true, false) : null;
         var enemy = carrier.GetComponent<UnicornMovementScript>();
-        if (enemy == null || enemy.IsDestroyed) return false;
+        if (enemy == null || enemy.IsDestroyed) return null;
         var held = enemy._bomb;
-        if (held == null || held.IsDestroyed || !held.ActiveInHierarchy) return false;
-        var b = held.Transform.Position;
-        if (MathF.Abs(b.X - q.X) > ColumnReach) return false;
+        if (held == null || held.IsDestroyed || !held.ActiveInHierarchy) return null;
+        return new CarriedBomb(held.Transform.Position, false, enemy.hasPopped);
+    }
+
+    /// <summary>Whether that bomb is coming for the turret (armed or not: the caller asks only for armed ones).</summary>
+    public static bool Reaches(in CarriedBomb bomb, GunFireScript gun)
+    {
+        var q = gun.Transform.Position;
+        var p = bomb.Position;
+        if (bomb.Atomic) return MathF.Abs(p.X - q.X) <= ColumnReach && p.Y < q.Y + ColumnReach && q.Y - p.Y <= AtomRangeBelow;
+        if (MathF.Abs(p.X - q.X) > ColumnReach) return false;
         // A popped enemy falls with its bomb: one above the turret comes down onto it.
-        if (enemy.hasPopped) return b.Y >= q.Y - ColumnReach && b.Y - q.Y <= FallRangeAbove;
-        return q.Y - b.Y <= RangeBelow && b.Y <= q.Y + ColumnReach;
+        if (bomb.Falling) return p.Y >= q.Y - ColumnReach && p.Y - q.Y <= FallRangeAbove;
+        return q.Y - p.Y <= RangeBelow && p.Y <= q.Y + ColumnReach;
     }
 
     static bool IsLiveAtomBomb(bombMovementScript b)

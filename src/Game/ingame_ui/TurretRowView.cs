@@ -68,6 +68,7 @@ public sealed class TurretRowView : Component
         if (warnings == null) return;
         // With reduced motion the badge stops beating but keeps its full size and colour.
         float pulse = MotionSettings.IsReduced(Settings) ? 1 : 1 + 0.18f * MathF.Sin((float)Time.RealTime * MathF.Tau * PulseRate);
+        bombsFound = false;
         for (int i = 0; i < warnings.Length && i < guns.Length; i++)
         {
             var w = warnings[i];
@@ -128,10 +129,22 @@ public sealed class TurretRowView : Component
         return false;
     }
 
+    // The bombs the balloons' carriers bring this frame, found once for all the turrets.
+    readonly List<BombThreats.CarriedBomb> bombs = new();
+    bool bombsFound;
+
     bool Threatened(GunFireScript gun)
     {
-        foreach (var b in balloons)
-            if (BombThreats.IsThreatTo(b.SceneObject, gun)) return true;
+        if (gun.IsDestroyed) return false;
+        if (!bombsFound)
+        {
+            bombsFound = true;
+            bombs.Clear();
+            foreach (var b in balloons)
+                if (BombThreats.BombOf(b.SceneObject) is { } bomb) bombs.Add(bomb);
+        }
+        foreach (var bomb in bombs)
+            if (BombThreats.Reaches(bomb, gun)) return true;
         return false;
     }
 }

@@ -49,6 +49,8 @@ public class QueryTests
         { "zero length on an empty spot", 0, 15, 0, 0, 0, PhysicsSpace.AllLayers, null, 0 },
         { "zero length, other layer", 0.5f, 20.5f, 0, 0, 0, 1 << Donuts, null, 0 },
         { "no layers at all", 0, 0, 0, 1, 100, 0, null, 0 },
+        { "no end given", 0, 0, 0, 1, float.PositiveInfinity, 1 << Enemies, "Enemy", 19 },
+        { "slanting in from the side", -8, 12, 8, 8, 100, 1 << Enemies, "Enemy", 10.3137f },
     };
 
     [Theory]
@@ -124,6 +126,10 @@ public class QueryTests
         o.Layer = Donuts;
         Assert.False(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Enemies).Hit);
         Assert.True(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Donuts).Hit);
+        o.Layer = Enemies;                                  // back to the layer it left empty
+        Assert.True(w.Physics.Raycast(Vector2.Zero, up, 10, (1 << Enemies) | (1 << Donuts)).Hit);
+        Assert.False(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Donuts).Hit);
+        o.Layer = Donuts;
 
         o.Transform.Position = new Vector3(3, 5, 0);        // no physics step between: queries read shapes as they are
         Assert.False(w.Physics.Raycast(Vector2.Zero, up, 10, 1 << Donuts).Hit);

@@ -19,17 +19,24 @@ public readonly record struct RigJoint(Vector2 Offset, int Order, float Rotation
 public sealed class EnemyRig
 {
     readonly Dictionary<BodyPart, RigJoint> joints;
+    // The same joints by part number: the animations read them for every figure every frame.
+    readonly RigJoint[] byPart;
 
     public EnemyRig(IReadOnlyDictionary<BodyPart, RigJoint> joints, Vector2? bombAt = null, int bombOrder = 0)
     {
-        foreach (BodyPart p in Enum.GetValues<BodyPart>())
-            if (!joints.ContainsKey(p)) throw new ArgumentException($"rig misses {p}");
+        var parts = Enum.GetValues<BodyPart>();
+        byPart = new RigJoint[parts.Length];
+        foreach (BodyPart p in parts)
+        {
+            if (!joints.TryGetValue(p, out var joint)) throw new ArgumentException($"rig misses {p}");
+            byPart[(int)p] = joint;
+        }
         this.joints = new Dictionary<BodyPart, RigJoint>(joints);
         BombAt = bombAt;
         BombOrder = bombOrder;
     }
 
-    public RigJoint this[BodyPart part] => joints[part];
+    public RigJoint this[BodyPart part] => byPart[(int)part];
     public IReadOnlyDictionary<BodyPart, RigJoint> Joints => joints;
 
     /// <summary>The parts from back to front.</summary>
