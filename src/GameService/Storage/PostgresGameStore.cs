@@ -21,6 +21,9 @@ internal sealed class PostgresGameStore : SqlGameStore
         {
             builder.MaxAutoPrepare = 32;
         }
+        // The store leaves no state on a session (no SET, only transaction-level advisory locks), so a connection
+        // going back to the pool needs no reset round on its next use.
+        builder.NoResetOnClose = true;
         // Our statements are short index lookups whose plan does not depend on the values: plan each once per
         // connection rather than on every run (planning the own-rank statement cost as much as running it).
         if (builder.Options?.Contains("plan_cache_mode", StringComparison.Ordinal) != true)
@@ -60,11 +63,12 @@ internal sealed class PostgresGameStore : SqlGameStore
     }
 
     // Entries ahead of (score, reached_at, player_id) in the CTE or row named by {0}: the prefix counts level by
-    // level (one index range each), plus the ties.
+    // level (one index range each, all levels through one index scan that is run again per level rather than
+    // fourteen subqueries, whose start-up cost more than their reads), plus the ties.
     private static readonly string RankExpression =
-        "CAST(1 + " + string.Concat(Enumerable.Range(0, Levels).Select(level =>
-            $"COALESCE((SELECT SUM(c.n) FROM rank_counts c WHERE c.board_id = @b AND c.level = {level} " +
-            $"AND c.prefix > ({{0}}.score >> {level * LevelBits}) AND c.prefix < ((({{0}}.score >> {level * LevelBits}) >> {LevelBits}) + 1) << {LevelBits}), 0) + ")) +
+        $"CAST(1 + COALESCE((SELECT SUM(c.n) FROM generate_series(0, {Levels - 1}) l(level) CROSS JOIN LATERAL (" +
+        $"SELECT c.n FROM rank_counts c WHERE c.board_id = @b AND c.level = l.level AND c.prefix > ({{0}}.score >> ({LevelBits} * l.level)) " +
+        $"AND c.prefix < ((({{0}}.score >> ({LevelBits} * l.level)) >> {LevelBits}) + 1) << {LevelBits}) c), 0) + " +
         "(SELECT COUNT(*) FROM scores s WHERE s.board_id = @b AND s.score = {0}.score AND (s.reached_at, s.player_id) < ({0}.reached_at, @p)) AS BIGINT)";
 
     // The best-only write and the rank in one round trip. The rank part reads the snapshot from before the write,
@@ -208,6 +212,31 @@ internal sealed class PostgresGameStore : SqlGameStore
             RETURN NULL;
         END $$;
         CREATE TRIGGER scores_rank_counts AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_rank_counts();
+        """,
+        // 2: the rank counts' trigger writes every level that changes in one statement rather than one per level
+        // (the same rows, still in (level, prefix) order: a level changes only below the first level that agrees).
+        """
+        CREATE OR REPLACE FUNCTION scores_rank_counts() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+                INSERT INTO rank_counts(board_id, level, prefix, shard, n)
+                SELECT NEW.board_id, l, NEW.score >> (l * 4), hashtext(NEW.player_id) & 3, 1 FROM generate_series(0, 13) l
+                WHERE ((NEW.score >> (l * 4)) & 15) <> 0
+                ORDER BY l
+                ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n + 1;
+            ELSE
+                INSERT INTO rank_counts(board_id, level, prefix, shard, n)
+                SELECT NEW.board_id, d.level, d.prefix, hashtext(NEW.player_id) & 3, d.delta FROM (
+                    SELECT l AS level, OLD.score >> (l * 4) AS prefix, -1 AS delta FROM generate_series(0, 13) l
+                    WHERE (OLD.score >> (l * 4)) <> (NEW.score >> (l * 4)) AND ((OLD.score >> (l * 4)) & 15) <> 0
+                    UNION ALL
+                    SELECT l, NEW.score >> (l * 4), 1 FROM generate_series(0, 13) l
+                    WHERE (OLD.score >> (l * 4)) <> (NEW.score >> (l * 4)) AND ((NEW.score >> (l * 4)) & 15) <> 0) d
+                ORDER BY d.level, d.prefix
+                ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n + excluded.n;
+            END IF;
+            RETURN NULL;
+        END $$;
         """,
     ];
 
