@@ -30,6 +30,13 @@ internal sealed class PostgresGameStore : SqlGameStore
         {
             builder.Options = (builder.Options + " -c plan_cache_mode=force_generic_plan").Trim();
         }
+        // A generic plan's estimate knows no values, so a rank range looks like a large part of rank_counts; once
+        // the table grows, that estimate passes jit_above_cost and every run of the statement would be compiled
+        // to machine code first (the post statement then ran at a thirtieth of its rate).
+        if (builder.Options?.Contains("jit", StringComparison.Ordinal) != true)
+        {
+            builder.Options = (builder.Options + " -c jit=off").Trim();
+        }
         _source = new NpgsqlDataSourceBuilder(builder.ConnectionString).Build();
     }
 
