@@ -13,9 +13,13 @@ internal sealed class PostgresGameStore : SqlGameStore
 {
     private const long MigrationLockKey = 0x446f6e7574475344; // an arbitrary constant shared by every instance
     private readonly NpgsqlDataSource _source;
+    private readonly int? _schemaVersion;
 
-    public PostgresGameStore(string connectionString)
+    /// <param name="connectionString">The database; its search path names the schema.</param>
+    /// <param name="schemaVersion">The schema version to migrate up to, the latest when null (tests build older databases with it).</param>
+    public PostgresGameStore(string connectionString, int? schemaVersion = null)
     {
+        _schemaVersion = schemaVersion;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
         {
@@ -267,7 +271,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         {
             throw new InvalidOperationException($"the database has schema version {applied}, newer than this service knows ({Migrations.Length})");
         }
-        for (var version = applied + 1; version <= Migrations.Length; version++)
+        for (var version = applied + 1; version <= (_schemaVersion ?? Migrations.Length); version++)
         {
             await using (var step = Command(c, tx, Migrations[version - 1]))
             {
