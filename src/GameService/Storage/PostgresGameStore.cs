@@ -75,11 +75,13 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     // Entries ahead of (score, reached_at, player_id) in the CTE or row named by {0}: the prefix counts level by
     // level (one index range each, all levels through one index scan that is run again per level rather than
-    // fourteen subqueries, whose start-up cost more than their reads), plus the ties.
+    // fourteen subqueries, whose start-up cost more than their reads), plus the ties. OFFSET 0 keeps the level's
+    // range a subquery of its own: joined freely, a generic plan that guesses the ranges large once rank_counts
+    // has grown would hash the whole table instead.
     private static readonly string RankExpression =
         $"CAST(1 + COALESCE((SELECT SUM(c.n) FROM generate_series(0, {Levels - 1}) l(level) CROSS JOIN LATERAL (" +
         $"SELECT c.n FROM rank_counts c WHERE c.board_id = @b AND c.level = l.level AND c.prefix > ({{0}}.score >> ({LevelBits} * l.level)) " +
-        $"AND c.prefix < ((({{0}}.score >> ({LevelBits} * l.level)) >> {LevelBits}) + 1) << {LevelBits}) c), 0) + " +
+        $"AND c.prefix < ((({{0}}.score >> ({LevelBits} * l.level)) >> {LevelBits}) + 1) << {LevelBits} OFFSET 0) c), 0) + " +
         "(SELECT COUNT(*) FROM scores s WHERE s.board_id = @b AND s.score = {0}.score AND (s.reached_at, s.player_id) < ({0}.reached_at, @p)) AS BIGINT)";
 
     // The best-only write and the rank in one round trip. The rank part reads the snapshot from before the write,
