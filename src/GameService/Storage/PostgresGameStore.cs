@@ -86,7 +86,7 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     // The best-only write and the rank in one round trip. The rank part reads the snapshot from before the write,
     // which gives the same rank: an improved entry only moves up past entries that the snapshot holds as they are.
-    private static readonly string PostAndRankSql =
+    internal static readonly string PostAndRankSql =
         "WITH up AS (" + PostSql + "), " +
         "cur AS (SELECT true AS improved, score, reached_at FROM up " +
         "UNION ALL SELECT false, s.score, s.reached_at FROM scores s WHERE s.board_id = @b AND s.player_id = @p AND NOT EXISTS (SELECT 1 FROM up)) " +
@@ -120,7 +120,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         $") u ORDER BY {order.Replace("s.", "u.", StringComparison.Ordinal)} LIMIT @n";
 
     // Own entry with its rank, the neighbours above and below, and all their names, in one round trip.
-    private static readonly string StandingSql =
+    internal static readonly string StandingSql =
         "WITH me AS MATERIALIZED (SELECT score, reached_at, player_id FROM scores WHERE board_id = @b AND player_id = @p) " +
         "SELECT t.part, t.rank, t.score, t.reached_at, t.player_id, p.display_name FROM (" +
         "SELECT 0 AS part, " + string.Format(System.Globalization.CultureInfo.InvariantCulture, RankExpression, "me") + " AS rank, me.score, me.reached_at, me.player_id FROM me " +
