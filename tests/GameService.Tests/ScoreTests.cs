@@ -207,4 +207,35 @@ public class ScoreTests
         await store.BulkLoadAsync(bulk, seeded.Select(r => (r.Item1, "Seeded", r.Score, r.At)), default);
         AssertRanks(store, bulk, seeded);
     }
+
+    [Theory]
+    [Stores(StoreKind.Postgres)]
+    public async Task AnUpgradeFromTheFirstSchemaKeepsEveryScoreAndItsRank(StoreKind kind)
+    {
+        await using var db = await TestDatabase.CreateAsync(kind);
+        const string board = "ranks";
+        var random = new Random(9);
+        var rows = RankFixture(random, 120);
+        await using (var first = new PostgresGameStore(db.PostgresConnectionString!, schemaVersion: 1))
+        {
+            await first.MigrateAsync([board], default);
+            foreach (var (player, score, at) in rows)
+            {
+                await first.CreateDeviceAsync("device-" + player, [1], [2], player, "Player " + player[^4..], at, default);
+                await first.PostScoreAsync(board, player, score, at, default);
+            }
+        }
+
+        await using var store = new PostgresGameStore(db.PostgresConnectionString!);
+        await store.MigrateAsync([board], default);
+        AssertRanks(store, board, rows);
+        // The counts written before the upgrade and those written after add up.
+        for (var i = 0; i < rows.Count; i += 3)
+        {
+            var (player, score, _) = rows[i];
+            var outcome = await store.PostScoreAsync(board, player, Math.Min(MaxScore, score + random.NextInt64(1, 5000)), 3_000_000 + i, default);
+            rows[i] = (player, outcome.Best, outcome.Improved ? 3_000_000 + i : rows[i].At);
+        }
+        AssertRanks(store, board, rows);
+    }
 }

@@ -13,19 +13,33 @@ internal sealed class PostgresGameStore : SqlGameStore
 {
     private const long MigrationLockKey = 0x446f6e7574475344; // an arbitrary constant shared by every instance
     private readonly NpgsqlDataSource _source;
+    private readonly int? _schemaVersion;
 
-    public PostgresGameStore(string connectionString)
+    /// <param name="connectionString">The database; its search path names the schema.</param>
+    /// <param name="schemaVersion">The schema version to migrate up to, the latest when null (tests build older databases with it).</param>
+    public PostgresGameStore(string connectionString, int? schemaVersion = null)
     {
+        _schemaVersion = schemaVersion;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
         {
             builder.MaxAutoPrepare = 32;
         }
+        // The store leaves no state on a session (no SET, only transaction-level advisory locks), so a connection
+        // going back to the pool needs no reset round on its next use.
+        builder.NoResetOnClose = true;
         // Our statements are short index lookups whose plan does not depend on the values: plan each once per
         // connection rather than on every run (planning the own-rank statement cost as much as running it).
         if (builder.Options?.Contains("plan_cache_mode", StringComparison.Ordinal) != true)
         {
             builder.Options = (builder.Options + " -c plan_cache_mode=force_generic_plan").Trim();
+        }
+        // A generic plan's estimate knows no values, so a rank range looks like a large part of rank_counts; once
+        // the table grows, that estimate passes jit_above_cost and every run of the statement would be compiled
+        // to machine code first (the post statement then ran at a thirtieth of its rate).
+        if (builder.Options?.Contains("jit", StringComparison.Ordinal) != true)
+        {
+            builder.Options = (builder.Options + " -c jit=off").Trim();
         }
         _source = new NpgsqlDataSourceBuilder(builder.ConnectionString).Build();
     }
@@ -60,16 +74,19 @@ internal sealed class PostgresGameStore : SqlGameStore
     }
 
     // Entries ahead of (score, reached_at, player_id) in the CTE or row named by {0}: the prefix counts level by
-    // level (one index range each), plus the ties.
+    // level (one index range each, all levels through one index scan that is run again per level rather than
+    // fourteen subqueries, whose start-up cost more than their reads), plus the ties. OFFSET 0 keeps the level's
+    // range a subquery of its own: joined freely, a generic plan that guesses the ranges large once rank_counts
+    // has grown would hash the whole table instead.
     private static readonly string RankExpression =
-        "CAST(1 + " + string.Concat(Enumerable.Range(0, Levels).Select(level =>
-            $"COALESCE((SELECT SUM(c.n) FROM rank_counts c WHERE c.board_id = @b AND c.level = {level} " +
-            $"AND c.prefix > ({{0}}.score >> {level * LevelBits}) AND c.prefix < ((({{0}}.score >> {level * LevelBits}) >> {LevelBits}) + 1) << {LevelBits}), 0) + ")) +
+        $"CAST(1 + COALESCE((SELECT SUM(c.n) FROM generate_series(0, {Levels - 1}) l(level) CROSS JOIN LATERAL (" +
+        $"SELECT c.n FROM rank_counts c WHERE c.board_id = @b AND c.level = l.level AND c.prefix > ({{0}}.score >> ({LevelBits} * l.level)) " +
+        $"AND c.prefix < ((({{0}}.score >> ({LevelBits} * l.level)) >> {LevelBits}) + 1) << {LevelBits} OFFSET 0) c), 0) + " +
         "(SELECT COUNT(*) FROM scores s WHERE s.board_id = @b AND s.score = {0}.score AND (s.reached_at, s.player_id) < ({0}.reached_at, @p)) AS BIGINT)";
 
     // The best-only write and the rank in one round trip. The rank part reads the snapshot from before the write,
     // which gives the same rank: an improved entry only moves up past entries that the snapshot holds as they are.
-    private static readonly string PostAndRankSql =
+    internal static readonly string PostAndRankSql =
         "WITH up AS (" + PostSql + "), " +
         "cur AS (SELECT true AS improved, score, reached_at FROM up " +
         "UNION ALL SELECT false, s.score, s.reached_at FROM scores s WHERE s.board_id = @b AND s.player_id = @p AND NOT EXISTS (SELECT 1 FROM up)) " +
@@ -103,7 +120,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         $") u ORDER BY {order.Replace("s.", "u.", StringComparison.Ordinal)} LIMIT @n";
 
     // Own entry with its rank, the neighbours above and below, and all their names, in one round trip.
-    private static readonly string StandingSql =
+    internal static readonly string StandingSql =
         "WITH me AS MATERIALIZED (SELECT score, reached_at, player_id FROM scores WHERE board_id = @b AND player_id = @p) " +
         "SELECT t.part, t.rank, t.score, t.reached_at, t.player_id, p.display_name FROM (" +
         "SELECT 0 AS part, " + string.Format(System.Globalization.CultureInfo.InvariantCulture, RankExpression, "me") + " AS rank, me.score, me.reached_at, me.player_id FROM me " +
@@ -209,6 +226,31 @@ internal sealed class PostgresGameStore : SqlGameStore
         END $$;
         CREATE TRIGGER scores_rank_counts AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_rank_counts();
         """,
+        // 2: the rank counts' trigger writes every level that changes in one statement rather than one per level
+        // (the same rows, still in (level, prefix) order: a level changes only below the first level that agrees).
+        """
+        CREATE OR REPLACE FUNCTION scores_rank_counts() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+                INSERT INTO rank_counts(board_id, level, prefix, shard, n)
+                SELECT NEW.board_id, l, NEW.score >> (l * 4), hashtext(NEW.player_id) & 3, 1 FROM generate_series(0, 13) l
+                WHERE ((NEW.score >> (l * 4)) & 15) <> 0
+                ORDER BY l
+                ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n + 1;
+            ELSE
+                INSERT INTO rank_counts(board_id, level, prefix, shard, n)
+                SELECT NEW.board_id, d.level, d.prefix, hashtext(NEW.player_id) & 3, d.delta FROM (
+                    SELECT l AS level, OLD.score >> (l * 4) AS prefix, -1 AS delta FROM generate_series(0, 13) l
+                    WHERE (OLD.score >> (l * 4)) <> (NEW.score >> (l * 4)) AND ((OLD.score >> (l * 4)) & 15) <> 0
+                    UNION ALL
+                    SELECT l, NEW.score >> (l * 4), 1 FROM generate_series(0, 13) l
+                    WHERE (OLD.score >> (l * 4)) <> (NEW.score >> (l * 4)) AND ((NEW.score >> (l * 4)) & 15) <> 0) d
+                ORDER BY d.level, d.prefix
+                ON CONFLICT (board_id, level, prefix, shard) DO UPDATE SET n = rank_counts.n + excluded.n;
+            END IF;
+            RETURN NULL;
+        END $$;
+        """,
     ];
 
     protected override Task ApplyMigrationsAsync(CancellationToken ct) => WriteAsync(async (c, tx) =>
@@ -231,7 +273,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         {
             throw new InvalidOperationException($"the database has schema version {applied}, newer than this service knows ({Migrations.Length})");
         }
-        for (var version = applied + 1; version <= Migrations.Length; version++)
+        for (var version = applied + 1; version <= (_schemaVersion ?? Migrations.Length); version++)
         {
             await using (var step = Command(c, tx, Migrations[version - 1]))
             {
