@@ -41,6 +41,8 @@ public static class Program
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitCodes.Ok; }
         if (cl.Version) { Console.WriteLine($"Donut Guard {typeof(Program).Assembly.GetName().Version?.ToString(3)}"); return ExitCodes.Ok; }
+        // The frames' code compiles on a worker from here on, behind the data and the scene build.
+        _ = JitWarmUp.Start(typeof(World).Assembly, typeof(GameSetup).Assembly);
 
         AppPaths paths;
         try { paths = new AppPaths(cl.DataDir); }
