@@ -21,8 +21,6 @@ internal sealed class ObjectPool
 
     public void Add(PooledTree tree) => spare.Add(tree);
 
-    public void Clear() => spare.Clear();
-
     /// <summary>
     /// The spare copy that came to rest last, of those gone for a whole frame: everything that
     /// checks each frame whether the object it holds was destroyed has seen it destroyed by then.

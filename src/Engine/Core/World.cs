@@ -202,12 +202,6 @@ public sealed partial class World
         SweepDestroyed();
     }
 
-    /// <summary>Lets the resting copies of a template go (to the collector), for what the coming play will not spawn.</summary>
-    public void DropSpares(ObjectTemplate template)
-    {
-        if (pools.TryGetValue(template, out var pool)) pool.Clear();
-    }
-
     /// <summary>The pooled templates this world has copies of, resting or in play (for figures).</summary>
     public IReadOnlyCollection<ObjectTemplate> PooledTemplates => pools.Keys;
 
