@@ -141,78 +141,65 @@ public sealed partial class unicornSpawnerScript
     }
 
     /// <summary>
-    /// One drop as the iterator <c>{ draws; yield return wait; make it; }</c> would run it. Busy
-    /// from being handed out until it has run to its end (one stopped half way is never reused).
+    /// One drop as the iterator <c>{ draws; yield return wait; make it; }</c> would run it.
     /// </summary>
-    sealed class Drop : IEnumerator
+    sealed class Drop : RoutineBody
     {
         readonly unicornSpawnerScript s;
         DropKind kind;
         Transform gunPos, gunPos2;
-        int step, t, r, p;
+        int t, r, p;
         Vector3 start;
 
-        public Drop(unicornSpawnerScript spawner) { s = spawner; step = 2; }
-
-        public bool Busy => step < 2;
-        public object Current { get; private set; }
+        public Drop(unicornSpawnerScript spawner) { s = spawner; }
 
         public Drop As(DropKind what, Transform first = null, Transform second = null)
         {
             kind = what; gunPos = first; gunPos2 = second;
-            step = 0;
-            Current = null;
+            Begin();
             return this;
         }
 
-        public bool MoveNext()
+        protected override int Advance(int step)
         {
-            switch (step)
+            if (step == 0)
             {
-                case 0:
-                    step = 1;
-                    switch (kind)
-                    {
-                        case DropKind.Coin:
-                            t = s.GunValue;
-                            r = s.Random.Range(0, s.coinTemplates?.Length ?? 0);
-                            p = s.Random.Range(0, s.spawnLocs.Count);
-                            Current = coinWait;
-                            break;
-                        case DropKind.Bomb:
-                            t = s.GunValue;
-                            r = s.Random.Range(0, s.bombTemplates?.Length ?? 0);
-                            start = s.BombStart(gunPos);
-                            Current = bombWait;
-                            break;
-                        default:
-                            r = s.Random.Range(0, s.bombTemplates?.Length ?? 0);
-                            start = s.BombStart(gunPos);
-                            Current = secondBombWait;
-                            break;
-                    }
-                    return true;
-                case 1:
-                    Current = null;
-                    // Still busy while it acts: the second bomb it may start takes another body.
-                    switch (kind)
-                    {
-                        case DropKind.Coin: s.CoinAfterWait(t, r, p); break;
-                        case DropKind.Bomb:
-                            s.MakeBomb(r, start);
-                            if (t >= SecondBombGunValue && gunPos2 != null) s.RunSequence(s.spawnSecondBomb(gunPos2));
-                            break;
-                        default: s.MakeBomb(r, start); break;
-                    }
-                    gunPos = gunPos2 = null;
-                    step = 2;
-                    return false;
-                default:
-                    return false;
+                switch (kind)
+                {
+                    case DropKind.Coin:
+                        t = s.GunValue;
+                        r = s.Random.Range(0, s.coinTemplates?.Length ?? 0);
+                        p = s.Random.Range(0, s.spawnLocs.Count);
+                        Current = coinWait;
+                        break;
+                    case DropKind.Bomb:
+                        t = s.GunValue;
+                        r = s.Random.Range(0, s.bombTemplates?.Length ?? 0);
+                        start = s.BombStart(gunPos);
+                        Current = bombWait;
+                        break;
+                    default:
+                        r = s.Random.Range(0, s.bombTemplates?.Length ?? 0);
+                        start = s.BombStart(gunPos);
+                        Current = secondBombWait;
+                        break;
+                }
+                return 1;
             }
+            Current = null;
+            // Still busy while it acts: the second bomb it may start takes another body.
+            switch (kind)
+            {
+                case DropKind.Coin: s.CoinAfterWait(t, r, p); break;
+                case DropKind.Bomb:
+                    s.MakeBomb(r, start);
+                    if (t >= SecondBombGunValue && gunPos2 != null) s.RunSequence(s.spawnSecondBomb(gunPos2));
+                    break;
+                default: s.MakeBomb(r, start); break;
+            }
+            gunPos = gunPos2 = null;
+            return Done;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     // One full view height below the turret, so the bomb comes into sight from the bottom edge.

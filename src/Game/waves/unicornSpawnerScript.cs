@@ -165,59 +165,43 @@ public sealed partial class unicornSpawnerScript : Component
     /// A wave of <c>n</c> enemies as the iterator <c>{ refill the points; for each: yield return
     /// a drawn wait; spawn one; } not spawning</c> would run it.
     /// </summary>
-    sealed class WaveBody : IEnumerator
+    sealed class WaveBody : RoutineBody
     {
         readonly unicornSpawnerScript s;
-        int n, k, t, step = 3;
+        int n, k, t;
 
         public WaveBody(unicornSpawnerScript spawner) { s = spawner; }
-
-        /// <summary>From being handed out until it has run to its end.</summary>
-        public bool Busy => step < 3;
-        public object Current { get; private set; }
 
         public WaveBody For(int count)
         {
             n = count;
-            step = 0;
-            Current = null;
+            Begin();
             return this;
         }
 
-        public bool MoveNext()
+        protected override int Advance(int step)
         {
-            switch (step)
+            if (step == 0)
             {
-                case 0:
-                    s.RefillSpawnLocs();
-                    t = s.GunValue;
-                    k = 0;
-                    return Next();
-                case 1:
-                    s.Log.Debug("spawn");
-                    s.SpawnOne(t);
-                    k++;
-                    return Next();
-                default:
-                    return false;
+                s.RefillSpawnLocs();
+                t = s.GunValue;
+                k = 0;
             }
-        }
-
-        bool Next()
-        {
+            else
+            {
+                s.Log.Debug("spawn");
+                s.SpawnOne(t);
+                k++;
+            }
             if (k < n)
             {
-                step = 1;
                 Current = s._spawnWait.For(s.Random.Range(s.spawnDelay.X, s.spawnDelay.Y));
-                return true;
+                return 1;
             }
             Current = null;
             s.isSpawning = false;
-            step = 3;
-            return false;
+            return Done;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     void SpawnOne(int gunValue)
