@@ -39,11 +39,18 @@ internal sealed class ObjectPool
     }
 }
 
-/// <summary>A pooled copy's objects and components in creation order, with the state the template gave each.</summary>
+/// <summary>
+/// A pooled copy's objects and components in creation order, with the state the template gave
+/// each; or, for a scene kept between loads, every object its builder made under its roots.
+/// </summary>
 internal sealed class PooledTree
 {
-    public readonly ObjectTemplate Template;
+    /// <summary>The template of a pooled copy; null for a kept scene.</summary>
+    public readonly ObjectTemplate? Template;
+    /// <summary>The copy's root; a kept scene's first root.</summary>
     public readonly SceneObject Root;
+    /// <summary>The objects without a parent: the copy's root, or every root a scene's builder made.</summary>
+    public readonly SceneObject[] Roots;
     public readonly SceneObject[] Objects;
     readonly ObjectState[] objectStates;
     public readonly Component[] Components;
@@ -70,12 +77,21 @@ internal sealed class PooledTree
     }
 
     /// <summary>Records the tree as the template has just built it, before anything in it woke.</summary>
-    public PooledTree(ObjectTemplate template, SceneObject root)
+    public PooledTree(ObjectTemplate template, SceneObject root) : this(template, new[] { root }) { }
+
+    /// <summary>
+    /// Records a scene as its builder has just made it, before anything in it woke. Pooled
+    /// copies the builder took belong to the scene from now on.
+    /// </summary>
+    public static PooledTree OfScene(SceneObject[] roots) => new(null, roots);
+
+    PooledTree(ObjectTemplate? template, SceneObject[] roots)
     {
         Template = template;
-        Root = root;
+        Roots = roots;
+        Root = roots[0];
         var objects = new List<SceneObject>();
-        Collect(root, objects);
+        foreach (var root in roots) Collect(root, objects);
         objects.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         Objects = objects.ToArray();
         objectStates = new ObjectState[Objects.Length];
@@ -88,7 +104,7 @@ internal sealed class PooledTree
             {
                 Name = o.Name, Tag = o.Tag, Layer = o.Layer, ActiveSelf = o.activeSelf,
                 LocalPosition = t.LocalPosition, LocalScale = t.LocalScale, LocalRotation = t.LocalRotation,
-                Parent = i == 0 ? null : t.Parent, Children = t.children.ToArray(), ComponentCount = o.components.Count,
+                Parent = template != null && i == 0 ? null : t.Parent, Children = t.children.ToArray(), ComponentCount = o.components.Count,
             };
             components.AddRange(o.components);
             o.pooled = this;
@@ -114,17 +130,25 @@ internal sealed class PooledTree
     /// True when the tree still has the objects, children and components the template built,
     /// in their order (children made inside it since do not count), except for parts that were
     /// destroyed whole where they stood (a bomb that went off): those come back with the copy.
+    /// A kept scene's roots must still be roots of the scene (not kept across loads), and may
+    /// have been destroyed where they stood too.
     /// <paramref name="removed"/> says whether the live parts' components have had their removal.
     /// </summary>
-    public bool IsIntact(bool removed = false)
+    public bool IsIntact(bool removed = false) => WhyNotIntact(removed) == null;
+
+    /// <summary>What keeps the tree from resting, or null when it is intact (see <see cref="IsIntact"/>).</summary>
+    public string? WhyNotIntact(bool removed = false)
     {
+        bool scene = Template == null;
         for (int i = 0; i < Objects.Length; i++)
         {
             var o = Objects[i];
             ref var s = ref objectStates[i];
-            if (o.pooled != this || (i == 0 && o.destroyed)) return false;
-            if (i > 0 && o.Transform.Parent != s.Parent) return false;
-            if (o.components.Count != s.ComponentCount) return false;
+            if (o.pooled != this) return $"'{o.Name}' belongs elsewhere now";
+            if (!scene && i == 0 && o.destroyed) return "the root was destroyed";
+            if ((scene || i > 0) && o.Transform.Parent != s.Parent) return $"'{o.Name}' moved to another parent";
+            if (scene && s.Parent == null && o.keepAcrossLoads) return $"'{o.Name}' is kept across loads";
+            if (o.components.Count != s.ComponentCount) return $"'{o.Name}' gained or lost a component";
             // A destroyed part keeps its parent link and components; its own parts went with it.
             if (o.destroyed) continue;
             // Its own children in their order, less those destroyed; anything made inside it since goes when it goes.
@@ -134,20 +158,27 @@ internal sealed class PooledTree
             {
                 if (children[k].SceneObject.pooled != this) continue;
                 while (own < s.Children.Length && s.Children[own] != children[k] && s.Children[own].SceneObject.destroyed) own++;
-                if (own == s.Children.Length || children[k] != s.Children[own]) return false;
+                if (own == s.Children.Length || children[k] != s.Children[own]) return $"the children of '{o.Name}' changed";
                 own++;
             }
             for (; own < s.Children.Length; own++)
-                if (!s.Children[own].SceneObject.destroyed) return false;
+                if (!s.Children[own].SceneObject.destroyed) return $"the children of '{o.Name}' changed";
         }
         for (int i = 0; i < Components.Length; i++)
         {
             var c = Components[i];
-            if (c.SceneObject.pooled != this) return false;
+            if (c.SceneObject.pooled != this) return $"a {c.GetType().Name} moved away";
             // A destroyed part's components had their removal with it.
-            if (c.removed != (removed || c.SceneObject.destroyed)) return false;
+            if (c.removed != (removed || c.SceneObject.destroyed)) return $"a {c.GetType().Name} of '{c.SceneObject.Name}' was destroyed on its own";
         }
-        return true;
+        return null;
+    }
+
+    /// <summary>Lets a scene that will not rest go for good: its objects no longer belong to it.</summary>
+    public void Release()
+    {
+        foreach (var o in Objects)
+            if (o.pooled == this) o.pooled = null;
     }
 
     /// <summary>Puts every object and component back as the template built it; the world then files them anew.</summary>

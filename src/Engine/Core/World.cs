@@ -240,7 +240,8 @@ public sealed partial class World
     bool TryRetire(SceneObject root)
     {
         var tree = root.pooled;
-        if (tree == null || tree.Root != root || !tree.IsIntact()) return false;
+        // A kept scene's root destroyed in play stays where it stood: the scene brings it back.
+        if (tree?.Template == null || tree.Root != root || !tree.IsIntact()) return false;
         RetireWalk(root, tree);
         // An OnDestroy may have added, destroyed or moved something: then it goes for good.
         if (!tree.IsIntact(removed: true))
@@ -636,11 +637,68 @@ public sealed partial class World
         if (c is AudioSource src) src.StopVoices();
     }
 
-    /// <summary>Removes every object not kept across loads (used by scene loads).</summary>
-    internal void DestroySceneObjects()
+    /// <summary>The id the next object made will get: a scene build's objects are those from here on.</summary>
+    internal long NextObjectId => nextObjectId;
+
+    /// <summary>
+    /// Records the scene that a builder has just made (every root made since <paramref name="firstId"/>
+    /// that is not kept across loads), before anything in it woke, so that it can rest at the next
+    /// load and come back as built. Null when the builder made nothing.
+    /// </summary>
+    internal PooledTree? CaptureScene(long firstId)
     {
+        var roots = new List<SceneObject>();
         foreach (var o in objects)
-            if (o.Parent == null && !o.keepAcrossLoads) Destroy(o);
+            if (o.Id >= firstId && o.Parent == null && !o.destroyRequested && !o.keepAcrossLoads) roots.Add(o);
+        return roots.Count == 0 ? null : PooledTree.OfScene(roots.ToArray());
+    }
+
+    /// <summary>
+    /// Lets the leaving scene rest, as a pooled copy does, when it still has what its builder
+    /// made: every component gets its destruction call, what was made inside it since goes for
+    /// good. False (and the scene goes for good) when it has changed.
+    /// </summary>
+    bool RetireScene(PooledTree scene)
+    {
+        var why = scene.WhyNotIntact();
+        if (why == null)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.destroyed) continue;
+                Destroy(root);      // its sequences stop, as for any destroyed object
+                RetireWalk(root, scene);
+            }
+            why = scene.WhyNotIntact(removed: true);
+        }
+        if (why != null)
+        {
+            Log.Debug($"scene '{Scenes.ActiveSceneName}' is built again: {why}");
+            scene.Release();
+            return false;
+        }
+        foreach (var o in scene.Objects)
+        {
+            o.destroyed = true;
+            o.activeInHierarchy = false;
+        }
+        scene.RetiredFrame = Time.FrameCount;
+        retiredAny = true;
+        return true;
+    }
+
+    /// <summary>Brings a resting scene back as its builder made it: new ids, creation order, registrations; it wakes when the build ends.</summary>
+    internal void ReviveScene(PooledTree scene) => Revive(scene);
+
+    /// <summary>
+    /// Removes every object not kept across loads (used by scene loads). The leaving scene, when
+    /// it is kept between loads, rests instead if it can; returns whether it did.
+    /// </summary>
+    internal bool DestroySceneObjects(PooledTree? leaving = null)
+    {
+        bool rested = leaving != null && RetireScene(leaving);
+        foreach (var o in objects)
+            if (o.Parent == null && !o.keepAcrossLoads && !o.destroyed) Destroy(o);
         // Pooled copies go to rest here too: templates belong to the world, so the next scene
         // takes them up again (a template builds nothing that belongs to a scene).
         while (destroyQueue.Count > 0)
@@ -657,6 +715,7 @@ public sealed partial class World
             Channels.RemoveDestroyedSubscribers();
         }
         SweepDestroyed();
+        return rested;
     }
 
     void SweepDestroyed()

@@ -4,11 +4,28 @@ namespace DonutGuard.Engine;
 /// Scenes by name and build index (the order they were registered in). A load asked for
 /// during a frame happens at the end of that frame: every object not kept across loads is
 /// destroyed, then the scene's builder makes the new objects.
+///
+/// A scene registered as kept is built once: when it is left, its objects rest (as a pooled
+/// copy does, each component getting its destruction call) and the next load of it brings them
+/// back exactly as the builder made them, so that playing again builds nothing. A scene that
+/// changed in play beyond what a rest can undo (an object moved to another parent, a component
+/// added or taken away) is built again. Its builder therefore makes only what is the same in
+/// every load: what depends on the player's choices is read when the scene wakes.
 /// </summary>
 public sealed class SceneManager
 {
     readonly World world;
-    readonly List<(string Name, Action<World> Build)> scenes = new();
+    readonly List<Scene> scenes = new();
+
+    sealed class Scene
+    {
+        public required string Name;
+        public required Action<World> Build;
+        public Action<World>? Prepare;
+        public bool Kept;
+        /// <summary>A kept scene's objects as its builder made them: live while it is loaded, resting while not.</summary>
+        public PooledTree? Built;
+    }
     string? pendingName;
     int pendingIndex = -1;
 
@@ -23,8 +40,28 @@ public sealed class SceneManager
     public void Register(string name, Action<World> build)
     {
         if (IndexOf(name) >= 0) throw new InvalidOperationException($"scene '{name}' is registered twice");
-        scenes.Add((name, build));
+        scenes.Add(new Scene { Name = name, Build = build });
     }
+
+    /// <summary>
+    /// A scene built once and kept between loads. <paramref name="prepare"/> runs at every load,
+    /// before the scene's objects are built or brought back (for what lives outside the scene).
+    /// </summary>
+    public void RegisterKept(string name, Action<World> build, Action<World>? prepare = null)
+    {
+        Register(name, build);
+        scenes[^1].Kept = true;
+        scenes[^1].Prepare = prepare;
+    }
+
+    /// <summary>When false every load builds its scene anew (to compare the two, and for tests).</summary>
+    public bool KeepScenes { get; set; } = true;
+
+    /// <summary>Whether the last load brought its scene back instead of building it.</summary>
+    public bool LastLoadReused { get; private set; }
+
+    /// <summary>Loads that brought a resting scene back.</summary>
+    public int ReuseCount { get; private set; }
 
     public int Count => scenes.Count;
     public string? NameOf(int index) => index >= 0 && index < scenes.Count ? scenes[index].Name : null;
@@ -68,11 +105,25 @@ public sealed class SceneManager
 
     void Load(int index)
     {
-        world.DestroySceneObjects();
-        ActiveSceneName = scenes[index].Name;
+        var leaving = ActiveSceneIndex >= 0 ? scenes[ActiveSceneIndex] : null;
+        var resting = leaving?.Built;
+        if (leaving != null) leaving.Built = null;
+        if (world.DestroySceneObjects(resting) && leaving != null) leaving.Built = resting;
+        var scene = scenes[index];
+        ActiveSceneName = scene.Name;
         ActiveSceneIndex = index;
         LoadCount++;
-        world.Build(() => scenes[index].Build(world));
+        var back = KeepScenes && scene.Kept ? scene.Built : null;
+        LastLoadReused = back != null;
+        if (back != null) ReuseCount++;
+        world.Build(() =>
+        {
+            scene.Prepare?.Invoke(world);
+            if (back != null) { world.ReviveScene(back); scene.Built = back; return; }
+            long firstId = world.NextObjectId;
+            scene.Build(world);
+            scene.Built = KeepScenes && scene.Kept ? world.CaptureScene(firstId) : null;
+        });
         Loaded?.Invoke(ActiveSceneName);
     }
 

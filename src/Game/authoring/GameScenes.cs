@@ -18,7 +18,8 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(StartUp, StartupSceneBuilder.Build);
-        world.Scenes.Register(Main, MainSceneBuilder.Build);
-        world.Scenes.Register(Home, HomeSceneBuilder.Build);
+        // Played again and again: built once, then brought back as built.
+        world.Scenes.RegisterKept(Main, MainSceneBuilder.Build, MainSceneBuilder.Prepare);
+        world.Scenes.RegisterKept(Home, HomeSceneBuilder.Build, HomeSceneBuilder.Prepare);
     }
 }

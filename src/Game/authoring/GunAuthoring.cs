@@ -57,6 +57,7 @@ public static class GunAuthoring
             sets[i] = new GunHolder
             {
                 GunSet = set.GunSet,
+                plinth = Picture(set.@base),
                 emptyGun = L(0), blueGun = L(1), purpleGun = L(2), greenGun = L(3), redGun = L(4), orangeGun = L(5),
             };
         }
@@ -174,7 +175,7 @@ public static class GunAuthoring
         root.Layer = Layers.Gun;
         root.Transform.Position = place;
         var plinth = root.AddComponent<SpriteRenderer>();
-        plinth.Sprite = Picture(Guns.GunSets.Chosen(world.Settings).DataIn(data).@base);
+        // Its picture is the chosen set's, given when the turret wakes: the scene is built once for every game.
         plinth.SortingOrder = TurretOrder - 1;
         root.AddComponent<CircleCollider2D>().Radius = data.turret.radius.Value;
         var reload = root.AddComponent<AudioSource>();
@@ -204,6 +205,7 @@ public static class GunAuthoring
         var (ammo, coolDown, autoButton, autoImages) = BuildHud(world, hud, name, new Vector2(place.X, place.Y));
 
         fire.gunSets = sets;
+        fire._plinth = plinth;
         fire.gunInUse = startLevel;
         fire._gunDesign = bodyLook;
         fire.reloadSound = reload;

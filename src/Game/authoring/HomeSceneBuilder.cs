@@ -18,9 +18,12 @@ public static class HomeSceneBuilder
     public const string LoadingPath = "UI/Loading";
     public const string LoadingTextPath = LoadingPath + "/Card/Sentence";
 
+    /// <summary>At every load, before the scene is built or comes back: the run-long objects.</summary>
+    public static void Prepare(World world) => PersistentObjects.Ensure(world);
+
+    /// <summary>The scene's objects, made once a world; later visits bring them back as built.</summary>
     public static void Build(World world)
     {
-        PersistentObjects.Ensure(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;

@@ -57,9 +57,15 @@ public static class MainSceneBuilder
     public const int BackgroundOrder = -100;
     public const int DonutOrder = 10;
 
+    /// <summary>At every load, before the scene is built or comes back: the run-long objects.</summary>
+    public static void Prepare(World world) => PersistentObjects.Ensure(world, showMenu: false);
+
+    /// <summary>
+    /// The scene's objects, made once a world: later games bring them back as built (see
+    /// <see cref="SceneManager"/>), so nothing here may depend on the player's choices.
+    /// </summary>
     public static void Build(World world)
     {
-        PersistentObjects.Ensure(world, showMenu: false);
         var waves = WaveData.Of(world);
 
         var camera = world.CreateObject("Main Camera");

@@ -60,6 +60,7 @@ public sealed class MenuAutoplay
     readonly PointerDriver pointer;
     readonly Queue<Action> gesture = new();
     UIScript menus;
+    long menusId = -1;
     bool gameCounted, askedForDonut;
     string settling;
     double settledAt, shopAllowedAt, advertWaitUntil;
@@ -110,9 +111,11 @@ public sealed class MenuAutoplay
         var ui = Find("UI");
         var current = ui?.GetComponent<UIScript>();
         if (current == null) return false;
-        if (current != menus)
+        // A new game is a new interface object: the play scene may come back as the same
+        // instances, but every load gives its objects new ids.
+        if (current != menus || current.SceneObject.Id != menusId)
         {
-            menus = current; gameCounted = false; askedForDonut = false; settling = null;
+            menus = current; menusId = current.SceneObject.Id; gameCounted = false; askedForDonut = false; settling = null;
             looksPlayed.Add(EnemyLooks.Chosen(world.Settings).Key);
             setsPlayed.Add(GunSets.Chosen(world.Settings).Key);
         }

@@ -43,7 +43,9 @@ public sealed class PlayRecord : Component
     /// <summary>Parent of the carriers on the field.</summary>
     public Transform field;
 
-    readonly Figures figures = new();
+    // Each game's own, made when it starts: the book keeps every game's figures, and the scene
+    // that comes back for the next game must not write into the last one's.
+    Figures figures = new();
     readonly Dictionary<int, int> lastLevels = new();
     // Sized for a crowded field, so that a new peak of balloons makes no garbage.
     readonly List<balloonPopperScript> balloons = new(128);
@@ -53,7 +55,11 @@ public sealed class PlayRecord : Component
 
     public Figures Current => figures;
 
-    protected override void Start() => Book.Of(World).Games.Add(figures);
+    protected override void Start()
+    {
+        if (Book.Of(World).Games.Contains(figures)) figures = new Figures();
+        Book.Of(World).Games.Add(figures);
+    }
 
     protected override void Update()
     {

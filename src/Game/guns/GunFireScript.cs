@@ -57,6 +57,8 @@ public sealed class GunFireScript : Component
     public ObjectTemplate _projectile;
     public readonly List<Transform> _gunTips = new();
     public SpriteRenderer _gunDesign;
+    /// <summary>What the turret stands on: it shows the chosen set's plinth.</summary>
+    public SpriteRenderer _plinth;
     public int fireCount;
     public AudioSource reloadSound;
     public int amountToFire;
@@ -78,6 +80,7 @@ public sealed class GunFireScript : Component
         int set = GunSetIndex(chosenGunSet);
         // Too few sets in the authoring data: the later choices fall back to the first set.
         gunsToLoad = set < gunSets.Length ? gunSets[set] : gunSets[0];
+        if (_plinth != null) _plinth.Sprite = gunsToLoad.plinth;
         loadGuns();
     }
 

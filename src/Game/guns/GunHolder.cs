@@ -9,6 +9,8 @@ public sealed class GunHolder
     public const int TopLevel = LevelCount - 1;
 
     public string GunSet;
+    /// <summary>What a turret of this set stands on.</summary>
+    public DonutGuard.Engine.Sprite plinth;
     public gunType emptyGun;
     public gunType blueGun;
     public gunType purpleGun;

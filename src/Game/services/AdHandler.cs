@@ -23,6 +23,7 @@ public sealed class AdHandler : Component
     string rewardType;
     public string placementId = DefaultPlacement;
     UIScript _UIScript;
+    ObjectHandle _UIScriptGame;
     public bool hasInternet;
 
     IAdvertService _service;
@@ -30,6 +31,9 @@ public sealed class AdHandler : Component
     // The request on its way, from the ask until the service's answer, and the game that asked.
     bool _pending;
     UIScript _askedBy;
+    // The asking game's menus as they were: the play scene comes back for the next game as the
+    // same objects, so only the handle tells that game from a later one.
+    ObjectHandle _askedByGame;
     // Finishes may come from the service's own work; they are paid out in this component's frame step.
     readonly ConcurrentQueue<ShowResult> _finishes = new();
 
@@ -82,6 +86,7 @@ public sealed class AdHandler : Component
         _pending = true;
         rewardType = reward;
         _askedBy = GameMenus();
+        _askedByGame = new ObjectHandle(_askedBy?.SceneObject);
         StartSequence(WaitForAd());
     }
 
@@ -104,7 +109,7 @@ public sealed class AdHandler : Component
         GameStats.Of(World).Add("advertsWatched");
         if (rewardType != CoinsReward && rewardType != RestartReward) { Log.Info("rewardType Error"); return; }
         // The reward is the asking game's: a later game, or the home scene, gets nothing from it.
-        if (askedBy == null || askedBy.IsDestroyed)
+        if (askedBy == null || askedBy.IsDestroyed || !_askedByGame.IsAlive)
         {
             Log.Info($"advert reward ({rewardType}) dropped: the game that asked for it has ended");
             return;
@@ -116,8 +121,11 @@ public sealed class AdHandler : Component
     // A new game has new menus: the cached ones are dropped once their scene is gone.
     UIScript GameMenus()
     {
-        if (_UIScript == null || _UIScript.IsDestroyed)
+        if (_UIScript == null || !_UIScriptGame.IsAlive)
+        {
             _UIScript = World.Find(GameMenusObject)?.GetComponent<UIScript>();
+            _UIScriptGame = new ObjectHandle(_UIScript?.SceneObject);
+        }
         return _UIScript;
     }
 }

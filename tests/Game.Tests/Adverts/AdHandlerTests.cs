@@ -172,11 +172,14 @@ public class AdHandlerTests
         g.P.H.Step();
         var first = g.Counter;
         Assert.Equal(1, first.adsWatched);
+        long firstGame = first.SceneObject.Id;
 
         g.P.Menus.reStart();
         g.P.H.Step(2);
         var second = g.Counter;
-        Assert.NotSame(first, second);
+        // A new game: its objects are new (the scene may come back as the same instances), nothing watched yet.
+        Assert.NotEqual(firstGame, second.SceneObject.Id);
+        Assert.Equal(0, second.adsWatched);
         second.coinsCollected = 0;
 
         g.Ads.ShowAd();

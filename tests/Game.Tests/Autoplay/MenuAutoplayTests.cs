@@ -91,7 +91,9 @@ public class MenuAutoplayTests
 
         var first = r.Counter;
         first.donutsLeft = 0;
-        Assert.True(r.PlayUntil(() => r.Counter is { } c && c != first, 30), "no next game");
+        // The next game's objects have new ids, though the scene may come back as the same instances.
+        long firstGame = first.SceneObject.Id;
+        Assert.True(r.PlayUntil(() => r.Counter is { } c && c.SceneObject.Id != firstGame, 30), "no next game");
         Assert.Equal(1, r.Hand.GamesPlayed);
         // Home between the games, and the next look and gun set chosen there.
         Assert.Equal("_LlamaButton", r.P.H.Settings.GetString(GameSettings.EnemyType));
@@ -99,10 +101,10 @@ public class MenuAutoplayTests
 
         r.Hand.WantsExtraDonut = false;
         r.Counter.donutsLeft = 0;
-        var second = r.Counter;
+        long second = r.Counter.SceneObject.Id;
         Assert.True(r.PlayUntil(() => r.Hand.Finished, 40));
         r.PlayUntil(() => false, 3);
-        Assert.Same(second, r.Counter);
+        Assert.Equal(second, r.Counter.SceneObject.Id);
         Assert.Equal(2, GameStats.Of(r.P.World).Get(MenuAutoplay.GamesStat));
     }
 }

@@ -13,6 +13,7 @@ public class HomeSceneTests
     {
         var p = new PlayScene();
         var firstGame = p.Menus;
+        long firstGameId = firstGame.SceneObject.Id;
         p.Click("UI/TopBar/HomeButton");
         p.H.StepSeconds(0.5f);
         p.Click("UI/ConfirmHomeMenu/Card/YesButton");
@@ -36,7 +37,8 @@ public class HomeSceneTests
         Assert.Equal(GameScenes.Main, p.World.Scenes.ActiveSceneName);
         var again = p.World.FindFirst<UIScript>();
         Assert.NotNull(again);
-        Assert.NotSame(firstGame, again);
+        // A fresh game: new objects, though the scene may come back as the same instances.
+        Assert.NotEqual(firstGameId, again.SceneObject.Id);
     }
 
     [Theory]
