@@ -85,7 +85,24 @@ public sealed class gameCounterScript : Component
 
     // The readouts are rewritten only when their number changed, so a quiet frame builds no text.
     int _shownCoins = int.MinValue, _shownScore = int.MinValue, _shownAds = int.MinValue;
-    donutScript.donutEaten _onDonutEaten;
+    // The handlers, made once with the component: the play scene comes back for every game and
+    // subscribes them again, making none.
+    readonly UnicornMovementScript.addToCount _onPop;
+    readonly UnicornMovementScript.addToCoins _onEnemyCoins;
+    readonly coinMovementScript.addToCoins _onCarrierCoins;
+    readonly bombMovementScript.addToCoins _onBombCoins;
+    readonly donutScript.donutEaten _onDonutEaten;
+    readonly GunFireScript.addActivatedGun _onGunActivated;
+
+    public gameCounterScript()
+    {
+        _onPop = countBalloonPop;
+        _onEnemyCoins = addToCoins;
+        _onCarrierCoins = addToCoins;
+        _onBombCoins = addToCoins;
+        _onDonutEaten = donutHaBeenEaten;
+        _onGunActivated = activatedGuns;
+    }
     readonly List<GunFireScript> _guns = new(5);
 
     /// <summary>The coin advert offer's value from the gun value; read by the coin offer.</summary>
@@ -110,13 +127,12 @@ public sealed class gameCounterScript : Component
     {
         SetUpDifficulty();
 
-        UnicornMovementScript.countPops.Subscribe(this, countBalloonPop);
-        UnicornMovementScript.addCoins.Subscribe(this, addToCoins);
-        coinMovementScript.addCoins.Subscribe(this, addToCoins);
-        bombMovementScript.addCoins.Subscribe(this, addToCoins);
-        _onDonutEaten = donutHaBeenEaten;
+        UnicornMovementScript.countPops.Subscribe(this, _onPop);
+        UnicornMovementScript.addCoins.Subscribe(this, _onEnemyCoins);
+        coinMovementScript.addCoins.Subscribe(this, _onCarrierCoins);
+        bombMovementScript.addCoins.Subscribe(this, _onBombCoins);
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
-        GunFireScript.isActivated.Subscribe(this, activatedGuns);
+        GunFireScript.isActivated.Subscribe(this, _onGunActivated);
 
         // The result line's plural; unknown looks read as the first.
         _whichEnemy = EnemyLooks.Chosen(Settings).ResultName;
@@ -157,7 +173,6 @@ public sealed class gameCounterScript : Component
     /// <summary>Listens for eaten donuts again after the extra-donut reward.</summary>
     public void reloadDonut()
     {
-        _onDonutEaten ??= donutHaBeenEaten;
         donutScript.removeDonut.Subscribe(this, _onDonutEaten);
     }
 
@@ -173,7 +188,7 @@ public sealed class gameCounterScript : Component
         bool showResult;
         if (donutsLeft <= 0)
         {
-            donutScript.removeDonut.Unsubscribe(this, _onDonutEaten ??= donutHaBeenEaten);
+            donutScript.removeDonut.Unsubscribe(this, _onDonutEaten);
             GameOver = true;
             showResult = true;
         }

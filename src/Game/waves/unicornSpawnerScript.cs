@@ -59,9 +59,14 @@ public sealed partial class unicornSpawnerScript : Component
         _gCS = World.Find("UI")?.GetComponent<gameCounterScript>();
     }
 
+    // Made once with the spawner: the play scene comes back for every game and subscribes it again.
+    readonly gameCounterScript.increaseDifficulty _onDifficulty;
+
+    public unicornSpawnerScript() => _onDifficulty = increaseDifficulty;
+
     protected override void Start()
     {
-        gameCounterScript.Difficulty.Subscribe(this, increaseDifficulty);
+        gameCounterScript.Difficulty.Subscribe(this, _onDifficulty);
         RefillSpawnLocs();
         _resetTimer = Random.Range(minSpawnTime, maxSpawnTime);
         bombReset = 5;
