@@ -18,8 +18,10 @@ public sealed class SequenceRunner
     readonly List<DelayedCall> calls = new(ExpectedRunning);
     readonly List<DelayedCall> callSnapshot = new(ExpectedRunning);
     // Spent calls are kept for the next Invoke: nobody outside holds one, so reuse is safe.
-    readonly Stack<DelayedCall> spareCalls = new();
-    readonly Stack<Sequence> spareSequences = new();
+    // Both are stocked for a busy field at the start, so that a new peak of running work makes no garbage.
+    const int StockedSpares = 64;
+    readonly Stack<DelayedCall> spareCalls = new(ExpectedRunning);
+    readonly Stack<Sequence> spareSequences = new(ExpectedRunning);
     long nextOrder;
 
     sealed class DelayedCall
@@ -34,7 +36,15 @@ public sealed class SequenceRunner
         public long Order;
     }
 
-    internal SequenceRunner(World world) { this.world = world; }
+    internal SequenceRunner(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < StockedSpares; i++)
+        {
+            spareCalls.Push(new DelayedCall());
+            spareSequences.Push(new Sequence(null!) { recyclable = true });
+        }
+    }
 
     /// <summary>Sequences still running (a stopped one leaves the list at the next resume).</summary>
     public int RunningCount { get { int n = 0; foreach (var s in running) if (s.IsRunning) n++; return n; } }
