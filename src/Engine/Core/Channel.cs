@@ -34,8 +34,15 @@ public sealed class Channel<THandler> where THandler : Delegate
     {
         // The copy a raise calls from, kept between raises and as large as the list has been,
         // so that raising makes no garbage; a raise from inside a raise rents one of its own.
+        // It grows with the list, when subscribing (mostly while a scene builds), not when raising.
         Subscription[] spare = [];
         bool lent;
+
+        public void Join(Subscription s)
+        {
+            Add(s);
+            if (!lent && spare.Length < Capacity) spare = new Subscription[Capacity];
+        }
 
         public Subscription[] TakeSnapshot()
         {
@@ -71,7 +78,7 @@ public sealed class Channel<THandler> where THandler : Delegate
     {
         ArgumentNullException.ThrowIfNull(subscriber);
         ArgumentNullException.ThrowIfNull(operation);
-        ListFor(subscriber.World).Add(new Subscription(subscriber, operation));
+        ListFor(subscriber.World).Join(new Subscription(subscriber, operation));
     }
 
     public void Unsubscribe(Component subscriber, THandler operation)
