@@ -37,7 +37,9 @@ public sealed partial class World
     readonly List<Component> pendingStart = new();
     readonly List<Component> startSnapshot = new();
     readonly List<Component> pendingAwake = new();
-    readonly List<SceneObject> destroyQueue = new();
+    // Room from the start for what unloading a scene puts in it (about 2,000), so that the first
+    // game's peaks of removals grow nothing either.
+    readonly List<SceneObject> destroyQueue = new(ExpectedObjects / 2);
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> byType = new();
     // Components of each type resting in pools. A new component's list by type keeps room for them
