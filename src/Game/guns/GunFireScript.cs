@@ -55,7 +55,8 @@ public sealed class GunFireScript : Component
     public bool gunChecked;
     public bool gunActive;
     public ObjectTemplate _projectile;
-    public readonly List<Transform> _gunTips = new();
+    // Room for the most tips a level has, so that a level bought in play grows nothing.
+    public readonly List<Transform> _gunTips = new(Authoring.GunData.MaxTips);
     public SpriteRenderer _gunDesign;
     public int fireCount;
     public AudioSource reloadSound;
