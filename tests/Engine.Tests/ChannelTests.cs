@@ -77,6 +77,37 @@ public class ChannelTests
     }
 
     [Fact]
+    public void ARaiseFromInsideARaiseDoesNotDisturbTheOuterOnesSubscriptions()
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        var a = tw.World.CreateObject("A").AddComponent<Listener>();
+        var b = tw.World.CreateObject("B").AddComponent<Listener>();
+        var c = tw.World.CreateObject("C").AddComponent<Listener>();
+        Action<int> fromC = x => log.Add("C" + x);
+        Action<int> late = x => log.Add("late" + x);
+        Scored.Subscribe(a, x =>
+        {
+            log.Add("A" + x);
+            if (x != 1) return;
+            Scored.Unsubscribe(c, fromC);
+            Scored.Subscribe(b, late);
+            Scored.Raise(a, 2, Call);
+        });
+        Scored.Subscribe(c, fromC);
+
+        Scored.Raise(a, 1, Call);
+        // The inner raise sees the changed list; the outer one goes on with what it began with.
+        Assert.Equal(new[] { "A1", "A2", "late2", "C1" }, log);
+
+        // Many more than the list held before: every one of them is called.
+        for (int i = 0; i < 40; i++) Scored.Subscribe(b, late);
+        log.Clear();
+        Scored.Raise(a, 3, Call);
+        Assert.Equal(new[] { "A3" }.Concat(Enumerable.Repeat("late3", 41)), log);
+    }
+
+    [Fact]
     public void ADestroyedComponentIsNeverCalled()
     {
         var tw = new TestWorld();

@@ -215,6 +215,56 @@ public class PoolTests
         Assert.Throws<ArgumentException>(() => w.Prewarm(Template(pooled: false), 1));
     }
 
+    sealed class Plain : Component { }
+    const int Scenery = 64;
+
+    [Fact]
+    public void CopiesTakenFromAPoolGrowNoneOfTheWorldsListsNorTheirHolder()
+    {
+        static ObjectTemplate Plainly(string name) => new(name, root =>
+        {
+            root.AddComponent<Plain>();
+            root.AddComponent<SpriteRenderer>();
+        })
+        { Pooled = true };
+        // A scene of a few dozen objects, and one round with another template of the same parts,
+        // so that what only a scene build sizes is sized and the steps below run warm.
+        var tw = new TestWorld(w =>
+        {
+            for (int i = 0; i < Scenery; i++) w.CreateObject("Scenery").AddComponent<Plain>();
+        });
+        var w = tw.World;
+        var holder = w.CreateObject("Holder").Transform;
+        var warm = Plainly("Warm");
+        w.Prewarm(warm, 1);
+        w.Destroy(w.Instantiate(warm, Vector3.Zero, 0, holder));
+        tw.Step();
+
+        // Many more copies than the lists by type and the holder have held, ten a frame. The holder
+        // makes room for the whole pool when the first copy comes; after that nothing grows.
+        const int Copies = 300, EachFrame = 10;
+        var template = Plainly("Many");
+        w.Prewarm(template, Copies);
+        for (int k = 0; k < EachFrame; k++) w.Instantiate(template, Vector3.Zero, 0, holder);
+        tw.Step();
+        long allocated = 0;
+        for (int i = EachFrame; i < Copies; i += EachFrame)
+        {
+            for (int k = 0; k < EachFrame; k++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                w.Instantiate(template, Vector3.Zero, 0, holder);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            tw.Step();
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(Copies, holder.Children.Count);
+        var found = new List<Plain>();
+        w.FindAll(found);
+        Assert.Equal(Scenery + Copies, found.Count);
+    }
+
     /// <summary>The random part of the count, which a later draw makes different; everything else must match.</summary>
     static string Unrandom(string line) => System.Text.RegularExpressions.Regex.Replace(line, @"count=\d+|new \d+", "n");
 

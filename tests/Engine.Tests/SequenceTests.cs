@@ -325,6 +325,34 @@ public class SequenceTests
 
 public class DelayedCallTests
 {
+    class Base : Component
+    {
+        public readonly List<string> Seen = new();
+        void Inherited() => Seen.Add("inherited");
+        protected virtual void Overridden() => Seen.Add("base");
+    }
+
+    sealed class Derived : Base
+    {
+        int Answer() { Seen.Add("answer"); return 42; }
+        protected override void Overridden() => Seen.Add("derived");
+    }
+
+    // A name may be the class's own, one it inherits or overrides, or one that returns something.
+    [Theory]
+    [InlineData("Inherited", "inherited")]
+    [InlineData("Overridden", "derived")]
+    [InlineData("Answer", "answer")]
+    public void InvokeFindsTheOperationWhereverTheClassHasIt(string name, string seen)
+    {
+        var tw = new TestWorld();
+        var c = tw.World.CreateObject("D").AddComponent<Derived>();
+        c.Invoke(name, 0);
+        c.InvokeRepeating(name, TestWorld.Frame, TestWorld.Frame);
+        tw.Step(3);
+        Assert.Equal(Enumerable.Repeat(seen, 4), c.Seen);
+    }
+
     sealed class Caller : Component
     {
         public readonly List<string> Seen = new();

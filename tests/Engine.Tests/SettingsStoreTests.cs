@@ -263,6 +263,35 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("_LlamaButton", Open().GetString("EnemyType"));
     }
 
+    // A save reads the file back taking what it already holds where the file says the same:
+    // where the other copy wrote something else, however close, that is what it must get.
+    [Theory]
+    [InlineData("Zoë \"the\" glaze", "Zoë \"the\" glaze 🍩", 7, 8)]
+    [InlineData("a\\b", "a\\", 7, -7)]
+    [InlineData("🍩", "🍩", 7, 7)]
+    [InlineData("", " ", 0, 1)]
+    public void ASaveTakesTheOtherCopysValuesEvenWhereTheyNearlyMatchItsOwn(string ours, string theirs, int level, int theirLevel)
+    {
+        var a = Open();
+        a.SetString("name", ours);
+        a.SetInt("level", level);
+        a.SetString("mine", "x");
+        Assert.True(a.Save());
+        var b = Open();
+        b.SetString("name", theirs);
+        b.SetInt("level", theirLevel);
+        Assert.True(b.Save());
+
+        a.SetString("mine", "y");
+        Assert.True(a.Save());
+        Assert.Equal(theirs, a.GetString("name"));
+        Assert.Equal(theirLevel, a.GetInt("level"));
+        var now = Open();
+        Assert.Equal(theirs, now.GetString("name"));
+        Assert.Equal(theirLevel, now.GetInt("level"));
+        Assert.Equal("y", now.GetString("mine"));
+    }
+
     [Fact]
     public void CopiesSavingAtOnceNeverLowerTheHighScore()
     {

@@ -8,7 +8,9 @@ public sealed class AudioSource : Component
 {
     float volume = 1f;
     int voice;
-    readonly List<int> oneShots = new();
+    // Room for a busy moment's overlapping shots from the start, so that a new peak makes no garbage.
+    const int ExpectedOneShots = 256;
+    readonly List<int> oneShots = new(ExpectedOneShots);
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }

@@ -20,10 +20,12 @@ public interface IAudioBackend
 /// </summary>
 public class SilentAudioBackend : IAudioBackend
 {
-    protected readonly Dictionary<int, (AudioClip Clip, double EndsAt, bool Loop)> voices = new();
+    // Sized for a busy moment from the start, so that a new peak of voices makes no garbage.
+    const int ExpectedVoices = 1024;
+    protected readonly Dictionary<int, (AudioClip Clip, double EndsAt, bool Loop)> voices = new(ExpectedVoices);
     protected double now;
     int nextVoice = 1;
-    readonly List<int> ended = new();
+    readonly List<int> ended = new(ExpectedVoices);
 
     public virtual int Play(AudioClip clip, float volume, bool loop)
     {

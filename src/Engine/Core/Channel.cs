@@ -27,11 +27,44 @@ public sealed class Channel<THandler> where THandler : Delegate
         public Subscription(Component s, THandler op) { Subscriber = s; Operation = op; }
     }
 
-    List<Subscription> ListFor(World world) => world.Channels.Get(id, static () => new SubscriptionList());
+    SubscriptionList ListFor(World world) => (SubscriptionList)world.Channels.Get<Subscription>(id, static () => new SubscriptionList());
 
     /// <summary>The subscriptions of one channel in one world; the table can prune it without knowing the handler type.</summary>
     sealed class SubscriptionList : List<Subscription>, ChannelTable.IPrunable
     {
+        // The copy a raise calls from, kept between raises and as large as the list has been,
+        // so that raising makes no garbage; a raise from inside a raise rents one of its own.
+        // It grows with the list, when subscribing (mostly while a scene builds), not when raising.
+        Subscription[] spare = [];
+        bool lent;
+
+        public void Join(Subscription s)
+        {
+            Add(s);
+            if (!lent && spare.Length < Capacity) spare = new Subscription[Capacity];
+        }
+
+        public Subscription[] TakeSnapshot()
+        {
+            Subscription[] s;
+            if (lent) s = ArrayPool<Subscription>.Shared.Rent(Count);
+            else
+            {
+                lent = true;
+                if (spare.Length < Count) spare = new Subscription[Capacity];
+                s = spare;
+            }
+            CopyTo(s);
+            return s;
+        }
+
+        public void GiveBack(Subscription[] snapshot, int count)
+        {
+            Array.Clear(snapshot, 0, count);
+            if (ReferenceEquals(snapshot, spare)) lent = false;
+            else ArrayPool<Subscription>.Shared.Return(snapshot);
+        }
+
         public void RemoveDestroyed()
         {
             int kept = 0;
@@ -45,7 +78,7 @@ public sealed class Channel<THandler> where THandler : Delegate
     {
         ArgumentNullException.ThrowIfNull(subscriber);
         ArgumentNullException.ThrowIfNull(operation);
-        ListFor(subscriber.World).Add(new Subscription(subscriber, operation));
+        ListFor(subscriber.World).Join(new Subscription(subscriber, operation));
     }
 
     public void Unsubscribe(Component subscriber, THandler operation)
@@ -78,8 +111,7 @@ public sealed class Channel<THandler> where THandler : Delegate
         var list = ListFor(world);
         int n = list.Count;
         if (n == 0) return;
-        var snapshot = ArrayPool<Subscription>.Shared.Rent(n);
-        list.CopyTo(snapshot);
+        var snapshot = list.TakeSnapshot();
         bool sawDestroyed = false;
         try
         {
@@ -91,11 +123,7 @@ public sealed class Channel<THandler> where THandler : Delegate
                 catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
             }
         }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Subscription>.Shared.Return(snapshot);
-        }
+        finally { list.GiveBack(snapshot, n); }
         if (sawDestroyed) list.RemoveAll(static s => s.Subscriber.IsDestroyed);
     }
 }

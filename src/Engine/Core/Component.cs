@@ -82,6 +82,12 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequenceAgain(Sequence? previous, IEnumerator routine) => World.Sequences.Start(this, routine, again: previous);
 
+    /// <summary>
+    /// A sequence object of this component that has not run, to hand to <see cref="StartSequenceAgain"/>
+    /// later: made while the scene builds, so that the first start in play makes none.
+    /// </summary>
+    public Sequence SpareSequence() => new(this);
+
     public void StopSequence(Sequence sequence) => sequence?.Stop();
 
     public void StopAllSequences()

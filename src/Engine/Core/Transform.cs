@@ -33,6 +33,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Room for that many children without growing: for a holder of spawned copies, made while its scene builds.</summary>
+    public void MakeRoomForChildren(int count) => children.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => localPosition;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace DonutGuard.Engine;
 
@@ -36,9 +37,14 @@ public sealed partial class World
     readonly List<Component> pendingStart = new();
     readonly List<Component> startSnapshot = new();
     readonly List<Component> pendingAwake = new();
-    readonly List<SceneObject> destroyQueue = new();
+    // Room from the start for what unloading a scene puts in it (about 2,000), so that the first
+    // game's peaks of removals grow nothing either.
+    readonly List<SceneObject> destroyQueue = new(ExpectedObjects / 2);
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> byType = new();
+    // Components of each type resting in pools. A new component's list by type keeps room for them
+    // all, so that copies coming back in play never grow it: its size only changes while building.
+    readonly Dictionary<Type, int> restingByType = new();
     readonly Dictionary<(long, string), int> faultCounts = new();
     // Work finished on other threads hands its result back here; it runs in the next frame.
     readonly ConcurrentQueue<Action> posted = new();
@@ -156,7 +162,8 @@ public sealed partial class World
         SceneObject root;
         try
         {
-            var spare = template.Pooled && pools.TryGetValue(template, out var pool) ? pool.Take(Time.FrameCount) : null;
+            var pool = template.Pooled ? pools.GetValueOrDefault(template) : null;
+            var spare = pool?.Take(Time.FrameCount);
             if (spare != null) root = Revive(spare);
             else
             {
@@ -166,7 +173,13 @@ public sealed partial class World
             }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
-            if (parent != null) root.Transform.SetParent(parent, true);
+            if (parent != null)
+            {
+                // Room for the pool's other copies too, at once: a holder of spawned copies grows when
+                // its first copy comes instead of at every new peak of the field.
+                if (pool != null) parent.children.EnsureCapacity(parent.children.Count + 1 + pool.SpareCount);
+                root.Transform.SetParent(parent, true);
+            }
         }
         finally { EndConstruction(); }
         return root;
@@ -222,6 +235,7 @@ public sealed partial class World
         foreach (var c in tree.Components)
         {
             c.order = nextComponentOrder++;
+            restingByType[c.GetType()]--;
             Register(c);
         }
         // Creation order puts every parent before its children.
@@ -255,6 +269,7 @@ public sealed partial class World
             o.activeInHierarchy = false;
         }
         root.Transform.Detach();
+        foreach (var c in tree.Components) CollectionsMarshal.GetValueRefOrAddDefault(restingByType, c.GetType(), out _)++;
         tree.RetiredFrame = Time.FrameCount;
         if (!pools.TryGetValue(tree.Template, out var pool)) pools[tree.Template] = pool = new ObjectPool();
         pool.Add(tree);
@@ -293,6 +308,7 @@ public sealed partial class World
         c.traits = ComponentTraitCache.For(c.GetType());
         o.components.Add(c);
         Register(c);
+        if (restingByType.TryGetValue(c.GetType(), out int resting) && resting > 0) byType[c.GetType()].EnsureCapacity(byType[c.GetType()].Count + resting);
         if (o.ActiveInHierarchy) ActivateComponent(c);
     }
 

@@ -161,6 +161,7 @@ public sealed class SettingsStore
     // Kept from save to save: a save in play makes as little garbage as it can.
     readonly Dictionary<string, object?> mergeResult = new(StringComparer.Ordinal);
     readonly List<string> mergeKeys = new();
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     Dictionary<string, object?> Merge(Dictionary<string, object?> disk)
     {
@@ -172,7 +173,7 @@ public sealed class SettingsStore
         foreach (var k in values.Keys) keys.Add(k);
         foreach (var k in baseline.Keys) keys.Add(k);
         foreach (var k in disk.Keys) keys.Add(k);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(Ordinal);
         int distinct = 0;
         for (int i = 0; i < keys.Count; i++)
             if (distinct == 0 || !string.Equals(keys[distinct - 1], keys[i], StringComparison.Ordinal)) keys[distinct++] = keys[i];
@@ -218,22 +219,22 @@ public sealed class SettingsStore
         writer.WriteEndObject();
         writer.Flush();
         var tmp = TempPath;
-        FileStream fs;
-        // Unbuffered: the text goes to the file in one write, with no buffer of the stream's own.
-        try { fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0); }
+        SafeFileHandle file;
+        // A bare handle: the text goes to the file in one write, with no stream or buffer of its own.
+        try { file = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None); }
         catch (UnauthorizedAccessException)
         {
             // A temporary file left by someone else that this copy may not write: out of the way
             // with it (the lock says no save is writing it), or a name of this copy's own.
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { tmp = $"{path}.{Environment.ProcessId}.tmp"; }
-            fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            file = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
         }
         try
         {
-            using (fs)
+            using (file)
             {
-                fs.Write(text.WrittenSpan);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(file, text.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(file);
             }
             File.Move(tmp, path!, overwrite: true);
         }
@@ -245,21 +246,21 @@ public sealed class SettingsStore
     }
 
     /// <summary>The file beside the settings that saves take in turn; held only while saving.</summary>
-    FileStream? TakeLock()
+    SafeFileHandle? TakeLock()
     {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             try
             {
-                try { return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+                try { return File.OpenHandle(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
                 // A lock file this user may not write still locks when opened for reading.
-                catch (UnauthorizedAccessException) { return new FileStream(LockPath, FileMode.Open, FileAccess.Read, FileShare.None); }
+                catch (UnauthorizedAccessException) { return File.OpenHandle(LockPath, FileMode.Open, FileAccess.Read, FileShare.None); }
             }
             catch (UnauthorizedAccessException) { return null; }   // save unlocked rather than not at all
             catch (IOException e) when (IsLockedByOther(e))
             {
-                if (waited.Elapsed >= LockWait) throw new IOException($"another copy of the game kept '{LockPath}' locked for {LockWait.TotalSeconds:0} s", e);
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= LockWait) throw new IOException($"another copy of the game kept '{LockPath}' locked for {LockWait.TotalSeconds:0} s", e);
             }
             Thread.Sleep(10);
         }
@@ -267,11 +268,15 @@ public sealed class SettingsStore
 
     static bool IsLockedByOther(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
 
+    // What the file held at the last save, kept from save to save like the merge's result.
+    readonly Dictionary<string, object?> onDisk = new(StringComparer.Ordinal);
+
     Dictionary<string, object?> ReadForMerge()
     {
-        var found = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var found = onDisk;
+        found.Clear();
         if (!File.Exists(path) && !IsLink(path!)) return found;
-        try { Parse(ReadSmallRegularFile(path!), found, quiet: true); }
+        try { ParseFile(path!, found, quiet: true); }
         catch (Exception e)
         {
             // Spoiled since this copy read it: kept aside, as at the start.
@@ -291,7 +296,7 @@ public sealed class SettingsStore
         if (!File.Exists(path) && !IsLink(path!)) return;
         try
         {
-            Parse(ReadSmallRegularFile(path!), values, quiet: false);
+            ParseFile(path!, values, quiet: false);
             foreach (var (k, v) in values) baseline[k] = Copy(v);
         }
         catch (Exception e)
@@ -311,21 +316,63 @@ public sealed class SettingsStore
         log.Info($"settings file '{path}' was unreadable ({why}); moved aside to '{aside}', starting with defaults");
     }
 
-    void Parse(byte[] bytes, Dictionary<string, object?> into, bool quiet)
+    void ParseFile(string file, Dictionary<string, object?> into, bool quiet)
     {
-        var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false }) as JsonObject
-            ?? throw new JsonException("the file does not hold a JSON object");
-        foreach (var (k, v) in node)
+        // Rented: a fresh half-megabyte buffer at every save would go to the large-object heap,
+        // and those are what bring on full collections in the middle of a game.
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(MaxFileBytes + 1);
+        try { Parse(buffer.AsSpan(0, ReadSmallRegularFile(file, buffer)), into, quiet); }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    /// <summary>
+    /// The keys of the file's one object into <paramref name="into"/>. Read token by token, and a
+    /// key, text or number the store already holds is taken as the very object it holds, so that a
+    /// save reading back what it wrote makes nothing new; other kinds of value are kept as nodes.
+    /// </summary>
+    void Parse(ReadOnlySpan<byte> bytes, Dictionary<string, object?> into, bool quiet)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = false });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the file does not hold a JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            if (v is JsonValue jv && jv.GetValueKind() == JsonValueKind.Number && jv.TryGetValue<int>(out var i)) into[k] = i;
-            else if (v is JsonValue sv && sv.GetValueKind() == JsonValueKind.String) into[k] = sv.GetValue<string>();
+            var key = Known(ref reader) ?? reader.GetString()!;
+            if (into.ContainsKey(key)) throw new JsonException($"the key '{key}' is there twice");
+            reader.Read();
+            if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i)) into[key] = Held(key, i);
+            else if (reader.TokenType == JsonTokenType.String) into[key] = Held(key, ref reader) ?? reader.GetString();
             else
             {
-                into[k] = v?.DeepClone();
-                if (!quiet && told.Add(k))
-                    log.Info($"settings: key '{k}' holds {Shown(v)}, neither a whole number nor a text: read as absent, kept in the file as it is");
+                var node = JsonNode.Parse(ref reader);
+                into[key] = node;
+                if (!quiet && told.Add(key))
+                    log.Info($"settings: key '{key}' holds {Shown(node)}, neither a whole number nor a text: read as absent, kept in the file as it is");
             }
         }
+        // The reader itself refuses a file cut short or anything after the object.
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the file's object does not end");
+        while (reader.Read()) { }
+    }
+
+    string? Known(ref Utf8JsonReader reader)
+    {
+        foreach (var k in values.Keys) if (reader.ValueTextEquals(k)) return k;
+        foreach (var k in baseline.Keys) if (reader.ValueTextEquals(k)) return k;
+        return null;
+    }
+
+    object Held(string key, int n)
+    {
+        if (values.TryGetValue(key, out var v) && v is int i && i == n) return v;
+        if (baseline.TryGetValue(key, out var b) && b is int j && j == n) return b;
+        return n;
+    }
+
+    string? Held(string key, ref Utf8JsonReader reader)
+    {
+        if (values.TryGetValue(key, out var v) && v is string s && reader.ValueTextEquals(s)) return s;
+        if (baseline.TryGetValue(key, out var b) && b is string t && reader.ValueTextEquals(t)) return t;
+        return null;
     }
 
     static string Shown(JsonNode? v)
@@ -343,23 +390,17 @@ public sealed class SettingsStore
     /// Reads a file of at most <see cref="MaxFileBytes"/> that is a plain file: a pipe, which
     /// would wait for a writer forever, and a device, which may never end, are refused.
     /// </summary>
-    internal static byte[] ReadSmallRegularFile(string file)
+    /// <returns>The length read into <paramref name="buffer"/>, which has room for one byte more than the most.</returns>
+    static int ReadSmallRegularFile(string file, byte[] buffer)
     {
         using var fs = OpenWithoutWaiting(file);
         if (!fs.CanSeek) throw new IOException("it is not a plain file (a pipe or a socket)");
         if (fs.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes");
-        // Rented: a fresh half-megabyte buffer at every save would go to the large-object heap,
-        // and those are what bring on full collections in the middle of a game.
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(MaxFileBytes + 1);
-        try
-        {
-            int limit = MaxFileBytes + 1, n = 0, got;
-            while (n < limit && (got = fs.Read(buffer, n, limit - n)) > 0) n += got;
-            // A device reports no length and may never end.
-            if (n > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes (a device?)");
-            return buffer[..n];
-        }
-        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+        int limit = MaxFileBytes + 1, n = 0, got;
+        while (n < limit && (got = fs.Read(buffer, n, limit - n)) > 0) n += got;
+        // A device reports no length and may never end.
+        if (n > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes (a device?)");
+        return n;
     }
 
     static FileStream OpenWithoutWaiting(string file)

@@ -18,8 +18,10 @@ public sealed class SequenceRunner
     readonly List<DelayedCall> calls = new(ExpectedRunning);
     readonly List<DelayedCall> callSnapshot = new(ExpectedRunning);
     // Spent calls are kept for the next Invoke: nobody outside holds one, so reuse is safe.
-    readonly Stack<DelayedCall> spareCalls = new();
-    readonly Stack<Sequence> spareSequences = new();
+    // Both are stocked for a busy field at the start, so that a new peak of running work makes no garbage.
+    const int StockedSpares = 64;
+    readonly Stack<DelayedCall> spareCalls = new(ExpectedRunning);
+    readonly Stack<Sequence> spareSequences = new(ExpectedRunning);
     long nextOrder;
 
     sealed class DelayedCall
@@ -28,13 +30,22 @@ public sealed class SequenceRunner
         public Component? Owner;
         public string? Operation;
         public MethodInfo? Method;
+        public Action<Component>? Call;   // the method as a delegate, when it can be one
         public double DueAt;
         public float Rate;          // < 0: once
         public bool Cancelled;
         public long Order;
     }
 
-    internal SequenceRunner(World world) { this.world = world; }
+    internal SequenceRunner(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < StockedSpares; i++)
+        {
+            spareCalls.Push(new DelayedCall());
+            spareSequences.Push(new Sequence(null!) { recyclable = true });
+        }
+    }
 
     /// <summary>Sequences still running (a stopped one leaves the list at the next resume).</summary>
     public int RunningCount { get { int n = 0; foreach (var s in running) if (s.IsRunning) n++; return n; } }
@@ -173,9 +184,9 @@ public sealed class SequenceRunner
 
     internal void Invoke(Component owner, string? operation, float delay, float rate)
     {
-        var method = FindOperation(owner.GetType(), operation);
+        var (method, direct) = FindOperation(owner.GetType(), operation);
         var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
-        call.Owner = owner; call.Operation = operation; call.Method = method;
+        call.Owner = owner; call.Operation = operation; call.Method = method; call.Call = direct;
         call.DueAt = world.Time.TimeAsDouble + Math.Max(0, delay); call.Rate = rate; call.Order = nextOrder++;
         call.Cancelled = false;
         calls.Add(call);
@@ -205,7 +216,8 @@ public sealed class SequenceRunner
             while (!c.Cancelled && now >= c.DueAt - 1e-9)
             {
                 if (c.Owner is not { IsDestroyed: false } owner) { c.Cancelled = true; break; }
-                if (c.Method != null) world.Guard(owner, c.Operation ?? c.Method.Name, c.Method);
+                if (c.Call != null) world.Guard(owner, c.Operation!, c.Call);
+                else if (c.Method != null) world.Guard(owner, c.Operation ?? c.Method.Name, c.Method);
                 if (c.Rate < 0) { c.Cancelled = true; break; }
                 if (c.Rate <= 0) { c.DueAt = now + 1e-6; break; }   // every frame at most
                 c.DueAt += c.Rate;
@@ -217,34 +229,48 @@ public sealed class SequenceRunner
         {
             var c = calls[i];
             if (!c.Cancelled) { calls[kept++] = c; continue; }
-            c.Owner = null; c.Method = null; c.Operation = null;
+            c.Owner = null; c.Method = null; c.Call = null; c.Operation = null;
             spareCalls.Push(c);
         }
         calls.RemoveRange(kept, calls.Count - kept);
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
+    static readonly Dictionary<(Type, string), (MethodInfo?, Action<Component>?)> methodCache = new();
 
-    static MethodInfo? FindOperation(Type type, string? name)
+    // Found once per type and name, and made a delegate when it returns nothing: calling through
+    // reflection would build its own invoker in the middle of play, and cost more at every call.
+    static (MethodInfo?, Action<Component>?) FindOperation(Type type, string? name)
     {
-        if (string.IsNullOrEmpty(name)) return null;
+        if (string.IsNullOrEmpty(name)) return (null, null);
         lock (methodCache)
         {
-            if (methodCache.TryGetValue((type, name), out var m)) return m;
-            m = null;
+            if (methodCache.TryGetValue((type, name), out var found)) return found;
+            MethodInfo? m = null;
             for (var t = type; t != null && m == null; t = t.BaseType)
                 m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            methodCache[(type, name)] = m;
-            return m;
+            Action<Component>? direct = null;
+            if (m != null && m.ReturnType == typeof(void) && !m.ContainsGenericParameters && m.DeclaringType is { } declaring && typeof(Component).IsAssignableFrom(declaring))
+                direct = (Action<Component>)OpenCallMaker.MakeGenericMethod(declaring).Invoke(null, [m])!;
+            methodCache[(type, name)] = found = (m, direct);
+            return found;
         }
+    }
+
+    static readonly MethodInfo OpenCallMaker = typeof(SequenceRunner).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<Component> OpenCall<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
     /// <summary>Calls a parameterless operation by name (animation events use this); false when there is none.</summary>
     internal static bool TryCall(World world, Component target, string name)
     {
-        var m = FindOperation(target.GetType(), name);
+        var (m, direct) = FindOperation(target.GetType(), name);
         if (m == null) return false;
-        world.Guard(target, name, m);
+        if (direct != null) world.Guard(target, name, direct);
+        else world.Guard(target, name, m);
         return true;
     }
 

@@ -105,6 +105,8 @@ public static class MainSceneBuilder
         var menus = InGameUiBuilder.Build(world, donuts, waves, guns);
 
         var spawner = BuildSpawner(world, waves, enemiesParent.Transform, Crumbs.Of(world));
+        // Room for every balloon of the look and every carrier the pools hold: a new peak in play grows nothing.
+        enemiesParent.Transform.MakeRoomForChildren(5 * BalloonSpares + BossSpares + CarrierSpares * (spawner.coinTemplates.Length + spawner.bombTemplates.Length));
         menus.Spawner = spawner.SceneObject;
         var record = menus.SceneObject.AddComponent<PlayRecord>();
         record.counter = menus.GetComponent<gameCounterScript>();

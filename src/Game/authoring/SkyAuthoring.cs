@@ -195,6 +195,9 @@ public static class SkyAuthoring
         foreach (var t in templates.Clouds) world.Prewarm(t, CloudSpares);
         foreach (var t in templates.FarClouds) world.Prewarm(t, CloudSpares);
         foreach (var t in templates.Birds) world.Prewarm(t, BirdSpares);
+        // Room for every cloud (front and far) and bird the pools hold, so that a new peak of them in play grows neither holder.
+        cloudHolder.Transform.MakeRoomForChildren((templates.Clouds.Length + templates.FarClouds.Length) * CloudSpares);
+        birdHolder.Transform.MakeRoomForChildren(templates.Birds.Length * BirdSpares);
         birdSpawner.birdHolder = birdHolder.Transform;
         return sky;
     }

@@ -27,9 +27,10 @@ public sealed class AimTurrets : IAutoplayDecision
     /// <summary>Balloons below this height are far enough from the donuts to wait for a full gauge.</summary>
     public float HoldFireBelow = -15f;
 
-    readonly List<GunFireScript> turrets = new();
-    readonly List<UnicornMovementScript> enemies = new();
-    readonly Dictionary<GunFireScript, float> spentSince = new();
+    // Sized for a crowded field and a long run of games, so that a new peak makes no garbage.
+    readonly List<GunFireScript> turrets = new(AutoPlayer.ExpectedTurrets);
+    readonly List<UnicornMovementScript> enemies = new(AutoPlayer.ExpectedBalloons);
+    readonly Dictionary<GunFireScript, float> spentSince = new(AutoPlayer.ExpectedTurrets);
     // The balloon being aimed at as it was then: one gone back to its pool and reused is not it.
     ObjectHandle aimingAt;
     readonly PointerScript gesture = new("");

@@ -28,6 +28,8 @@ public sealed class AutoPlayer
 {
     /// <summary>A person does not react every frame: the field is looked at this often while the hand is free.</summary>
     public const int LookEveryFrames = 4;
+    /// <summary>What the decisions size their lists for: a crowded field, and the turrets of many games in a row.</summary>
+    public const int ExpectedBalloons = 128, ExpectedTurrets = 32;
 
     readonly World world;
     readonly List<IAutoplayDecision> decisions = new();

@@ -14,9 +14,10 @@ public sealed class DefendTurrets : IAutoplayDecision
     /// <summary>A turret on a threat whose burst is spent but the threat flies on (stars missed) is aimed again after this long.</summary>
     public float SpentBurstPatience = 1.5f;
 
-    readonly List<SceneObject> threats = new();
-    readonly List<GunFireScript> turrets = new();
-    readonly Dictionary<GunFireScript, float> spentSince = new();
+    // Sized for a crowded field and a long run of games, so that a new peak makes no garbage.
+    readonly List<SceneObject> threats = new(AutoPlayer.ExpectedBalloons);
+    readonly List<GunFireScript> turrets = new(AutoPlayer.ExpectedTurrets);
+    readonly Dictionary<GunFireScript, float> spentSince = new(AutoPlayer.ExpectedTurrets);
     // The balloon being aimed at as it was then: one gone back to its pool and reused is not it.
     ObjectHandle aimingAt;
     readonly PointerScript gesture = new("");

@@ -16,7 +16,7 @@ public sealed class GuardColumns : IAutoplayDecision
     /// <summary>A sight this close to its guard point counts as parked.</summary>
     public const float Parked = 1f;
 
-    readonly List<GunFireScript> turrets = new();
+    readonly List<GunFireScript> turrets = new(AutoPlayer.ExpectedTurrets);
     readonly PointerScript gesture = new("");
 
     public PointerScript Decide(World world)

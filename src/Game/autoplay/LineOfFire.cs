@@ -12,7 +12,7 @@ public static class LineOfFire
     /// <summary>A star's own size, added to each balloon's radius: a star that grazes a balloon hits it.</summary>
     public const float StarReach = 0.8f;
 
-    sealed class Scratch { public readonly List<balloonPopperScript> Balloons = new(); }
+    sealed class Scratch { public readonly List<balloonPopperScript> Balloons = new(AutoPlayer.ExpectedBalloons); }
 
     /// <summary>
     /// The carrier whose balloon is first on the straight line from <paramref name="from"/> to

@@ -58,7 +58,7 @@ public sealed class MenuAutoplay
 
     readonly World world;
     readonly PointerDriver pointer;
-    readonly Queue<Action> gesture = new();
+    readonly Queue<Action> gesture = new(16);
     UIScript menus;
     long menusId = -1;
     bool gameCounted, askedForDonut;
@@ -78,7 +78,8 @@ public sealed class MenuAutoplay
         GameStats.Of(world).AddReading("gunSetsPlayed", _ => string.Join(",", setsPlayed));
     }
 
-    readonly List<string> looksPlayed = new(), setsPlayed = new();
+    // Room for many games in a row: starting one adds to these without growing them.
+    readonly List<string> looksPlayed = new(64), setsPlayed = new(64);
     /// <summary>Answer the start-up question about signing in with yes (as a player who wants a place on the board).</summary>
     public bool SignsIn { get; set; } = true;
     /// <summary>The look and set of every game begun, in order.</summary>
@@ -323,12 +324,17 @@ public sealed class MenuAutoplay
         var to = from + new Vector2(0, total);
         pointer.PressScreen(pointer.CanvasToScreen(from));
         const int frames = 8;
+        // One kept step that moves to the next queued point: a drag makes no closures.
+        moveOn ??= () => pointer.MoveScreen(pointer.CanvasToScreen(dragPoints.Dequeue()));
         for (int i = 1; i <= frames; i++)
         {
-            var p = Vector2.Lerp(from, to, i / (float)frames);
-            gesture.Enqueue(() => pointer.MoveScreen(pointer.CanvasToScreen(p)));
+            dragPoints.Enqueue(Vector2.Lerp(from, to, i / (float)frames));
+            gesture.Enqueue(moveOn);
         }
-        gesture.Enqueue(() => pointer.Release());
+        gesture.Enqueue(release ??= () => pointer.Release());
         return true;
     }
+
+    readonly Queue<Vector2> dragPoints = new(16);
+    Action moveOn;
 }

@@ -17,7 +17,8 @@ public sealed class PointerScript
 
     readonly record struct Step(Kind Kind, Vector2 Point, ITarget Target, float T);
 
-    readonly List<Step> steps = new();
+    // Room for a long drag from the start: a gesture is refilled, never grown, in play.
+    readonly List<Step> steps = new(32);
     int next;
     string format, first, second, third, purpose;
 

@@ -27,7 +27,7 @@ public sealed class PlayRecord : Component
         [JsonPropertyName("longestEmptySky")] public double LongestEmptySky { get; set; }
         [JsonPropertyName("stageReached")] public string StageReached { get; set; } = nameof(WaveState.Start);
         /// <summary>Second of the game at which each stage after the first began.</summary>
-        [JsonPropertyName("stageStarts")] public Dictionary<string, double> StageStarts { get; set; } = new();
+        [JsonPropertyName("stageStarts")] public Dictionary<string, double> StageStarts { get; set; } = new(StageNames.Length);
         [JsonPropertyName("over")] public bool Over { get; set; }
     }
 
@@ -37,6 +37,11 @@ public sealed class PlayRecord : Component
         public readonly List<Figures> Games = new();
         public static Book Of(World world) => world.Services.GetOrAdd(() => new Book());
     }
+
+    // Every stage's name, made once: naming a stage as the game reaches it makes no garbage.
+    static readonly string[] StageNames = Enum.GetNames<WaveState>();
+
+    static string NameOf(WaveState stage) => (uint)stage < (uint)StageNames.Length ? StageNames[(int)stage] : stage.ToString();
 
     public gameCounterScript counter;
     public unicornSpawnerScript spawner;
@@ -99,11 +104,10 @@ public sealed class PlayRecord : Component
         if (SkyHasABalloon()) emptySince = clock;
         else figures.LongestEmptySky = Math.Max(figures.LongestEmptySky, Math.Round(clock - emptySince, 2));
 
-        // Written out only when it changes: naming the stage every frame would make garbage.
         if (spawner != null && spawner.waveState != lastStage)
         {
             lastStage = spawner.waveState;
-            var stage = lastStage.ToString();
+            var stage = NameOf(spawner.waveState);
             if (stage != figures.StageReached)
             {
                 figures.StageReached = stage;

@@ -14,11 +14,12 @@ public static class BombThreats
     /// <summary>How far below a turret a bomb-holding enemy already counts as coming for it.</summary>
     public const float RangeBelow = 45f;
 
+    // Sized for a crowded field, so that a new peak of carriers makes no garbage.
     sealed class Scratch
     {
-        public readonly List<bombMovementScript> Bombs = new();
-        public readonly List<UnicornMovementScript> Enemies = new();
-        public readonly List<GunFireScript> Guns = new();
+        public readonly List<bombMovementScript> Bombs = new(32);
+        public readonly List<UnicornMovementScript> Enemies = new(128);
+        public readonly List<GunFireScript> Guns = new(32);
     }
 
     /// <summary>Adds the root of every threatening carrier to <paramref name="results"/>, atomic-bomb carriers first.</summary>

@@ -55,7 +55,8 @@ public sealed class GunFireScript : Component
     public bool gunChecked;
     public bool gunActive;
     public ObjectTemplate _projectile;
-    public readonly List<Transform> _gunTips = new();
+    // Room for the most tips a level has, so that a level bought in play grows nothing.
+    public readonly List<Transform> _gunTips = new(Authoring.GunData.MaxTips);
     public SpriteRenderer _gunDesign;
     /// <summary>What the turret stands on: it shows the chosen set's plinth.</summary>
     public SpriteRenderer _plinth;
@@ -75,6 +76,9 @@ public sealed class GunFireScript : Component
 
     protected override void Awake()
     {
+        _bursts = [new Burst(this), new Burst(this)];
+        _burstRuns = [SpareSequence(), SpareSequence()];
+        _shotWait = Wait.Seconds(0);
         chosenGunSet = GameSettings.ReadGunType(Settings);
         if (gunSets == null || gunSets.Length == 0) return;
         int set = GunSetIndex(chosenGunSet);
@@ -199,10 +203,21 @@ public sealed class GunFireScript : Component
     /// <summary>A burst of shots, as many as the sight counts, one every fire-rate seconds while the gun may fire.</summary>
     public IEnumerator fireGunOld() => new Burst(this);
 
-    // The burst's body, made once and started again at every burst that does not overlap a running one.
-    Burst _burst;
-    // The last burst's sequence object, to run the next burst in once it has ended.
-    Sequence _lastBurst;
+    // Burst bodies and the sequences they last ran in, kept and started again. A burst may begin
+    // while an earlier one still runs out, so there are a few; one is added only when all still run.
+    Burst[] _bursts = [];
+    Sequence[] _burstRuns = [];
+
+    int FreeBurst()
+    {
+        for (int i = 0; i < _bursts.Length; i++)
+            if (_burstRuns[i] is not { IsRunning: true }) return i;
+        int n = _bursts.Length;
+        Array.Resize(ref _bursts, Math.Max(2, n * 2));
+        Array.Resize(ref _burstRuns, _bursts.Length);
+        for (int i = n; i < _bursts.Length; i++) _bursts[i] = new Burst(this);
+        return n;
+    }
 
     sealed class Burst : IEnumerator
     {
@@ -239,8 +254,7 @@ public sealed class GunFireScript : Component
                 g.SpawnStars();
                 g.CountShot();
                 // The gun's own wait, given the new rate after a level change (a wait is read when yielded).
-                if (g._shotWait == null) g._shotWait = Wait.Seconds(g._fireRate);
-                else if (g._shotWait.Duration != g._fireRate) g._shotWait.For(g._fireRate);
+                if (g._shotWait.Duration != g._fireRate) g._shotWait.For(g._fireRate);
                 Current = g._shotWait;
                 return true;
             }
@@ -281,9 +295,9 @@ public sealed class GunFireScript : Component
             if (canFire && !isFiring && !isCoolDown)
             {
                 isFiring = true;
-                if (_burst == null || _fireSequence is { IsRunning: true }) _burst = new Burst(this);
-                _fireSequence = StartSequenceAgain(_lastBurst, _burst.Restart());
-                _lastBurst = _fireSequence;
+                int i = FreeBurst();
+                _fireSequence = StartSequenceAgain(_burstRuns[i], _bursts[i].Restart());
+                _burstRuns[i] = _fireSequence;
             }
             if (!canFire)
             {

@@ -37,7 +37,8 @@ public sealed class GunMovementScript : Component
     public Image[] autoGunImage;
 
     GunSightScript _sight;
-    readonly List<UnicornMovementScript> _enemies = new();
+    // Sized for a crowded field, so that a new peak of balloons makes no garbage.
+    readonly List<UnicornMovementScript> _enemies = new(128);
 
     protected override void Start()
     {

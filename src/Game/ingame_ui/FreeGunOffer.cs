@@ -55,9 +55,11 @@ public sealed class FreeGunOffer : Component
         Log.Info(number < Notes.Length ? Notes[number] : Note(number));
     }
 
-    // The log line of each turret, made once: a free gun in play makes no text.
+    // The log line of each turret, made once, with the scene (see Start): a free gun in play makes no text.
     static readonly string[] Notes = Enumerable.Range(0, 6).Select(Note).ToArray();
     static string Note(int number) => $"free gun on turret {number}: no gun was armed and the coins were short";
+
+    protected override void Start() => _ = Notes.Length;
 
     protected override void Update()
     {

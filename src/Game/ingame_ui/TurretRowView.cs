@@ -105,7 +105,7 @@ public sealed class TurretRowView : Component
         return false;
     }
 
-    readonly List<Graphic> graphics = new();
+    readonly List<Graphic> graphics = new(16);
 
     void Fade(UiRect badge, float alpha)
     {
@@ -130,7 +130,7 @@ public sealed class TurretRowView : Component
     }
 
     // The bombs the balloons' carriers bring this frame, found once for all the turrets.
-    readonly List<BombThreats.CarriedBomb> bombs = new();
+    readonly List<BombThreats.CarriedBomb> bombs = new(128);
     bool bombsFound;
 
     bool Threatened(GunFireScript gun)

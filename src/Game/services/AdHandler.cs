@@ -3,7 +3,6 @@
 // One request at a time: asking again while one is on its way does nothing, and a reward whose
 // game has gone (a restart, a trip home) is dropped. Lives for the whole run on "AdManager";
 // its online flag is the app's.
-using System.Collections;
 using System.Collections.Concurrent;
 using DonutGuard.Engine;
 using DonutGuard.Game.InGameUi;
@@ -87,17 +86,39 @@ public sealed class AdHandler : Component
         rewardType = reward;
         _askedBy = GameMenus();
         _askedByGame = new ObjectHandle(_askedBy?.SceneObject);
-        StartSequence(WaitForAd());
+        if (_wait == null || _wait.Busy) _wait = new AdWait(this);
+        RunSequence(_wait.Again());
     }
 
-    IEnumerator WaitForAd()
+    // The wait for an advert, kept and started again: asking for one makes no iterator or callback.
+    AdWait _wait;
+    Action<ShowResult> _onShown;
+
+    /// <summary>
+    /// The wait as the iterator <c>{ no service: not pending; wait a frame until ready (real
+    /// frames: the game is paused meanwhile); no showable video: not pending; else show it }</c> would run it.
+    /// </summary>
+    sealed class AdWait : RoutineBody
     {
-        if (_service == null) { _pending = false; yield break; }
-        // Real frames, not game seconds: the game is paused while an advert is asked for.
-        while (!_service.IsReady(placementId)) yield return null;
-        var content = _service.GetPlacementContent(placementId);
-        if (content == null || !content.IsShowableVideo) { _pending = false; yield break; }
-        content.Show(result => _finishes.Enqueue(result));
+        readonly AdHandler h;
+
+        public AdWait(AdHandler handler) { h = handler; }
+
+        public AdWait Again()
+        {
+            Begin();
+            return this;
+        }
+
+        protected override int Advance(int step)
+        {
+            if (step == 0 && h._service == null) { h._pending = false; return Done; }
+            if (!h._service.IsReady(h.placementId)) { Current = null; return 1; }
+            var content = h._service.GetPlacementContent(h.placementId);
+            if (content == null || !content.IsShowableVideo) { h._pending = false; return Done; }
+            content.Show(h._onShown ??= result => h._finishes.Enqueue(result));
+            return Done;
+        }
     }
 
     void AdFinished(ShowResult result)
