@@ -698,6 +698,7 @@ public sealed partial class World
             o.destroyed = true;
             o.activeInHierarchy = false;
         }
+        foreach (var c in scene.Components) CollectionsMarshal.GetValueRefOrAddDefault(restingByType, c.GetType(), out _)++;
         scene.RetiredFrame = Time.FrameCount;
         retiredAny = true;
         return true;
