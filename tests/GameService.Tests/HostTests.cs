@@ -1,6 +1,9 @@
 using System.Net;
 using DonutGuard.GameService.Api;
 using DonutGuard.GameService.Security;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace DonutGuard.GameService.Tests;
@@ -24,6 +27,29 @@ public class HostTests
                 Assert.Equal(HttpStatusCode.OK, (await api.PostScoreAsync(player.AccessToken, 42)).Status);
             }
             Assert.True(File.Exists(Path.Combine(folder, "scores.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task EveryRouteIsAPlainRequestDelegateSoNoBindingIsInferredAtTheFirstRequest()
+    {
+        // A handler with inferred binding (any lambda but a RequestDelegate) makes the framework
+        // compile expression trees when routing starts: megabytes inside the game's process.
+        var folder = Directory.CreateTempSubdirectory("dg-routes-").FullName;
+        try
+        {
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+            builder.Logging.ClearProviders();
+            ServiceSetup.AddGameService(builder, new GameServiceOptions { DataDirectory = folder });
+            await using var app = builder.Build();
+            ServiceSetup.MapGameService(app);
+            var routes = ((IEndpointRouteBuilder)app).DataSources.SelectMany(d => d.Endpoints).OfType<RouteEndpoint>().ToList();
+            Assert.Contains(routes, r => r.RoutePattern.RawText == "/health");
+            Assert.All(routes, r => Assert.Null(r.Metadata.GetMetadata<System.Reflection.MethodInfo>()));
         }
         finally
         {
