@@ -34,6 +34,38 @@ public class HostTests
         }
     }
 
+    // method, path, body, expected status: the in-process host's bare builder keeps the
+    // stand-alone service's error answers and its request size limit.
+    public static TheoryData<string, string, string?, int> InProcessFaults => new()
+    {
+        { "GET", "/v1/nothing-here", null, 404 },
+        { "DELETE", "/v1/me", null, 405 },
+        { "POST", "/v1/devices", "not json", 400 },
+        { "POST", "/v1/devices", "{\"deviceId\":\"device-0001\",\"pad\":\"" + new string('x', 5000) + "\"}", 413 },
+        { "GET", "/v1/me", null, 401 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InProcessFaults))]
+    public async Task TheServiceHostedInProcessAnswersFaultsWithProblemDetails(string method, string path, string? body, int expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("dg-host-").FullName;
+        try
+        {
+            await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { DataDirectory = folder });
+            using var http = new HttpClient { BaseAddress = service.BaseAddress };
+            using var response = await new ApiClient(http).SendAsync(new HttpMethod(method), path.TrimStart('/'), body);
+            var text = await response.Content.ReadAsStringAsync();
+            Assert.Equal((HttpStatusCode)expected, response.StatusCode);
+            Assert.Equal("application/problem+json", response.Content.Headers.ContentType?.MediaType);
+            Assert.Contains("\"type\":\"urn:donut-guard:problem:", text);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task EveryRouteIsAPlainRequestDelegateSoNoBindingIsInferredAtTheFirstRequest()
     {
