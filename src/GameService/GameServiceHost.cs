@@ -10,8 +10,12 @@ public static class GameServiceHost
     public static async Task<RunningGameService> StartAsync(GameServiceOptions options, int port = 0, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
-        builder.Logging.ClearProviders();
+        // The bare builder: inside the game the service's options are given, so it reads no
+        // settings file, environment or command line, and watches no folder for changes; it
+        // logs nowhere, and plain HTTP on loopback needs no host filtering or HTTPS.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = [] });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         // Inside the game the host must not take the process's Ctrl+C and SIGTERM for itself:
         // the game decides when it ends, and stops the service then.
         builder.Services.AddSingleton<IHostLifetime, HostedInProcessLifetime>();

@@ -1,6 +1,9 @@
 using System.Net;
 using DonutGuard.GameService.Api;
 using DonutGuard.GameService.Security;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace DonutGuard.GameService.Tests;
@@ -24,6 +27,61 @@ public class HostTests
                 Assert.Equal(HttpStatusCode.OK, (await api.PostScoreAsync(player.AccessToken, 42)).Status);
             }
             Assert.True(File.Exists(Path.Combine(folder, "scores.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // method, path, body, expected status: the in-process host's bare builder keeps the
+    // stand-alone service's error answers and its request size limit.
+    public static TheoryData<string, string, string?, int> InProcessFaults => new()
+    {
+        { "GET", "/v1/nothing-here", null, 404 },
+        { "DELETE", "/v1/me", null, 405 },
+        { "POST", "/v1/devices", "not json", 400 },
+        { "POST", "/v1/devices", "{\"deviceId\":\"device-0001\",\"pad\":\"" + new string('x', 5000) + "\"}", 413 },
+        { "GET", "/v1/me", null, 401 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InProcessFaults))]
+    public async Task TheServiceHostedInProcessAnswersFaultsWithProblemDetails(string method, string path, string? body, int expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("dg-host-").FullName;
+        try
+        {
+            await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { DataDirectory = folder });
+            using var http = new HttpClient { BaseAddress = service.BaseAddress };
+            using var response = await new ApiClient(http).SendAsync(new HttpMethod(method), path.TrimStart('/'), body);
+            var text = await response.Content.ReadAsStringAsync();
+            Assert.Equal((HttpStatusCode)expected, response.StatusCode);
+            Assert.Equal("application/problem+json", response.Content.Headers.ContentType?.MediaType);
+            Assert.Contains("\"type\":\"urn:donut-guard:problem:", text);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task EveryRouteIsAPlainRequestDelegateSoNoBindingIsInferredAtTheFirstRequest()
+    {
+        // A handler with inferred binding (any lambda but a RequestDelegate) makes the framework
+        // compile expression trees when routing starts: megabytes inside the game's process.
+        var folder = Directory.CreateTempSubdirectory("dg-routes-").FullName;
+        try
+        {
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+            builder.Logging.ClearProviders();
+            ServiceSetup.AddGameService(builder, new GameServiceOptions { DataDirectory = folder });
+            await using var app = builder.Build();
+            ServiceSetup.MapGameService(app);
+            var routes = ((IEndpointRouteBuilder)app).DataSources.SelectMany(d => d.Endpoints).OfType<RouteEndpoint>().ToList();
+            Assert.Contains(routes, r => r.RoutePattern.RawText == "/health");
+            Assert.All(routes, r => Assert.Null(r.Metadata.GetMetadata<System.Reflection.MethodInfo>()));
         }
         finally
         {

@@ -19,7 +19,9 @@ internal sealed class GameApi(IGameStore store, AccessTokens tokens, Authenticat
 
     public void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/health", () => Results.Json(new StatusResponse("ok"), ServiceJson.Default.StatusResponse));
+        // Every route is a plain request delegate, this one too: a single lambda route would have the
+        // framework infer its binding at the first request, compiling expression trees for it.
+        routes.MapGet("/health", Handle(HealthAsync));
         routes.MapGet("/ready", Handle(ReadyAsync));
         var v1 = routes.MapGroup("/v1");
         v1.MapPost("/devices", Handle(RegisterAsync));
@@ -39,6 +41,9 @@ internal sealed class GameApi(IGameStore store, AccessTokens tokens, Authenticat
         var result = await route(context);
         await result.ExecuteAsync(context);
     };
+
+    private static Task<IResult> HealthAsync(HttpContext context) =>
+        Task.FromResult(Results.Json(new StatusResponse("ok"), ServiceJson.Default.StatusResponse));
 
     private long NowMicros() => (time.GetUtcNow() - DateTimeOffset.UnixEpoch).Ticks / 10;
 

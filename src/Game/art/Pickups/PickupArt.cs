@@ -42,7 +42,8 @@ public sealed class PickupArt
     public static PickupArt Build()
     {
         // the blast frames are the largest pictures here, so they are painted alongside the rest
-        var big = Enumerable.Range(0, 4).AsParallel().AsOrdered().Select(PaintBigBlast).ToArray();
+        var big = new Sprite[4];
+        Parallel.For(0, big.Length, i => big[i] = PaintBigBlast(i));
         return new()
         {
             Coins = Enum.GetValues<CoinKind>().Select(PaintCoin).ToArray(),
