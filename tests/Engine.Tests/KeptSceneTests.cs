@@ -168,6 +168,39 @@ public class KeptSceneTests
         Assert.True(new ObjectHandle(holder).IsAlive);
     }
 
+    sealed class Maker : Component
+    {
+        [KeptAcrossRests] public List<int> Kept;
+        public List<int> Made;
+
+        protected internal override void Awake()
+        {
+            if (Kept == null) { Kept = new(); TestWorld.Of(World).Record("made"); }
+            Made ??= new();
+        }
+    }
+
+    [Fact]
+    public void WhatAComponentMadeForItselfAndMarkedKeptIsThereWhenTheSceneComesBack()
+    {
+        var tw = new TestWorld(w => w.CreateObject("Start"));
+        tw.World.Scenes.RegisterKept("Shop", w => w.CreateObject("Till").AddComponent<Maker>());
+        tw.World.Scenes.LoadNow("Shop");
+        tw.Take();
+        var maker = tw.World.Find("Till").GetComponent<Maker>();
+        var (kept, made) = (maker.Kept, maker.Made);
+        tw.Step();
+
+        tw.World.Scenes.LoadNow("Shop");
+        tw.Step();
+        Assert.Same(maker, tw.World.Find("Till").GetComponent<Maker>());
+        Assert.Same(kept, maker.Kept);
+        Assert.Empty(tw.Take());
+        // An unmarked field is back to what the builder gave: its waking made it anew.
+        Assert.NotNull(maker.Made);
+        Assert.NotSame(made, maker.Made);
+    }
+
     public static TheoryData<string, Action<World>> Rebuilds => new()
     {
         { "a part moved to another parent", w => w.Find("Holder/Part").Transform.SetParent(w.Find("Lamp").Transform, false) },

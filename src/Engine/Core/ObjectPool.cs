@@ -223,7 +223,7 @@ internal sealed class PooledTree
 /// How to put a component of one type back to an earlier copy of itself: every field below
 /// <see cref="Component"/> is copied back, and the lists, sets, dictionaries and arrays it
 /// holds get their earlier contents again (so one it made for itself and filled is empty
-/// again). Built once per type.
+/// again); a field marked <see cref="KeptAcrossRestsAttribute"/> is left as it is. Built once per type.
 /// </summary>
 internal sealed class ComponentReset
 {
@@ -261,6 +261,8 @@ internal sealed class ComponentReset
         var refills = new List<Action<object, object>>();
         foreach (var f in fields)
         {
+            // What the component made for itself to use again stays as it is.
+            if (f.IsDefined(typeof(KeptAcrossRestsAttribute), inherit: false)) continue;
             // A read-only field keeps what its constructor gave it; only what it holds can change.
             if (!f.IsInitOnly) assigns.Add(Expression.Assign(Expression.Field(typedDst, f), Expression.Field(typedSrc, f)));
             if (ContainerOps(f.FieldType) is not { } ops) continue;

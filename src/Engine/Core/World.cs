@@ -40,6 +40,11 @@ public sealed partial class World
     // Room from the start for what unloading a scene puts in it (about 2,000), so that the first
     // game's peaks of removals grow nothing either.
     readonly List<SceneObject> destroyQueue = new(ExpectedObjects / 2);
+    // What a flush works through: the queue's contents are moved here, so the queue takes what
+    // the removals destroy meanwhile, and a flush copies into a list kept at its peak size
+    // (a scene's unloading is thousands) instead of renting one.
+    readonly List<SceneObject> destroyWork = new(ExpectedObjects / 2);
+    bool destroyWorkBusy;
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> byType = new();
     // Components of each type resting in pools. A new component's list by type keeps room for them
@@ -569,10 +574,7 @@ public sealed partial class World
             if (destroyQueue.Count > 0)
             {
                 removedObjects = true;
-                var queue = Rent(destroyQueue, out int n);
-                destroyQueue.Clear();
-                for (int i = 0; i < n; i++) RemoveObject(queue[i]);
-                Return(queue, n);
+                FlushDestroyQueue();
             }
         }
         if (retiredAny)
@@ -594,6 +596,32 @@ public sealed partial class World
         removedFromUpdates = removedAnimator = removedCamera = false;
         Scenes.ApplyPendingLoad();
         Settings.SaveIfChanged();
+    }
+
+    /// <summary>Removes what the destruction queue holds now; what that destroys in turn waits in the queue for the next flush.</summary>
+    void FlushDestroyQueue()
+    {
+        // A flush inside a flush (an OnDestroy that loads a scene) works through a rented copy.
+        if (destroyWorkBusy)
+        {
+            var queue = Rent(destroyQueue, out int n);
+            destroyQueue.Clear();
+            for (int i = 0; i < n; i++) RemoveObject(queue[i]);
+            Return(queue, n);
+            return;
+        }
+        destroyWorkBusy = true;
+        try
+        {
+            destroyWork.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            for (int i = 0; i < destroyWork.Count; i++) RemoveObject(destroyWork[i]);
+        }
+        finally
+        {
+            destroyWork.Clear();
+            destroyWorkBusy = false;
+        }
     }
 
     /// <summary>Destruction calls in the order <see cref="RemoveObject"/> makes them; what was made inside the copy since is removed for good.</summary>
@@ -718,14 +746,7 @@ public sealed partial class World
             if (o.Parent == null && !o.keepAcrossLoads && !o.destroyed) Destroy(o);
         // Pooled copies go to rest here too: templates belong to the world, so the next scene
         // takes them up again (a template builds nothing that belongs to a scene).
-        while (destroyQueue.Count > 0)
-        {
-            // Rented, as at the end of a frame: a scene load makes no copy of the queue.
-            var queue = Rent(destroyQueue, out int n);
-            destroyQueue.Clear();
-            for (int i = 0; i < n; i++) RemoveObject(queue[i]);
-            Return(queue, n);
-        }
+        while (destroyQueue.Count > 0) FlushDestroyQueue();
         if (retiredAny)
         {
             retiredAny = false;

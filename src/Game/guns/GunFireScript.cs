@@ -67,7 +67,7 @@ public sealed class GunFireScript : Component
 
     Sequence _fireSequence;
     // Waits are immutable, so one per fire rate serves every shot of every burst.
-    WaitSeconds _shotWait;
+    [KeptAcrossRests] WaitSeconds _shotWait;
     GameStats _stats;
 
     /// <summary>A burst was started and has not been reset by a lost target or a cool-down.</summary>
@@ -76,9 +76,13 @@ public sealed class GunFireScript : Component
 
     protected override void Awake()
     {
-        _bursts = [new Burst(this), new Burst(this)];
-        _burstRuns = [SpareSequence(), SpareSequence()];
-        _shotWait = Wait.Seconds(0);
+        // Made at the first wake; a turret of a play scene that came back has them still.
+        if (_bursts.Length == 0)
+        {
+            _bursts = [new Burst(this), new Burst(this)];
+            _burstRuns = [SpareSequence(), SpareSequence()];
+        }
+        _shotWait ??= Wait.Seconds(0);
         chosenGunSet = GameSettings.ReadGunType(Settings);
         if (gunSets == null || gunSets.Length == 0) return;
         int set = GunSetIndex(chosenGunSet);
@@ -205,8 +209,8 @@ public sealed class GunFireScript : Component
 
     // Burst bodies and the sequences they last ran in, kept and started again. A burst may begin
     // while an earlier one still runs out, so there are a few; one is added only when all still run.
-    Burst[] _bursts = [];
-    Sequence[] _burstRuns = [];
+    [KeptAcrossRests] Burst[] _bursts = [];
+    [KeptAcrossRests] Sequence[] _burstRuns = [];
 
     int FreeBurst()
     {
