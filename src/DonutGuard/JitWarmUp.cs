@@ -10,7 +10,6 @@ namespace DonutGuard;
 /// first time) find it compiled instead of waiting for the compiler method by method. It only
 /// compiles: no type is initialised and nothing of the game runs here. The rest of the game's
 /// code (the authoring, the data) is left alone: the start calls it once, on the main thread.
-/// It also makes the components' resets, with which a kept scene or a pool brings them back.
 /// </summary>
 public static class JitWarmUp
 {
@@ -18,12 +17,9 @@ public static class JitWarmUp
 
     public static Task Start(Assembly engine, Assembly game) => Task.Factory.StartNew(() =>
     {
-        var engineTypes = TypesOf(engine).ToArray();
-        foreach (var type in engineTypes) Prepare(type);
-        var components = TypesOf(game).Where(typeof(Component).IsAssignableFrom).ToArray();
-        // The first play scene records every component it made, to bring it back for the next game.
-        foreach (var type in engineTypes.Concat(components)) Component.PrepareRest(type);
-        foreach (var type in components) Prepare(type);
+        foreach (var type in TypesOf(engine)) Prepare(type);
+        foreach (var type in TypesOf(game))
+            if (typeof(Component).IsAssignableFrom(type)) Prepare(type);
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     static IEnumerable<Type> TypesOf(Assembly assembly)

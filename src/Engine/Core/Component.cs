@@ -107,11 +107,5 @@ public abstract class Component
     /// <summary>A field-by-field copy, kept by a pool to put a reused component back as its template made it.</summary>
     internal Component CopyFields() => (Component)MemberwiseClone();
 
-    /// <summary>
-    /// Prepares, on any thread, what lets components of this type rest in a pool or a kept scene
-    /// and come back as built; otherwise it is made on the main thread at their first build.
-    /// </summary>
-    public static void PrepareRest(Type componentType) => ComponentReset.Prepare(componentType);
-
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Path}";
 }

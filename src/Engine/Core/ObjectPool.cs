@@ -236,15 +236,6 @@ internal sealed class ComponentReset
 
     public static ComponentReset For(Type type) => cache.GetOrAdd(type, static t => new ComponentReset(t));
 
-    /// <summary>
-    /// Makes the reset of a component type ahead of its first rest, from any thread (a start-up
-    /// worker): a kept scene's first build records every component it made.
-    /// </summary>
-    public static void Prepare(Type type)
-    {
-        if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters) For(type);
-    }
-
     ComponentReset(Type type)
     {
         var fields = new List<FieldInfo>();
