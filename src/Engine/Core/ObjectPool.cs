@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace DonutGuard.Engine;
 
@@ -242,32 +242,43 @@ internal sealed class ComponentReset
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
 
-        var dst = Expression.Parameter(typeof(Component), "dst");
-        var src = Expression.Parameter(typeof(Component), "src");
-        var typedDst = Expression.Convert(dst, type);
-        var typedSrc = Expression.Convert(src, type);
-        var assigns = new List<Expression>();
+        // Straight field copies emitted as code: made once per type, run at every rest.
+        var copy = new DynamicMethod("CopyFields_" + type.Name, null, [typeof(Component), typeof(Component)], type, skipVisibility: true);
+        var il = copy.GetILGenerator();
         var reads = new List<Func<Component, object>>();
         var copies = new List<Func<object, object>>();
         var refills = new List<Action<object, object>>();
+        bool any = false;
         foreach (var f in fields)
         {
             // What the component made for itself to use again stays as it is.
             if (f.IsDefined(typeof(KeptAcrossRestsAttribute), inherit: false)) continue;
             // A read-only field keeps what its constructor gave it; only what it holds can change.
-            if (!f.IsInitOnly) assigns.Add(Expression.Assign(Expression.Field(typedDst, f), Expression.Field(typedSrc, f)));
+            if (!f.IsInitOnly)
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+                any = true;
+            }
             if (ContainerOps(f.FieldType) is not { } ops) continue;
-            var c = Expression.Parameter(typeof(Component), "c");
-            reads.Add(Expression.Lambda<Func<Component, object>>(
-                Expression.Convert(Expression.Field(Expression.Convert(c, type), f), typeof(object)), c).Compile());
+            var read = new DynamicMethod("Read_" + type.Name + "_" + f.Name, typeof(object), [typeof(Component)], type, skipVisibility: true);
+            var r = read.GetILGenerator();
+            r.Emit(OpCodes.Ldarg_0);
+            r.Emit(OpCodes.Castclass, type);
+            r.Emit(OpCodes.Ldfld, f);
+            r.Emit(OpCodes.Ret);
+            reads.Add(read.CreateDelegate<Func<Component, object>>());
             copies.Add(ops.Copy);
             refills.Add(ops.Refill);
         }
-        copyFields = assigns.Count == 0
-            ? static (_, _) => { }
-        : Expression.Lambda<Action<Component, Component>>(Expression.Block(assigns), dst, src).Compile();
+        il.Emit(OpCodes.Ret);
+        copyFields = any ? copy.CreateDelegate<Action<Component, Component>>() : static (_, _) => { };
         read = reads.ToArray();
-        copy = copies.ToArray();
+        this.copy = copies.ToArray();
         refill = refills.ToArray();
     }
 
