@@ -53,8 +53,8 @@ public class ChannelTests
         Assert.Equal(new[] { "A.other:7" }, a.Heard);
     }
 
-    [Fact]
-    public void ARaiseCallsTheSubscriptionsPresentWhenItBeganInOrder()
+    /// <summary>A, B and C listen; A's handler does <paramref name="onFirst"/> at the first raise (C leaves, a late one of B's comes).</summary>
+    static (List<string> Log, Listener A, Listener B, Action<int> Late) ThreeListeners(Action<Listener, Listener, Action<int>, Action<int>> onFirst)
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -66,9 +66,16 @@ public class ChannelTests
         Scored.Subscribe(a, x =>
         {
             log.Add("A" + x);
-            if (x == 1) { Scored.Unsubscribe(c, fromC); Scored.Subscribe(b, late); }
+            if (x == 1) onFirst(b, c, fromC, late);
         });
         Scored.Subscribe(c, fromC);
+        return (log, a, b, late);
+    }
+
+    [Fact]
+    public void ARaiseCallsTheSubscriptionsPresentWhenItBeganInOrder()
+    {
+        var (log, a, _, _) = ThreeListeners((b, c, fromC, late) => { Scored.Unsubscribe(c, fromC); Scored.Subscribe(b, late); });
 
         Scored.Raise(a, 1, Call);
         Assert.Equal(new[] { "A1", "C1" }, log);            // removal and addition wait for the next raise
@@ -79,22 +86,14 @@ public class ChannelTests
     [Fact]
     public void ARaiseFromInsideARaiseDoesNotDisturbTheOuterOnesSubscriptions()
     {
-        var tw = new TestWorld();
-        var log = new List<string>();
-        var a = tw.World.CreateObject("A").AddComponent<Listener>();
-        var b = tw.World.CreateObject("B").AddComponent<Listener>();
-        var c = tw.World.CreateObject("C").AddComponent<Listener>();
-        Action<int> fromC = x => log.Add("C" + x);
-        Action<int> late = x => log.Add("late" + x);
-        Scored.Subscribe(a, x =>
+        Listener raiser = null;
+        var (log, a, b, late) = ThreeListeners((b, c, fromC, late) =>
         {
-            log.Add("A" + x);
-            if (x != 1) return;
             Scored.Unsubscribe(c, fromC);
             Scored.Subscribe(b, late);
-            Scored.Raise(a, 2, Call);
+            Scored.Raise(raiser, 2, Call);
         });
-        Scored.Subscribe(c, fromC);
+        raiser = a;
 
         Scored.Raise(a, 1, Call);
         // The inner raise sees the changed list; the outer one goes on with what it began with.
