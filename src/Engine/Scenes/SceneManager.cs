@@ -113,18 +113,26 @@ public sealed class SceneManager
         ActiveSceneName = scene.Name;
         ActiveSceneIndex = index;
         LoadCount++;
-        var back = KeepScenes && scene.Kept ? scene.Built : null;
-        LastLoadReused = back != null;
-        if (back != null) ReuseCount++;
-        world.Build(() =>
-        {
-            scene.Prepare?.Invoke(world);
-            if (back != null) { world.ReviveScene(back); scene.Built = back; return; }
-            long firstId = world.NextObjectId;
-            scene.Build(world);
-            scene.Built = KeepScenes && scene.Kept ? world.CaptureScene(firstId) : null;
-        });
+        LastLoadReused = KeepScenes && scene.Kept && scene.Built != null;
+        if (LastLoadReused) ReuseCount++;
+        loading = scene;
+        try { world.Build(buildLoading ??= BuildLoading); }
+        finally { loading = null; }
         Loaded?.Invoke(ActiveSceneName);
+    }
+
+    // The scene being loaded, for the build step (a method made into a delegate once, so a load makes no closure).
+    Scene? loading;
+    Action? buildLoading;
+
+    void BuildLoading()
+    {
+        var scene = loading!;
+        scene.Prepare?.Invoke(world);
+        if (LastLoadReused) { world.ReviveScene(scene.Built!); return; }
+        long firstId = world.NextObjectId;
+        scene.Build(world);
+        scene.Built = KeepScenes && scene.Kept ? world.CaptureScene(firstId) : null;
     }
 
 }
