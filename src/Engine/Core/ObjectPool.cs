@@ -134,21 +134,26 @@ internal sealed class PooledTree
     /// have been destroyed where they stood too.
     /// <paramref name="removed"/> says whether the live parts' components have had their removal.
     /// </summary>
-    public bool IsIntact(bool removed = false) => WhyNotIntact(removed) == null;
+    public bool IsIntact(bool removed = false) => Check(removed, out _) == null;
 
     /// <summary>What keeps the tree from resting, or null when it is intact (see <see cref="IsIntact"/>).</summary>
-    public string? WhyNotIntact(bool removed = false)
+    public string? WhyNotIntact(bool removed = false) => Check(removed, out var at) is { } why ? $"'{at}' {why}" : null;
+
+    // The check behind both: what is wrong as a fixed text and the name of the object it is
+    // about, so that a pooled copy found changed in play makes no text.
+    string? Check(bool removed, out string? at)
     {
+        at = null;
         bool scene = Template == null;
         for (int i = 0; i < Objects.Length; i++)
         {
             var o = Objects[i];
             ref var s = ref objectStates[i];
-            if (o.pooled != this) return $"'{o.Name}' belongs elsewhere now";
-            if (!scene && i == 0 && o.destroyed) return "the root was destroyed";
-            if ((scene || i > 0) && o.Transform.Parent != s.Parent) return $"'{o.Name}' moved to another parent";
-            if (scene && s.Parent == null && o.keepAcrossLoads) return $"'{o.Name}' is kept across loads";
-            if (o.components.Count != s.ComponentCount) return $"'{o.Name}' gained or lost a component";
+            if (o.pooled != this) { at = o.Name; return "belongs elsewhere now"; }
+            if (!scene && i == 0 && o.destroyed) { at = o.Name; return "was destroyed, and it is the root"; }
+            if ((scene || i > 0) && o.Transform.Parent != s.Parent) { at = o.Name; return "moved to another parent"; }
+            if (scene && s.Parent == null && o.keepAcrossLoads) { at = o.Name; return "is kept across loads"; }
+            if (o.components.Count != s.ComponentCount) { at = o.Name; return "gained or lost a component"; }
             // A destroyed part keeps its parent link and components; its own parts went with it.
             if (o.destroyed) continue;
             // Its own children in their order, less those destroyed; anything made inside it since goes when it goes.
@@ -158,18 +163,18 @@ internal sealed class PooledTree
             {
                 if (children[k].SceneObject.pooled != this) continue;
                 while (own < s.Children.Length && s.Children[own] != children[k] && s.Children[own].SceneObject.destroyed) own++;
-                if (own == s.Children.Length || children[k] != s.Children[own]) return $"the children of '{o.Name}' changed";
+                if (own == s.Children.Length || children[k] != s.Children[own]) { at = o.Name; return "has other children"; }
                 own++;
             }
             for (; own < s.Children.Length; own++)
-                if (!s.Children[own].SceneObject.destroyed) return $"the children of '{o.Name}' changed";
+                if (!s.Children[own].SceneObject.destroyed) { at = o.Name; return "has other children"; }
         }
         for (int i = 0; i < Components.Length; i++)
         {
             var c = Components[i];
-            if (c.SceneObject.pooled != this) return $"a {c.GetType().Name} moved away";
+            if (c.SceneObject.pooled != this) { at = c.SceneObject.Name; return "holds a component from elsewhere"; }
             // A destroyed part's components had their removal with it.
-            if (c.removed != (removed || c.SceneObject.destroyed)) return $"a {c.GetType().Name} of '{c.SceneObject.Name}' was destroyed on its own";
+            if (c.removed != (removed || c.SceneObject.destroyed)) { at = c.SceneObject.Name; return "had a component destroyed on its own"; }
         }
         return null;
     }

@@ -268,18 +268,24 @@ public sealed partial class World
             tree.Root.pooled = null;
             return false;
         }
+        Rest(tree);
+        root.Transform.Detach();
+        if (!pools.TryGetValue(tree.Template, out var pool)) pools[tree.Template] = pool = new ObjectPool();
+        pool.Add(tree);
+        return true;
+    }
+
+    /// <summary>A tree whose components have had their removal comes to rest: out of every list, counted among the resting.</summary>
+    void Rest(PooledTree tree)
+    {
         foreach (var o in tree.Objects)
         {
             o.destroyed = true;
             o.activeInHierarchy = false;
         }
-        root.Transform.Detach();
         foreach (var c in tree.Components) CollectionsMarshal.GetValueRefOrAddDefault(restingByType, c.GetType(), out _)++;
         tree.RetiredFrame = Time.FrameCount;
-        if (!pools.TryGetValue(tree.Template, out var pool)) pools[tree.Template] = pool = new ObjectPool();
-        pool.Add(tree);
         retiredAny = true;
-        return true;
     }
 
     internal void BeginConstruction() => constructionDepth++;
@@ -721,14 +727,7 @@ public sealed partial class World
             scene.Release();
             return false;
         }
-        foreach (var o in scene.Objects)
-        {
-            o.destroyed = true;
-            o.activeInHierarchy = false;
-        }
-        foreach (var c in scene.Components) CollectionsMarshal.GetValueRefOrAddDefault(restingByType, c.GetType(), out _)++;
-        scene.RetiredFrame = Time.FrameCount;
-        retiredAny = true;
+        Rest(scene);
         return true;
     }
 

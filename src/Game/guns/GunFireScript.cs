@@ -66,7 +66,7 @@ public sealed class GunFireScript : Component
     public int amountFired;
 
     Sequence _fireSequence;
-    // Waits are immutable, so one per fire rate serves every shot of every burst.
+    // The gun's own wait, re-timed when its fire rate changes: one serves every shot of every burst.
     [KeptAcrossRests] WaitSeconds _shotWait;
     GameStats _stats;
 

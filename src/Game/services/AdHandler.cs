@@ -130,7 +130,7 @@ public sealed class AdHandler : Component
         GameStats.Of(World).Add("advertsWatched");
         if (rewardType != CoinsReward && rewardType != RestartReward) { Log.Info("rewardType Error"); return; }
         // The reward is the asking game's: a later game, or the home scene, gets nothing from it.
-        if (askedBy == null || askedBy.IsDestroyed || !_askedByGame.IsAlive)
+        if (askedBy == null || !_askedByGame.IsAlive)
         {
             Log.Info($"advert reward ({rewardType}) dropped: the game that asked for it has ended");
             return;
