@@ -203,7 +203,6 @@ public sealed class GunFireScript : Component
         CountShot();
     }
 
-    /// <summary>A burst: one shot per hit point the target had when it was locked, while the target holds and the gauge lasts.</summary>
     /// <summary>A burst of shots, as many as the sight counts, one every fire-rate seconds while the gun may fire.</summary>
     public IEnumerator fireGunOld() => new Burst(this);
 

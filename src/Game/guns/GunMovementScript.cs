@@ -62,7 +62,14 @@ public sealed class GunMovementScript : Component
             return;
         }
         if (Input.PointerReleased) isAiming = false;
-        if (fireScript == null || fireScript.gunInUse < 1) return;
+        if (fireScript == null) return;
+        if (fireScript.gunInUse < 1)
+        {
+            // An empty base aims nothing: a turret knocked out while its sight was held must not
+            // leave the held crosshair standing on the field.
+            if (aimingSight != null && aimingSight.Sprite != hideSight) aimingSight.Sprite = hideSight;
+            return;
+        }
 
         // A target taken off the field without popping is let go like a popped one.
         if (foundBalloon && !Exists(targetBalloon))

@@ -122,6 +122,34 @@ public class AimingTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void ATurretKnockedOutWhileItsSightIsHeldShowsNoHeldCrosshair(bool knockedOutBeforeTheRelease)
+    {
+        var w = new GunWorld().FirstRelease();
+        var p = w.Game.Pointer;
+        p.PressWorld(GunWorld.Place);
+        w.Step();
+        p.MoveWorld(new Vector2(10, 20));
+        w.Step(2);
+        Assert.Same(w.Aim._gunSight, w.Aim.aimingSight.Sprite);
+        if (knockedOutBeforeTheRelease)
+        {
+            w.Turret.removeGun(0);
+            w.Step();
+            p.Release();
+        }
+        else
+        {
+            p.Release();
+            w.Turret.removeGun(0);
+        }
+        w.Step(2);
+        Assert.False(w.Aim.isAiming);
+        Assert.Same(w.Aim.hideSight, w.Aim.aimingSight.Sprite);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void ThePoppedOrVanishedTargetSendsTheSightHome(bool pops)
     {
         var w = new GunWorld().FirstRelease();
