@@ -731,6 +731,33 @@ public sealed partial class World
         return true;
     }
 
+    /// <summary>
+    /// Builds a kept scene ahead of its first load and lets it rest at once, as a prewarmed copy
+    /// does: nothing in it wakes, so the scene now loaded never sees it, and its load brings it
+    /// back as if it were built then. Null when the builder made nothing.
+    /// </summary>
+    internal PooledTree? BuildResting(Action<World> build)
+    {
+        long firstId = nextObjectId;
+        PooledTree? scene;
+        BeginConstruction();
+        try
+        {
+            build(this);
+            scene = CaptureScene(firstId);
+            if (scene != null)
+            {
+                foreach (var root in scene.Roots) RetireWalk(root, scene);
+                if (scene.WhyNotIntact(removed: true) is { } why) throw new InvalidOperationException($"a scene built ahead cannot rest: {why}");
+                Rest(scene);
+            }
+        }
+        // The resting parts waiting to wake are passed over: they count as destroyed until they come back.
+        finally { EndConstruction(); }
+        SweepDestroyed();
+        return scene;
+    }
+
     /// <summary>Brings a resting scene back as its builder made it: new ids, creation order, registrations; it wakes when the build ends.</summary>
     internal void ReviveScene(PooledTree scene) => Revive(scene);
 
