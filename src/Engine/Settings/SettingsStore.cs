@@ -48,6 +48,11 @@ public sealed class SettingsStore
     internal string TempPath => tempPath ??= path + ".tmp";
     internal string LockPath => lockPath ??= path + ".lock";
     string? tempPath, lockPath, folder;
+    // The three paths as the C library takes them, made once.
+    byte[] PathBytes => pathBytes ??= LinuxFiles.PathBytes(path!);
+    byte[] TempBytes => tempBytes ??= LinuxFiles.PathBytes(TempPath);
+    byte[] LockBytes => lockBytes ??= LinuxFiles.PathBytes(LockPath);
+    byte[]? pathBytes, tempBytes, lockBytes;
     public int SaveCount { get; private set; }
     /// <summary>Changes whenever a value may have changed (a set, a delete, a save that took in another copy's changes), so a reader may keep what it read until then.</summary>
     public long Version => version;
@@ -128,7 +133,10 @@ public sealed class SettingsStore
         {
             var dir = folder ??= Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
             if (dir.Length > 0 && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
-            using (TakeLock())
+            // On Linux through the C library's calls, which make no handle objects: a save in play makes no garbage.
+            int lockFd = OperatingSystem.IsLinux() ? LinuxFiles.TakeLock(LockBytes, LockPath, LockWait) : -1;
+            var lockHandle = OperatingSystem.IsLinux() ? null : TakeLock();
+            try
             {
                 var disk = ReadForMerge();
                 var merged = Merge(disk);
@@ -137,6 +145,11 @@ public sealed class SettingsStore
                 baseline.Clear();
                 foreach (var (k, v) in merged) { values[k] = v; baseline[k] = Copy(v); }
                 version++;
+            }
+            finally
+            {
+                LinuxFiles.Close(lockFd);
+                lockHandle?.Dispose();
             }
             SaveCount++;
             if (failing) log.Info($"settings saved to '{path}' again");
@@ -218,6 +231,11 @@ public sealed class SettingsStore
         }
         writer.WriteEndObject();
         writer.Flush();
+        if (OperatingSystem.IsLinux())
+        {
+            WriteOnLinux();
+            return;
+        }
         var tmp = TempPath;
         SafeFileHandle file;
         // A bare handle: the text goes to the file in one write, with no stream or buffer of its own.
@@ -243,6 +261,17 @@ public sealed class SettingsStore
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    void WriteOnLinux()
+    {
+        var written = text.WrittenSpan;
+        if (LinuxFiles.WriteAndRename(TempBytes, PathBytes, path!, written)) return;
+        // A temporary file left by someone else that this copy may not write: out of the way
+        // with it (the lock says no save is writing it), or a name of this copy's own.
+        if (LinuxFiles.Remove(TempBytes) && LinuxFiles.WriteAndRename(TempBytes, PathBytes, path!, written)) return;
+        var own = $"{path}.{Environment.ProcessId}.tmp";
+        if (!LinuxFiles.WriteAndRename(LinuxFiles.PathBytes(own), PathBytes, path!, written)) throw new UnauthorizedAccessException($"access to '{own}' is denied");
     }
 
     /// <summary>The file beside the settings that saves take in turn; held only while saving.</summary>
@@ -321,7 +350,12 @@ public sealed class SettingsStore
         // Rented: a fresh half-megabyte buffer at every save would go to the large-object heap,
         // and those are what bring on full collections in the middle of a game.
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(MaxFileBytes + 1);
-        try { Parse(buffer.AsSpan(0, ReadSmallRegularFile(file, buffer)), into, quiet); }
+        try
+        {
+            int n = OperatingSystem.IsLinux() ? LinuxFiles.ReadSmall(file == path ? PathBytes : LinuxFiles.PathBytes(file), file, buffer, MaxFileBytes)
+                : ReadSmallRegularFile(file, buffer);
+            Parse(buffer.AsSpan(0, n), into, quiet);
+        }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
 
@@ -387,7 +421,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Reads a file of at most <see cref="MaxFileBytes"/> that is a plain file: a pipe, which
+    /// Reads a file of at most <see cref="MaxFileBytes"/> that is a plain file (as <see cref="LinuxFiles.ReadSmall"/> does on Linux): a pipe, which
     /// would wait for a writer forever, and a device, which may never end, are refused.
     /// </summary>
     /// <returns>The length read into <paramref name="buffer"/>, which has room for one byte more than the most.</returns>
@@ -403,26 +437,8 @@ public sealed class SettingsStore
         return n;
     }
 
-    static FileStream OpenWithoutWaiting(string file)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            // Opening a pipe for reading waits for a writer unless asked not to.
-            const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
-            int fd = NativeOpen(file, ReadOnly | NonBlocking | CloseOnExec);
-            if (fd < 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                if (errno is 13 or 1) throw new UnauthorizedAccessException($"access to '{file}' is denied");
-                throw new IOException($"'{file}' could not be opened (error {errno})");
-            }
-            return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
-        }
-        return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int flags);
+    // Elsewhere than Linux (where the C library's calls read it without waiting on a pipe).
+    static FileStream OpenWithoutWaiting(string file) => new(file, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     /// <summary>A name beside the file that no earlier moved-aside file has.</summary>
     string AsideName()
