@@ -29,10 +29,12 @@ public sealed class SettingsStore
     static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
+    // Room for the keys of a game (it has a handful), so that a key first set in play grows no table.
+    const int ExpectedKeys = 32;
     // int, string, or a JsonNode kept as it was found.
-    readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> values = new(ExpectedKeys, StringComparer.Ordinal);
     // The file as this copy last read or wrote it: what the other copy's changes are told from.
-    readonly Dictionary<string, object?> baseline = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> baseline = new(ExpectedKeys, StringComparer.Ordinal);
     readonly HashSet<string> highest = new(StringComparer.Ordinal);
     readonly HashSet<string> told = new(StringComparer.Ordinal);
     readonly string? path;
@@ -172,8 +174,8 @@ public sealed class SettingsStore
     }
 
     // Kept from save to save: a save in play makes as little garbage as it can.
-    readonly Dictionary<string, object?> mergeResult = new(StringComparer.Ordinal);
-    readonly List<string> mergeKeys = new();
+    readonly Dictionary<string, object?> mergeResult = new(ExpectedKeys, StringComparer.Ordinal);
+    readonly List<string> mergeKeys = new(3 * ExpectedKeys);
     static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     Dictionary<string, object?> Merge(Dictionary<string, object?> disk)
@@ -298,7 +300,7 @@ public sealed class SettingsStore
     static bool IsLockedByOther(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
 
     // What the file held at the last save, kept from save to save like the merge's result.
-    readonly Dictionary<string, object?> onDisk = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> onDisk = new(ExpectedKeys, StringComparer.Ordinal);
 
     Dictionary<string, object?> ReadForMerge()
     {
