@@ -44,5 +44,5 @@ public sealed class BestScoreLine : Component
         line.Value = Line(best);
     }
 
-    public static string Line(int best) => string.Create(CultureInfo.InvariantCulture, $"BEST: {best}");
+    public static string Line(int best) => NumberText.Line("BEST: ", best);
 }

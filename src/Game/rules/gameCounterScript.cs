@@ -273,7 +273,7 @@ public sealed class gameCounterScript : Component
 
     /// <summary>The question on the laser offer with the current price.</summary>
     public static string LaserQuestion(int price) =>
-        string.Create(CultureInfo.InvariantCulture, $"Do you want to spend {price} coins to use the laser now?");
+        NumberText.Line("Do you want to spend ", price, " coins to use the laser now?");
 
     public void showLaserMenu(string answer)
     {
@@ -348,7 +348,7 @@ public sealed class gameCounterScript : Component
 
     /// <summary>The result line as the game-over panel shows it.</summary>
     public static string ResultLine(int score, string enemyName) =>
-        string.Create(CultureInfo.InvariantCulture, $"YOU GOT {score} {enemyName}. \n  NICE ONE!");
+        NumberText.Line("YOU GOT ", score, " ", enemyName, ". \n  NICE ONE!");
 
     void ShowResult()
     {
@@ -360,7 +360,7 @@ public sealed class gameCounterScript : Component
         Log.Info(result);
         if (poppedBalloons > _highScore_)
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Updated Highscore: {poppedBalloons}"));
+            Log.Info(NumberText.Line("Updated Highscore: ", poppedBalloons));
             Settings.SetInt(GameSettings.HighScore, poppedBalloons);
             if (!scorePosted)
             {
@@ -379,7 +379,7 @@ public sealed class gameCounterScript : Component
     {
         var board = leaderboardManager.In(World);
         if (board == null) return;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Added Score to Leaderboard: {poppedBalloons}"));
+        Log.Info(NumberText.Line("Added Score to Leaderboard: ", poppedBalloons));
         board.postScoretoLeaderboard(BuildConfig.Of(World).leaderboardId, poppedBalloons);
     }
 
