@@ -100,35 +100,13 @@ public sealed class Channel<THandler> where THandler : Delegate
     }
 
     /// <summary>Raises with no arguments; <paramref name="call"/> must not capture (it is cached, so a raise allocates nothing).</summary>
-    public void Raise(Component sender, Action<THandler> call) => Raise(sender.World, new Call0(call));
+    public void Raise(Component sender, Action<THandler> call) => Raise(sender.World, call, static (c, h, _, _) => c(h), 0, 0);
 
-    public void Raise<TA>(Component sender, TA a, Action<THandler, TA> call) => Raise(sender.World, new Call1<TA>(call, a));
+    public void Raise<TA>(Component sender, TA a, Action<THandler, TA> call) => Raise(sender.World, call, static (c, h, x, _) => c(h, x), a, 0);
 
-    public void Raise<TA, TB>(Component sender, TA a, TB b, Action<THandler, TA, TB> call) => Raise(sender.World, new Call2<TA, TB>(call, a, b));
+    public void Raise<TA, TB>(Component sender, TA a, TB b, Action<THandler, TA, TB> call) => Raise(sender.World, call, static (c, h, x, y) => c(h, x, y), a, b);
 
-    // A raise's call with its arguments, as a struct the loop is made for: no delegate of the
-    // channel's own is made, not even once, for any kind of argument.
-    interface ICall
-    {
-        void To(THandler handler);
-    }
-
-    readonly struct Call0(Action<THandler> call) : ICall
-    {
-        public void To(THandler handler) => call(handler);
-    }
-
-    readonly struct Call1<TA>(Action<THandler, TA> call, TA a) : ICall
-    {
-        public void To(THandler handler) => call(handler, a);
-    }
-
-    readonly struct Call2<TA, TB>(Action<THandler, TA, TB> call, TA a, TB b) : ICall
-    {
-        public void To(THandler handler) => call(handler, a, b);
-    }
-
-    void Raise<TCall>(World world, TCall call) where TCall : struct, ICall
+    void Raise<TCall, TA, TB>(World world, TCall call, Action<TCall, THandler, TA, TB> invoke, TA a, TB b)
     {
         var list = ListFor(world);
         int n = list.Count;
@@ -141,7 +119,7 @@ public sealed class Channel<THandler> where THandler : Delegate
             {
                 var s = snapshot[i];
                 if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
-                try { call.To(s.Operation); }
+                try { invoke(call, s.Operation, a, b); }
                 catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
             }
         }
