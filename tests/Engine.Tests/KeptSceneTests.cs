@@ -56,8 +56,17 @@ public class KeptSceneTests
 
     static readonly ObjectTemplate Tip = new("Tip", root => root.AddComponent<SpriteRenderer>()) { Pooled = true };
 
-    /// <summary>A world whose kept scene "Field" has two roots, a part, and a pooled copy taken at build.</summary>
-    static (TestWorld, Counted) Field(bool keep = true)
+    /// <summary>Raises the news every frame: a resting part that heard it would say so.</summary>
+    sealed class Crier : Component
+    {
+        protected internal override void Update() => News.Raise(this, "lobby", static (h, s) => h(s));
+    }
+
+    /// <summary>
+    /// A world whose kept scene "Field" has two roots, a part, and a pooled copy taken at build;
+    /// <paramref name="ahead"/> builds it ahead, at the load of the kept scene "Lobby".
+    /// </summary>
+    static (TestWorld, Counted) Field(bool keep = true, bool ahead = false)
     {
         var counted = new Counted();
         var tw = new TestWorld(w => w.CreateObject("Start"));
@@ -72,8 +81,9 @@ public class KeptSceneTests
             life.Part.AddComponent<SpriteRenderer>();
             w.Instantiate(Tip, Vector3.Zero, 0, holder.Transform);
             w.CreateObject("Lamp").AddComponent<Life>();
-        });
+        }, buildAhead: ahead);
         scenes.Register("Other", w => w.CreateObject("Elsewhere"));
+        scenes.RegisterKept("Lobby", w => w.CreateObject("Desk").AddComponent<Crier>());
         return (tw, counted);
     }
 
@@ -151,6 +161,44 @@ public class KeptSceneTests
             Assert.Single(w.Objects, o => o.Name == "Lamp");
             Assert.Equal(0, w.FaultCount);
         }
+    }
+
+    [Fact]
+    public void ASceneBuiltAheadRestsUnseenAndItsFirstVisitLivesAsABuildAtTheVisitWould()
+    {
+        string[] FirstVisit(bool ahead, out TestWorld tw, out int buildsBefore)
+        {
+            (tw, var counted) = Field(ahead: ahead);
+            var w = tw.World;
+            w.Scenes.LoadNow("Lobby");
+            tw.Step(4);
+            buildsBefore = counted.Builds;
+            // Nothing of it woke, is found, heard the lobby or holds a place in the world's lists.
+            Assert.Empty(tw.Take());
+            Assert.Null(w.FindIncludingInactive("Holder"));
+            Assert.Null(w.FindIncludingInactive("Lamp"));
+            Assert.Single(w.Objects, o => o.Name == "Desk");
+            var visit = Visit(tw);
+            Assert.Equal(1, counted.Builds);
+            Assert.Equal(ahead, w.Scenes.LastLoadReused);
+            Assert.Equal(0, w.FaultCount);
+            return visit;
+        }
+
+        var atVisit = FirstVisit(ahead: false, out _, out var notYet);
+        var built = FirstVisit(ahead: true, out var tw, out var before);
+        Assert.Equal(0, notYet);
+        Assert.Equal(1, before);
+        Assert.Contains(atVisit, l => l.Contains("heard hello"));
+        Assert.Equal(atVisit, built);
+
+        // From here on it rests and comes back as any kept scene, and so does the scene it rested beside.
+        tw.World.Scenes.LoadNow("Lobby");
+        Assert.True(tw.World.Scenes.LastLoadReused);
+        tw.Step();
+        Assert.Contains(tw.Take(), l => l.StartsWith("Holder 12:destroy", StringComparison.Ordinal));
+        Visit(tw);
+        Assert.True(tw.World.Scenes.LastLoadReused);
     }
 
     [Fact]

@@ -18,4 +18,17 @@ public class NumberTextTests
             Assert.Equal(kept, ReferenceEquals(text, NumberText.Format(n, format)));
         }
     }
+
+    [Theory]
+    [InlineData("BEST: ", 12, new string[0], "BEST: 12")]
+    [InlineData("YOU GOT ", 0, new[] { " ", "Doges", ". \n  NICE ONE!" }, "YOU GOT 0 Doges. \n  NICE ONE!")]
+    [InlineData("", -2147483648, new[] { " left" }, "-2147483648 left")]
+    [InlineData("at ", 7, new[] { "", "" }, "at 7")]
+    public void ALineWithANumberReadsAsItsPartsInOrder(string before, int value, string[] after, string expected)
+    {
+        Assert.Equal(expected, NumberText.Line(before, value, after));
+        // Longer than the room kept on the stack.
+        var tail = new string('x', 600);
+        Assert.Equal(expected + tail, NumberText.Line(before, value, [.. after, tail]));
+    }
 }

@@ -14,6 +14,44 @@ public class SequenceTests
         }
     }
 
+    /// <summary>Four steps, one a frame, each written down.</summary>
+    sealed class FourSteps(Probe p) : RoutineBody
+    {
+        public FourSteps Again()
+        {
+            Begin();
+            return this;
+        }
+
+        protected override int Advance(int step)
+        {
+            p.Note("step" + step);
+            Current = null;
+            return step < 3 ? step + 1 : Done;
+        }
+    }
+
+    [Fact]
+    public void ABodyStoppedHalfWayStaysBusyUntilItsOwnerReleasesItAndThenRunsFromItsStart()
+    {
+        var tw = new TestWorld();
+        var p = tw.AddProbe("P");
+        var body = new FourSteps(p);
+        var first = p.StartSequence(body.Again());
+        tw.Step();
+        p.StopSequence(first);
+        tw.Step(4);
+        Assert.True(body.Busy);
+        Assert.Equal(new[] { "P.step0", "P.step1" }, tw.Take().Where(l => l.Contains("step")));
+
+        body.Release();
+        Assert.False(body.Busy);
+        p.StartSequence(body.Again());
+        tw.Step(4);
+        Assert.Equal(new[] { "P.step0", "P.step1", "P.step2", "P.step3" }, tw.Take().Where(l => l.Contains("step")));
+        Assert.False(body.Busy);
+    }
+
     [Fact]
     public void AWaitGivenANewLengthKeepsTheLengthItHadWhenYielded()
     {

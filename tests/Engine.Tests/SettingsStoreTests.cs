@@ -293,6 +293,24 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveKeepsToTheLockOfACopyThatOpenedItThroughTheRuntime()
+    {
+        var store = Open();
+        store.SetInt("best", 1);
+        Assert.True(store.Save());
+        // Another copy holding the lock the way the runtime takes it (no sharing): the save waits, then gives up and says so.
+        using (new FileStream(store.LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            store.SetInt("best", 2);
+            Assert.False(store.Save());
+        }
+        Assert.Single(log.Lines, l => l.StartsWith("error: settings could not be saved", StringComparison.Ordinal) && l.Contains("locked"));
+        Assert.Equal(1, Open().GetInt("best"));
+        Assert.True(store.Save());
+        Assert.Equal(2, Open().GetInt("best"));
+    }
+
+    [Fact]
     public void CopiesSavingAtOnceNeverLowerTheHighScore()
     {
         var seed = Open();

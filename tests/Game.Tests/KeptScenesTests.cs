@@ -66,8 +66,8 @@ public class KeptScenesTests
 
         var scenes = kept.Harness.World.Scenes;
         Assert.True(scenes.LastLoadReused);
-        // The play scene came back twice, the home scene once (its first visit built it).
-        Assert.Equal(3, scenes.ReuseCount);
+        // The play scene came back twice, the home scene at both visits: it was built ahead, with the play scene.
+        Assert.Equal(4, scenes.ReuseCount);
         Assert.Equal(0, fresh.Harness.World.Scenes.ReuseCount);
         // The next game is in the next look and gun set: their pictures are on screen.
         Assert.NotEqual("_UnicornButton", kept.Harness.Settings.GetString(GameSettings.EnemyType, "_UnicornButton"));

@@ -99,15 +99,13 @@ public sealed class Channel<THandler> where THandler : Delegate
         return n;
     }
 
+    // The loop is written out for each number of arguments: one loop shared through an invoke
+    // delegate would make that delegate at the first raise of each kind of argument, in play.
+
     /// <summary>Raises with no arguments; <paramref name="call"/> must not capture (it is cached, so a raise allocates nothing).</summary>
-    public void Raise(Component sender, Action<THandler> call) => Raise(sender.World, call, static (c, h, _, _) => c(h), 0, 0);
-
-    public void Raise<TA>(Component sender, TA a, Action<THandler, TA> call) => Raise(sender.World, call, static (c, h, x, _) => c(h, x), a, 0);
-
-    public void Raise<TA, TB>(Component sender, TA a, TB b, Action<THandler, TA, TB> call) => Raise(sender.World, call, static (c, h, x, y) => c(h, x, y), a, b);
-
-    void Raise<TCall, TA, TB>(World world, TCall call, Action<TCall, THandler, TA, TB> invoke, TA a, TB b)
+    public void Raise(Component sender, Action<THandler> call)
     {
+        var world = sender.World;
         var list = ListFor(world);
         int n = list.Count;
         if (n == 0) return;
@@ -119,12 +117,56 @@ public sealed class Channel<THandler> where THandler : Delegate
             {
                 var s = snapshot[i];
                 if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
-                try { invoke(call, s.Operation, a, b); }
+                try { call(s.Operation); }
                 catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
             }
         }
         finally { list.GiveBack(snapshot, n); }
-        if (sawDestroyed) list.RemoveAll(static s => s.Subscriber.IsDestroyed);
+        if (sawDestroyed) list.RemoveDestroyed();
+    }
+
+    public void Raise<TA>(Component sender, TA a, Action<THandler, TA> call)
+    {
+        var world = sender.World;
+        var list = ListFor(world);
+        int n = list.Count;
+        if (n == 0) return;
+        var snapshot = list.TakeSnapshot();
+        bool sawDestroyed = false;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var s = snapshot[i];
+                if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
+                try { call(s.Operation, a); }
+                catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
+            }
+        }
+        finally { list.GiveBack(snapshot, n); }
+        if (sawDestroyed) list.RemoveDestroyed();
+    }
+
+    public void Raise<TA, TB>(Component sender, TA a, TB b, Action<THandler, TA, TB> call)
+    {
+        var world = sender.World;
+        var list = ListFor(world);
+        int n = list.Count;
+        if (n == 0) return;
+        var snapshot = list.TakeSnapshot();
+        bool sawDestroyed = false;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var s = snapshot[i];
+                if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
+                try { call(s.Operation, a, b); }
+                catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
+            }
+        }
+        finally { list.GiveBack(snapshot, n); }
+        if (sawDestroyed) list.RemoveDestroyed();
     }
 }
 

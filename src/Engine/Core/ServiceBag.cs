@@ -19,4 +19,13 @@ public sealed class ServiceBag
         items[typeof(T)] = made;
         return made;
     }
+
+    /// <summary>As <see cref="GetOrAdd{T}(Func{T})"/>, with what the maker needs passed in: a static maker makes no closure at every look-up.</summary>
+    public T GetOrAdd<T, TState>(TState state, Func<TState, T> make) where T : class
+    {
+        if (items.TryGetValue(typeof(T), out var v)) return (T)v;
+        var made = make(state);
+        items[typeof(T)] = made;
+        return made;
+    }
 }

@@ -31,6 +31,8 @@ public sealed partial class World
     // Sized for a busy game from the start (about 2,200 objects and 1,000 frame steps at the
     // end of a long one), so that a new peak in play makes no garbage.
     const int ExpectedObjects = 4096, ExpectedUpdates = 2048;
+    // Kinds of component (about 150 in the game): the tables by kind never grow when a scene first rests.
+    const int ExpectedTypes = 256;
     readonly List<SceneObject> objects = new(ExpectedObjects);            // every live object, creation order
     readonly List<Component> updateList = new(ExpectedUpdates);           // components with a frame step
     readonly List<Component> updateSnapshot = new(ExpectedUpdates);
@@ -46,10 +48,10 @@ public sealed partial class World
     readonly List<SceneObject> destroyWork = new(ExpectedObjects / 2);
     bool destroyWorkBusy;
     readonly List<Component> componentDestroyQueue = new();
-    readonly Dictionary<Type, List<Component>> byType = new();
+    readonly Dictionary<Type, List<Component>> byType = new(ExpectedTypes);
     // Components of each type resting in pools. A new component's list by type keeps room for them
     // all, so that copies coming back in play never grow it: its size only changes while building.
-    readonly Dictionary<Type, int> restingByType = new();
+    readonly Dictionary<Type, int> restingByType = new(ExpectedTypes);
     readonly Dictionary<(long, string), int> faultCounts = new();
     // Work finished on other threads hands its result back here; it runs in the next frame.
     readonly ConcurrentQueue<Action> posted = new();
@@ -62,7 +64,7 @@ public sealed partial class World
     int constructionDepth;
     bool retiredAny;
     // What the removals of this frame touched, so the end of the frame sweeps only those lists.
-    readonly HashSet<Type> removedTypes = new();
+    readonly HashSet<Type> removedTypes = new(ExpectedTypes);
     bool removedFromUpdates, removedAnimator, removedCamera;
 
     [ThreadStatic] static World? current;
@@ -397,10 +399,26 @@ public sealed partial class World
             }
             Return(list, n);
         }
-        var children = Rent(o.Transform.children, out int count);
-        for (int i = 0; i < count; i++) RefreshActivation(children[i].SceneObject);
-        Return(children, count);
+        int start = PushChildren(o, out int end);
+        for (int i = start; i < end; i++) RefreshActivation(childWalk[i].SceneObject);
+        PopChildren(start);
     }
+
+    // The walks through an object's children (activation, removal, rest) copy them to the end of
+    // one kept list, because a call on the way may change them, and take them off when done: walks
+    // inside walks stack up in it. Sized with the world, so that even the first unloading of a big
+    // scene rents nothing.
+    readonly List<Transform> childWalk = new(ExpectedObjects);
+
+    int PushChildren(SceneObject o, out int end)
+    {
+        int start = childWalk.Count;
+        childWalk.AddRange(o.Transform.children);
+        end = childWalk.Count;
+        return start;
+    }
+
+    void PopChildren(int start) => childWalk.RemoveRange(start, childWalk.Count - start);
 
     static T[] Rent<T>(List<T> list, out int count)
     {
@@ -633,14 +651,14 @@ public sealed partial class World
     /// <summary>Destruction calls in the order <see cref="RemoveObject"/> makes them; what was made inside the copy since is removed for good.</summary>
     void RetireWalk(SceneObject o, PooledTree tree)
     {
-        var children = Rent(o.Transform.children, out int count);
-        for (int i = 0; i < count; i++)
+        int start = PushChildren(o, out int end);
+        for (int i = start; i < end; i++)
         {
-            var child = children[i].SceneObject;
+            var child = childWalk[i].SceneObject;
             if (child.pooled == tree) RetireWalk(child, tree);
             else RemoveObject(child);
         }
-        Return(children, count);
+        PopChildren(start);
         for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
     }
 
@@ -648,9 +666,9 @@ public sealed partial class World
     {
         if (o.destroyed) return;
         if (o.pooled != null && TryRetire(o)) return;
-        var children = Rent(o.Transform.children, out int count);
-        for (int i = 0; i < count; i++) RemoveObject(children[i].SceneObject);
-        Return(children, count);
+        int start = PushChildren(o, out int end);
+        for (int i = start; i < end; i++) RemoveObject(childWalk[i].SceneObject);
+        PopChildren(start);
         // By index: an OnDestroy may still add a component to its own object.
         for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
         o.destroyed = true;
@@ -729,6 +747,33 @@ public sealed partial class World
         }
         Rest(scene);
         return true;
+    }
+
+    /// <summary>
+    /// Builds a kept scene ahead of its first load and lets it rest at once, as a prewarmed copy
+    /// does: nothing in it wakes, so the scene now loaded never sees it, and its load brings it
+    /// back as if it were built then. Null when the builder made nothing.
+    /// </summary>
+    internal PooledTree? BuildResting(Action<World> build)
+    {
+        long firstId = nextObjectId;
+        PooledTree? scene;
+        BeginConstruction();
+        try
+        {
+            build(this);
+            scene = CaptureScene(firstId);
+            if (scene != null)
+            {
+                foreach (var root in scene.Roots) RetireWalk(root, scene);
+                if (scene.WhyNotIntact(removed: true) is { } why) throw new InvalidOperationException($"a scene built ahead cannot rest: {why}");
+                Rest(scene);
+            }
+        }
+        // The resting parts waiting to wake are passed over: they count as destroyed until they come back.
+        finally { EndConstruction(); }
+        SweepDestroyed();
+        return scene;
     }
 
     /// <summary>Brings a resting scene back as its builder made it: new ids, creation order, registrations; it wakes when the build ends.</summary>

@@ -23,6 +23,7 @@ public sealed class SceneManager
         public required Action<World> Build;
         public Action<World>? Prepare;
         public bool Kept;
+        public bool BuildAhead;
         /// <summary>A kept scene's objects as its builder made them: live while it is loaded, resting while not.</summary>
         public PooledTree? Built;
     }
@@ -46,12 +47,16 @@ public sealed class SceneManager
     /// <summary>
     /// A scene built once and kept between loads. <paramref name="prepare"/> runs at every load,
     /// before the scene's objects are built or brought back (for what lives outside the scene).
+    /// A scene built ahead is built at the first load of another kept scene and rests at once,
+    /// unseen, so that even its first visit builds nothing (and makes no garbage in the middle of
+    /// a run); its builder then runs without its prepare step, which runs at the visit as always.
     /// </summary>
-    public void RegisterKept(string name, Action<World> build, Action<World>? prepare = null)
+    public void RegisterKept(string name, Action<World> build, Action<World>? prepare = null, bool buildAhead = false)
     {
         Register(name, build);
         scenes[^1].Kept = true;
         scenes[^1].Prepare = prepare;
+        scenes[^1].BuildAhead = buildAhead;
     }
 
     /// <summary>When false every load builds its scene anew (to compare the two, and for tests).</summary>
@@ -118,7 +123,15 @@ public sealed class SceneManager
         loading = scene;
         try { world.Build(buildLoading ??= BuildLoading); }
         finally { loading = null; }
+        if (scene.Kept) BuildScenesAhead();
         Loaded?.Invoke(ActiveSceneName);
+    }
+
+    void BuildScenesAhead()
+    {
+        if (!KeepScenes) return;
+        foreach (var s in scenes)
+            if (s.BuildAhead && s.Built == null && s != scenes[ActiveSceneIndex]) s.Built = world.BuildResting(s.Build);
     }
 
     // The scene being loaded, for the build step (a method made into a delegate once, so a load makes no closure).

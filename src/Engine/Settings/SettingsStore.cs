@@ -29,10 +29,12 @@ public sealed class SettingsStore
     static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
+    // Room for the keys of a game (it has a handful), so that a key first set in play grows no table.
+    const int ExpectedKeys = 32;
     // int, string, or a JsonNode kept as it was found.
-    readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> values = new(ExpectedKeys, StringComparer.Ordinal);
     // The file as this copy last read or wrote it: what the other copy's changes are told from.
-    readonly Dictionary<string, object?> baseline = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> baseline = new(ExpectedKeys, StringComparer.Ordinal);
     readonly HashSet<string> highest = new(StringComparer.Ordinal);
     readonly HashSet<string> told = new(StringComparer.Ordinal);
     readonly string? path;
@@ -48,6 +50,11 @@ public sealed class SettingsStore
     internal string TempPath => tempPath ??= path + ".tmp";
     internal string LockPath => lockPath ??= path + ".lock";
     string? tempPath, lockPath, folder;
+    // The three paths as the C library takes them, made once.
+    byte[] PathBytes => pathBytes ??= LinuxFiles.PathBytes(path!);
+    byte[] TempBytes => tempBytes ??= LinuxFiles.PathBytes(TempPath);
+    byte[] LockBytes => lockBytes ??= LinuxFiles.PathBytes(LockPath);
+    byte[]? pathBytes, tempBytes, lockBytes;
     public int SaveCount { get; private set; }
     /// <summary>Changes whenever a value may have changed (a set, a delete, a save that took in another copy's changes), so a reader may keep what it read until then.</summary>
     public long Version => version;
@@ -128,7 +135,10 @@ public sealed class SettingsStore
         {
             var dir = folder ??= Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
             if (dir.Length > 0 && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
-            using (TakeLock())
+            // On Linux through the C library's calls, which make no handle objects: a save in play makes no garbage.
+            int lockFd = OperatingSystem.IsLinux() ? LinuxFiles.TakeLock(LockBytes, LockPath, LockWait) : -1;
+            var lockHandle = OperatingSystem.IsLinux() ? null : TakeLock();
+            try
             {
                 var disk = ReadForMerge();
                 var merged = Merge(disk);
@@ -137,6 +147,11 @@ public sealed class SettingsStore
                 baseline.Clear();
                 foreach (var (k, v) in merged) { values[k] = v; baseline[k] = Copy(v); }
                 version++;
+            }
+            finally
+            {
+                LinuxFiles.Close(lockFd);
+                lockHandle?.Dispose();
             }
             SaveCount++;
             if (failing) log.Info($"settings saved to '{path}' again");
@@ -159,8 +174,8 @@ public sealed class SettingsStore
     }
 
     // Kept from save to save: a save in play makes as little garbage as it can.
-    readonly Dictionary<string, object?> mergeResult = new(StringComparer.Ordinal);
-    readonly List<string> mergeKeys = new();
+    readonly Dictionary<string, object?> mergeResult = new(ExpectedKeys, StringComparer.Ordinal);
+    readonly List<string> mergeKeys = new(3 * ExpectedKeys);
     static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     Dictionary<string, object?> Merge(Dictionary<string, object?> disk)
@@ -218,6 +233,11 @@ public sealed class SettingsStore
         }
         writer.WriteEndObject();
         writer.Flush();
+        if (OperatingSystem.IsLinux())
+        {
+            WriteOnLinux();
+            return;
+        }
         var tmp = TempPath;
         SafeFileHandle file;
         // A bare handle: the text goes to the file in one write, with no stream or buffer of its own.
@@ -245,6 +265,17 @@ public sealed class SettingsStore
         }
     }
 
+    void WriteOnLinux()
+    {
+        var written = text.WrittenSpan;
+        if (LinuxFiles.WriteAndRename(TempBytes, PathBytes, path!, written)) return;
+        // A temporary file left by someone else that this copy may not write: out of the way
+        // with it (the lock says no save is writing it), or a name of this copy's own.
+        if (LinuxFiles.Remove(TempBytes) && LinuxFiles.WriteAndRename(TempBytes, PathBytes, path!, written)) return;
+        var own = $"{path}.{Environment.ProcessId}.tmp";
+        if (!LinuxFiles.WriteAndRename(LinuxFiles.PathBytes(own), PathBytes, path!, written)) throw new UnauthorizedAccessException($"access to '{own}' is denied");
+    }
+
     /// <summary>The file beside the settings that saves take in turn; held only while saving.</summary>
     SafeFileHandle? TakeLock()
     {
@@ -269,7 +300,7 @@ public sealed class SettingsStore
     static bool IsLockedByOther(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
 
     // What the file held at the last save, kept from save to save like the merge's result.
-    readonly Dictionary<string, object?> onDisk = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> onDisk = new(ExpectedKeys, StringComparer.Ordinal);
 
     Dictionary<string, object?> ReadForMerge()
     {
@@ -321,7 +352,12 @@ public sealed class SettingsStore
         // Rented: a fresh half-megabyte buffer at every save would go to the large-object heap,
         // and those are what bring on full collections in the middle of a game.
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(MaxFileBytes + 1);
-        try { Parse(buffer.AsSpan(0, ReadSmallRegularFile(file, buffer)), into, quiet); }
+        try
+        {
+            int n = OperatingSystem.IsLinux() ? LinuxFiles.ReadSmall(file == path ? PathBytes : LinuxFiles.PathBytes(file), file, buffer, MaxFileBytes)
+                : ReadSmallRegularFile(file, buffer);
+            Parse(buffer.AsSpan(0, n), into, quiet);
+        }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
 
@@ -387,7 +423,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Reads a file of at most <see cref="MaxFileBytes"/> that is a plain file: a pipe, which
+    /// Reads a file of at most <see cref="MaxFileBytes"/> that is a plain file (as <see cref="LinuxFiles.ReadSmall"/> does on Linux): a pipe, which
     /// would wait for a writer forever, and a device, which may never end, are refused.
     /// </summary>
     /// <returns>The length read into <paramref name="buffer"/>, which has room for one byte more than the most.</returns>
@@ -403,26 +439,8 @@ public sealed class SettingsStore
         return n;
     }
 
-    static FileStream OpenWithoutWaiting(string file)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            // Opening a pipe for reading waits for a writer unless asked not to.
-            const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
-            int fd = NativeOpen(file, ReadOnly | NonBlocking | CloseOnExec);
-            if (fd < 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                if (errno is 13 or 1) throw new UnauthorizedAccessException($"access to '{file}' is denied");
-                throw new IOException($"'{file}' could not be opened (error {errno})");
-            }
-            return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
-        }
-        return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int flags);
+    // Elsewhere than Linux (where the C library's calls read it without waiting on a pipe).
+    static FileStream OpenWithoutWaiting(string file) => new(file, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     /// <summary>A name beside the file that no earlier moved-aside file has.</summary>
     string AsideName()

@@ -30,6 +30,16 @@ public abstract class RoutineBody : IEnumerator
     /// <summary>Runs the given step (setting <see cref="Current"/> to what it waits for); the next step, or <see cref="Done"/>.</summary>
     protected abstract int Advance(int step);
 
+    /// <summary>
+    /// For the owner, once no sequence can run the body any more (every sequence of a destroyed
+    /// or resting component has stopped): a body stopped half way may then be handed out again.
+    /// </summary>
+    public void Release()
+    {
+        step = Done;
+        Current = null;
+    }
+
     public bool MoveNext()
     {
         if (step == Done) return false;

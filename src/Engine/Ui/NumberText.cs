@@ -24,6 +24,28 @@ public static class NumberText
         return tables.GetOrAdd(format, static f => Fill(f))[value + Kept - 1];
     }
 
+    /// <summary>
+    /// A line with a whole number in it ("BEST: 12"), written straight into the one string it
+    /// makes: no text of the number alone, no array of parts, no boxed number.
+    /// </summary>
+    public static string Line(string before, int value, params ReadOnlySpan<string> after)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+        int length = before.Length + n;
+        foreach (var part in after) length += part.Length;
+        Span<char> text = length <= 512 ? stackalloc char[length] : new char[length];
+        before.CopyTo(text);
+        digits[..n].CopyTo(text[before.Length..]);
+        int at = before.Length + n;
+        foreach (var part in after)
+        {
+            part.CopyTo(text[at..]);
+            at += part.Length;
+        }
+        return new string(text);
+    }
+
     static string[] Fill(string format)
     {
         var table = new string[2 * Kept - 1];

@@ -116,6 +116,8 @@ public static class AdvertAuthoring
         script.progress = fill;
         script.skipButton = button;
         script.skipLabel = skipLabel;
+        // Part of the template, so that a card coming back from its pool has it without a new delegate.
+        button.AddListener(script.SkipOrCollect);
     }
 
     static SceneObject Picture(World world, string name, SceneObject parent, Vector2 position, Vector2 size, Sprite sprite) =>

@@ -37,7 +37,7 @@ public sealed class BuildConfig
     }
 
     public static BuildConfig Of(World world) =>
-        world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
+        world.Services.GetOrAdd(world, static w => Load(w.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
     internal void Check()
     {

@@ -22,7 +22,7 @@ public sealed class CarrierData
     public int? firstBombCycle;
 
     public static CarrierData Of(World world) =>
-        world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
+        world.Services.GetOrAdd(world, static w => Load(w.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
     public static CarrierData Load(string directory)
     {

@@ -42,7 +42,7 @@ public sealed class EnemyData
 
     /// <summary>The world's enemy data, from its data folder.</summary>
     public static EnemyData Of(World world) =>
-        world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
+        world.Services.GetOrAdd(world, static w => Load(w.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
     public static EnemyData Load(string directory)
     {

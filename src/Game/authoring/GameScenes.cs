@@ -18,8 +18,11 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(StartUp, StartupSceneBuilder.Build);
-        // Played again and again: built once, then brought back as built.
+        // Played again and again: built once, then brought back as built. The home scene is
+        // small and every game ends there, so a run that starts in play builds it with the play
+        // scene rather than in the middle of the run; the play scene's build is behind the
+        // loading screen when the player first asks for it.
         world.Scenes.RegisterKept(Main, MainSceneBuilder.Build, MainSceneBuilder.Prepare);
-        world.Scenes.RegisterKept(Home, HomeSceneBuilder.Build, HomeSceneBuilder.Prepare);
+        world.Scenes.RegisterKept(Home, HomeSceneBuilder.Build, HomeSceneBuilder.Prepare, buildAhead: true);
     }
 }

@@ -83,6 +83,7 @@ public static class GunAuthoring
         starProjectile = stars[l.star],
         gunTipsName = l.gunTipsName,
         gunTips = l.gunTips.Value,
+        TipPaths = gunType.TipPathsOf(l.gunTipsName, l.gunTips.Value),
         newColour = Color.FromHex(l.newColour),
         gunSound = SoundClips.Get(l.sound),
     };

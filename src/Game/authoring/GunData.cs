@@ -58,7 +58,7 @@ public sealed class GunData
 
     /// <summary>The world's gun data, from its data folder.</summary>
     public static GunData Of(World world) =>
-        world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
+        world.Services.GetOrAdd(world, static w => Load(w.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
     /// <summary>Loads and checks the file of that folder; each world keeps the one it loaded.</summary>
     public static GunData Load(string directory)

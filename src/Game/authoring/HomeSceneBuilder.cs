@@ -60,6 +60,8 @@ public static class HomeSceneBuilder
         var data = LoadingData.Of(world);
         var texts = sentence.SceneObject.AddComponent<loadingTexts>();
         texts.sentences = data.sentences;
+        // Room for every sentence, so that dealing them at the first loading makes no garbage.
+        texts.textToShow.Capacity = data.sentences.Length;
         texts.alternateText = data.alternateText.Value;
         texts.uiText = sentence;
         screen.SetActive(false);

@@ -24,5 +24,5 @@ public sealed class LoadingData
     }
 
     public static LoadingData Of(Engine.World world) =>
-        world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
+        world.Services.GetOrAdd(world, static w => Load(w.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 }

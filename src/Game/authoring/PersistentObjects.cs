@@ -22,8 +22,12 @@ public static class PersistentObjects
     public static PersistentSet Ensure(World world, bool showMenu = true)
     {
         var existing = world.Services.Get<PersistentSet>();
-        if (existing != null && !existing.AdManager.IsDestroyed) return existing;
+        return existing != null && !existing.AdManager.IsDestroyed ? existing : Make(world, showMenu);
+    }
 
+    // Apart from the look-up: the build's closure would otherwise be made at every load.
+    static PersistentSet Make(World world, bool showMenu)
+    {
         var set = new PersistentSet();
         world.Build(() =>
         {

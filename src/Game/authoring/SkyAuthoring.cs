@@ -132,8 +132,7 @@ public static class SkyAuthoring
     /// <summary>The sky numbers of this world, loaded and checked once.</summary>
     public static SkyData Data(World world)
     {
-        var dir = world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory;
-        return world.Services.GetOrAdd(() => SkyData.Load(dir));
+        return world.Services.GetOrAdd(world, static w => SkyData.Load(w.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
     }
 
     /// <summary>

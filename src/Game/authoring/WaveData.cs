@@ -33,7 +33,7 @@ public sealed class WaveData
 
     /// <summary>The world's wave data: loaded with the world, or from its data folder on first use.</summary>
     public static WaveData Of(World world) =>
-        world.Services.GetOrAdd(() => Load(world.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
+        world.Services.GetOrAdd(world, static w => Load(w.Services.Get<GameOptions>()?.DataDirectory ?? DataFiles.DefaultDirectory));
 
     /// <summary>Loads and checks the file of that folder; each world keeps the one it loaded.</summary>
     public static WaveData Load(string directory)

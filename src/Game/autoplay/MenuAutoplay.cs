@@ -30,6 +30,9 @@ public sealed class MenuAutoplay
     // The paths by turret number, written out once: the hand looks at them every frame.
     static readonly string[] RowButtons = Enumerable.Range(0, 6).Select(i => string.Format(RowButton, i)).ToArray();
     static readonly string[] AddGuns = Enumerable.Range(0, 6).Select(i => string.Format(AddGun, i)).ToArray();
+    // The selection's tiles by look and by gun set, in menu order, likewise.
+    static readonly string[] LookTiles = EnemyLooks.All.Select(l => string.Format(MenuBuilder.EnemyButtonPath, l.StoredValue)).ToArray();
+    static readonly string[] SetTiles = GunSets.All.Select(g => string.Format(MenuBuilder.GunButtonPath, g.StoredValue)).ToArray();
     const string LaserButton = "UI/TopBar/Laser/LaserButton";
     const string LaserBlocker = "UI/TopBar/Laser/LaserBlocker";
     const string GameOver = "UI/GameOverPanel";
@@ -71,6 +74,9 @@ public sealed class MenuAutoplay
     {
         this.world = world;
         this.pointer = pointer;
+        // The two steps a gesture queues, made with the hand: a press or a drag makes no closures.
+        release = pointer.Release;
+        moveOn = () => pointer.MoveScreen(pointer.CanvasToScreen(dragPoints.Dequeue()));
         GamesWanted = gamesWanted;
         GameStats.Of(world).Declare(GamesStat);
         GameStats.Of(world).Declare("advertsWatched");
@@ -178,12 +184,11 @@ public sealed class MenuAutoplay
             return Clickable(MenuBuilder.OpenSelectionPath) && Settled("home") && Press(MenuBuilder.OpenSelectionPath) || true;
         if (!Settled("selection")) return true;
 
-        var look = EnemyLooks.All[GamesPlayed % EnemyLooks.All.Count].StoredValue;
-        var set = GunSets.All[GamesPlayed % GunSets.All.Count].StoredValue;
-        if (world.Settings.GetString(GameSettings.EnemyType, "") != look)
-            return Choose(MenuBuilder.EnemyListPath, string.Format(MenuBuilder.EnemyButtonPath, look));
-        if (world.Settings.GetString(GameSettings.GunType, "") != set)
-            return Choose(MenuBuilder.GunListPath, string.Format(MenuBuilder.GunButtonPath, set));
+        int lookIndex = GamesPlayed % EnemyLooks.All.Count, setIndex = GamesPlayed % GunSets.All.Count;
+        if (world.Settings.GetString(GameSettings.EnemyType, "") != EnemyLooks.All[lookIndex].StoredValue)
+            return Choose(MenuBuilder.EnemyListPath, LookTiles[lookIndex]);
+        if (world.Settings.GetString(GameSettings.GunType, "") != GunSets.All[setIndex].StoredValue)
+            return Choose(MenuBuilder.GunListPath, SetTiles[setIndex]);
         return Clickable(MenuBuilder.StartGamePath) && Press(MenuBuilder.StartGamePath) || true;
     }
 
@@ -289,13 +294,13 @@ public sealed class MenuAutoplay
         return o != null && Press(o);
     }
 
-    Action release;
+    readonly Action release;
 
     bool Press(SceneObject widget)
     {
         var at = pointer.ScreenPointOf(widget);
         pointer.PressScreen(at);
-        gesture.Enqueue(release ??= () => pointer.Release());
+        gesture.Enqueue(release);
         settling = null;
         return true;
     }
@@ -324,17 +329,15 @@ public sealed class MenuAutoplay
         var to = from + new Vector2(0, total);
         pointer.PressScreen(pointer.CanvasToScreen(from));
         const int frames = 8;
-        // One kept step that moves to the next queued point: a drag makes no closures.
-        moveOn ??= () => pointer.MoveScreen(pointer.CanvasToScreen(dragPoints.Dequeue()));
         for (int i = 1; i <= frames; i++)
         {
             dragPoints.Enqueue(Vector2.Lerp(from, to, i / (float)frames));
             gesture.Enqueue(moveOn);
         }
-        gesture.Enqueue(release ??= () => pointer.Release());
+        gesture.Enqueue(release);
         return true;
     }
 
     readonly Queue<Vector2> dragPoints = new(16);
-    Action moveOn;
+    readonly Action moveOn;
 }

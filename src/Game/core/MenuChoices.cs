@@ -12,7 +12,8 @@ public sealed class MenuChoices<T> where T : MenuChoice
     /// <summary>The choice whose button has this name (exact, case counts); null for any other text.</summary>
     public T ByStoredValue(string stored)
     {
-        foreach (var choice in All) if (choice.StoredValue == stored) return choice;
+        // By index: a foreach over the list's interface would box an enumerator at every lookup.
+        for (int i = 0; i < All.Count; i++) if (All[i].StoredValue == stored) return All[i];
         return null;
     }
 
@@ -30,7 +31,7 @@ public sealed class MenuChoices<T> where T : MenuChoice
 
     public T ByKey(string key)
     {
-        foreach (var choice in All) if (choice.Key == key) return choice;
+        for (int i = 0; i < All.Count; i++) if (All[i].Key == key) return All[i];
         return null;
     }
 }

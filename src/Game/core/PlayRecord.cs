@@ -34,8 +34,27 @@ public sealed class PlayRecord : Component
     /// <summary>The games of this world, oldest first; the running one is last.</summary>
     public sealed class Book
     {
-        public readonly List<Figures> Games = new();
-        public static Book Of(World world) => world.Services.GetOrAdd(() => new Book());
+        // Room for the games of a long sitting, made with the book: a game that begins takes a
+        // blank record instead of making one (a record is a few hundred bytes). Past that a game makes its own.
+        public const int ExpectedGames = 16;
+
+        public readonly List<Figures> Games = new(ExpectedGames);
+        readonly Stack<Figures> blank = new(ExpectedGames);
+
+        Book()
+        {
+            for (int i = 0; i < ExpectedGames; i++) blank.Push(new Figures());
+        }
+
+        public static Book Of(World world) => world.Services.GetOrAdd(static () => new Book());
+
+        /// <summary>A new game's record, last in the book.</summary>
+        public Figures Begin()
+        {
+            var figures = blank.Count > 0 ? blank.Pop() : new Figures();
+            Games.Add(figures);
+            return figures;
+        }
     }
 
     // Every stage's name, made once: naming a stage as the game reaches it makes no garbage.
@@ -48,8 +67,8 @@ public sealed class PlayRecord : Component
     /// <summary>Parent of the carriers on the field.</summary>
     public Transform field;
 
-    // Each game's own, made when it starts: the book keeps every game's figures, and the scene
-    // that comes back for the next game must not write into the last one's.
+    // Each game's own, taken from the book when it starts: the book keeps every game's figures,
+    // and the scene that comes back for the next game must not write into the last one's.
     Figures figures = new();
     readonly Dictionary<int, int> lastLevels = new();
     // Sized for a crowded field, so that a new peak of balloons makes no garbage.
@@ -60,11 +79,7 @@ public sealed class PlayRecord : Component
 
     public Figures Current => figures;
 
-    protected override void Start()
-    {
-        if (Book.Of(World).Games.Contains(figures)) figures = new Figures();
-        Book.Of(World).Games.Add(figures);
-    }
+    protected override void Start() => figures = Book.Of(World).Begin();
 
     protected override void Update()
     {

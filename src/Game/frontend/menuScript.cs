@@ -434,15 +434,25 @@ public sealed class menuScript : Component
         selectionScreen?.SetTrigger(SelectionClose);
         _selectionOpen = false;
         Click();
-        StartSequence(playGameWait());
+        RunSequence(_playGameWait.Restart());
     }
 
-    IEnumerator playGameWait()
+    // The loading screen, a short wait, then the play scene: one body made with the menu, so
+    // that pressing play makes no iterator (a second press waits for the load, see above).
+    static readonly WaitSeconds playWait = Wait.Seconds(PlayWaitSeconds);
+    readonly WaitThen<menuScript> _playGameWait;
+
+    public menuScript()
     {
-        _loading?.show();
-        yield return Wait.Seconds(PlayWaitSeconds);
-        _UIHolder?.SetActive(false);
-        World.Scenes.LoadScene(MainScene);
+        _playGameWait = new WaitThen<menuScript>(this, static m =>
+        {
+            m._loading?.show();
+            return playWait;
+        }, static m =>
+        {
+            m._UIHolder?.SetActive(false);
+            m.World.Scenes.LoadScene(MainScene);
+        });
     }
 
     public void unHideUI()

@@ -23,11 +23,8 @@ public sealed class GunFireScript : Component
     /// <summary>Where a level's tips hang below the turret; the tip name follows.</summary>
     public const string TipsPath = "Gun/gunTips/";
 
-    // The path of each tip, made once: a turret changing level in play makes no text.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Stem, int Tip), string> tipPaths = new();
-
     /// <summary>"Gun/gunTips/stem_0k": where the k-th tip of a row hangs.</summary>
-    public static string TipPath(string stem, int k) => tipPaths.GetOrAdd((stem, k), static key => TipsPath + key.Stem + "_0" + key.Tip);
+    public static string TipPath(string stem, int k) => TipsPath + stem + "_0" + k;
     /// <summary>Stars leave a little in front of the field's sprites.</summary>
     public const float StarZ = 0.5f;
 
@@ -136,10 +133,10 @@ public sealed class GunFireScript : Component
             _ammoLeftImage.Color = new Color(c.R, c.G, c.B, 200f);
         }
         _gunTips.Clear();
-        for (int k = 1; k <= gunName.gunTips; k++)
+        foreach (var path in gunName.TipPaths)
         {
             // A tip the turret does not have is left out: that level fires from the tips it has.
-            var tip = SceneObject.Find(TipPath(gunName.gunTipsName, k));
+            var tip = SceneObject.Find(path);
             if (tip != null) _gunTips.Add(tip.Transform);
         }
         UpdateStatsRow();

@@ -20,6 +20,16 @@ public sealed class gunType
     public ObjectTemplate starProjectile;
     public string gunTipsName;
     public int gunTips;
+    /// <summary>Where each of the level's tips hangs below the turret, made with the level so that a change of level in play makes no text.</summary>
+    public string[] TipPaths = [];
+
+    /// <summary>The paths of a row's tips: "Gun/gunTips/stem_0k" for k from 1.</summary>
+    public static string[] TipPathsOf(string stem, int tips)
+    {
+        var paths = new string[tips];
+        for (int k = 1; k <= tips; k++) paths[k - 1] = GunFireScript.TipPath(stem, k);
+        return paths;
+    }
     public Color newColour;
     public AudioClip gunSound;
 

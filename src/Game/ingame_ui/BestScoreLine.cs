@@ -44,5 +44,5 @@ public sealed class BestScoreLine : Component
         line.Value = Line(best);
     }
 
-    public static string Line(int best) => "BEST: " + best.ToString(CultureInfo.InvariantCulture);
+    public static string Line(int best) => NumberText.Line("BEST: ", best);
 }

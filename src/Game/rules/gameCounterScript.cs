@@ -273,7 +273,7 @@ public sealed class gameCounterScript : Component
 
     /// <summary>The question on the laser offer with the current price.</summary>
     public static string LaserQuestion(int price) =>
-        "Do you want to spend " + price.ToString(CultureInfo.InvariantCulture) + " coins to use the laser now?";
+        NumberText.Line("Do you want to spend ", price, " coins to use the laser now?");
 
     public void showLaserMenu(string answer)
     {
@@ -335,17 +335,20 @@ public sealed class gameCounterScript : Component
         }
     }
 
+    // The adverts watched out of the most, written once: the counter changes in play.
+    static readonly string[] AdCounts = Enumerable.Range(0, MaxAds + 1).Select(n => string.Create(CultureInfo.InvariantCulture, $"{n}/{MaxAds}")).ToArray();
+
     void UpdateAdCounters()
     {
         if (adCount == null || adsWatched == _shownAds) return;
         _shownAds = adsWatched;
-        var text = adsWatched.ToString(CultureInfo.InvariantCulture) + "/3";
+        var text = (uint)adsWatched < (uint)AdCounts.Length ? AdCounts[adsWatched] : string.Create(CultureInfo.InvariantCulture, $"{adsWatched}/{MaxAds}");
         foreach (var t in adCount) if (t != null) t.Value = text;
     }
 
     /// <summary>The result line as the game-over panel shows it.</summary>
     public static string ResultLine(int score, string enemyName) =>
-        "YOU GOT " + score.ToString(CultureInfo.InvariantCulture) + " " + enemyName + ". \n  NICE ONE!";
+        NumberText.Line("YOU GOT ", score, " ", enemyName, ". \n  NICE ONE!");
 
     void ShowResult()
     {
@@ -357,7 +360,7 @@ public sealed class gameCounterScript : Component
         Log.Info(result);
         if (poppedBalloons > _highScore_)
         {
-            Log.Info("Updated Highscore: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
+            Log.Info(NumberText.Line("Updated Highscore: ", poppedBalloons));
             Settings.SetInt(GameSettings.HighScore, poppedBalloons);
             if (!scorePosted)
             {
@@ -376,7 +379,7 @@ public sealed class gameCounterScript : Component
     {
         var board = leaderboardManager.In(World);
         if (board == null) return;
-        Log.Info("Added Score to Leaderboard: " + poppedBalloons.ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberText.Line("Added Score to Leaderboard: ", poppedBalloons));
         board.postScoretoLeaderboard(BuildConfig.Of(World).leaderboardId, poppedBalloons);
     }
 

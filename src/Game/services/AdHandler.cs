@@ -86,13 +86,20 @@ public sealed class AdHandler : Component
         rewardType = reward;
         _askedBy = GameMenus();
         _askedByGame = new ObjectHandle(_askedBy?.SceneObject);
-        if (_wait == null || _wait.Busy) _wait = new AdWait(this);
+        if (_wait.Busy) _wait = new AdWait(this);
         RunSequence(_wait.Again());
     }
 
-    // The wait for an advert, kept and started again: asking for one makes no iterator or callback.
+    // The wait for an advert and its answer's way back, made with the handler and used again:
+    // asking for an advert makes no iterator or callback.
     AdWait _wait;
-    Action<ShowResult> _onShown;
+    readonly Action<ShowResult> _onShown;
+
+    public AdHandler()
+    {
+        _wait = new AdWait(this);
+        _onShown = result => _finishes.Enqueue(result);
+    }
 
     /// <summary>
     /// The wait as the iterator <c>{ no service: not pending; wait a frame until ready (real
@@ -116,7 +123,7 @@ public sealed class AdHandler : Component
             if (!h._service.IsReady(h.placementId)) { Current = null; return 1; }
             var content = h._service.GetPlacementContent(h.placementId);
             if (content == null || !content.IsShowableVideo) { h._pending = false; return Done; }
-            content.Show(h._onShown ??= result => h._finishes.Enqueue(result));
+            content.Show(h._onShown);
             return Done;
         }
     }

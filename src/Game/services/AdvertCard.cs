@@ -33,7 +33,6 @@ public sealed class AdvertCard : Component
         _report = report;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
-        skipButton?.AddListener(SkipOrCollect);
         Pose();
     }
 

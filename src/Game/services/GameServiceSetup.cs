@@ -13,5 +13,5 @@ public sealed class GameServiceSetup
     public GameServiceEndpoint Endpoint { get; init; }
 
     public static GameServiceSetup Of(World world) =>
-        world.Services.GetOrAdd(() => new GameServiceSetup { Pending = new PendingScores(null, world.Log) });
+        world.Services.GetOrAdd(world, static w => new GameServiceSetup { Pending = new PendingScores(null, w.Log) });
 }

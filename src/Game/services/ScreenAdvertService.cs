@@ -16,7 +16,15 @@ public sealed class ScreenAdvertService : IAdvertService
     double readyAt;
     AdvertCard showing;
 
-    public ScreenAdvertService(World world) { this.world = world; }
+    // The caller's answer for the card on screen, and the card's own report, made once: an advert makes no closure.
+    Action<ShowResult> finishing;
+    readonly Action<ShowResult> cardDone;
+
+    public ScreenAdvertService(World world)
+    {
+        this.world = world;
+        cardDone = CardDone;
+    }
 
     public float Duration => testMode ? TestAdvertSeconds : AdvertSeconds;
     public bool IsShowing => showing != null && !showing.IsDestroyed;
@@ -40,12 +48,17 @@ public sealed class ScreenAdvertService : IAdvertService
     void Show(Action<ShowResult> finished)
     {
         if (IsShowing) { finished(ShowResult.Failed); return; }
-        showing = AdvertAuthoring.BuildCard(world, Duration, result =>
-        {
-            showing = null;
-            StartLoading();
-            finished(result);
-        });
+        finishing = finished;
+        showing = AdvertAuthoring.BuildCard(world, Duration, cardDone);
+    }
+
+    void CardDone(ShowResult result)
+    {
+        showing = null;
+        StartLoading();
+        var finished = finishing;
+        finishing = null;
+        finished?.Invoke(result);
     }
 
     sealed class CardContent(ScreenAdvertService service) : AdvertContent

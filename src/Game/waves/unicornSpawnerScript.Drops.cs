@@ -128,8 +128,9 @@ public sealed partial class unicornSpawnerScript
 
     enum DropKind { Coin, Bomb, SecondBomb }
 
-    // Drop bodies are kept and started again: a coin or a bomb attack in play makes no iterator.
-    readonly List<Drop> _drops = new(4);
+    // Drop bodies are kept and started again, also when the scene comes back for the next game:
+    // a coin or a bomb attack in play makes no iterator.
+    [KeptAcrossRests] readonly List<Drop> _drops = new(4);
 
     Drop FreeDrop()
     {

@@ -157,13 +157,24 @@ public sealed partial class unicornSpawnerScript : Component
     // The wait before each spawn, its length drawn anew each time.
     readonly WaitSeconds _spawnWait = Wait.Seconds(0);
 
-    // The wave's body, kept and started again: a wave makes no iterator (a new one only while the last still runs).
-    WaveBody _wave;
+    // Wave bodies, kept and started again, also when the scene comes back: a wave makes no
+    // iterator (a new body only while every one made so far still runs).
+    [KeptAcrossRests] readonly List<WaveBody> _waves = new(4);
+
+    // Its sequences stopped with it: the bodies they left half way may run again when the scene comes back.
+    protected override void OnDestroy()
+    {
+        foreach (var d in _drops) d.Release();
+        foreach (var w in _waves) w.Release();
+    }
 
     IEnumerator SpawnUnicorn(int n)
     {
-        if (_wave == null || _wave.Busy) _wave = new WaveBody(this);
-        return _wave.For(n);
+        foreach (var w in _waves)
+            if (!w.Busy) return w.For(n);
+        var made = new WaveBody(this);
+        _waves.Add(made);
+        return made.For(n);
     }
 
     /// <summary>

@@ -96,6 +96,7 @@ public sealed class GunWorld
         {
             GunName = "test", GunDesign = model.GunDesign, FireRate = fireRate, balloonDamage = damage, CoolDown = coolDown,
             CoolDownCount = gauge, UpgradeCost = 100, starProjectile = model.starProjectile, gunTipsName = stem, gunTips = tips,
+            TipPaths = gunType.TipPathsOf(stem, tips),
             newColour = model.newColour, gunSound = model.gunSound,
         };
     }
