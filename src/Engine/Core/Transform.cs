@@ -60,7 +60,9 @@ public sealed class Transform
     {
         if (stale) return;
         stale = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+        // A stale child has only stale ones below it: no call for it at all.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (!child.stale) child.MarkStale();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -192,9 +194,14 @@ public sealed class Transform
         {
             var t = this;
             for (int i = 0; i < level; i++) t = t.Parent!;
-            var d = Rotate(new Vector2(x - t.localPosition.X, y - t.localPosition.Y), -t.localRotation);
-            x = Div(d.X, t.localScale.X);
-            y = Div(d.Y, t.localScale.Y);
+            float dx = x - t.localPosition.X, dy = y - t.localPosition.Y;
+            if (t.localRotation != 0)
+            {
+                var d = Rotate(new Vector2(dx, dy), -t.localRotation);
+                dx = d.X; dy = d.Y;
+            }
+            x = Div(dx, t.localScale.X);
+            y = Div(dy, t.localScale.Y);
             z = Div(z - t.localPosition.Z, t.localScale.Z);
         }
         return new Vector3(x, y, z);
@@ -240,5 +247,7 @@ public sealed class Transform
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
-    static float Div(float a, float b) => b == 0 ? 0 : a / b;
+    // Nearly every scale is 1, and a / 1 is a exactly: the division (the slow part) is skipped.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Div(float a, float b) => b == 1 ? a : b == 0 ? 0 : a / b;
 }
