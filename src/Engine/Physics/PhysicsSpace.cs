@@ -144,6 +144,18 @@ public sealed class PhysicsSpace
         }
     }
 
+    /// <summary>Counts become running totals in place.</summary>
+    static void RunningTotals(Span<int> counts)
+    {
+        // The sum stays in a register: adding each count to the one stored just before waits on that store every time.
+        int sum = 0;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            sum += counts[i];
+            counts[i] = sum;
+        }
+    }
+
     /// <summary>Grows a scratch array to hold at least n, doubling so steady growth settles quickly.</summary>
     static void Ensure<T>(ref T[] array, int n)
     {
@@ -434,7 +446,7 @@ public sealed class PhysicsSpace
             ref var p = ref proxies[s];
             if (p.Live && !p.Large) bucketStart[BucketOf(p.CellX0, p.CellY0) + 1]++;
         }
-        for (int i = 1; i <= buckets; i++) bucketStart[i] += bucketStart[i - 1];
+        RunningTotals(bucketStart.AsSpan(0, buckets + 1));
         Array.Copy(bucketStart, bucketCursor, buckets);
         for (int s = 0; s < slotCount; s++)
         {
@@ -628,7 +640,7 @@ public sealed class PhysicsSpace
         Ensure(ref sortedHigh, total);
         Array.Clear(lowStart, 0, slots + 1);
         for (int k = 0; k < total; k++) lowStart[foundLow[k] + 1]++;
-        for (int s = 1; s <= slots; s++) lowStart[s] += lowStart[s - 1];
+        RunningTotals(lowStart.AsSpan(0, slots + 1));
         // Filling moves each start to its end, which is where the next slot's run starts.
         for (int k = 0; k < total; k++) sortedHigh[lowStart[foundLow[k]]++] = foundHigh[k];
 
