@@ -39,20 +39,20 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (localPosition == value) return; localPosition = value; MarkStale(); }
+        set { if (localPosition == value) return; localPosition = value; if (!stale) MarkStale(); }
     }
 
     /// <summary>Degrees about the axis pointing into the screen.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { if (localRotation == value) return; localRotation = value; trigStale = true; MarkStale(); }
+        set { if (localRotation == value) return; localRotation = value; trigStale = true; if (!stale) MarkStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (localScale == value) return; localScale = value; MarkStale(); }
+        set { if (localScale == value) return; localScale = value; if (!stale) MarkStale(); }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
