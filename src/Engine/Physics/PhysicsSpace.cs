@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace DonutGuard.Engine;
 
@@ -261,6 +262,9 @@ public sealed class PhysicsSpace
         Ensure(ref shapes, slots);
         double sum = 0;
         int count = 0;
+        // Stored by reference: the array is made as exactly this type, so the check an element
+        // store makes for an array of a derived type is not needed here (EnsureSlots gave the room).
+        ref var frameColliders = ref MemoryMarshal.GetArrayDataReference(now.Colliders);
         for (int s = 0; s < slots; s++)
         {
             var c = colliders[s];
@@ -268,7 +272,7 @@ public sealed class PhysicsSpace
             if (c == null || !c.IsActiveAndEnabled || !TrackBody(c, out var displacement))
             {
                 p.Live = false;
-                now.Colliders[s] = null;
+                Unsafe.Add(ref frameColliders, s) = null;
                 now.BodyObjects[s] = null;
                 continue;
             }
@@ -288,7 +292,7 @@ public sealed class PhysicsSpace
             var own = c.SceneObject;
             var bodyObject = c.body?.SceneObject;
             if (bodyObject == own) bodyObject = null;
-            now.Colliders[s] = c;
+            Unsafe.Add(ref frameColliders, s) = c;
             now.BodyObjects[s] = bodyObject;
             now.Listens[s] = bodyObject != null ? c.listensWithBody : c.listensOwn;
             now.Ids[s] = c.id;
@@ -606,6 +610,7 @@ public sealed class PhysicsSpace
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void TestLarge(int s, ref Proxy p, ref Shape shape, int entry)
     {
         ref var e = ref entries[entry];
