@@ -188,8 +188,23 @@ public sealed class Transform
     {
         // Undone from the top down to this object, a level at a time (the chain is a few levels deep).
         int depth = 0;
-        for (var p = Parent; p != null; p = p.Parent) depth++;
+        bool turned = localRotation != 0;
+        for (var p = Parent; p != null; p = p.Parent) { depth++; turned |= p.localRotation != 0; }
         float x = world.X, y = world.Y, z = world.Z;
+        if (!turned)
+        {
+            // No level turns (nearly always): the same sums without the turn, whose call would
+            // send them through memory.
+            for (int level = depth; level >= 0; level--)
+            {
+                var t = this;
+                for (int i = 0; i < level; i++) t = t.Parent!;
+                x = Div(x - t.localPosition.X, t.localScale.X);
+                y = Div(y - t.localPosition.Y, t.localScale.Y);
+                z = Div(z - t.localPosition.Z, t.localScale.Z);
+            }
+            return new Vector3(x, y, z);
+        }
         for (int level = depth; level >= 0; level--)
         {
             var t = this;
