@@ -39,6 +39,8 @@ public sealed class PhysicsSpace
     // Sized from the start for a busy field (a long game has some 700 colliders and 2,000
     // contacts at its busiest), so that a new peak in play makes no garbage.
     const int ExpectedColliders = 1024, ExpectedPairs = 4096, ExpectedLayerColliders = 256;
+    /// <summary>Up to this many partners of one collider are sorted by insertion.</summary>
+    const int SmallGroup = 12;
 
     // This step's search, all reused from step to step. Slots are indices into the collider
     // list, so slot order is creation order.
@@ -658,12 +660,16 @@ public sealed class PhysicsSpace
         {
             int to = lowStart[s];
             if (to == from) continue;
-            for (int i = from + 1; i < to; i++)
-            {
-                int v = sortedHigh[i], j = i - 1;
-                while (j >= from && sortedHigh[j] > v) { sortedHigh[j + 1] = sortedHigh[j]; j--; }
-                sortedHigh[j + 1] = v;
-            }
+            // A big sensor meets most of the field, found in grid order: dozens of partners, too
+            // many to insert one by one.
+            if (to - from > SmallGroup) sortedHigh.AsSpan(from, to - from).Sort();
+            else
+                for (int i = from + 1; i < to; i++)
+                {
+                    int v = sortedHigh[i], j = i - 1;
+                    while (j >= from && sortedHigh[j] > v) { sortedHigh[j + 1] = sortedHigh[j]; j--; }
+                    sortedHigh[j + 1] = v;
+                }
             long high = (long)ids[s] << 32;
             for (int i = from; i < to; i++, at++)
             {
