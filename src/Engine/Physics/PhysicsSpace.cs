@@ -50,6 +50,7 @@ public sealed class PhysicsSpace
     int[] bucketStart = new int[ExpectedColliders + 1];
     int[] bucketCursor = new int[ExpectedColliders];
     Entry[] entries = new Entry[ExpectedColliders];            // grid members in bucket order
+    int[] entryOfSlot = new int[ExpectedColliders];            // a member's place there, by slot
     Shape[] entryShapes = new Shape[ExpectedColliders];        // their shapes, in the same order
     int memberCount;
     int bucketMask;             // hashed grid: table size - 1
@@ -145,6 +146,13 @@ public sealed class PhysicsSpace
             Count = 0;
             PairCount = 0;
         }
+    }
+
+    static bool Sorted(ReadOnlySpan<int> values)
+    {
+        for (int i = 1; i < values.Length; i++)
+            if (values[i - 1] > values[i]) return false;
+        return true;
     }
 
     /// <summary>Counts become running totals in place.</summary>
@@ -447,6 +455,7 @@ public sealed class PhysicsSpace
         Array.Clear(bucketStart, 0, buckets + 1);
         Ensure(ref entries, members);
         Ensure(ref entryShapes, members);
+        Ensure(ref entryOfSlot, slotCount);
         for (int s = 0; s < slotCount; s++)
         {
             ref var p = ref proxies[s];
@@ -465,6 +474,7 @@ public sealed class PhysicsSpace
             e.Group = p.Group;
             e.MinX = p.MinX; e.MinY = p.MinY; e.MaxX = p.MaxX; e.MaxY = p.MaxY;
             entryShapes[at] = shapes[s];
+            entryOfSlot[s] = at;
         }
     }
 
@@ -574,7 +584,12 @@ public sealed class PhysicsSpace
             double area = ((double)fx1 - fx0 + 1) * ((double)fy1 - fy0 + 1);
             if (area > members)
             {
-                for (int j = 0; j < members; j++) TestLarge(s, ref p, ref shape, j);
+                // In slot order, so its partners are found already sorted.
+                for (int slot = 0; slot < slotCount; slot++)
+                {
+                    ref var q = ref proxies[slot];
+                    if (q.Live && !q.Large) TestLarge(s, ref p, ref shape, entryOfSlot[slot]);
+                }
             }
             else if (dense)
             {
@@ -662,7 +677,7 @@ public sealed class PhysicsSpace
             if (to == from) continue;
             // A big sensor meets most of the field, found in grid order: dozens of partners, too
             // many to insert one by one.
-            if (to - from > SmallGroup) sortedHigh.AsSpan(from, to - from).Sort();
+            if (to - from > SmallGroup) { if (!Sorted(sortedHigh.AsSpan(from, to - from))) sortedHigh.AsSpan(from, to - from).Sort(); }
             else
                 for (int i = from + 1; i < to; i++)
                 {
