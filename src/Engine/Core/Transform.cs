@@ -82,8 +82,20 @@ public sealed class Transform
             worldRotation = p.worldRotation + localRotation;
             worldScale = p.worldScale * localScale;
         }
-        // The whole way to the world as one matrix, for points of objects deeper than a parent's
-        // child (figure parts, a bomb in a hand), which would otherwise walk the chain every time.
+        matrixStale = true;
+        worldVersion++;
+        stale = false;
+    }
+
+    /// <summary>
+    /// The whole way to the world as one matrix, for points of objects deeper than a parent's
+    /// child (figure parts, a bomb in a hand), which would otherwise walk the chain every time.
+    /// Worked out when first asked for after a refresh (most objects are never asked), from the
+    /// same numbers the refresh saw: a fresh transform has fresh parents and unchanged values.
+    /// </summary>
+    void EnsureMatrix()
+    {
+        if (!matrixStale) return;
         float la = localScale.X, lb = 0, lc = 0, ld = localScale.Y;
         if (localRotation != 0)
         {
@@ -98,16 +110,17 @@ public sealed class Transform
         else
         {
             var p = Parent;
+            p.EnsureMatrix();
             ma = p.ma * la + p.mb * lc; mb = p.ma * lb + p.mb * ld;
             mc = p.mc * la + p.md * lc; md = p.mc * lb + p.md * ld;
             mz = p.mz * localScale.Z;
         }
-        worldVersion++;
-        stale = false;
+        matrixStale = false;
     }
 
     // World matrix: x' = ma x + mb y + position.X, y' = mc x + md y + position.Y, z' = mz z + position.Z.
     float ma, mb, mc, md, mz;
+    bool matrixStale = true;
 
     void EnsureTrig()
     {
@@ -165,6 +178,7 @@ public sealed class Transform
             if (t.Parent?.Parent != null)
             {
                 if (t.stale) t.Refresh();
+                t.EnsureMatrix();
                 return new Vector3(t.ma * x + t.mb * y + t.worldPosition.X, t.mc * x + t.md * y + t.worldPosition.Y,
                     t.mz * z + t.worldPosition.Z);
             }
