@@ -275,6 +275,10 @@ public sealed class PhysicsSpace
         // Stored by reference: the array is made as exactly this type, so the check an element
         // store makes for an array of a derived type is not needed here (EnsureSlots gave the room).
         ref var frameColliders = ref MemoryMarshal.GetArrayDataReference(now.Colliders);
+        // Locals, so the loop does not read them back through the frame after every store.
+        var bodyObjects = now.BodyObjects;
+        var listens = now.Listens;
+        var ids = now.Ids;
         for (int s = 0; s < slots; s++)
         {
             var c = colliders[s];
@@ -283,7 +287,7 @@ public sealed class PhysicsSpace
             {
                 p.Live = false;
                 Unsafe.Add(ref frameColliders, s) = null;
-                now.BodyObjects[s] = null;
+                bodyObjects[s] = null;
                 continue;
             }
             c.UpdateShape();
@@ -303,9 +307,9 @@ public sealed class PhysicsSpace
             var bodyObject = c.body?.SceneObject;
             if (bodyObject == own) bodyObject = null;
             Unsafe.Add(ref frameColliders, s) = c;
-            now.BodyObjects[s] = bodyObject;
-            now.Listens[s] = bodyObject != null ? c.listensWithBody : c.listensOwn;
-            now.Ids[s] = c.id;
+            bodyObjects[s] = bodyObject;
+            listens[s] = bodyObject != null ? c.listensWithBody : c.listensOwn;
+            ids[s] = c.id;
         }
         sizeSum = (float)sum;
         sized = count;
