@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace DonutGuard.Engine.Tests;
 
@@ -224,5 +225,33 @@ public class DestructionTests
         Assert.Same(keep, keep.SceneObject.GetComponent<Probe>());
         Assert.Single(keep.SceneObject.Components);
         Assert.Equal(0, tw.World.Sequences.PendingCallCount);
+    }
+
+    [Fact]
+    public void TheObjectListKeepsCreationOrderAndLosesEveryDestroyedObjectWhateverItsAge()
+    {
+        // Old and new objects, plain and pooled copies coming back, destroyed a few a frame: the
+        // list is swept only from the oldest loss on, so it must stay in id order and lose all of them.
+        var tw = new TestWorld();
+        var w = tw.World;
+        var pooled = new ObjectTemplate("Shot", root => w.CreateObject("Spark", root)) { Pooled = true };
+        var live = new List<SceneObject>();
+        var pick = new System.Random(7);
+        for (int frame = 0; frame < 200; frame++)
+        {
+            for (int i = pick.Next(4); i > 0; i--)
+                live.Add(pick.Next(2) == 0 ? w.CreateObject("Plain") : w.Instantiate(pooled, Vector3.Zero));
+            for (int i = pick.Next(4); i > 0 && live.Count > 0; i--)
+            {
+                int at = pick.Next(3) == 0 ? 0 : pick.Next(live.Count);   // often the oldest of all
+                w.Destroy(live[at]);
+                live.RemoveAt(at);
+            }
+            tw.Step();
+            var roots = w.Objects.Where(o => o.Parent == null).ToList();
+            Assert.Equal(live.OrderBy(o => o.Id), roots);
+            Assert.All(w.Objects, o => Assert.False(o.IsDestroyed));
+            for (int i = 1; i < w.Objects.Count; i++) Assert.True(w.Objects[i - 1].Id < w.Objects[i].Id);
+        }
     }
 }

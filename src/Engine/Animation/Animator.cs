@@ -77,7 +77,7 @@ public sealed class Animator : Component
         if (clip == null) return;
         float before = StateTime;
         StateTime += dt * s.Speed * Speed;
-        FireEvents(clip, before, StateTime);
+        if (clip.events.Count > 0) FireEvents(clip, before, StateTime);
         float t = clip.Loop ? StateTime % clip.Length : MathF.Min(StateTime, clip.Length);
         clip.Sample?.Invoke(this, t);
     }

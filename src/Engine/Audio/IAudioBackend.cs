@@ -26,11 +26,15 @@ public class SilentAudioBackend : IAudioBackend
     protected double now;
     int nextVoice = 1;
     readonly List<int> ended = new(ExpectedVoices);
+    // No voice that ends by itself ends before this: until then a frame need not look at them.
+    double firstEnd = double.PositiveInfinity;
 
     public virtual int Play(AudioClip clip, float volume, bool loop)
     {
         int v = nextVoice++;
-        voices[v] = (clip, now + clip.Length, loop);
+        double endsAt = now + clip.Length;
+        voices[v] = (clip, endsAt, loop);
+        if (!loop && endsAt < firstEnd) firstEnd = endsAt;
         return v;
     }
 
@@ -42,9 +46,15 @@ public class SilentAudioBackend : IAudioBackend
     public virtual void Update(float realDt)
     {
         now += realDt;
-        if (voices.Count == 0) return;
+        if (voices.Count == 0 || !(firstEnd <= now)) return;
         ended.Clear();
-        foreach (var (k, v) in voices) if (!v.Loop && v.EndsAt <= now) ended.Add(k);
+        firstEnd = double.PositiveInfinity;
+        foreach (var (k, v) in voices)
+        {
+            if (v.Loop) continue;
+            if (v.EndsAt <= now) ended.Add(k);
+            else if (v.EndsAt < firstEnd) firstEnd = v.EndsAt;
+        }
         foreach (var k in ended) voices.Remove(k);
     }
 }

@@ -39,20 +39,20 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (localPosition == value) return; localPosition = value; MarkStale(); }
+        set { if (localPosition == value) return; localPosition = value; if (!stale) MarkStale(); }
     }
 
     /// <summary>Degrees about the axis pointing into the screen.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { if (localRotation == value) return; localRotation = value; trigStale = true; MarkStale(); }
+        set { if (localRotation == value) return; localRotation = value; trigStale = true; if (!stale) MarkStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (localScale == value) return; localScale = value; MarkStale(); }
+        set { if (localScale == value) return; localScale = value; if (!stale) MarkStale(); }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -60,7 +60,9 @@ public sealed class Transform
     {
         if (stale) return;
         stale = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+        // A stale child has only stale ones below it: no call for it at all.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (!child.stale) child.MarkStale();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -80,8 +82,20 @@ public sealed class Transform
             worldRotation = p.worldRotation + localRotation;
             worldScale = p.worldScale * localScale;
         }
-        // The whole way to the world as one matrix, for points of objects deeper than a parent's
-        // child (figure parts, a bomb in a hand), which would otherwise walk the chain every time.
+        matrixStale = true;
+        worldVersion++;
+        stale = false;
+    }
+
+    /// <summary>
+    /// The whole way to the world as one matrix, for points of objects deeper than a parent's
+    /// child (figure parts, a bomb in a hand), which would otherwise walk the chain every time.
+    /// Worked out when first asked for after a refresh (most objects are never asked), from the
+    /// same numbers the refresh saw: a fresh transform has fresh parents and unchanged values.
+    /// </summary>
+    void EnsureMatrix()
+    {
+        if (!matrixStale) return;
         float la = localScale.X, lb = 0, lc = 0, ld = localScale.Y;
         if (localRotation != 0)
         {
@@ -96,16 +110,17 @@ public sealed class Transform
         else
         {
             var p = Parent;
+            p.EnsureMatrix();
             ma = p.ma * la + p.mb * lc; mb = p.ma * lb + p.mb * ld;
             mc = p.mc * la + p.md * lc; md = p.mc * lb + p.md * ld;
             mz = p.mz * localScale.Z;
         }
-        worldVersion++;
-        stale = false;
+        matrixStale = false;
     }
 
     // World matrix: x' = ma x + mb y + position.X, y' = mc x + md y + position.Y, z' = mz z + position.Z.
     float ma, mb, mc, md, mz;
+    bool matrixStale = true;
 
     void EnsureTrig()
     {
@@ -163,6 +178,7 @@ public sealed class Transform
             if (t.Parent?.Parent != null)
             {
                 if (t.stale) t.Refresh();
+                t.EnsureMatrix();
                 return new Vector3(t.ma * x + t.mb * y + t.worldPosition.X, t.mc * x + t.md * y + t.worldPosition.Y,
                     t.mz * z + t.worldPosition.Z);
             }
@@ -186,15 +202,35 @@ public sealed class Transform
     {
         // Undone from the top down to this object, a level at a time (the chain is a few levels deep).
         int depth = 0;
-        for (var p = Parent; p != null; p = p.Parent) depth++;
+        bool turned = localRotation != 0;
+        for (var p = Parent; p != null; p = p.Parent) { depth++; turned |= p.localRotation != 0; }
         float x = world.X, y = world.Y, z = world.Z;
+        if (!turned)
+        {
+            // No level turns (nearly always): the same sums without the turn, whose call would
+            // send them through memory.
+            for (int level = depth; level >= 0; level--)
+            {
+                var t = this;
+                for (int i = 0; i < level; i++) t = t.Parent!;
+                x = Div(x - t.localPosition.X, t.localScale.X);
+                y = Div(y - t.localPosition.Y, t.localScale.Y);
+                z = Div(z - t.localPosition.Z, t.localScale.Z);
+            }
+            return new Vector3(x, y, z);
+        }
         for (int level = depth; level >= 0; level--)
         {
             var t = this;
             for (int i = 0; i < level; i++) t = t.Parent!;
-            var d = Rotate(new Vector2(x - t.localPosition.X, y - t.localPosition.Y), -t.localRotation);
-            x = Div(d.X, t.localScale.X);
-            y = Div(d.Y, t.localScale.Y);
+            float dx = x - t.localPosition.X, dy = y - t.localPosition.Y;
+            if (t.localRotation != 0)
+            {
+                var d = Rotate(new Vector2(dx, dy), -t.localRotation);
+                dx = d.X; dy = d.Y;
+            }
+            x = Div(dx, t.localScale.X);
+            y = Div(dy, t.localScale.Y);
             z = Div(z - t.localPosition.Z, t.localScale.Z);
         }
         return new Vector3(x, y, z);
@@ -240,5 +276,7 @@ public sealed class Transform
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
-    static float Div(float a, float b) => b == 0 ? 0 : a / b;
+    // Nearly every scale is 1, and a / 1 is a exactly: the division (the slow part) is skipped.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Div(float a, float b) => b == 1 ? a : b == 0 ? 0 : a / b;
 }

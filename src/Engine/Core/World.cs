@@ -66,6 +66,8 @@ public sealed partial class World
     // What the removals of this frame touched, so the end of the frame sweeps only those lists.
     readonly HashSet<Type> removedTypes = new(ExpectedTypes);
     bool removedFromUpdates, removedAnimator, removedCamera;
+    // The lowest id of an object destroyed since the object list was last swept.
+    long sweepFromId = long.MaxValue;
 
     [ThreadStatic] static World? current;
 
@@ -284,6 +286,7 @@ public sealed partial class World
         {
             o.destroyed = true;
             o.activeInHierarchy = false;
+            if (o.Id < sweepFromId) sweepFromId = o.Id;
         }
         foreach (var c in tree.Components) CollectionsMarshal.GetValueRefOrAddDefault(restingByType, c.GetType(), out _)++;
         tree.RetiredFrame = Time.FrameCount;
@@ -609,8 +612,8 @@ public sealed partial class World
         }
         if (removedObjects)
         {
-            // Only the lists that lost something are swept.
-            Sweep(objects);
+            // Only the lists that lost something are swept, the object list from the first loss on.
+            SweepObjects();
             if (removedFromUpdates) Sweep(updateList);
             foreach (var type in removedTypes) Sweep(byType[type]);
             if (removedAnimator) Sweep(animators);
@@ -673,6 +676,7 @@ public sealed partial class World
         for (int i = 0; i < o.components.Count; i++) RemoveComponentState(o.components[i]);
         o.destroyed = true;
         o.activeInHierarchy = false;
+        if (o.Id < sweepFromId) sweepFromId = o.Id;
         o.Transform.Parent?.children.Remove(o.Transform);
     }
 
@@ -802,7 +806,8 @@ public sealed partial class World
 
     void SweepDestroyed()
     {
-        Sweep(objects);
+        Sweep(objects, 0);
+        sweepFromId = long.MaxValue;
         Sweep(updateList);
         foreach (var list in byType.Values) Sweep(list);
         Sweep(animators);
@@ -810,13 +815,31 @@ public sealed partial class World
         Sweep(pendingStart);
     }
 
+    /// <summary>
+    /// The object list keeps creation order, which is the order of ids (a copy coming back from
+    /// its pool gets a new id and goes to the end), so nothing before the lowest id destroyed
+    /// since the last sweep needs a look: that is where the sweep starts.
+    /// </summary>
+    void SweepObjects()
+    {
+        if (sweepFromId == long.MaxValue) return;
+        int lo = 0, hi = objects.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (objects[mid].Id < sweepFromId) lo = mid + 1; else hi = mid;
+        }
+        Sweep(objects, lo);
+        sweepFromId = long.MaxValue;
+    }
+
     // Removes the destroyed ones keeping the order, as RemoveAll does but without a call per item:
     // the object list is swept in every frame that removed something, and it holds every object.
-    static void Sweep(List<SceneObject> list)
+    static void Sweep(List<SceneObject> list, int from)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int w = 0;
-        for (int r = 0; r < items.Length; r++)
+        int w = from;
+        for (int r = from; r < items.Length; r++)
         {
             var o = items[r];
             if (o.destroyed) continue;

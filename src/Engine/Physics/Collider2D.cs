@@ -33,8 +33,11 @@ public abstract class Collider2D : Component
     internal ComponentTraits listensOwn, listensWithBody;   // trigger calls its own object takes; with its body's object too
 
     // The shape is worked out again only when the transform or the shape's numbers changed.
-    private protected long shapeVersion = -1;
-    private protected Vector2 shapeOffset;
+    // The numbers (a circle's radius, a box's size) live here, so that the look whether anything
+    // changed is one call for every kind of shape, not a virtual one.
+    long shapeVersion = -1;
+    Vector2 shapeOffset, shapeNumbers;
+    private protected Vector2 numbers;
 
     private protected Collider2D(bool circle) { isCircle = circle; }
 
@@ -57,7 +60,18 @@ public abstract class Collider2D : Component
         return null;
     }
 
-    internal abstract void UpdateShape();
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void UpdateShape()
+    {
+        var t = Transform;
+        long version = t.WorldVersion;
+        if (version == shapeVersion && Offset == shapeOffset && numbers == shapeNumbers) return;
+        shapeVersion = version; shapeOffset = Offset; shapeNumbers = numbers;
+        BuildShape(t);
+    }
+
+    /// <summary>The shape in world space from the transform, the offset and the numbers.</summary>
+    private protected abstract void BuildShape(Transform t);
     internal abstract bool ContainsPoint(Vector2 p);
     /// <summary>Distance along the ray (origin, unit dir) to the first point inside, or -1.</summary>
     internal abstract float RayDistance(Vector2 origin, Vector2 dir, float maxDistance);
@@ -74,19 +88,13 @@ public abstract class Collider2D : Component
 
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get => numbers.X; set => numbers.X = value; }
 
-    public CircleCollider2D() : base(true) { }
-
-    float shapeRadius;
+    public CircleCollider2D() : base(true) { Radius = 0.5f; }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal override void UpdateShape()
+    private protected override void BuildShape(Transform t)
     {
-        var t = Transform;
-        long version = t.WorldVersion;
-        if (version == shapeVersion && Offset == shapeOffset && Radius == shapeRadius) return;
-        shapeVersion = version; shapeOffset = Offset; shapeRadius = Radius;
         // Without an offset the centre is the object's own position, which the transform keeps.
         var p = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0));
         center = new Vector2(p.X, p.Y);
@@ -114,19 +122,13 @@ public sealed class CircleCollider2D : Collider2D
 
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size { get => numbers; set => numbers = value; }
 
-    public BoxCollider2D() : base(false) { }
-
-    Vector2 shapeSize;
+    public BoxCollider2D() : base(false) { Size = Vector2.One; }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal override void UpdateShape()
+    private protected override void BuildShape(Transform t)
     {
-        var t = Transform;
-        long version = t.WorldVersion;
-        if (version == shapeVersion && Offset == shapeOffset && Size == shapeSize) return;
-        shapeVersion = version; shapeOffset = Offset; shapeSize = Size;
         // Without an offset the centre is the object's own position, which the transform keeps.
         var p = Offset == Vector2.Zero ? t.Position : t.TransformPoint(new Vector3(Offset, 0));
         center = new Vector2(p.X, p.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace DonutGuard.Engine;
 
@@ -38,6 +39,8 @@ public sealed class PhysicsSpace
     // Sized from the start for a busy field (a long game has some 700 colliders and 2,000
     // contacts at its busiest), so that a new peak in play makes no garbage.
     const int ExpectedColliders = 1024, ExpectedPairs = 4096, ExpectedLayerColliders = 256;
+    /// <summary>Up to this many partners of one collider are sorted by insertion.</summary>
+    const int SmallGroup = 12;
 
     // This step's search, all reused from step to step. Slots are indices into the collider
     // list, so slot order is creation order.
@@ -47,6 +50,7 @@ public sealed class PhysicsSpace
     int[] bucketStart = new int[ExpectedColliders + 1];
     int[] bucketCursor = new int[ExpectedColliders];
     Entry[] entries = new Entry[ExpectedColliders];            // grid members in bucket order
+    int[] entryOfSlot = new int[ExpectedColliders];            // a member's place there, by slot
     Shape[] entryShapes = new Shape[ExpectedColliders];        // their shapes, in the same order
     int memberCount;
     int bucketMask;             // hashed grid: table size - 1
@@ -141,6 +145,25 @@ public sealed class PhysicsSpace
             Array.Clear(BodyObjects, 0, Count);
             Count = 0;
             PairCount = 0;
+        }
+    }
+
+    static bool Sorted(ReadOnlySpan<int> values)
+    {
+        for (int i = 1; i < values.Length; i++)
+            if (values[i - 1] > values[i]) return false;
+        return true;
+    }
+
+    /// <summary>Counts become running totals in place.</summary>
+    static void RunningTotals(Span<int> counts)
+    {
+        // The sum stays in a register: adding each count to the one stored just before waits on that store every time.
+        int sum = 0;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            sum += counts[i];
+            counts[i] = sum;
         }
     }
 
@@ -249,6 +272,13 @@ public sealed class PhysicsSpace
         Ensure(ref shapes, slots);
         double sum = 0;
         int count = 0;
+        // Stored by reference: the array is made as exactly this type, so the check an element
+        // store makes for an array of a derived type is not needed here (EnsureSlots gave the room).
+        ref var frameColliders = ref MemoryMarshal.GetArrayDataReference(now.Colliders);
+        // Locals, so the loop does not read them back through the frame after every store.
+        var bodyObjects = now.BodyObjects;
+        var listens = now.Listens;
+        var ids = now.Ids;
         for (int s = 0; s < slots; s++)
         {
             var c = colliders[s];
@@ -256,8 +286,8 @@ public sealed class PhysicsSpace
             if (c == null || !c.IsActiveAndEnabled || !TrackBody(c, out var displacement))
             {
                 p.Live = false;
-                now.Colliders[s] = null;
-                now.BodyObjects[s] = null;
+                Unsafe.Add(ref frameColliders, s) = null;
+                bodyObjects[s] = null;
                 continue;
             }
             c.UpdateShape();
@@ -276,10 +306,10 @@ public sealed class PhysicsSpace
             var own = c.SceneObject;
             var bodyObject = c.body?.SceneObject;
             if (bodyObject == own) bodyObject = null;
-            now.Colliders[s] = c;
-            now.BodyObjects[s] = bodyObject;
-            now.Listens[s] = bodyObject != null ? c.listensWithBody : c.listensOwn;
-            now.Ids[s] = c.id;
+            Unsafe.Add(ref frameColliders, s) = c;
+            bodyObjects[s] = bodyObject;
+            listens[s] = bodyObject != null ? c.listensWithBody : c.listensOwn;
+            ids[s] = c.id;
         }
         sizeSum = (float)sum;
         sized = count;
@@ -429,12 +459,13 @@ public sealed class PhysicsSpace
         Array.Clear(bucketStart, 0, buckets + 1);
         Ensure(ref entries, members);
         Ensure(ref entryShapes, members);
+        Ensure(ref entryOfSlot, slotCount);
         for (int s = 0; s < slotCount; s++)
         {
             ref var p = ref proxies[s];
             if (p.Live && !p.Large) bucketStart[BucketOf(p.CellX0, p.CellY0) + 1]++;
         }
-        for (int i = 1; i <= buckets; i++) bucketStart[i] += bucketStart[i - 1];
+        RunningTotals(bucketStart.AsSpan(0, buckets + 1));
         Array.Copy(bucketStart, bucketCursor, buckets);
         for (int s = 0; s < slotCount; s++)
         {
@@ -447,6 +478,7 @@ public sealed class PhysicsSpace
             e.Group = p.Group;
             e.MinX = p.MinX; e.MinY = p.MinY; e.MaxX = p.MaxX; e.MaxY = p.MaxY;
             entryShapes[at] = shapes[s];
+            entryOfSlot[s] = at;
         }
     }
 
@@ -556,7 +588,12 @@ public sealed class PhysicsSpace
             double area = ((double)fx1 - fx0 + 1) * ((double)fy1 - fy0 + 1);
             if (area > members)
             {
-                for (int j = 0; j < members; j++) TestLarge(s, ref p, ref shape, j);
+                // In slot order, so its partners are found already sorted.
+                for (int slot = 0; slot < slotCount; slot++)
+                {
+                    ref var q = ref proxies[slot];
+                    if (q.Live && !q.Large) TestLarge(s, ref p, ref shape, entryOfSlot[slot]);
+                }
             }
             else if (dense)
             {
@@ -594,6 +631,7 @@ public sealed class PhysicsSpace
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void TestLarge(int s, ref Proxy p, ref Shape shape, int entry)
     {
         ref var e = ref entries[entry];
@@ -628,7 +666,7 @@ public sealed class PhysicsSpace
         Ensure(ref sortedHigh, total);
         Array.Clear(lowStart, 0, slots + 1);
         for (int k = 0; k < total; k++) lowStart[foundLow[k] + 1]++;
-        for (int s = 1; s <= slots; s++) lowStart[s] += lowStart[s - 1];
+        RunningTotals(lowStart.AsSpan(0, slots + 1));
         // Filling moves each start to its end, which is where the next slot's run starts.
         for (int k = 0; k < total; k++) sortedHigh[lowStart[foundLow[k]]++] = foundHigh[k];
 
@@ -641,12 +679,16 @@ public sealed class PhysicsSpace
         {
             int to = lowStart[s];
             if (to == from) continue;
-            for (int i = from + 1; i < to; i++)
-            {
-                int v = sortedHigh[i], j = i - 1;
-                while (j >= from && sortedHigh[j] > v) { sortedHigh[j + 1] = sortedHigh[j]; j--; }
-                sortedHigh[j + 1] = v;
-            }
+            // A big sensor meets most of the field, found in grid order: dozens of partners, too
+            // many to insert one by one.
+            if (to - from > SmallGroup) { if (!Sorted(sortedHigh.AsSpan(from, to - from))) sortedHigh.AsSpan(from, to - from).Sort(); }
+            else
+                for (int i = from + 1; i < to; i++)
+                {
+                    int v = sortedHigh[i], j = i - 1;
+                    while (j >= from && sortedHigh[j] > v) { sortedHigh[j + 1] = sortedHigh[j]; j--; }
+                    sortedHigh[j + 1] = v;
+                }
             long high = (long)ids[s] << 32;
             for (int i = from; i < to; i++, at++)
             {

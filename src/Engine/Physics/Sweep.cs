@@ -38,6 +38,9 @@ internal struct Shape
 
 internal static class Sweep
 {
+    /// <summary>Coordinates below this square and sum without overflowing a float.</summary>
+    const float NoOverflow = 1e18f;
+
     /// <summary>Whether the two shapes overlap (touching counts) at some moment of the step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Touching(in Shape a, in Shape b)
@@ -75,6 +78,12 @@ internal static class Sweep
         var l0 = box.ToLocal(p0);
         var l1 = box.ToLocal(p1);
         var h = box.Half;
+        // Ending inside the box is the common case under a big sensor, and what the tests below
+        // conclude too (the end's distance to the box is 0), without their divisions. Only where
+        // no square there can overflow or be NaN, so the answer is theirs in every case.
+        if (MathF.Abs(l1.X) <= h.X && MathF.Abs(l1.Y) <= h.Y && h.X < NoOverflow && h.Y < NoOverflow
+            && MathF.Abs(l0.X) < NoOverflow && MathF.Abs(l0.Y) < NoOverflow && r * r >= 0)
+            return true;
         var d = l1 - l0;
         float tmin = 0, tmax = 1;
         if (Slab(l0.X, d.X, h.X, ref tmin, ref tmax) && Slab(l0.Y, d.Y, h.Y, ref tmin, ref tmax))

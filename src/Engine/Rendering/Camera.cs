@@ -12,7 +12,24 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.55f, 0.8f, 0.95f);
 
-    public float Aspect => World.Screen.Width / (float)World.Screen.Height;
+    public float Aspect
+    {
+        get
+        {
+            // Kept until the screen's size changes: a cloud asks for it every frame.
+            var screen = World.Screen;
+            if (screen.Width != aspectWidth || screen.Height != aspectHeight)
+            {
+                aspectWidth = screen.Width;
+                aspectHeight = screen.Height;
+                aspect = screen.Width / (float)screen.Height;
+            }
+            return aspect;
+        }
+    }
+    int aspectWidth, aspectHeight;
+    float aspect;
+
     public float ViewWidth => OrthographicSize * 2 * Aspect;
     public float ViewHeight => OrthographicSize * 2;
 

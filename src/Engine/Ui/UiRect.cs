@@ -29,25 +29,38 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Centre in canvas pixels, after the scales of all parents.</summary>
-    public Vector2 CanvasCenter
-    {
-        get
-        {
-            var p = ParentRect();
-            if (p == null) return new Vector2(CanvasWidth / 2, CanvasHeight / 2) + Position;
-            // On the y-down canvas Transform.Rotate turns clockwise, as Rotation is meant.
-            return p.CanvasCenter + Transform.Rotate(Position * p.CanvasScale, p.CanvasRotation);
-        }
-    }
+    public Vector2 CanvasCenter { get { InCanvas(out var center, out _, out _); return center; } }
 
-    public Vector2 CanvasScale { get { var p = ParentRect(); return p == null ? Scale : p.CanvasScale * Scale; } }
-    public float CanvasRotation { get { var p = ParentRect(); return p == null ? Rotation : p.CanvasRotation + Rotation; } }
+    public Vector2 CanvasScale { get { InCanvas(out _, out var scale, out _); return scale; } }
+    public float CanvasRotation { get { InCanvas(out _, out _, out var rotation); return rotation; } }
     public Vector2 CanvasSize => Size * CanvasScale;
+
+    /// <summary>
+    /// Centre, scale and rotation in the canvas, worked out together in one walk up the parent
+    /// rectangles (each asked for its parent's scale and rotation would walk the rest again).
+    /// </summary>
+    public void InCanvas(out Vector2 center, out Vector2 scale, out float rotation)
+    {
+        var p = ParentRect();
+        if (p == null)
+        {
+            center = new Vector2(CanvasWidth / 2, CanvasHeight / 2) + Position;
+            scale = Scale;
+            rotation = Rotation;
+            return;
+        }
+        p.InCanvas(out var parentCenter, out var parentScale, out var parentRotation);
+        // On the y-down canvas Transform.Rotate turns clockwise, as Rotation is meant.
+        center = parentCenter + Transform.Rotate(Position * parentScale, parentRotation);
+        scale = parentScale * Scale;
+        rotation = parentRotation + Rotation;
+    }
 
     public bool Contains(Vector2 canvasPoint)
     {
-        var local = Transform.Rotate(canvasPoint - CanvasCenter, -CanvasRotation);
-        var half = CanvasSize / 2;
+        InCanvas(out var center, out var scale, out var rotation);
+        var local = Transform.Rotate(canvasPoint - center, -rotation);
+        var half = Size * scale / 2;
         return MathF.Abs(local.X) <= MathF.Abs(half.X) && MathF.Abs(local.Y) <= MathF.Abs(half.Y);
     }
 }

@@ -81,7 +81,8 @@ public sealed class UiSystem
         var sv = o.GetComponent<ScrollView>();
         if (sv != null && sv.IsActiveAndEnabled && o.GetComponent<UiRect>() is { } rect)
         {
-            var c = rect.CanvasCenter; var h = rect.CanvasSize / 2;
+            rect.InCanvas(out var c, out var scale, out _);
+            var h = rect.Size * scale / 2;
             clipMin = Vector2.Max(clipMin, c - h); clipMax = Vector2.Min(clipMax, c + h);
         }
         var children = o.Transform.children;
@@ -248,8 +249,9 @@ public sealed class UiSystem
     {
         var tint = img.Color * feedback;
         if (tint.A <= 0) return;
-        var center = Pressed(r.CanvasCenter);
-        var size = r.CanvasSize * pressScale;
+        r.InCanvas(out var canvasCenter, out var canvasScale, out float rotation);
+        var center = Pressed(canvasCenter);
+        var size = r.Size * canvasScale * pressScale;
         if (img.PreserveAspect && img.Sprite != null)
         {
             float sa = img.Sprite.Width / (float)img.Sprite.Height, ra = size.X / size.Y;
@@ -273,15 +275,16 @@ public sealed class UiSystem
         into.Add(new DrawCommand
         {
             Kind = img.Sprite != null ? DrawKind.Sprite : DrawKind.Rect, Sprite = img.Sprite,
-            Position = center, Size = size, Pivot = pivot, Rotation = r.CanvasRotation, Color = tint, Uv = uv,
+            Position = center, Size = size, Pivot = pivot, Rotation = rotation, Color = tint, Uv = uv,
         });
         if (clip) into.Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
 
     void AddText(List<DrawCommand> into, Text t, UiRect r, Color feedback, Vector2 clipMin, Vector2 clipMax)
     {
-        var center = Pressed(r.CanvasCenter);
-        var size = r.CanvasSize * pressScale;
+        r.InCanvas(out var canvasCenter, out var canvasScale, out float rotation);
+        var center = Pressed(canvasCenter);
+        var size = r.Size * canvasScale * pressScale;
         var pos = t.Align switch
         {
             TextAlign.Left => new Vector2(center.X - size.X / 2, center.Y),
@@ -292,8 +295,8 @@ public sealed class UiSystem
         if (clip) AddClip(into, clipMin, clipMax);
         into.Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Text = t.Value, Position = pos, Size = size, FontSize = t.FontSize * r.CanvasScale.Y * pressScale,
-            Align = t.Align, Color = t.Color * feedback, OutlineColor = t.OutlineColor * feedback, Rotation = r.CanvasRotation,
+            Kind = DrawKind.Text, Text = t.Value, Position = pos, Size = size, FontSize = t.FontSize * canvasScale.Y * pressScale,
+            Align = t.Align, Color = t.Color * feedback, OutlineColor = t.OutlineColor * feedback, Rotation = rotation,
             WrapWidth = t.Wrap ? MathF.Abs(size.X) : 0,
         });
         if (clip) into.Add(new DrawCommand { Kind = DrawKind.PopClip });

@@ -39,8 +39,8 @@ public static partial class EnemyTemplates
         }).WithEvent(idleLength, nameof(changeAnimation.Change));
         var kick = new AnimationClip(KickState, kickLength, false, (a, t) =>
         {
-            float u = t / kickLength;
-            Apply(a, rest, new Pose(Sway: 2.5f * Sin(u), FrontLeg: 16f * Sin(2 * u), BackLeg: -16f * Sin(2 * u), Tail: 14f * Sin(2 * u, 0.8f)));
+            float u = t / kickLength, kick = Sin(2 * u);
+            Apply(a, rest, new Pose(Sway: 2.5f * Sin(u), FrontLeg: 16f * kick, BackLeg: -16f * kick, Tail: 14f * Sin(2 * u, 0.8f)));
         }).WithEvent(kickLength, nameof(changeAnimation.Change));
         var raise = new AnimationClip(RaiseBombState, raiseLength, false, (a, t) =>
         {
@@ -49,8 +49,8 @@ public static partial class EnemyTemplates
         }).WithEvent(raiseLength, nameof(changeAnimation.bombHold));
         var hold = new AnimationClip(HoldBombState, holdLength, true, (a, t) =>
         {
-            float u = t / holdLength;
-            Apply(a, rest, new Pose(Sway: 3f * Sin(u), Arm: up + 5f * Sin(u, 0.4f), FrontLeg: 8f + 4f * Sin(u), BackLeg: 4f * Sin(u, 1f), Tail: 10f * Sin(2 * u)));
+            float u = t / holdLength, sway = Sin(u);
+            Apply(a, rest, new Pose(Sway: 3f * sway, Arm: up + 5f * Sin(u, 0.4f), FrontLeg: 8f + 4f * sway, BackLeg: 4f * Sin(u, 1f), Tail: 10f * Sin(2 * u)));
         });
         var lower = new AnimationClip(LowerBombState, raiseLength, false, (a, t) =>
         {
@@ -59,8 +59,9 @@ public static partial class EnemyTemplates
         });
         var fall = new AnimationClip(FallState, fallLength, true, (a, t) =>
         {
-            float u = t / fallLength;
-            Apply(a, rest, new Pose(Spin: -360f * u, Arm: 25f * Sin(2 * u), BackArm: -25f * Sin(2 * u), FrontLeg: 28f * Sin(2 * u, 0.5f), BackLeg: -28f * Sin(2 * u, 0.5f), Tail: 20f * Sin(2 * u)));
+            // Each wave once: the limbs share them.
+            float u = t / fallLength, arms = Sin(2 * u), legs = Sin(2 * u, 0.5f);
+            Apply(a, rest, new Pose(Spin: -360f * u, Arm: 25f * arms, BackArm: -25f * arms, FrontLeg: 28f * legs, BackLeg: -28f * legs, Tail: 20f * arms));
         });
 
         return new AnimatorController(look.Name + "Figure")

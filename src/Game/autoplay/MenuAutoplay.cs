@@ -127,8 +127,9 @@ public sealed class MenuAutoplay
             setsPlayed.Add(GunSets.Chosen(world.Settings).Key);
         }
 
-        // The advert card stops the game while it shows, so it is only looked for while time stands still.
-        var card = world.Time.TimeScale == 0 ? world.Find(AdvertAuthoring.CardObject)?.GetComponent<AdvertCard>() : null;
+        // The advert card stops the game while it shows, so it is only looked for while time stands
+        // still; through the world's list of cards, not a search of every object by name.
+        var card = world.Time.TimeScale == 0 && world.FindFirst<AdvertCard>() is { } shown && shown.SceneObject.Name == AdvertAuthoring.CardObject ? shown : null;
         if (card != null)
         {
             if (!card.CanCollect || !Settled("advert")) return true;

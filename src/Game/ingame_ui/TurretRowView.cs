@@ -122,8 +122,8 @@ public sealed class TurretRowView : Component
 
     bool Covers(UiRect rect)
     {
-        var half = rect.CanvasSize / 2 + new Vector2(BalloonReach);
-        var c = rect.CanvasCenter;
+        rect.InCanvas(out var c, out var scale, out _);
+        var half = rect.Size * scale / 2 + new Vector2(BalloonReach);
         foreach (var m in marks)
             if (MathF.Abs(m.X - c.X) <= half.X && MathF.Abs(m.Y - c.Y) <= half.Y) return true;
         return false;

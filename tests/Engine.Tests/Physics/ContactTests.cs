@@ -292,6 +292,19 @@ public class ContactTests
     }
 
     [Fact]
+    public void ASensorMeetingDozensAtOnceHearsOfThemInCreationOrder()
+    {
+        var tw = new TestWorld(w =>
+        {
+            Box(w, "Sensor", 0, 0, 200, 200).AddComponent<ContactLog>();
+            // Created from the top right down, so the grid meets them in nearly the reverse order.
+            for (int i = 0; i < 40; i++) Circle(w, $"D{i}", 60 - (i % 8) * 15, 60 - (i / 8) * 15, 1, Vector2.Zero);
+        });
+        tw.Step();
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => $"Sensor.enter(D{i})").ToArray(), tw.Take());
+    }
+
+    [Fact]
     public void ABodyCarriesTheShapesOfItsChildrenAndSweepsThemToo()
     {
         var tw = new TestWorld(w =>
