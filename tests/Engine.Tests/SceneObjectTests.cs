@@ -60,6 +60,31 @@ public class SceneObjectTests
         Assert.NotNull(o.GetComponent<Marker>());
     }
 
+    // Found through generic code the compiler shares between types, and for a kind numbered past
+    // the first answer table, as a game with many more component types would have.
+    static T Through<T>(SceneObject o) where T : class => o.GetComponentInParent<T>();
+
+    [Fact]
+    public void ABaseTypeOrInterfaceIsAnsweredByKindAlsoInSharedCodeAndForKindsPastTheFirstTable()
+    {
+        var w = new World();
+        var o = w.CreateObject("O");
+        var marker = o.AddComponent<Marker>();
+        var derived = o.AddComponent<Derived>();
+        Assert.Same(derived, Through<Base>(o));
+        Assert.Same(derived, Through<ITagged>(o));
+        Assert.Same(marker, Through<Component>(o));
+
+        var late = w.CreateObject("Late").AddComponent<Derived>();
+        late.kind = ComponentKinds.Expected * 3 + 1;
+        Assert.Same(late, Through<ITagged>(late.SceneObject));
+        Assert.Same(late, Through<Base>(late.SceneObject));
+        Assert.Null(Through<Marker>(late.SceneObject));
+        var all = new List<Base>();
+        o.GetComponents(all);
+        Assert.Equal([derived], all);
+    }
+
     [Fact]
     public void FindingByPathAndParentsAndTags()
     {

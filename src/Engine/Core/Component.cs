@@ -14,6 +14,7 @@ public abstract class Component
     internal bool awoken, started, destroyed, removed, enabledSelf = true, inUpdateList;
     internal long order;
     internal ComponentTraits traits;
+    internal int kind = -1;   // its type's number, from when it is attached
     // The running sequences it owns, linked through the sequences themselves (newest last): a
     // component's first sequence makes no list.
     internal Sequence? lastSequence;

@@ -74,15 +74,23 @@ public sealed class SceneObject
     }
 
     // Inlined where the caller names the type, the test of a sealed type is one compare of the
-    // object's type instead of a call (games ask this every frame).
+    // object's type instead of a call (games ask this every frame); any other type is answered
+    // by kind (see ComponentKinds), never by the runtime's cast cache.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         var list = components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && !list[i].destroyed) return t;
+        {
+            var c = list[i];
+            if (Is<T>(c) && !c.destroyed) return Unsafe.As<T>(c);
+        }
         return null;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Is<T>(Component c) where T : class =>
+        c.GetType() == typeof(T) || (!ComponentKinds<T>.Sealed && ComponentKinds<T>.Holds(c));
 
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
     {
@@ -93,7 +101,7 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
-            if (c is T t && !c.destroyed) results.Add(t);
+            if (Is<T>(c) && !c.destroyed) results.Add(Unsafe.As<T>(c));
     }
 
     /// <summary>This object's component, else the first one found depth-first among its children; only on active objects unless asked.</summary>

@@ -322,6 +322,7 @@ public sealed partial class World
         c.order = nextComponentOrder++;
         hierarchyVersion++;
         c.traits = ComponentTraitCache.For(c.GetType());
+        c.kind = ComponentKinds.Of(c.GetType());
         o.components.Add(c);
         Register(c);
         if (restingByType.TryGetValue(c.GetType(), out int resting) && resting > 0) byType[c.GetType()].EnsureCapacity(byType[c.GetType()].Count + resting);
