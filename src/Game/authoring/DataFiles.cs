@@ -62,8 +62,9 @@ public static class DataFiles
 
 /// <summary>
 /// How the data files' classes are read, made by the compiler rather than found by reflection
-/// at start: the first file read that way cost the start about 50 ms before the window opened.
-/// Unknown fields are refused, numbers must be numbers, comments and trailing commas are allowed.
+/// at start: by reflection they cost a headless start about 35 ms more (a window's start hides
+/// most of it behind opening the window). Unknown fields are refused, numbers must be numbers,
+/// comments and trailing commas are allowed.
 /// </summary>
 [JsonSourceGenerationOptions(
     PropertyNameCaseInsensitive = false,
