@@ -180,28 +180,54 @@ public sealed class DrawListRenderer
         float reach = w + h;
         if (at.X + reach < applied.X || at.X - reach > applied.X + applied.W || at.Y + reach < applied.Y || at.Y - reach > applied.Y + applied.H) return;
 
+        // Mirroring turns the picture about its pivot, as the runtime's colliders assume.
+        float px = fx ? 1 - c.Pivot.X : c.Pivot.X;
+        float py = fy ? 1 - c.Pivot.Y : c.Pivot.Y;
+        if (bottomUp) py = 1 - py;
+        var origin = new Vector2(px * w, py * h);
         Rectangle src;
         if (c.Kind == DrawKind.Sprite && c.Sprite != null)
         {
             var region = atlas.Region(atlas.HandleOf(c.Sprite));
             page = region.Page;
-            src = SubRect(region.Source, c.Uv);
+            if (!KeptQuad(region, c.Uv, fx, fy, ref w, ref h, ref origin, out src)) return;
         }
-        else src = atlas.WhiteOf(page);
-
-        // Mirroring turns the picture about its pivot, as the runtime's colliders assume.
-        float px = fx ? 1 - c.Pivot.X : c.Pivot.X;
-        float py = fy ? 1 - c.Pivot.Y : c.Pivot.Y;
-        if (bottomUp) py = 1 - py;
-        if (fx) src.Width = -src.Width;
-        if (fy) src.Height = -src.Height;
-        Quad(src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), screenRotation, tint);
+        else
+        {
+            src = atlas.WhiteOf(page);
+            if (fx) src.Width = -src.Width;
+            if (fy) src.Height = -src.Height;
+        }
+        Quad(src, new Rectangle(at.X, at.Y, w, h), origin, screenRotation, tint);
     }
 
-    static Rectangle SubRect(Rectangle r, Vector4 uv)
+    /// <summary>
+    /// Narrows a sprite's quad (<paramref name="w"/> x <paramref name="h"/> screen pixels, turning
+    /// about <paramref name="origin"/>) to the part of <paramref name="uv"/> that the atlas keeps:
+    /// each kept pixel lands where it would in the whole quad, and what is left out was clear.
+    /// False when nothing kept is inside <paramref name="uv"/>. The source comes back mirrored as asked.
+    /// </summary>
+    internal static bool KeptQuad(in AtlasRegion region, Vector4 uv, bool flipX, bool flipY, ref float w, ref float h, ref Vector2 origin, out Rectangle src)
     {
-        if (uv == default || uv == new Vector4(0, 0, 1, 1)) return r;
-        return new Rectangle(r.X + uv.X * r.Width, r.Y + uv.Y * r.Height, (uv.Z - uv.X) * r.Width, (uv.W - uv.Y) * r.Height);
+        if (uv == default) uv = new Vector4(0, 0, 1, 1);
+        var part = region.Part;
+        float u0 = MathF.Max(uv.X, part.X), u1 = MathF.Min(uv.Z, part.Z);
+        float v0 = MathF.Max(uv.Y, part.Y), v1 = MathF.Min(uv.W, part.W);
+        src = default;
+        if (u1 <= u0 || v1 <= v0) return false;
+        var r = region.Source;
+        float texelsU = r.Width / (part.Z - part.X), texelsV = r.Height / (part.W - part.Y);
+        src = new Rectangle(r.X + (u0 - part.X) * texelsU, r.Y + (v0 - part.Y) * texelsV, (u1 - u0) * texelsU, (v1 - v0) * texelsV);
+        // Where the kept part lies in the quad as drawn, as shares of it: mirrored when flipped.
+        float du = uv.Z - uv.X, dv = uv.W - uv.Y;
+        float a0 = (flipX ? uv.Z - u1 : u0 - uv.X) / du, a1 = (flipX ? uv.Z - u0 : u1 - uv.X) / du;
+        float b0 = (flipY ? uv.W - v1 : v0 - uv.Y) / dv, b1 = (flipY ? uv.W - v0 : v1 - uv.Y) / dv;
+        origin = new Vector2(origin.X - a0 * w, origin.Y - b0 * h);
+        w *= a1 - a0;
+        h *= b1 - b0;
+        if (flipX) src.Width = -src.Width;
+        if (flipY) src.Height = -src.Height;
+        return true;
     }
 
     void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, RColor tint)

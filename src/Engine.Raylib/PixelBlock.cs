@@ -14,19 +14,28 @@ public static class PixelBlock
     /// Writes the picture with <paramref name="pad"/> extruded pixels on every side, its
     /// top-left padding corner at (<paramref name="x"/>, <paramref name="y"/>) of the buffer.
     /// </summary>
-    public static void Write(byte[] dst, int dstWidth, int x, int y, ReadOnlySpan<byte> rgba, int width, int height, int pad)
+    public static void Write(byte[] dst, int dstWidth, int x, int y, ReadOnlySpan<byte> rgba, int width, int height, int pad) =>
+        Write(dst, dstWidth, x, y, rgba, width, new PixelRect(0, 0, width, height), pad);
+
+    /// <summary>
+    /// Writes the part <paramref name="part"/> of a picture <paramref name="width"/> pixels wide,
+    /// extruded by <paramref name="pad"/> pixels from the part's own edges, as if it were a picture of its own.
+    /// </summary>
+    public static void Write(byte[] dst, int dstWidth, int x, int y, ReadOnlySpan<byte> rgba, int width, PixelRect part, int pad)
     {
-        int bw = width + 2 * pad, bh = height + 2 * pad;
+        int bw = part.Width + 2 * pad, bh = part.Height + 2 * pad;
         if (x < 0 || y < 0 || x + bw > dstWidth || (y + bh) * dstWidth * 4 > dst.Length)
             throw new ArgumentOutOfRangeException(nameof(x), $"block {bw}x{bh} at {x},{y} does not fit the buffer");
+        if (part.IsEmpty || part.X < 0 || part.Y < 0 || part.X + part.Width > width || (part.Y + part.Height) * width * 4 > rgba.Length)
+            throw new ArgumentOutOfRangeException(nameof(part), $"part {part} is not inside the picture");
         for (int by = 0; by < bh; by++)
         {
-            int sy = Math.Clamp(by - pad, 0, height - 1);
+            int sy = part.Y + Math.Clamp(by - pad, 0, part.Height - 1);
             int rowOut = ((y + by) * dstWidth + x) * 4;
             int rowIn = sy * width * 4;
             for (int bx = 0; bx < bw; bx++)
             {
-                int sx = Math.Clamp(bx - pad, 0, width - 1);
+                int sx = part.X + Math.Clamp(bx - pad, 0, part.Width - 1);
                 int i = rowIn + sx * 4, o = rowOut + bx * 4;
                 byte a = rgba[i + 3];
                 dst[o] = Premultiply(rgba[i], a);

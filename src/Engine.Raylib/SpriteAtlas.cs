@@ -6,27 +6,49 @@ namespace DonutGuard.Engine.Raylib;
 /// <summary>
 /// A picture waiting to be baked: a glyph of the font, with its pixels, or a sprite, whose
 /// pixels are asked for only when it is uploaded. <see cref="Handle"/> is set by the bake.
+/// Of a sprite only <see cref="Part"/> is kept, and <see cref="Width"/> and <see cref="Height"/> are its size.
 /// </summary>
 public sealed class AtlasPicture
 {
     public readonly byte[]? Rgba;
     public readonly int Width, Height;
     public readonly Sprite? Sprite;
+    public readonly PixelRect Part;
     public int Handle = -1;
 
     public AtlasPicture(byte[] rgba, int width, int height)
     {
         Rgba = rgba; Width = width; Height = height;
+        Part = new PixelRect(0, 0, width, height);
     }
 
     public AtlasPicture(Sprite sprite)
     {
-        Sprite = sprite; Width = sprite.Width; Height = sprite.Height;
+        Sprite = sprite;
+        Part = KeptPart(sprite.Content, sprite.Width, sprite.Height);
+        Width = Part.Width; Height = Part.Height;
+    }
+
+    /// <summary>
+    /// What the atlas keeps of a picture: the content and one clear pixel round it where the
+    /// picture has one, so that filtering at the content's edge blends into clear pixels as it
+    /// does in the whole picture; the clear rest would draw nothing. A wholly clear picture keeps one pixel.
+    /// </summary>
+    public static PixelRect KeptPart(PixelRect content, int width, int height)
+    {
+        if (content.IsEmpty) return new PixelRect(0, 0, 1, 1);
+        int left = Math.Max(0, content.X - 1), top = Math.Max(0, content.Y - 1);
+        int right = Math.Min(width, content.X + content.Width + 1), bottom = Math.Min(height, content.Y + content.Height + 1);
+        return new PixelRect(left, top, right - left, bottom - top);
     }
 }
 
-/// <summary>Where a baked picture is: its page and its pixel rectangle there (the padding excluded).</summary>
-public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite? Sprite);
+/// <summary>
+/// Where a baked picture is: its page and its pixel rectangle there (the padding excluded), and
+/// which part of the whole picture that rectangle holds, as shares of its width and height
+/// (left, top, right, bottom; all of it is 0, 0, 1, 1).
+/// </summary>
+public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite? Sprite, System.Numerics.Vector4 Part);
 
 /// <summary>
 /// The textures every picture is drawn from. Pictures are packed tallest first into as few
@@ -34,7 +56,9 @@ public readonly record struct AtlasRegion(int Page, Rectangle Source, Sprite? Sp
 /// draw them in one batch; pictures first seen later go into spare space, or a new page. Each
 /// picture goes to the GPU on its own as a sub-image through one reused buffer, so no copy of a
 /// whole page is ever held in memory. Each page keeps a small white patch so that plain
-/// rectangles are drawn without switching texture.
+/// rectangles are drawn without switching texture. Of a sprite only the part that is not clear
+/// is kept (a sixth of the pictures' area is clear margin, and a page is resident whole in a
+/// software renderer); the renderer draws that part where it lies in the whole picture.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -127,7 +151,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         int largest = 0;
         foreach (var p in order) largest = Math.Max(largest, (p.Width + 2 * Padding) * (p.Height + 2 * Padding) * 4);
         if (scratch.Length < largest) scratch = new byte[largest];
-        foreach (var p in order) if (p.Rgba == null) largestSprite = Math.Max(largestSprite, p.Width * p.Height * 4);
+        foreach (var p in order) if (p.Sprite != null) largestSprite = Math.Max(largestSprite, p.Sprite.Width * p.Sprite.Height * 4);
         // Pages this bake opens are packed first and made as tall as their pictures need (plus
         // room for pictures met later), then uploaded picture by picture.
         int firstNew = pages.Count;
@@ -209,24 +233,26 @@ public sealed unsafe class SpriteAtlas : IDisposable
         int bw = p.Width + 2 * Padding, bh = p.Height + 2 * Padding;
         int bytes = bw * bh * 4;
         if (scratch.Length < bytes) scratch = new byte[bytes];
-        ReadOnlySpan<byte> rgba = p.Rgba;
-        if (p.Rgba == null)
+        if (p.Sprite is { } sprite)
         {
             // A sprite read on demand is read here into a buffer reused for every picture, and
-            // held nowhere after: the GPU's copy is the one that stays.
-            int own = p.Width * p.Height * 4;
+            // held nowhere after: the GPU's copy (of the part kept) is the one that stays.
+            int own = sprite.Width * sprite.Height * 4;
             if (raw.Length < own) raw = new byte[Math.Max(own, largestSprite)];
-            p.Sprite!.CopyPixelsTo(raw);
-            rgba = raw.AsSpan(0, own);
+            sprite.CopyPixelsTo(raw);
+            PixelBlock.Write(scratch, bw, 0, 0, raw.AsSpan(0, own), sprite.Width, p.Part, Padding);
         }
-        PixelBlock.Write(scratch, bw, 0, 0, rgba, p.Width, p.Height, Padding);
+        else PixelBlock.Write(scratch, bw, 0, 0, p.Rgba, p.Width, p.Height, Padding);
         fixed (byte* data = scratch)
             RL.UpdateTextureRec(texture, new Rectangle(x, y, bw, bh), data);
     }
 
     int AddRegion(int page, int x, int y, AtlasPicture p)
     {
-        regions.Add(new AtlasRegion(page, new Rectangle(x, y, p.Width, p.Height), p.Sprite));
+        var part = p.Sprite is { } s
+            ? new System.Numerics.Vector4((float)p.Part.X / s.Width, (float)p.Part.Y / s.Height, (float)(p.Part.X + p.Part.Width) / s.Width, (float)(p.Part.Y + p.Part.Height) / s.Height)
+            : new System.Numerics.Vector4(0, 0, 1, 1);
+        regions.Add(new AtlasRegion(page, new Rectangle(x, y, p.Width, p.Height), p.Sprite, part));
         notUploaded.Add(null);
         int handle = regions.Count - 1;
         if (p.Sprite != null) p.Sprite.AtlasHandle = handle;

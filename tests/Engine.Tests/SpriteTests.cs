@@ -45,4 +45,36 @@ public class SpriteTests
         Assert.False(mask.HoldsPixels);
         Assert.Same(cut, world.Masked(sprite, mask));
     }
+
+    // The window keeps only a sprite's content in its atlas: anything left out must be wholly clear.
+    public static TheoryData<string, int, int, byte[], PixelRect> Contents => new()
+    {
+        { "all clear", 2, 2, Rgba((9, 9, 9, 0), (9, 9, 9, 0), (9, 9, 9, 0), (9, 9, 9, 0)), new PixelRect(0, 0, 0, 0) },
+        { "all opaque", 2, 1, Rgba((1, 1, 1, 255), (1, 1, 1, 255)), new PixelRect(0, 0, 2, 1) },
+        { "one faint pixel", 3, 3, Rgba((0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 1), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0)), new PixelRect(2, 1, 1, 1) },
+        { "colour without alpha is clear", 3, 1, Rgba((255, 255, 255, 0), (0, 0, 0, 7), (255, 0, 0, 0)), new PixelRect(1, 0, 1, 1) },
+        { "corners far apart", 4, 3, Rgba((0, 0, 0, 0), (0, 0, 0, 9), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 9)), new PixelRect(1, 0, 3, 3) },
+        { "widest row is not the first", 4, 2, Rgba((0, 0, 0, 0), (0, 0, 0, 9), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 9), (0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 9)), new PixelRect(0, 0, 4, 2) },
+    };
+
+    [Theory, MemberData(nameof(Contents))]
+    public void TheContentIsTheSmallestRectangleHoldingEveryPixelThatIsNotClear(string picture, int w, int h, byte[] rgba, PixelRect expected)
+    {
+        Assert.Equal(expected, new Sprite(picture, w, h, rgba).Content);
+        // Read on demand it is found the same, and the sprite still holds nothing.
+        var onDemand = new Sprite(picture, w, h, new Counted(rgba));
+        Assert.Equal(expected, onDemand.Content);
+        Assert.False(onDemand.HoldsPixels);
+    }
+
+    [Fact]
+    public void AContentGivenWithTheSpriteIsTrustedWithoutReadingAndOneOutsideThePictureIsRefused()
+    {
+        var source = new Counted(new byte[4 * 4 * 4]);
+        var s = new Sprite("s", 4, 4, source, content: new PixelRect(1, 1, 2, 3));
+        Assert.Equal(new PixelRect(1, 1, 2, 3), s.Content);
+        Assert.Equal(0, source.Reads);
+        Assert.Throws<ArgumentException>(() => new Sprite("s", 4, 4, source, content: new PixelRect(3, 0, 2, 1)));
+        Assert.Throws<ArgumentException>(() => new Sprite("s", 4, 4, source, content: new PixelRect(-1, 0, 1, 1)));
+    }
 }

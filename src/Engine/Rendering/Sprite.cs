@@ -53,6 +53,31 @@ public sealed class Sprite
     /// <summary>Set by the host when it bakes the sprite into its atlas.</summary>
     internal int AtlasHandle = -1;
 
+    PixelRect? content;
+
+    /// <summary>
+    /// The smallest rectangle of the picture that holds every pixel not wholly transparent: the
+    /// host keeps only that part in its atlas, since the rest draws nothing. Found from the
+    /// pixels when first asked, unless the sprite was made knowing it (read back from a cache).
+    /// </summary>
+    public PixelRect Content
+    {
+        get
+        {
+            if (content is { } known) return known;
+            PixelRect found;
+            if (HoldsPixels) found = PixelRect.Covering(Pixels, Width, Height);
+            else
+            {
+                var read = new byte[Width * Height * 4];
+                CopyPixelsTo(read);
+                found = PixelRect.Covering(read, Width, Height);
+            }
+            lock (this) content ??= found;
+            return found;
+        }
+    }
+
     public Sprite(string name, int width, int height, byte[] pixels, System.Numerics.Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"sprite '{name}' has no size");
@@ -63,10 +88,13 @@ public sealed class Sprite
     }
 
     /// <summary>A sprite whose pixels are read from <paramref name="source"/> each time they are needed.</summary>
-    public Sprite(string name, int width, int height, BytesOnDemand source, System.Numerics.Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
+    public Sprite(string name, int width, int height, BytesOnDemand source, System.Numerics.Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit, PixelRect? content = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"sprite '{name}' has no size");
         if ((long)width * height * 4 > int.MaxValue) throw new ArgumentException($"sprite '{name}' is too large");
+        if (content is { } c && (c.X < 0 || c.Y < 0 || c.Width < 0 || c.Height < 0 || c.X + c.Width > width || c.Y + c.Height > height))
+            throw new ArgumentException($"sprite '{name}': its content {c} is not inside its {width}x{height} pixels");
+        this.content = content;
         this.source = source ?? throw new ArgumentNullException(nameof(source));
         Name = name; Width = width; Height = height;
         Pivot = pivot ?? new System.Numerics.Vector2(0.5f, 0.5f);

@@ -22,16 +22,6 @@ public sealed class DataError : Exception
 /// </summary>
 public static class DataFiles
 {
-    static readonly JsonSerializerOptions options = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     /// <summary>The data folder shipped beside the executable.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "data");
 
@@ -52,7 +42,7 @@ public static class DataFiles
                 bytes = new byte[fs.Length];
                 fs.ReadExactly(bytes);
             }
-            var value = JsonSerializer.Deserialize<T>(bytes, options);
+            var value = JsonSerializer.Deserialize(bytes, DataJson.Of<T>());
             return value ?? throw new DataError(label, "(file)", "is empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,6 +58,38 @@ public static class DataFiles
             throw new DataError(label, field, problem);
         }
     }
+}
+
+/// <summary>
+/// How the data files' classes are read, made by the compiler rather than found by reflection
+/// at start: by reflection they cost a headless start about 35 ms more (a window's start hides
+/// most of it behind opening the window). Unknown fields are refused, numbers must be numbers,
+/// comments and trailing commas are allowed.
+/// </summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = false,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    AllowTrailingCommas = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    IncludeFields = true,
+    NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(BuildConfig))]
+[JsonSerializable(typeof(GunData))]
+[JsonSerializable(typeof(WaveFile))]
+[JsonSerializable(typeof(EnemyData))]
+[JsonSerializable(typeof(LaserData))]
+[JsonSerializable(typeof(LoadingData))]
+[JsonSerializable(typeof(CarrierData))]
+[JsonSerializable(typeof(SkyData))]
+// Two files have a class named Span of their own.
+[JsonSerializable(typeof(EnemyData.Span), TypeInfoPropertyName = "EnemySpan")]
+[JsonSerializable(typeof(SkyData.Span), TypeInfoPropertyName = "SkySpan")]
+internal sealed partial class DataJson : JsonSerializerContext
+{
+    /// <summary>The reader of one data file's class; a class not listed above is a fault of the build.</summary>
+    public static System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> Of<T>() =>
+        Default.GetTypeInfo(typeof(T)) as System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>
+        ?? throw new InvalidOperationException($"{typeof(T).Name} is not among the data files' classes");
 }
 
 /// <summary>Rule checks for one data file; the first broken rule stops the load.</summary>

@@ -20,7 +20,7 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(a.Select(s => s.Name), b.Select(s => s.Name));
         for (int i = 0; i < a.Count; i++)
         {
-            Assert.Equal((a[i].Width, a[i].Height, a[i].Pivot, a[i].PixelsPerUnit), (b[i].Width, b[i].Height, b[i].Pivot, b[i].PixelsPerUnit));
+            Assert.Equal((a[i].Width, a[i].Height, a[i].Pivot, a[i].PixelsPerUnit, a[i].Content), (b[i].Width, b[i].Height, b[i].Pivot, b[i].PixelsPerUnit, b[i].Content));
             Assert.True(a[i].Pixels.AsSpan().SequenceEqual(b[i].Pixels), $"{a[i].Name} differs");
         }
     }

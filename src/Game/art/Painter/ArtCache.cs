@@ -103,13 +103,19 @@ public static class ArtCache
             w.Write(s.Pivot.X);
             w.Write(s.Pivot.Y);
             w.Write(s.PixelsPerUnit);
+            // Found once here, so that a start from the cache never reads the pixels for it.
+            var c = s.Content;
+            w.Write(c.X);
+            w.Write(c.Y);
+            w.Write(c.Width);
+            w.Write(c.Height);
             w.Write(s.Pixels);
         }
     }
 
     static Dictionary<string, Sprite> ReadSprites(CacheReader r)
     {
-        int count = r.ReadCount(24);
+        int count = r.ReadCount(40);
         var sprites = new Dictionary<string, Sprite>(count);
         for (int i = 0; i < count; i++)
         {
@@ -117,9 +123,12 @@ public static class ArtCache
             int w = r.ReadInt32(), h = r.ReadInt32();
             var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
             float ppu = r.ReadSingle();
+            var content = new PixelRect(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
             if (w <= 0 || h <= 0 || (long)w * h * 4 > int.MaxValue || !(ppu > 0)) throw new InvalidDataException($"sprite '{name}' has a bad size");
+            if (content.X < 0 || content.Y < 0 || content.Width < 0 || content.Height < 0 || content.X + content.Width > w || content.Y + content.Height > h)
+                throw new InvalidDataException($"sprite '{name}' has a bad content rectangle");
             // Checked now with the rest of the entry, read again when the window uploads them.
-            if (!sprites.TryAdd(name, new Sprite(name, w, h, r.Later(w * h * 4), pivot, ppu)))
+            if (!sprites.TryAdd(name, new Sprite(name, w, h, r.Later(w * h * 4), pivot, ppu, content)))
                 throw new InvalidDataException($"sprite '{name}' twice");
         }
         return sprites;
