@@ -193,8 +193,10 @@ public sealed unsafe class SpriteAtlas : IDisposable
             if (pages[i].Packer is { } packer && packer.TryPlace(bw, bh, out x, out y)) page = i;
         if (page < 0)
         {
-            // One opened during play is a quarter page: it only takes the odd late picture.
-            page = NewPage(deferNewPages ? PageHeight : Math.Max(PageHeight / 4, bh + WhiteBlock), deferNewPages);
+            // One opened during play is a strip of a sixteenth of a page (2 MiB at 2048 wide): it
+            // takes the labels a long game goes on meeting, and a texture is resident whole, so a
+            // quarter page held 8 MiB for a few hundred small pictures.
+            page = NewPage(deferNewPages ? PageHeight : Math.Max(PageHeight / 16, bh + WhiteBlock), deferNewPages);
             pages[page].Packer!.TryPlace(bw, bh, out x, out y);
         }
         var pg = pages[page];
