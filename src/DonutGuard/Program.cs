@@ -255,9 +255,24 @@ public static class Report
         if (run.FrameMsMedian is { } med) figures["frameMsMedian"] = Math.Round(med, 3);
         if (run.FrameMsP99 is { } p99) figures["frameMsP99"] = Math.Round(p99, 3);
         run.Frame.AddTo(figures, run.WallMs);
+        AddPoolFigures(world, figures);
         foreach (var (k, v) in GameStats.Of(world).Snapshot(world)) figures[k] = v;
         StartupFigures.AddTo(figures);
         return JsonSerializer.Serialize(figures);
+    }
+
+    // How many pooled copies play had to build because a pool had no spare, in all and by
+    // template ("name x count", most first): a pool named here wants more spares.
+    static void AddPoolFigures(World world, Dictionary<string, object> figures)
+    {
+        var dry = new List<(string Name, int Built)>();
+        foreach (var t in world.PooledTemplates)
+            if (world.CopiesBuiltInPlay(t) is > 0 and var n) dry.Add((t.Name, n));
+        dry.Sort(static (a, b) => b.Built != a.Built ? b.Built.CompareTo(a.Built) : string.CompareOrdinal(a.Name, b.Name));
+        int total = 0;
+        foreach (var d in dry) total += d.Built;
+        figures["pooledCopiesBuiltInPlay"] = total;
+        if (dry.Count > 0) figures["poolsRunDry"] = string.Join(", ", dry.ConvertAll(static d => $"{d.Name} x {d.Built}"));
     }
 }
 

@@ -215,6 +215,30 @@ public class PoolTests
         Assert.Throws<ArgumentException>(() => w.Prewarm(Template(pooled: false), 1));
     }
 
+    [Fact]
+    public void OnlyCopiesBuiltInPlayForWantOfASpareAreCounted()
+    {
+        var (tw, template) = Field();
+        var w = tw.World;
+        w.Prewarm(template, 1);
+        w.Build(() => w.Instantiate(template, Home));       // takes the spare
+        w.Build(() => w.Instantiate(template, Home));       // a scene build: not play
+        Assert.Equal(0, w.CopiesBuiltInPlay(template));
+
+        var first = w.Instantiate(template, Home);
+        w.Instantiate(template, Home);
+        Assert.Equal(2, w.CopiesBuiltInPlay(template));
+        w.Destroy(first);
+        tw.Step(3);                                         // a whole frame at rest
+        Assert.Same(first, w.Instantiate(template, Home));  // comes back: nothing built
+        Assert.Equal(2, w.CopiesBuiltInPlay(template));
+        var other = Template();
+        Assert.Equal(0, w.CopiesBuiltInPlay(other));
+        w.Instantiate(other, Home);
+        Assert.Equal(1, w.CopiesBuiltInPlay(other));
+        Assert.Equal(2, w.CopiesBuiltInPlay(template));
+    }
+
     sealed class Plain : Component { }
     const int Scenery = 64;
 

@@ -19,6 +19,9 @@ internal sealed class ObjectPool
 
     public int SpareCount => spare.Count;
 
+    /// <summary>Copies built in play because no spare was ready (see <see cref="World.CopiesBuiltInPlay"/>).</summary>
+    public int BuiltInPlay;
+
     public void Add(PooledTree tree) => spare.Add(tree);
 
     /// <summary>

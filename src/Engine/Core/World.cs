@@ -167,6 +167,7 @@ public sealed partial class World
     /// </summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
     {
+        bool inPlay = constructionDepth == 0;
         BeginConstruction();
         SceneObject root;
         try
@@ -178,7 +179,16 @@ public sealed partial class World
             {
                 root = CreateObject(template.CloneName);
                 template.BuildInto(root);
-                if (template.Pooled) _ = new PooledTree(template, root);
+                if (template.Pooled)
+                {
+                    _ = new PooledTree(template, root);
+                    // A pool that ran dry in play: counted, so that a report shows which spares fall short.
+                    if (inPlay)
+                    {
+                        if (pool == null) pools[template] = pool = new ObjectPool();
+                        pool.BuiltInPlay++;
+                    }
+                }
             }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
@@ -229,6 +239,12 @@ public sealed partial class World
 
     /// <summary>Spare copies of a pooled template waiting in this world (for tests and figures).</summary>
     public int SpareCount(ObjectTemplate template) => pools.TryGetValue(template, out var pool) ? pool.SpareCount : 0;
+
+    /// <summary>
+    /// Copies of a pooled template built because its pool had no spare, outside any scene or
+    /// template build: each one is a build in play that larger spares would have saved.
+    /// </summary>
+    public int CopiesBuiltInPlay(ObjectTemplate template) => pools.TryGetValue(template, out var pool) ? pool.BuiltInPlay : 0;
 
     /// <summary>Files a resting copy anew, as if it had just been built: new ids, creation order, registrations, then waking.</summary>
     SceneObject Revive(PooledTree tree)

@@ -245,11 +245,13 @@ public static class MainSceneBuilder
     // ------------------------------------------------------------------ waves
 
     // Spare copies made at the first scene build, so that play takes what it spawns from the
-    // pools instead of building it: a little above the most of each that a 30-minute autoplayed
-    // game (seed 3) had alive at once (balloons of one colour 16, carriers 4, pop-ups 4, stars of
-    // one gun set 34, hit effects 12, a donut's crumbs 4, coins of one kind 2, blasts 3).
-    const int BalloonSpares = 18, BossSpares = 1, CarrierSpares = 5, PopUpSpares = 6, StarSpares = 38, HitSpares = 14;
-    const int CrumbSpares = 4, CoinSpares = 3, BlastSpares = 3;
+    // pools instead of building it: a little above the most of each that 30-minute autoplayed
+    // games (seeds 1 to 20, from the start-up scene and from the play scene, every look and gun
+    // set) had alive at once (balloons of one look and colour 24, stars of one gun set 53, hit
+    // effects 15, blasts 4, coins of one kind 4; carriers, pop-ups and crumbs stayed below
+    // their spares). A pool that runs dry shows in the run report's "poolsRunDry".
+    const int BalloonSpares = 26, BossSpares = 1, CarrierSpares = 5, PopUpSpares = 6, StarSpares = 58, HitSpares = 17;
+    const int CrumbSpares = 4, CoinSpares = 5, BlastSpares = 5;
 
     /// <summary>
     /// Fills the pools of what a game spawns: the balloons of every look (the next game may play

@@ -178,6 +178,9 @@ public static class SkyAuthoring
         var s = cloudSpawnerScript.FadeCloudStart;
         cloudSpawner.fadeCloudSpawnPoint = world.CreateObject("fadeCloudSpawnPoint", clouds).At(s.X, s.Y).Transform;
         cloudSpawner.cloudHolder = cloudHolder.Transform;
+        // Filled first, so that the opening clouds are taken from the pools rather than built: the
+        // start-up scene builds its sky once the art is ready, outside any scene build.
+        PrewarmClouds(world, templates);
         PlaceOpeningClouds(world, cloudSpawner, data);
 
         var birdHolder = world.CreateObject("birdHolder", sky);
@@ -190,9 +193,8 @@ public static class SkyAuthoring
             world.CreateObject(birdSpawnerScript.RightStartName, birds).At(data.birdRightStart.x.Value, data.birdRightStart.y.Value).Transform,
         };
         birdSpawner.birds = templates.Birds;
-        // The most a 30-minute autoplayed game (seed 3) had in the sky at once: 16 of one cloud template, 3 birds.
-        foreach (var t in templates.Clouds) world.Prewarm(t, CloudSpares);
-        foreach (var t in templates.FarClouds) world.Prewarm(t, CloudSpares);
+        // Topped up again: the copies the opening clouds took now belong to this scene.
+        PrewarmClouds(world, templates);
         foreach (var t in templates.Birds) world.Prewarm(t, BirdSpares);
         // Room for every cloud (front and far) and bird the pools hold, so that a new peak of them in play grows neither holder.
         cloudHolder.Transform.MakeRoomForChildren((templates.Clouds.Length + templates.FarClouds.Length) * CloudSpares);
@@ -201,8 +203,17 @@ public static class SkyAuthoring
         return sky;
     }
 
+    // A little above the most that 30-minute autoplayed games (seeds 1 to 20, from the start-up
+    // scene and from the play scene) had in the sky at once: 23 of one cloud template, 3 birds.
+    const int CloudSpares = 26, BirdSpares = 4;
+
+    static void PrewarmClouds(World world, SkyTemplates templates)
+    {
+        foreach (var t in templates.Clouds) world.Prewarm(t, CloudSpares);
+        foreach (var t in templates.FarClouds) world.Prewarm(t, CloudSpares);
+    }
+
     /// <summary>The sky's templates, made once per world so that every scene's sky takes its clouds and birds from the same pools.</summary>
-    const int CloudSpares = 18, BirdSpares = 4;
 
     sealed class SkyTemplates
     {

@@ -32,6 +32,8 @@ public sealed class leaderboardManager : Component
     // Boards whose kept best is on its way, so a second sign-in in the same run does not send it again.
     readonly HashSet<string> _pendingInFlight = new(StringComparer.Ordinal);
     LeaderboardView _view;
+    // Score posts whose answers have come, ready for the next post (a game over and a kept best may be on their way at once).
+    readonly List<ScorePost> _idlePosts = new(2);
 
     public IGameService Service => _service;
     /// <summary>The player's rank on the build's board as last heard (at sign-in, after each accepted post), or null.</summary>
@@ -143,20 +145,54 @@ public sealed class leaderboardManager : Component
 
     void Report(string board, long score, bool kept = false)
     {
-        Background.WhenDone(this, _service.ReportScoreAsync(board, score), t =>
+        ScorePost post;
+        if (_idlePosts.Count > 0)
         {
-            if (kept) _pendingInFlight.Remove(board);
-            if (t.IsCompletedSuccessfully)
-            {
-                Log.Info("Score Updated");
-                Log.Info(_leaderboardId);
-                _pending.Posted(board, score);
-                LastRank = t.Result.Rank;
-                GameStats.Of(World).Add("scoresPosted");
-                _view?.Refresh();
-            }
-            else KeepForLater(board, score, t.Exception?.GetBaseException().Message);
-        });
+            post = _idlePosts[^1];
+            _idlePosts.RemoveAt(_idlePosts.Count - 1);
+        }
+        else post = new ScorePost(this);
+        post.Board = board;
+        post.Score = score;
+        post.Kept = kept;
+        post.Reply.Await(_service.ReportScoreAsync(board, score));
+    }
+
+    void Answered(ScorePost post, Task<ScorePostAnswer> t)
+    {
+        var (board, score, kept) = (post.Board, post.Score, post.Kept);
+        post.Board = null;
+        _idlePosts.Add(post);
+        if (kept) _pendingInFlight.Remove(board);
+        if (t.IsCompletedSuccessfully)
+        {
+            Log.Info("Score Updated");
+            Log.Info(_leaderboardId);
+            _pending.Posted(board, score);
+            LastRank = t.Result.Rank;
+            GameStats.Of(World).Add("scoresPosted");
+            _view?.Refresh();
+        }
+        else KeepForLater(board, score, t.Exception?.GetBaseException().Message);
+    }
+
+    // A score post on its way: kept after its answer for the next one, so that a post makes no
+    // closure or delegate of the game's own.
+    sealed class ScorePost
+    {
+        readonly leaderboardManager manager;
+        public readonly Background.Reply<ScorePostAnswer> Reply;
+        public string Board;
+        public long Score;
+        public bool Kept;
+
+        public ScorePost(leaderboardManager manager)
+        {
+            this.manager = manager;
+            Reply = new Background.Reply<ScorePostAnswer>(manager, Answered);
+        }
+
+        void Answered(Task<ScorePostAnswer> t) => manager.Answered(this, t);
     }
 
     void KeepForLater(string board, long score, string why = null)
