@@ -99,74 +99,81 @@ public sealed class Channel<THandler> where THandler : Delegate
         return n;
     }
 
-    // The loop is written out for each number of arguments: one loop shared through an invoke
-    // delegate would make that delegate at the first raise of each kind of argument, in play.
+    // Each raise walks the copy through a walk of its own, and only the call differs by the
+    // number of arguments: one loop shared through an invoke delegate would make that delegate
+    // at the first raise of each kind of argument, in play.
 
     /// <summary>Raises with no arguments; <paramref name="call"/> must not capture (it is cached, so a raise allocates nothing).</summary>
     public void Raise(Component sender, Action<THandler> call)
     {
-        var world = sender.World;
-        var list = ListFor(world);
-        int n = list.Count;
-        if (n == 0) return;
-        var snapshot = list.TakeSnapshot();
-        bool sawDestroyed = false;
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var s = snapshot[i];
-                if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
-                try { call(s.Operation); }
-                catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
-            }
-        }
-        finally { list.GiveBack(snapshot, n); }
-        if (sawDestroyed) list.RemoveDestroyed();
+        var walk = new Walk(this, sender);
+        if (walk.Empty) return;
+        try { while (walk.Next(out var operation)) try { call(operation); } catch (Exception e) { walk.Fault(e); } }
+        finally { walk.Done(); }
     }
 
     public void Raise<TA>(Component sender, TA a, Action<THandler, TA> call)
     {
-        var world = sender.World;
-        var list = ListFor(world);
-        int n = list.Count;
-        if (n == 0) return;
-        var snapshot = list.TakeSnapshot();
-        bool sawDestroyed = false;
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var s = snapshot[i];
-                if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
-                try { call(s.Operation, a); }
-                catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
-            }
-        }
-        finally { list.GiveBack(snapshot, n); }
-        if (sawDestroyed) list.RemoveDestroyed();
+        var walk = new Walk(this, sender);
+        if (walk.Empty) return;
+        try { while (walk.Next(out var operation)) try { call(operation, a); } catch (Exception e) { walk.Fault(e); } }
+        finally { walk.Done(); }
     }
 
     public void Raise<TA, TB>(Component sender, TA a, TB b, Action<THandler, TA, TB> call)
     {
-        var world = sender.World;
-        var list = ListFor(world);
-        int n = list.Count;
-        if (n == 0) return;
-        var snapshot = list.TakeSnapshot();
-        bool sawDestroyed = false;
-        try
+        var walk = new Walk(this, sender);
+        if (walk.Empty) return;
+        try { while (walk.Next(out var operation)) try { call(operation, a, b); } catch (Exception e) { walk.Fault(e); } }
+        finally { walk.Done(); }
+    }
+
+    /// <summary>
+    /// One raise: the subscriptions present when it began, in order, skipping the destroyed; a
+    /// fault is reported against the subscriber that threw, and the list loses the destroyed
+    /// ones once the raise is done.
+    /// </summary>
+    ref struct Walk
+    {
+        readonly Channel<THandler> channel;
+        readonly World world;
+        readonly SubscriptionList list;
+        readonly Subscription[] copy;
+        readonly int count;
+        int next;
+        bool sawDestroyed;
+
+        public Walk(Channel<THandler> channel, Component sender)
         {
-            for (int i = 0; i < n; i++)
-            {
-                var s = snapshot[i];
-                if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
-                try { call(s.Operation, a, b); }
-                catch (Exception e) { world.ReportFault(s.Subscriber, Name, e); }
-            }
+            this.channel = channel;
+            world = sender.World;
+            list = channel.ListFor(world);
+            count = list.Count;
+            copy = count > 0 ? list.TakeSnapshot() : [];
         }
-        finally { list.GiveBack(snapshot, n); }
-        if (sawDestroyed) list.RemoveDestroyed();
+
+        public readonly bool Empty => count == 0;
+
+        public bool Next(out THandler operation)
+        {
+            while (next < count)
+            {
+                var s = copy[next++];
+                if (s.Subscriber.IsDestroyed) { sawDestroyed = true; continue; }
+                operation = s.Operation;
+                return true;
+            }
+            operation = null!;
+            return false;
+        }
+
+        public readonly void Fault(Exception e) => world.ReportFault(copy[next - 1].Subscriber, channel.Name, e);
+
+        public readonly void Done()
+        {
+            list.GiveBack(copy, count);
+            if (sawDestroyed) list.RemoveDestroyed();
+        }
     }
 }
 
