@@ -56,6 +56,36 @@ public class SceneTests
     }
 
     [Fact]
+    public void ALoadFromInsideADestructionRemovesWhatWasQueuedWithItOnceAndBuildsTheNextScene()
+    {
+        var tw = TwoScenes(out var player, out var music);
+        var other = tw.AddProbe("Other");
+        var later = tw.AddProbe("Later");
+        tw.Step();
+        tw.Take();
+        // The player's removal loads the next scene at once, in the middle of the frame's removals:
+        // the load removes the scene in a flush of its own while the outer one still holds "Other".
+        player.OnDestroyed = self => self.World.Scenes.LoadNow("Second");
+        tw.World.Destroy(player.SceneObject);
+        tw.World.Destroy(other.SceneObject);
+        tw.Step();
+        var calls = tw.Take();
+        Assert.Equal(1, calls.Count(c => c == "Player.destroy"));
+        Assert.Equal(1, calls.Count(c => c == "Other.destroy"));
+        Assert.Equal(1, calls.Count(c => c == "Later.destroy"));
+        Assert.Contains("Enemy.awake", calls);
+        Assert.Equal("Second", tw.World.Scenes.ActiveSceneName);
+        Assert.Null(tw.World.Find("Other"));
+        Assert.Null(tw.World.Find("Later"));
+        Assert.NotNull(tw.World.Find("Enemy"));
+        Assert.False(music.IsDestroyed);
+        Assert.Empty(tw.ErrorLines());
+
+        tw.Step();
+        Assert.Contains("Enemy.update", tw.Take());
+    }
+
+    [Fact]
     public void AKeptObjectKeepsItsComponentsAndItsRunningCalls()
     {
         var tw = TwoScenes(out _, out var music);

@@ -42,11 +42,10 @@ public sealed partial class World
     // Room from the start for what unloading a scene puts in it (about 2,000), so that the first
     // game's peaks of removals grow nothing either.
     readonly List<SceneObject> destroyQueue = new(ExpectedObjects / 2);
-    // What a flush works through: the queue's contents are moved here, so the queue takes what
-    // the removals destroy meanwhile, and a flush copies into a list kept at its peak size
+    // What a flush works through: the queue's contents are moved to its end, so the queue takes
+    // what the removals destroy meanwhile, and a flush copies into a list kept at its peak size
     // (a scene's unloading is thousands) instead of renting one.
     readonly List<SceneObject> destroyWork = new(ExpectedObjects / 2);
-    bool destroyWorkBusy;
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<Type, List<Component>> byType = new(ExpectedTypes);
     // Components of each type resting in pools. A new component's list by type keeps room for them
@@ -645,27 +644,17 @@ public sealed partial class World
     /// <summary>Removes what the destruction queue holds now; what that destroys in turn waits in the queue for the next flush.</summary>
     void FlushDestroyQueue()
     {
-        // A flush inside a flush (an OnDestroy that loads a scene) works through a rented copy.
-        if (destroyWorkBusy)
-        {
-            var queue = Rent(destroyQueue, out int n);
-            destroyQueue.Clear();
-            for (int i = 0; i < n; i++) RemoveObject(queue[i]);
-            Return(queue, n);
-            return;
-        }
-        destroyWorkBusy = true;
+        // A flush inside a flush (an OnDestroy that loads a scene) stacks its part after ours and
+        // takes it off again before it returns.
+        int start = destroyWork.Count;
+        destroyWork.AddRange(destroyQueue);
+        destroyQueue.Clear();
+        int end = destroyWork.Count;
         try
         {
-            destroyWork.AddRange(destroyQueue);
-            destroyQueue.Clear();
-            for (int i = 0; i < destroyWork.Count; i++) RemoveObject(destroyWork[i]);
+            for (int i = start; i < end; i++) RemoveObject(destroyWork[i]);
         }
-        finally
-        {
-            destroyWork.Clear();
-            destroyWorkBusy = false;
-        }
+        finally { destroyWork.RemoveRange(start, destroyWork.Count - start); }
     }
 
     /// <summary>Destruction calls in the order <see cref="RemoveObject"/> makes them; what was made inside the copy since is removed for good.</summary>
